@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kiln.Core;
+
+/// <summary>
+/// Instantiation by cloning. Every component is copied field by field. References to objects,
+/// transforms and components inside the cloned hierarchy are remapped to their copies; references to
+/// assets, other templates and scene objects outside it are kept. Lists, arrays, dictionaries and plain
+/// data objects are copied, so instances never share mutable state with their template.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Func<object, object> memberwiseClone =
+        (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
+            typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    public static SceneObject Clone(SceneObject source, Engine engine)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var root = CloneTree(source, engine, map, pairs);
+        // Second pass: fields are fixed once every copy exists, so forward references resolve.
+        foreach (var (from, to) in pairs) FixFields(to, map);
+        return root;
+    }
+
+    private static SceneObject CloneTree(SceneObject src, Engine engine, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dst = new SceneObject(src.Name, engine) { Tag = src.Tag, Layer = src.Layer };
+        if (!src.ActiveSelf) SetActiveRaw(dst, false);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var copy = c.ShallowCopy();
+            copy.ResetForClone(dst);
+            copy.traits = c.traits ?? ComponentTraits.Of(c.GetType());
+            dst.components.Add(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in src.Transform.children)
+        {
+            if (child.Object.destroyed) continue;
+            var cc = CloneTree(child.Object, engine, map, pairs);
+            cc.Transform.AttachRaw(dst.Transform);
+        }
+        return dst;
+    }
+
+    private static void SetActiveRaw(SceneObject o, bool value)
+    {
+        // No engine calls yet: the clone is not placed in a scene.
+        var e = o.engine;
+        o.engine = null;
+        o.SetActive(value);
+        o.engine = e;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsValueType && !MayHoldReferences(f.FieldType)) continue;
+                if (f.FieldType == typeof(string)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static bool MayHoldReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        if (t.Namespace == "System.Numerics") return false;
+        if (t == typeof(Color) || t == typeof(decimal) || t == typeof(DateTime) || t == typeof(TimeSpan) || t == typeof(Guid)) return false;
+        return true;
+    }
+
+    private static void FixFields(object target, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(target.GetType()))
+        {
+            var v = f.GetValue(target);
+            if (v == null) continue;
+            var nv = Remap(v, map);
+            if (!ReferenceEquals(nv, v) || f.FieldType.IsValueType) f.SetValue(target, nv);
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        if (value == null) return null;
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        switch (value)
+        {
+            case string:
+            case Asset:
+            case Type:
+            case SceneObject: // outside the template: kept
+            case Transform:
+            case Component:
+                return value;
+            case Delegate d:
+                return RemapDelegate(d, map);
+            case Engine or EngineModule or Routine or Scene or SceneLoad or Clock or Rng or Log or Input.InputService or AssetRegistry:
+                return value;
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            if (!MayHoldReferences(type)) return value;
+            var boxed = memberwiseClone(value);
+            FixFields(boxed, map);
+            return boxed;
+        }
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            map[value] = copy;
+            var et = type.GetElementType()!;
+            if (!et.IsValueType || MayHoldReferences(et))
+            {
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
+            }
+            return copy;
+        }
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>))
+            {
+                var src = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                map[value] = copy;
+                foreach (var item in src) copy.Add(Remap(item, map));
+                return copy;
+            }
+            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(SortedDictionary<,>) || def == typeof(LinkedList<>))
+            {
+                var copy = Activator.CreateInstance(type, value)!;
+                map[value] = copy;
+                return copy;
+            }
+            if (def == typeof(Stack<>))
+            {
+                // A stack built from an enumeration comes out reversed; reverse twice.
+                var once = Activator.CreateInstance(type, value)!;
+                var copy = Activator.CreateInstance(type, once)!;
+                map[value] = copy;
+                return copy;
+            }
+        }
+        if (type.IsDefined(typeof(SharedReferenceAttribute), inherit: true)) return value;
+        // Other platform types (random sources, streams, tasks) are services, not data: shared.
+        if (type.Namespace != null && type.Namespace.StartsWith("System", StringComparison.Ordinal)) return value;
+        // A plain data object of the game's own: copied, and its fields remapped in turn.
+        var clone = memberwiseClone(value);
+        map[value] = clone;
+        FixFields(clone, map);
+        return clone;
+    }
+
+    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var list = d.GetInvocationList();
+        Delegate? result = null;
+        bool changed = false;
+        foreach (var single in list)
+        {
+            var target = single.Target;
+            Delegate next = single;
+            if (target != null && map.TryGetValue(target, out var nt))
+            {
+                next = Delegate.CreateDelegate(single.GetType(), nt, single.Method);
+                changed = true;
+            }
+            result = Delegate.Combine(result, next);
+        }
+        return changed ? result : d;
+    }
+}
+
+/// <summary>Instances of a type marked with this are shared between a template and its clones, never copied.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class SharedReferenceAttribute : Attribute { }

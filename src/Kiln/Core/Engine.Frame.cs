@@ -1,0 +1,121 @@
+namespace Kiln.Core;
+
+public sealed partial class Engine
+{
+    /// <summary>Fixed frame length of tests and the headless backend.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Runs frames of the default length.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Step(DefaultFrameTime);
+    }
+
+    /// <summary>Runs frames of the default length until <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / DefaultFrameTime - 1e-4f);
+        Step(frames);
+    }
+
+    /// <summary>
+    /// One frame. Order: scene load, input, physics steps (with their contact calls), starts, updates,
+    /// routines, tweens, animators, late updates, end-of-frame routines, deferred destruction.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        var time = Time;
+        time.UnscaledDelta = dt;
+        time.Delta = dt * time.Scale;
+        time.Precise += time.Delta;
+        time.UnscaledPrecise += dt;
+        time.FrameCount++;
+
+        AdvancePendingLoad();
+
+        Input.Latch();
+        for (int i = 0; i < modules.Count; i++) modules[i].EarlyFrame(time.Delta);
+
+        RunFixedSteps(time);
+        RunStarts();
+        RunList(updaters, late: false);
+        for (int i = 0; i < modules.Count; i++) modules[i].AfterUpdate(time.Delta);
+        Routines.ResumeFrame();
+        for (int i = 0; i < modules.Count; i++) modules[i].AfterRoutines(time.Delta);
+        for (int i = 0; i < modules.Count; i++) modules[i].Animate(time.Delta);
+        RunList(lateUpdaters, late: true);
+        for (int i = 0; i < modules.Count; i++) modules[i].AfterLateUpdate(time.Delta);
+        Routines.ResumeEndOfFrame();
+        ProcessDestroyQueue();
+        CompactLists();
+        for (int i = 0; i < modules.Count; i++) modules[i].EndFrame();
+    }
+
+    private void RunFixedSteps(Clock time)
+    {
+        fixedAccumulator += time.Delta;
+        float fdt = time.FixedDelta;
+        int steps = 0;
+        // The small tolerance keeps 50 steps in 60 frames of 1/60 s despite rounding.
+        while (fixedAccumulator + 1e-6 >= fdt && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= fdt;
+            steps++;
+            for (int i = 0; i < modules.Count; i++) modules[i].FixedStep(fdt);
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > fdt) fixedAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create components whose starts also belong to this frame.
+        int guard = 0;
+        while (startQueue.Count > 0 && guard++ < 16)
+        {
+            int n = startQueue.Count;
+            EnsureSnapshot(n);
+            startQueue.CopyTo(frameSnapshot);
+            startQueue.Clear();
+            for (int i = 0; i < n; i++)
+            {
+                var c = frameSnapshot[i];
+                frameSnapshot[i] = null!;
+                c.startQueued = false;
+                if (c.started || c.destroyed) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue; // queued again when it is next enabled
+                }
+                c.started = true;
+                if (c.traits!.Start) Call(c, static x => x.OnStart());
+            }
+        }
+    }
+
+    private void RunList(List<Component> list, bool late)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        EnsureSnapshot(n);
+        // A stable snapshot: components added or removed mid-frame do not disturb this pass.
+        list.CopyTo(frameSnapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameSnapshot[i];
+            frameSnapshot[i] = null!;
+            if (!c.started || c.destroyed || !c.enabledCalled) continue;
+            try
+            {
+                if (late) c.OnLateUpdate();
+                else c.OnUpdate();
+            }
+            catch (Exception e) { ReportException(e, c); }
+        }
+    }
+
+    private void EnsureSnapshot(int n)
+    {
+        if (frameSnapshot.Length < n) frameSnapshot = new Component[Math.Max(n, frameSnapshot.Length * 2)];
+    }
+}

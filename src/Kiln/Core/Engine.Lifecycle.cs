@@ -1,0 +1,312 @@
+namespace Kiln.Core;
+
+public sealed partial class Engine
+{
+    internal void OnObjectCreated(SceneObject obj)
+    {
+        if (buildDepth > 0) return;
+        RefreshActivation(obj);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.traits = ComponentTraits.Of(c.GetType());
+        if (buildDepth > 0) return;
+        if (c.owner!.activeInHierarchy) ActivateComponent(c);
+    }
+
+    internal void OnReparented(SceneObject obj)
+    {
+        if (obj.Parent == null)
+        {
+            if (!obj.keptAcrossLoads && obj.scene != null && !obj.scene.roots.Contains(obj)) obj.scene.roots.Add(obj);
+        }
+        else
+        {
+            obj.scene?.roots.Remove(obj);
+            if (obj.keptAcrossLoads) { keptRoots.Remove(obj); obj.keptAcrossLoads = false; }
+        }
+        if (buildDepth == 0) RefreshActivation(obj);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the calls that follow.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        if (buildDepth > 0 || obj.destroyed) return;
+        bool parentActive = obj.Parent == null ? obj.scene != null : obj.Parent.activeInHierarchy;
+        Propagate(obj, parentActive);
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive)
+    {
+        if (obj.destroyed) return;
+        bool now = parentActive && obj.ActiveSelf;
+        if (now != obj.activeInHierarchy)
+        {
+            obj.activeInHierarchy = now;
+            if (now)
+            {
+                // Index loop: a creation call may add components to its own object.
+                for (int i = 0; i < obj.components.Count; i++) ActivateComponent(obj.components[i]);
+            }
+            else
+            {
+                for (int i = 0; i < obj.components.Count; i++) DeactivateComponent(obj.components[i]);
+                Routines.StopOwnedBy(obj);
+            }
+        }
+        var kids = obj.Transform.children;
+        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].Object, now);
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.destroyed || !c.owner!.activeInHierarchy) return;
+        if (!c.created)
+        {
+            c.created = true;
+            var t = c.traits ??= ComponentTraits.Of(c.GetType());
+            if (t.Update) updaters.Add(c);
+            if (t.LateUpdate) lateUpdaters.Add(c);
+            Call(c, static x => x.OnCreate());
+            if (c.destroyed || !c.owner.activeInHierarchy) return;
+        }
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Call(c, static x => x.OnEnabled());
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                startQueue.Add(c);
+            }
+        }
+    }
+
+    private void DeactivateComponent(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Call(c, static x => x.OnDisabled());
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (buildDepth > 0 || c.destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
+        if (c.Enabled) ActivateComponent(c);
+        else DeactivateComponent(c);
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    private void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        double now = Time.Precise + 1e-7;
+        // Destroying may queue more destruction; those wait for their own time.
+        int n = destroyQueue.Count;
+        int write = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = destroyQueue[i];
+            if (p.Time <= now)
+            {
+                if (p.Object != null) DestroyNow(p.Object);
+                else if (p.Component != null) DestroyComponentNow(p.Component);
+            }
+            else destroyQueue[write++] = p;
+        }
+        int added = destroyQueue.Count - n;
+        for (int i = 0; i < added; i++) destroyQueue[write++] = destroyQueue[n + i];
+        destroyQueue.RemoveRange(write, destroyQueue.Count - write);
+    }
+
+    /// <summary>Destroys at once: disable calls for the whole tree, then destroy calls, then removal.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        DisableTree(obj);
+        DestroyCallsTree(obj);
+        if (obj.Parent != null) obj.Transform.RemoveFromParentRaw();
+        else
+        {
+            obj.scene?.roots.Remove(obj);
+            if (obj.keptAcrossLoads) keptRoots.Remove(obj);
+        }
+        listsDirty = true;
+    }
+
+    private void DisableTree(SceneObject o)
+    {
+        if (o.activeInHierarchy)
+        {
+            o.activeInHierarchy = false;
+            for (int i = 0; i < o.components.Count; i++) DeactivateComponent(o.components[i]);
+        }
+        foreach (var t in o.Transform.children) DisableTree(t.Object);
+    }
+
+    private void DestroyCallsTree(SceneObject o)
+    {
+        Routines.StopOwnedBy(o);
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c.created) Call(c, static x => x.OnDestroyed());
+        }
+        o.destroyed = true;
+        foreach (var t in o.Transform.children) DestroyCallsTree(t.Object);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        DeactivateComponent(c);
+        Routines.StopOwnedBy(c);
+        c.destroyed = true;
+        if (c.created) Call(c, static x => x.OnDestroyed());
+        c.owner?.components.Remove(c);
+        listsDirty = true;
+    }
+
+    private void CompactLists()
+    {
+        if (!listsDirty) return;
+        listsDirty = false;
+        updaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        startQueue.RemoveAll(static c => c.destroyed);
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Builds objects in code with every lifecycle call held back until the outermost build ends.</summary>
+    public void Build(Action build)
+    {
+        buildDepth++;
+        try { build(); }
+        finally
+        {
+            buildDepth--;
+            if (buildDepth == 0) ActivateScene(active);
+        }
+    }
+
+    private void ActivateScene(Scene scene)
+    {
+        var roots = scene.roots.ToArray();
+        // Creation for everything first, then enable; starts come in the next start phase.
+        foreach (var r in roots) MarkActive(r, scene != null);
+        foreach (var r in roots) CreateTree(r);
+        foreach (var r in roots) EnableTree(r);
+        foreach (var m in modules) m.SceneLoaded(scene!);
+    }
+
+    private static void MarkActive(SceneObject o, bool parentActive)
+    {
+        o.activeInHierarchy = parentActive && o.ActiveSelf && !o.destroyed;
+        foreach (var t in o.Transform.children) MarkActive(t.Object, o.activeInHierarchy);
+    }
+
+    private void CreateTree(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.created || c.destroyed) continue;
+            c.created = true;
+            var t = c.traits ??= ComponentTraits.Of(c.GetType());
+            if (t.Update) updaters.Add(c);
+            if (t.LateUpdate) lateUpdaters.Add(c);
+            Call(c, static x => x.OnCreate());
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) CreateTree(kids[i].Object);
+    }
+
+    private void EnableTree(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        for (int i = 0; i < o.components.Count; i++) ActivateComponent(o.components[i]);
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) EnableTree(kids[i].Object);
+    }
+
+    /// <summary>Replaces the active scene at once with the catalogue entry's scene.</summary>
+    public Scene LoadScene(int buildIndex)
+    {
+        var entry = Catalogue.Find(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+        return Swap(entry);
+    }
+
+    public Scene LoadScene(string name)
+    {
+        var entry = Catalogue.Find(name) ?? throw new ArgumentException($"No scene named '{name}' in the catalogue.", nameof(name));
+        return Swap(entry);
+    }
+
+    /// <summary>Starts loading a scene; it replaces the active one over the next frames.</summary>
+    public SceneLoad LoadSceneAsync(int buildIndex)
+    {
+        var entry = Catalogue.Find(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+        return QueueLoad(entry);
+    }
+
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        var entry = Catalogue.Find(name) ?? throw new ArgumentException($"No scene named '{name}' in the catalogue.", nameof(name));
+        return QueueLoad(entry);
+    }
+
+    private SceneLoad QueueLoad(SceneEntry entry)
+    {
+        var load = new SceneLoad(entry);
+        // A newer request replaces an older one that has not started building.
+        if (pendingLoad != null && !pendingLoad.IsDone) { pendingLoad.IsDone = true; pendingLoad.Progress = 1f; }
+        pendingLoad = load;
+        return load;
+    }
+
+    private void AdvancePendingLoad()
+    {
+        var load = pendingLoad;
+        if (load == null) return;
+        if (load.stage == 0)
+        {
+            load.stage = 1;
+            load.Progress = 0.5f;
+            return;
+        }
+        pendingLoad = null;
+        load.Scene = Swap(load.Entry);
+        load.Progress = 1f;
+        load.IsDone = true;
+    }
+
+    private Scene Swap(SceneEntry entry)
+    {
+        var old = active;
+        if (old != limbo)
+        {
+            foreach (var m in modules) m.SceneUnloading(old);
+            foreach (var r in old.roots.ToArray()) DestroyNow(r);
+            old.IsLoaded = false;
+        }
+        else
+        {
+            foreach (var r in limbo.roots.ToArray()) DestroyNow(r);
+        }
+        CompactLists();
+        var scene = new Scene(entry.Name, entry.BuildIndex);
+        active = scene;
+        buildDepth++;
+        try { entry.Build(this, scene); }
+        finally { buildDepth--; }
+        scene.IsLoaded = true;
+        ActivateScene(scene);
+        return scene;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Kiln.Core;
+
+/// <summary>
+/// Vector and rotation helpers. The world is left-handed: x right, y up, z forward; positive yaw turns
+/// from +z toward +x. Angles given to and taken from these helpers are in degrees.
+/// </summary>
+public static class MathX
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static readonly Vector3 Forward = new(0, 0, 1);
+    public static readonly Vector3 Up = new(0, 1, 0);
+    public static readonly Vector3 Right = new(1, 0, 0);
+
+    /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
+    public static Quaternion Euler(float x, float y, float z) =>
+        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+
+    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+
+    /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        // Rotation matrix terms for the z-x-y order.
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        sinX = Math.Clamp(sinX, -1f, 1f);
+        float x = MathF.Asin(sinX);
+        float y, z;
+        if (MathF.Abs(sinX) < 0.9999f)
+        {
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        else
+        {
+            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            z = 0f;
+        }
+        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+    }
+
+    public static float Wrap360(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees < 0) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>Rotation whose forward (+z) points along <paramref name="forward"/> with up as close to <paramref name="up"/> as allowed.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Looking straight up or down: pick any right axis perpendicular to forward.
+            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Right : Forward, f);
+        }
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
+
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+
+    /// <summary>Angle in degrees between two rotations.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * MathF.Acos(dot) * Rad2Deg;
+    }
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var d = target - current;
+        float len = d.Length();
+        if (len <= maxDistance || len < 1e-9f) return target;
+        return current + d / len * maxDistance;
+    }
+
+    public static float MoveTowards(float current, float target, float maxDelta)
+    {
+        if (MathF.Abs(target - current) <= maxDelta) return target;
+        return current + MathF.Sign(target - current) * maxDelta;
+    }
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+    public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static float SmoothStep(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
+
+    /// <summary>Angle in degrees between two directions.</summary>
+    public static float Angle(Vector3 a, Vector3 b)
+    {
+        float d = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (d < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

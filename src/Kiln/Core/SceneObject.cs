@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Kiln.Core;
+
+/// <summary>
+/// A named thing in a scene: a transform, a tag, a layer and a list of components. An object made with
+/// <c>new SceneObject(name)</c> is a template: it lives outside every scene, never runs, and is cloned by
+/// <see cref="Engine.Instantiate(SceneObject, Vector3, Quaternion, SceneObject?)"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> components = new();
+    private bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal Engine? engine;
+    internal Scene? scene;
+    internal bool destroyed;
+    internal bool destroyPending;
+    internal bool keptAcrossLoads;
+
+    /// <summary>Makes a template object: outside any scene, its components are data only.</summary>
+    public SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    internal SceneObject(string name, Engine engine) : this(name)
+    {
+        this.engine = engine;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Physics layer, 0..31; 0 is the default.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public bool IsTemplate => engine == null;
+    public Engine Engine => engine ?? throw new InvalidOperationException($"'{Name}' is a template and has no engine.");
+    public Scene? Scene => scene;
+    public bool ActiveSelf => activeSelf;
+    /// <summary>Active itself and all its parents active, and part of a running scene.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+    /// <summary>True once the object has been destroyed (at the end of the frame it was asked for).</summary>
+    public bool IsDestroyed => destroyed;
+    public bool IsDestroyPending => destroyPending;
+    public IReadOnlyList<Component> Components => components;
+    public SceneObject? Parent => Transform.Parent?.Object;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public override string ToString() => Name;
+
+    /// <summary>Makes a child in the same state as this object: a template child of a template, a live child otherwise.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = engine == null ? new SceneObject(name) : new SceneObject(name, engine);
+        child.scene = scene;
+        child.Transform.AttachRaw(Transform);
+        engine?.OnObjectCreated(child);
+        return child;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        engine?.RefreshActivation(this);
+    }
+
+    public T Add<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component Add(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");
+        var c = (Component)Activator.CreateInstance(type)!;
+        Attach(c);
+        return c;
+    }
+
+    internal void Attach(Component c)
+    {
+        c.owner = this;
+        components.Add(c);
+        engine?.OnComponentAdded(c);
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].destroyed) return t;
+        }
+        return null;
+    }
+
+    public bool TryGet<T>(out T result) where T : class
+    {
+        var r = Get<T>();
+        result = r!;
+        return r != null;
+    }
+
+    public void GetAll<T>(List<T> result) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].destroyed) result.Add(t);
+        }
+    }
+
+    /// <summary>First component of type T on this object or below it, depth first.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch) return null;
+        var own = Get<T>();
+        if (own != null) return own;
+        var kids = Transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var r = kids[i].Object.GetInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public void GetAllInChildren<T>(List<T> result, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch) return;
+        GetAll(result);
+        var kids = Transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].Object.GetAllInChildren(result, includeInactive);
+    }
+
+    public T[] GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetAllInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>First component of type T on this object or one of its parents.</summary>
+    public T? GetInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var r = t.Object.Get<T>();
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private bool IsActiveForSearch => engine == null ? activeSelf : activeInHierarchy;
+
+    internal void OnParentChanged()
+    {
+        var p = Transform.Parent?.Object;
+        if (p != null && p.scene != scene) SetSceneRecursive(p.scene);
+        engine?.OnReparented(this);
+    }
+
+    internal void SetSceneRecursive(Scene? s)
+    {
+        scene = s;
+        foreach (var c in Transform.children) c.Object.SetSceneRecursive(s);
+    }
+}
+
+/// <summary>The one way to ask whether an object or component still exists.</summary>
+public static class ExistenceExtensions
+{
+    /// <summary>False for null and for objects that have been destroyed.</summary>
+    public static bool Exists(this SceneObject? obj) => obj != null && !obj.destroyed;
+
+    /// <summary>False for null, for destroyed components and for components whose object is destroyed.</summary>
+    public static bool Exists(this Component? c) => c != null && !c.destroyed && c.owner != null && !c.owner.destroyed;
+}

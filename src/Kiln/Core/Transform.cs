@@ -1,0 +1,244 @@
+using System.Numerics;
+
+namespace Kiln.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent. World values are cached and
+/// recomputed lazily: a clean transform always has clean ancestors, so marking dirty can stop early.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    internal readonly List<Transform> children = new();
+
+    private bool dirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+
+    internal Transform(SceneObject owner) { Object = owner; }
+
+    public SceneObject Object { get; }
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+
+    /// <summary>Bumped on every change; lets caches (colliders, bounds) skip work when nothing moved.</summary>
+    public int Version { get { Clean(); return version; } }
+    private int version;
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => MathX.ToEuler(localRotation); set => LocalRotation = MathX.Euler(value); }
+
+    public Vector3 Position
+    {
+        get { Clean(); return worldPosition; }
+        set
+        {
+            if (parent == null) LocalPosition = value;
+            else LocalPosition = parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Clean(); return worldRotation; }
+        set
+        {
+            if (parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles { get => MathX.ToEuler(Rotation); set => Rotation = MathX.Euler(value); }
+
+    /// <summary>World scale as the product of the scales up the chain (ignores skew from rotated parents).</summary>
+    public Vector3 LossyScale { get { Clean(); return worldScale; } }
+
+    public Matrix4x4 LocalToWorld { get { Clean(); return localToWorld; } }
+
+    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Clean();
+        var d = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        return new Vector3(
+            worldScale.X != 0 ? d.X / worldScale.X : 0,
+            worldScale.Y != 0 ? d.Y / worldScale.Y : 0,
+            worldScale.Z != 0 ? d.Z / worldScale.Z : 0);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, MathX.Up);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(dir, up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Rotates by Euler angles in degrees, about the local axes (or world axes when asked).</summary>
+    public void Rotate(Vector3 degrees, bool worldSpace = false)
+    {
+        var q = MathX.Euler(degrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRotation * q;
+    }
+
+    public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
+
+    public void RotateAround(Vector3 axis, float degrees, bool worldSpace = true)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRotation * q;
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        if (worldSpace) Position += delta;
+        else Position += TransformDirection(delta);
+    }
+
+    /// <summary>Changes the parent. With <paramref name="keepWorld"/> the object stays where it is on screen.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");
+        }
+        Vector3 pos = Position;
+        Quaternion rot = Rotation;
+        Vector3 scale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorld)
+        {
+            if (parent == null)
+            {
+                localPosition = pos; localRotation = rot; localScale = scale;
+            }
+            else
+            {
+                localPosition = parent.InverseTransformPoint(pos);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+                var ps = parent.LossyScale;
+                localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
+            }
+        }
+        ForceDirty();
+        Object.OnParentChanged();
+    }
+
+    /// <summary>Leaves the parent and becomes a root of the scene, keeping the world pose.</summary>
+    public void Detach() => SetParent(null, true);
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in children) if (c.Object.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the whole subtree by name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Object.Name == name) return c;
+            var r = c.FindDeep(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p.parent) if (p == other) return true;
+        return false;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+        ForceDirty();
+    }
+
+    internal void AttachRaw(Transform? newParent)
+    {
+        parent = newParent;
+        newParent?.children.Add(this);
+        ForceDirty();
+    }
+
+    internal void RemoveFromParentRaw()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        version++;
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void ForceDirty()
+    {
+        version++;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].ForceDirty();
+    }
+
+    private void Clean()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+            localToWorld = local;
+        }
+        else
+        {
+            var pm = parent.LocalToWorld;
+            localToWorld = local * pm;
+            worldPosition = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+        dirty = false;
+    }
+}
