@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Kiln.Hosting;
+
+/// <summary>When to stop and what to measure.</summary>
+public sealed class RunOptions
+{
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ReportPath { get; init; }
+    /// <summary>Frames before allocation and frame-cost figures count, so start-up work stays out.</summary>
+    public int WarmupFrames { get; init; } = 60;
+}
+
+/// <summary>Figures of one run; written as JSON by <c>--report</c>.</summary>
+public sealed class RunReport
+{
+    public int frames { get; set; }
+    public double gameSeconds { get; set; }
+    public double wallSeconds { get; set; }
+    public double frameMsMedian { get; set; }
+    public double frameMsP99 { get; set; }
+    public double allocatedBytesPerFrame { get; set; }
+    public int liveObjects { get; set; }
+    public int exceptions { get; set; }
+    public Dictionary<string, object> game { get; set; } = new();
+}
+
+/// <summary>A scene's own figures for the report (the main scene's wave, coins and so on).</summary>
+public interface IReportSource
+{
+    void Fill(Dictionary<string, object> figures);
+}
+
+/// <summary>Runs the frame loop on a backend until told to stop, measuring engine work per frame.</summary>
+public sealed class Runner
+{
+    private readonly Engine engine;
+    private readonly IBackend backend;
+    private readonly DrawList drawList = new();
+
+    public Runner(Engine engine, IBackend backend)
+    {
+        this.engine = engine;
+        this.backend = backend;
+    }
+
+    public DrawList DrawList => drawList;
+
+    public RunReport Run(RunOptions options)
+    {
+        var frameMs = new List<double>(options.Frames is int f && f < 1_000_000 ? f : 4096);
+        long allocated = 0;
+        int counted = 0;
+        var wall = Stopwatch.StartNew();
+        var render = engine.Module<RenderModule>();
+        int frames = 0;
+        while (true)
+        {
+            if (options.Frames is int maxFrames && frames >= maxFrames) break;
+            if (options.Seconds is float maxSeconds && engine.Time.Precise >= maxSeconds - 1e-6) break;
+            if (backend.CloseRequested || engine.QuitRequested) break;
+
+            float dt = backend.BeginFrame(engine);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            frames++;
+            if (frames > options.WarmupFrames)
+            {
+                frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                allocated += after - before;
+                counted++;
+            }
+            if (backend.Draws)
+            {
+                render.BuildDrawList(drawList, engine.Input.ScreenSize);
+                backend.Draw(engine, drawList);
+            }
+        }
+        if (options.ScreenshotPath != null && backend.Draws)
+        {
+            if (!backend.SaveScreenshot(options.ScreenshotPath)) engine.Log.Warning($"Could not write the screenshot to {options.ScreenshotPath}.");
+        }
+        engine.Shutdown();
+        wall.Stop();
+
+        var report = new RunReport
+        {
+            frames = frames,
+            gameSeconds = Math.Round(engine.Time.Precise, 4),
+            wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
+            frameMsMedian = Math.Round(Percentile(frameMs, 0.5), 5),
+            frameMsP99 = Math.Round(Percentile(frameMs, 0.99), 5),
+            allocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
+            liveObjects = engine.LiveObjectCount,
+            exceptions = engine.ExceptionCount,
+        };
+        foreach (var source in engine.FindAll<IReportSource>(includeInactive: true)) source.Fill(report.game);
+        if (options.ReportPath != null) WriteReport(report, options.ReportPath);
+        return report;
+    }
+
+    public static void WriteReport(RunReport report, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Rendering;
+
+/// <summary>Something that adds 3D commands (meshes, billboards, world text) to the frame.</summary>
+public interface IDrawSource
+{
+    void Draw(DrawList list);
+}
+
+/// <summary>Something that adds screen-space commands; lower orders are drawn first.</summary>
+public interface IScreenSource
+{
+    int ScreenOrder { get; }
+    void DrawScreen(DrawList list);
+}
+
+/// <summary>
+/// Collects what the running scene looks like into a <see cref="DrawList"/>. Renderers register while
+/// enabled; a backend calls <see cref="BuildDrawList"/> once per drawn frame (headless never does).
+/// </summary>
+public sealed class RenderModule : EngineModule
+{
+    private readonly List<IDrawSource> sources = new();
+    private readonly List<IScreenSource> screenSources = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<DirectionalLight> lights = new();
+
+    public Color Ambient = new(0.38f, 0.38f, 0.42f);
+    public Color Background = new(0.52f, 0.70f, 0.90f);
+
+    public int SourceCount => sources.Count;
+
+    public void Register(IDrawSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    public void Unregister(IDrawSource s) => sources.Remove(s);
+
+    public void Register(IScreenSource s)
+    {
+        if (screenSources.Contains(s)) return;
+        int i = 0;
+        while (i < screenSources.Count && screenSources[i].ScreenOrder <= s.ScreenOrder) i++;
+        screenSources.Insert(i, s);
+    }
+
+    public void Unregister(IScreenSource s) => screenSources.Remove(s);
+
+    internal void Register(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Unregister(Camera c) => cameras.Remove(c);
+    internal void Register(DirectionalLight l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Unregister(DirectionalLight l) => lights.Remove(l);
+
+    /// <summary>The enabled camera with the highest depth that draws to the window.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.targetTexture != null || !c.IsActiveAndEnabled) continue;
+                if (best == null || c.depth > best.depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public void BuildDrawList(DrawList list, Vector2 screenSize)
+    {
+        list.Clear();
+        list.ScreenSize = screenSize;
+        var main = MainCamera;
+        list.MainView = main != null ? main.Setup(screenSize) : DefaultView();
+        if (main == null) list.MainView.Background = Background;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.targetTexture == null || !c.IsActiveAndEnabled) continue;
+            list.TextureViews.Add() = c.Setup(new Vector2(c.targetTexture.width, c.targetTexture.height));
+        }
+        list.Light = LightSetup();
+        for (int i = 0; i < sources.Count; i++) sources[i].Draw(list);
+        for (int i = 0; i < screenSources.Count; i++) screenSources[i].DrawScreen(list);
+    }
+
+    private ViewSetup DefaultView() => new()
+    {
+        Position = new Vector3(0, 10, -10),
+        Target = Vector3.Zero,
+        Up = MathX.Up,
+        FieldOfView = 60,
+        Near = 0.1f,
+        Far = 500f,
+        Background = Background,
+    };
+
+    private LightSetup LightSetup()
+    {
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled) continue;
+            return new LightSetup { Direction = l.Transform.Forward, Color = l.color, Intensity = l.intensity, Ambient = Ambient };
+        }
+        return new LightSetup { Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Color = Color.White, Intensity = 1f, Ambient = Ambient };
+    }
+}
