@@ -1,0 +1,82 @@
+using System.CommandLine;
+
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public int Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+}
+
+/// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static (AppOptions? options, int exitCode, string message) Parse(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "No window; fixed 1/60 s frames as fast as possible." };
+        var scene = new Option<string?>("--scene") { Description = "Start in another scene of the catalogue." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of game time." };
+        var seed = new Option<int>("--seed") { Description = "Seed every random draw.", DefaultValueFactory = _ => 0 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where the preferences, the save file and the analytics log live." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the same input a player uses." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "(window) Write a PNG of the last frame before exiting." };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit." };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+
+        var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
+        {
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height,
+        };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var lines = new List<string>();
+            foreach (var e in result.Errors) lines.Add(e.Message);
+            lines.Add("Run with --help to see the options.");
+            return (null, UsageError, string.Join(Environment.NewLine, lines));
+        }
+        if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "/?"))
+        {
+            var output = new StringWriter();
+            result.Invoke(new InvocationConfiguration { Output = output });
+            return (null, 0, output.ToString());
+        }
+
+        var o = new AppOptions
+        {
+            Headless = result.GetValue(headless),
+            Scene = result.GetValue(scene),
+            Frames = result.GetValue(frames),
+            Seconds = result.GetValue(seconds),
+            Seed = result.GetValue(seed),
+            DataDir = result.GetValue(dataDir),
+            Autoplay = result.GetValue(autoplay),
+            Screenshot = result.GetValue(screenshot),
+            Report = result.GetValue(report),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+        };
+        if (o.Frames is < 1) return (null, UsageError, "--frames must be a whole number of at least 1.");
+        if (o.Seconds is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) return (null, UsageError, "--seconds must be a positive number.");
+        if (o.Width < 320 || o.Height < 240) return (null, UsageError, "--width and --height must be at least 320 by 240.");
+        if (o.Scene != null && string.IsNullOrWhiteSpace(o.Scene)) return (null, UsageError, "--scene needs a scene name.");
+        if (o.Screenshot != null && string.IsNullOrWhiteSpace(o.Screenshot)) return (null, UsageError, "--screenshot needs a file name.");
+        if (o.Report != null && string.IsNullOrWhiteSpace(o.Report)) return (null, UsageError, "--report needs a file name.");
+        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) return (null, UsageError, "--data-dir needs a folder.");
+        return (o, 0, "");
+    }
+}

@@ -1,0 +1,66 @@
+using Kiln.Core;
+using Kiln.Hosting;
+using Kiln.Raylib;
+
+namespace App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var (options, code, message) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            if (code == 0) Console.Out.Write(message);
+            else Console.Error.WriteLine(message);
+            return code;
+        }
+        return Run(options);
+    }
+
+    public static int Run(AppOptions options)
+    {
+        var engine = Boot.CreateEngine(options);
+        var entry = options.Scene == null ? engine.Catalogue.Find(Boot.DefaultScene) : engine.Catalogue.Find(options.Scene);
+        if (entry == null)
+        {
+            var names = new List<string>();
+            foreach (var e in engine.Catalogue.Entries) names.Add(e.Name);
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
+            return CommandLine.UsageError;
+        }
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless ? new HeadlessBackend() : Boot.OpenWindow(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using (backend)
+        {
+            engine.LoadScene(entry.BuildIndex);
+            var runner = new Runner(engine, backend);
+            var report = runner.Run(new RunOptions
+            {
+                Frames = options.Frames,
+                Seconds = options.Seconds,
+                ScreenshotPath = options.Screenshot,
+                ReportPath = options.Report,
+            });
+            if (options.Screenshot != null && options.Headless)
+            {
+                Console.Error.WriteLine("--screenshot needs the window; nothing was drawn with --headless.");
+            }
+            if (options.Report == null && options.Headless)
+            {
+                Console.WriteLine($"{report.frames} frames, {report.gameSeconds:0.##} s of game time, median {report.frameMsMedian:0.###} ms per frame, {report.exceptions} exceptions.");
+            }
+        }
+        return 0;
+    }
+}

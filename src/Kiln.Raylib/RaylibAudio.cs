@@ -1,0 +1,120 @@
+using Kiln.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kiln.Raylib;
+
+/// <summary>
+/// Sound through raylib's device. Opening the device may fail (no sound card, a headless CI box):
+/// then <see cref="Available"/> is false and every call does nothing.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
+    private int nextVoice = 1;
+    private float master = 1f;
+
+    private struct Voice
+    {
+        public Sound Sound;
+        public bool Alias;
+        public bool Loop;
+    }
+
+    public RaylibAudio()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            Available = RL.IsAudioDeviceReady();
+        }
+        catch (Exception)
+        {
+            Available = false;
+        }
+    }
+
+    public bool Available { get; }
+
+    public float MasterVolume
+    {
+        get => master;
+        set { master = Math.Clamp(value, 0f, 1f); if (Available) RL.SetMasterVolume(master); }
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!Available || clip.Samples.Length == 0) return 0;
+        if (!sounds.TryGetValue(clip, out var baseSound))
+        {
+            baseSound = Load(clip);
+            sounds[clip] = baseSound;
+        }
+        // Aliases share the samples, so the same clip can overlap itself.
+        var s = RL.LoadSoundAlias(baseSound);
+        RL.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        RL.SetSoundPitch(s, Math.Clamp(pitch, 0.1f, 4f));
+        RL.PlaySound(s);
+        int id = nextVoice++;
+        voices[id] = new Voice { Sound = s, Alias = true, Loop = loop };
+        return id;
+    }
+
+    private static Sound Load(AudioClip clip)
+    {
+        var data = (short*)Raylib_cs.Raylib.MemAlloc((uint)(clip.Samples.Length * sizeof(short)));
+        for (int i = 0; i < clip.Samples.Length; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.Samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = data,
+        };
+        var sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        return sound;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        RL.StopSound(v.Sound);
+        if (v.Alias) RL.UnloadSoundAlias(v.Sound);
+        voices.Remove(voice);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || RL.IsSoundPlaying(v.Sound));
+
+    /// <summary>Restarts loops and frees voices that ended; once per frame.</summary>
+    public void Update()
+    {
+        if (!Available || voices.Count == 0) return;
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (RL.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) RL.PlaySound(v.Sound);
+            else finished.Add(id);
+        }
+        foreach (var id in finished) Stop(id);
+    }
+
+    public void Dispose()
+    {
+        if (!Available) return;
+        foreach (var v in voices.Values) { RL.StopSound(v.Sound); if (v.Alias) RL.UnloadSoundAlias(v.Sound); }
+        voices.Clear();
+        foreach (var s in sounds.Values) RL.UnloadSound(s);
+        sounds.Clear();
+        RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Kiln.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0, -1f, 0);
+    private static readonly Matrix4x4 CapsuleBodyFix = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    private static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
+    private static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    private static readonly Matrix4x4 QuadFix = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+    private Shader vignette;
+    private int locVigSize = -1, locVigColor, locVigIntensity;
+
+    private void Draw3D(DrawList list, in ViewSetup view)
+    {
+        var cam = new Camera3D(M(view.Position), M(view.Target), M(view.Up),
+            view.Orthographic ? view.OrthoSize * 2f : view.FieldOfView,
+            view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.01, view.Near), Math.Max(view.Near + 1, view.Far));
+        RL.BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
+
+        var light = list.Light;
+        var dir = light.Direction.LengthSquared() > 1e-9f ? Vector3.Normalize(M(light.Direction)) : new Vector3(0, -1, 0);
+        RL.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+
+        // Opaque first, then see-through meshes from far to near with depth writes off.
+        int n = list.Meshes.Count;
+        if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; }
+        int transparent = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var m = ref list.Meshes[i];
+            if (m.Color.A >= 0.999f) DrawMesh(ref m);
+            else
+            {
+                var p = new Vector3(m.World.M41, m.World.M42, m.World.M43);
+                order[transparent] = i;
+                depth[transparent] = -Vector3.DistanceSquared(p, view.Position);
+                transparent++;
+            }
+        }
+        if (transparent > 0)
+        {
+            Array.Sort(depth, order, 0, transparent);
+            Rlgl.DisableDepthMask();
+            for (int k = 0; k < transparent; k++) DrawMesh(ref list.Meshes[order[k]]);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawBillboards(list, view);
+        for (int i = 0; i < list.Lines.Count; i++)
+        {
+            ref var l = ref list.Lines[i];
+            RL.DrawLine3D(M(l.From), M(l.To), ToRl(l.Color));
+        }
+        RL.EndMode3D();
+    }
+
+    private void DrawMesh(ref MeshCommand m)
+    {
+        RL.SetShaderValue(shader, locTint, m.Color.ToVector4(), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var world = m.World * Mirror;
+        switch (m.Mesh)
+        {
+            case PrimitiveMesh.Cylinder:
+                RL.DrawMesh(meshes[PrimitiveMesh.Cylinder], material, Matrix4x4.Transpose(CylinderFix * world));
+                break;
+            case PrimitiveMesh.Capsule:
+                RL.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
+                RL.DrawMesh(capsuleCap, material, Matrix4x4.Transpose(CapTop * world));
+                RL.DrawMesh(capsuleCap, material, Matrix4x4.Transpose(CapBottom * world));
+                break;
+            case PrimitiveMesh.Quad:
+                RL.DrawMesh(meshes[PrimitiveMesh.Plane], material, Matrix4x4.Transpose(QuadFix * world));
+                break;
+            default:
+                RL.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(world));
+                break;
+        }
+    }
+
+    private static void DrawBillboards(DrawList list, in ViewSetup view)
+    {
+        if (list.Billboards.Count == 0) return;
+        var (right, up, _) = ViewMath.Basis(view);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Billboards.Count; i++)
+        {
+            ref var b = ref list.Billboards[i];
+            var c = ToRl(b.Color);
+            float h = b.Size * 0.5f;
+            if (b.Round)
+            {
+                const int segments = 10;
+                var prev = b.Position + right * h;
+                for (int s = 1; s <= segments; s++)
+                {
+                    float a = s * MathF.Tau / segments;
+                    var next = b.Position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
+                    Tri(b.Position, prev, next, c);
+                    prev = next;
+                }
+            }
+            else
+            {
+                var p0 = b.Position - right * h - up * h;
+                var p1 = b.Position + right * h - up * h;
+                var p2 = b.Position + right * h + up * h;
+                var p3 = b.Position - right * h + up * h;
+                Tri(p0, p1, p2, c);
+                Tri(p0, p2, p3, c);
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Tri(Vector3 a, Vector3 b, Vector3 c, RColor color)
+    {
+        // Culling is off, but raylib's batch wants one winding; both are given so either side shows.
+        RL.DrawTriangle3D(M(a), M(b), M(c), color);
+    }
+
+    private void DrawWorldTexts(DrawList list, Vector2 size)
+    {
+        var view = list.MainView;
+        float t = MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+        for (int i = 0; i < list.WorldTexts.Count; i++)
+        {
+            ref var w = ref list.WorldTexts[i];
+            var s = ViewMath.WorldToScreen(view, w.Position, size);
+            if (s.Z <= view.Near) continue;
+            float px = view.Orthographic ? w.Size / (view.OrthoSize * 2f) * size.Y : w.Size / (s.Z * t) * size.Y * 0.5f;
+            if (px < 4f) continue;
+            px = MathF.Min(px, 200f);
+            DrawText(w.Text, new Vector2(s.X, s.Y), px, w.Color, w.Align, centreVertically: true);
+        }
+    }
+
+    private void DrawText(string text, Vector2 pos, float size, Kiln.Core.Color color, TextAlign align, bool centreVertically = false)
+    {
+        float spacing = size * 0.05f;
+        var measured = RL.MeasureTextEx(font, text, size, spacing);
+        float x = align switch
+        {
+            TextAlign.Center => pos.X - measured.X * 0.5f,
+            TextAlign.Right => pos.X - measured.X,
+            _ => pos.X,
+        };
+        float y = centreVertically ? pos.Y - measured.Y * 0.5f : pos.Y;
+        // A soft shadow keeps light text readable over bright sand.
+        if (color.A > 0.5f)
+        {
+            var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 140));
+            RL.DrawTextEx(font, text, new Vector2(MathF.Round(x + size * 0.06f), MathF.Round(y + size * 0.06f)), size, spacing, shadow);
+        }
+        RL.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRl(color));
+    }
+
+    private void DrawScreen(CommandBuffer<ScreenCommand> commands)
+    {
+        for (int i = 0; i < commands.Count; i++)
+        {
+            ref var c = ref commands[i];
+            var color = ToRl(c.Color);
+            switch (c.Shape)
+            {
+                case ScreenShape.Rect:
+                    if (c.Rotation != 0)
+                    {
+                        var rec = new Rectangle(c.Rect.X + c.Rect.Z * 0.5f, c.Rect.Y + c.Rect.W * 0.5f, c.Rect.Z, c.Rect.W);
+                        RL.DrawRectanglePro(rec, new Vector2(c.Rect.Z * 0.5f, c.Rect.W * 0.5f), c.Rotation, color);
+                    }
+                    else RL.DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W), color);
+                    break;
+                case ScreenShape.RectOutline:
+                    RL.DrawRectangleLinesEx(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W), Math.Max(1f, c.Inner), color);
+                    break;
+                case ScreenShape.Radial:
+                {
+                    float fill = Math.Clamp(c.Fill, 0f, 1f);
+                    if (fill <= 0f) break;
+                    // Raylib measures from 3 o'clock, clockwise on screen; ours starts at 12 o'clock.
+                    float start = c.StartAngle - 90f;
+                    float end = start + 360f * fill;
+                    var centre = new Vector2(c.Rect.X, c.Rect.Y);
+                    int segments = Math.Max(8, (int)(48 * fill));
+                    if (c.Inner > 0f) RL.DrawRing(centre, c.Inner, c.Rect.Z, start, end, segments, color);
+                    else RL.DrawCircleSector(centre, c.Rect.Z, start, end, segments, color);
+                    break;
+                }
+                case ScreenShape.Text:
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, c.Color, c.Align);
+                    break;
+                case ScreenShape.Texture:
+                    if (targets.TryGetValue(c.Texture, out var rt))
+                    {
+                        // Render textures are stored upside down.
+                        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+                        RL.DrawTexturePro(rt.Texture, src, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W), Vector2.Zero, 0f, color);
+                    }
+                    break;
+                case ScreenShape.Triangle:
+                {
+                    var a = new Vector2(c.Rect.X, c.Rect.Y);
+                    var b = new Vector2(c.Rect.Z, c.Rect.W);
+                    var d = c.Extra;
+                    RL.DrawTriangle(a, b, d, color);
+                    RL.DrawTriangle(a, d, b, color);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void DrawOverlays(DrawList list, Vector2 size)
+    {
+        for (int i = 0; i < list.Overlays.Count; i++)
+        {
+            ref var o = ref list.Overlays[i];
+            if (o.Vignette)
+            {
+                if (o.Intensity <= 0.001f) continue;
+                if (locVigSize < 0)
+                {
+                    vignette = RL.LoadShaderFromMemory(null!, OverlayShaders.VignetteFragment);
+                    locVigSize = RL.GetShaderLocation(vignette, "screenSize");
+                    locVigColor = RL.GetShaderLocation(vignette, "edgeColor");
+                    locVigIntensity = RL.GetShaderLocation(vignette, "intensity");
+                }
+                RL.SetShaderValue(vignette, locVigSize, size, ShaderUniformDataType.Vec2);
+                RL.SetShaderValue(vignette, locVigColor, o.Color.ToVector4(), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(vignette, locVigIntensity, Math.Clamp(o.Intensity, 0f, 1f), ShaderUniformDataType.Float);
+                RL.BeginShaderMode(vignette);
+                RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RColor.White);
+                RL.EndShaderMode();
+            }
+            else if (o.Color.A > 0.001f)
+            {
+                RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, ToRl(o.Color));
+            }
+        }
+    }
+}
