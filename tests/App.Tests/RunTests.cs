@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace App.Tests;
+
+public class RunTests
+{
+    [Fact]
+    public void HeadlessRunWritesTheReportWithEveryKey()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-run");
+        var report = Path.Combine(dir.FullName, "report.json");
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--frames", "200", "--report", report, "--data-dir", dir.FullName });
+        Assert.Equal(0, Program.Run(o!));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
+        {
+            Assert.True(root.TryGetProperty(key, out _), key);
+        }
+        Assert.Equal(200, root.GetProperty("frames").GetInt32());
+        Assert.Equal(200 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+    }
+
+    [Fact]
+    public void SecondsStopsAtThatMuchGameTime()
+    {
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1.5" });
+        var engine = Boot.CreateEngine(o!);
+        engine.LoadScene(0);
+        var r = new Kiln.Hosting.Runner(engine, new Kiln.Hosting.HeadlessBackend()).Run(new Kiln.Hosting.RunOptions { Seconds = 1.5f });
+        Assert.Equal(90, r.frames);
+    }
+}
+
+/// <summary>Opens the real window (under Xvfb when there is no display) and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    public static IEnumerable<object[]> Scenes()
+    {
+        var engine = new Kiln.Core.Engine();
+        Boot.RegisterScenes(engine);
+        foreach (var e in engine.Catalogue.Entries) yield return new object[] { e.Name };
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Scenes))]
+    public void SceneRendersSomethingThatIsNotOneColour(string scene)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfb == null, "No display and no xvfb-run: install xvfb (Debian package 'xvfb') to run the window test.");
+
+        var dir = Directory.CreateTempSubdirectory("arena-shot");
+        var png = Path.Combine(dir.FullName, scene + ".png");
+        var app = Path.Combine(AppContext.BaseDirectory, "Arena.dll");
+        var args = new List<string>();
+        string exe;
+        if (string.IsNullOrEmpty(display))
+        {
+            exe = xvfb!;
+            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app });
+        }
+        else
+        {
+            exe = "dotnet";
+            args.Add(app);
+        }
+        args.AddRange(new[] { "--scene", scene, "--frames", "30", "--screenshot", png, "--data-dir", dir.FullName });
+        var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+        Assert.True(File.Exists(png), "no screenshot was written");
+
+        var (distinct, share) = Colours(png);
+        Assert.True(distinct > 50, $"only {distinct} colours");
+        Assert.True(share < 0.9, $"one colour covers {share:P0} of the frame");
+    }
+
+    /// <summary>How many colours the picture has, and the share of the commonest.</summary>
+    private static (int distinct, double share) Colours(string png)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var counts = new Dictionary<int, int>();
+            int total = 0;
+            for (int y = 0; y < image.Height; y += 3)
+            {
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    int key = (c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                    total++;
+                }
+            }
+            return (counts.Count, total == 0 ? 1 : counts.Values.Max() / (double)total);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

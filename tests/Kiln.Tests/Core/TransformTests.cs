@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kiln.Core;
+using static Kiln.Tests.Core.TemplateTests;
+
+namespace Kiln.Tests.Core;
+
+public class TransformTests
+{
+    [Fact]
+    public void ChildFollowsParentMoveRotationAndScale()
+    {
+        var engine = new Engine(1);
+        var parent = engine.Create("p", new Vector3(5, 0, 0));
+        var child = parent.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        AssertNear(new Vector3(7, 0, 0), child.Transform.Position);
+        parent.Transform.LocalScale = new Vector3(2);
+        AssertNear(new Vector3(9, 0, 0), child.Transform.Position);
+        Assert.Equal(new Vector3(2), child.Transform.LossyScale);
+        AssertNear(new Vector3(1, 0, 0), child.Transform.Forward);
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPoseAndDetachLeavesARoot()
+    {
+        var engine = new Engine(1);
+        var a = engine.Create("a", new Vector3(1, 1, 1));
+        var b = engine.Create("b", new Vector3(-3, 0, 2));
+        b.Transform.Rotation = MathX.Euler(0, 45, 0);
+        a.Transform.SetParent(b.Transform);
+        AssertNear(new Vector3(1, 1, 1), a.Transform.Position);
+        b.Transform.Position += new Vector3(0, 5, 0);
+        AssertNear(new Vector3(1, 6, 1), a.Transform.Position);
+        a.Transform.Detach();
+        Assert.Null(a.Transform.Parent);
+        Assert.Contains(a, engine.ActiveScene.Roots);
+        AssertNear(new Vector3(1, 6, 1), a.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => b.Transform.SetParent(b.Transform));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 0, 0)]
+    [InlineData(-1, 0, -1)]
+    [InlineData(0, 1, 0.001f)]
+    public void LookAtPointsForwardAtTheTarget(float x, float y, float z)
+    {
+        var engine = new Engine(1);
+        var o = engine.Create("o", new Vector3(2, 0, 2));
+        var target = new Vector3(2 + x, y, 2 + z);
+        o.Transform.LookAt(target);
+        AssertNear(Vector3.Normalize(target - o.Transform.Position), o.Transform.Forward, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 0)]
+    [InlineData(10, 200, 15)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var back = MathX.ToEuler(q);
+        Assert.True(MathX.Angle(q, MathX.Euler(back)) < 0.01f, $"{back}");
+    }
+
+    [Fact]
+    public void PositiveYawTurnsTowardPlusX()
+    {
+        var v = Vector3.Transform(MathX.Forward, MathX.Euler(0, 90, 0));
+        AssertNear(MathX.Right, v);
+    }
+}
