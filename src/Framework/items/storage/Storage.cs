@@ -48,7 +48,7 @@ public abstract class Storage : Component, IStorage
     /// </summary>
     public virtual int RemoveFromItemStack(IItem item, int count, SceneObject? source) => RemoveAcross(item, count, false, source);
 
-    /// <summary>A reserve removal never reports a shortfall, so only the last record holding the item is touched.</summary>
+    /// <summary>Releases promised room from the last record holding the item downwards; never reports a shortfall.</summary>
     public virtual int RemoveFromItemReserve(IItem item, int count, SceneObject? source) => RemoveAcross(item, count, true, source);
 
     /// <summary>Returns the leftover; a missing record or a negative count changes nothing and is returned whole.</summary>
@@ -218,11 +218,22 @@ public abstract class Storage : Component, IStorage
         for (int i = items.Count - 1; i >= 0; i--)
         {
             if (i >= items.Count || !items[i].IsItemSame(item)) continue;
-            count = RemoveItemByIndex(i, count, isReserve);
+            if (isReserve)
+            {
+                // A reserve removal reports no shortfall, so the walk carries the rest on itself rather than
+                // stopping at the last record and leaving promised room stuck in the earlier ones.
+                int taken = Math.Min(items[i].Stacker?.ReservedValue ?? 0, count);
+                if (taken > 0) RemoveItemByIndex(i, taken, true);
+                count -= taken;
+            }
+            else
+            {
+                count = RemoveItemByIndex(i, count, false);
+            }
             if (count < 1) { count = 0; break; }
         }
         NotifyStorageListeners();
         NotifyItemListeners(item, source);
-        return count;
+        return isReserve ? 0 : count;
     }
 }
