@@ -23,7 +23,9 @@ public class PingPongTimer : Component
         private set
         {
             if (value == timeRate) return;
-            if (value > 1f)
+            // Landing on exactly 1 completes too: otherwise a run whose steps add up to 1 would sit full for ever,
+            // since a full timer no longer moves while it is filling.
+            if (value >= 1f)
             {
                 timeRate = 1f;
                 onTimerChange?.Invoke(new TimerData(timeToInteract, 1f));
