@@ -81,5 +81,5 @@ public class ItemStorageDetail
     public int RemoveFromReserve(int count) => stacker?.RemoveFromReserve(count) ?? 0;
     public int TransferReservedItemsToStack(int itemCount) => stacker?.TransferReserveToStack(itemCount) ?? itemCount;
 
-    public bool IsItemSame(IItem? item) => item != null && ReferenceEquals(item, Item);
+    public bool IsItemSame(IItem? item) => item != null && ReferenceEquals(item, _item ?? Item);
 }

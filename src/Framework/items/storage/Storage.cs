@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kiln.Core;
 using Vardel.Util.Item;
 
@@ -70,9 +71,10 @@ public abstract class Storage : Component, IStorage
     {
         if (item == null) return 0;
         int total = 0;
-        for (int i = 0; i < items.Count; i++)
+        var records = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < records.Length; i++)
         {
-            if (items[i].IsItemSame(item)) total += items[i].StackCount;
+            if (records[i].IsItemSame(item)) total += records[i].StackCount;
         }
         return total;
     }

@@ -9,8 +9,11 @@ namespace Vardel.Util;
 public class Stacker
 {
     private int maxStack = 10;
-    /// <summary>Editor label, "{stack}_STACK"; nothing reads it.</summary>
-    public string displayName = "";
+    /// <summary>
+    /// Editor label, "{stack}_STACK" (a stack of 7 reads 7_STACK). Built when read rather than at every stack
+    /// change: nothing in the game reads it, and counting must not make garbage.
+    /// </summary>
+    public string displayName => StackLabel(_stackValue);
     private SimpleVoidDelegate? onStackEmpty;
     private ParamIncludedVoidDelegate<int>? onStackChange;
     private ParamIncludedVoidDelegate<int>? onReserveChange;
@@ -54,7 +57,6 @@ public class Stacker
         {
             if (value < 0 || value == _stackValue || (long)value + _reservedValue > maxStack) return;
             _stackValue = value;
-            displayName = StackLabel(value);
             onStackChange?.Invoke(value);
             if (value == 0) onStackEmpty?.Invoke();
         }
@@ -144,7 +146,7 @@ public class Stacker
         return count > free ? (int)(count - free) : 0;
     }
 
-    // Labels are rebuilt on every stack change; caching the common ones keeps counting free of garbage.
+    // Editor lists read labels often; the common ones are made once.
     private static readonly string?[] labels = new string?[4096];
 
     private static string StackLabel(int value)
