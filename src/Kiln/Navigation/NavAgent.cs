@@ -31,7 +31,7 @@ public class NavAgent : Component
     internal Vector3 next;
     internal bool crowded;
 
-    private readonly List<Vector3> corners = new();
+    private readonly List<Vector3> corners = new(16);
     private int cornerIndex;
     private bool following;
     private bool hasDestination;

@@ -30,6 +30,10 @@ public sealed partial class NavGrid
         seen = new int[n];
         closed = new int[n];
         searchStamp = 0;
+        // Sized up front so searches never grow them mid-game.
+        heap = new HeapNode[Math.Max(256, n)];
+        cellPath.Capacity = Math.Max(cellPath.Capacity, 2 * (Width + Depth));
+        points.Capacity = Math.Max(points.Capacity, 2 * (Width + Depth));
     }
 
     /// <summary>
