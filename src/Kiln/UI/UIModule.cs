@@ -117,6 +117,8 @@ public sealed class UIModule : EngineModule
         downHandler = clickHandler = dragHandler = null;
         if (hit == null)
         {
+            // A press on the world belongs to the game (or a joystick), not to the UI.
+            pressed = false;
             activeJoystick = null;
             for (int i = 0; i < joysticks.Count; i++)
             {
