@@ -48,6 +48,12 @@ public sealed class InputService
     /// <summary>The feed the backend writes; copied into the queries once per frame.</summary>
     public InputState Feed { get; } = new();
 
+    /// <summary>
+    /// A second set of devices for a bot: merged over the real ones each frame (keys and buttons held
+    /// if either holds them, sticks added), so a bot plays through the same queries a player does.
+    /// </summary>
+    public InputState Virtual { get; } = new();
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float Wheel { get; private set; }
@@ -60,12 +66,12 @@ public sealed class InputService
     internal void Latch()
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
-        Array.Copy(Feed.keys, keysNow, keysNow.Length);
         Array.Copy(pointerNow, pointerBefore, pointerNow.Length);
-        Array.Copy(Feed.pointer, pointerNow, pointerNow.Length);
         Array.Copy(padNow, padBefore, padNow.Length);
-        Array.Copy(Feed.pad, padNow, padNow.Length);
-        Array.Copy(Feed.axes, axes, axes.Length);
+        for (int i = 0; i < keysNow.Length; i++) keysNow[i] = Feed.keys[i] || Virtual.keys[i];
+        for (int i = 0; i < pointerNow.Length; i++) pointerNow[i] = Feed.pointer[i] || Virtual.pointer[i];
+        for (int i = 0; i < padNow.Length; i++) padNow[i] = Feed.pad[i] || Virtual.pad[i];
+        for (int i = 0; i < axes.Length; i++) axes[i] = Math.Clamp(Feed.axes[i] + Virtual.axes[i], -1f, 1f);
         PointerDelta = Feed.PointerPosition - PointerPosition;
         PointerPosition = Feed.PointerPosition;
         Wheel = Feed.Wheel;
