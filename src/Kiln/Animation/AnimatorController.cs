@@ -227,6 +227,14 @@ public sealed class AnimatorController : Asset
         return s;
     }
 
+    /// <summary>Places an event on the clip a state plays (the attack's weapon switch, the throw's release).</summary>
+    public AnimatorController AddEvent(string state, float time, string function)
+    {
+        var clip = Require(state).clip ?? throw new InvalidOperationException($"State '{state}' on '{name}' has no clip to carry events.");
+        clip.AddEvent(time, function);
+        return this;
+    }
+
     public AnimatorState? FindState(string state) => stateIndex.TryGetValue(state, out var s) ? s : null;
 
     private AnimatorState Require(string state) =>
