@@ -69,7 +69,8 @@ public sealed class ParticleEmitter : Component, IDrawSource
 
     protected internal override void OnCreate()
     {
-        particles = new Particle[Math.Max(1, maxParticles)];
+        // A clone must not share its source's particles; the buffer is sized when it first plays.
+        particles = null;
         count = 0;
         rng = (uint)Interlocked.Increment(ref seeds) * 2654435761u | 1u;
     }
@@ -90,6 +91,7 @@ public sealed class ParticleEmitter : Component, IDrawSource
     /// <summary>Starts (or restarts) emission: the burst at once, then the rate.</summary>
     public void Play()
     {
+        EnsureBuffer();
         emitting = true;
         playTime = 0f;
         emitted = 0f;
@@ -103,9 +105,25 @@ public sealed class ParticleEmitter : Component, IDrawSource
 
     protected internal override void OnUpdate() => Simulate(Time.Delta);
 
+    /// <summary>Sized lazily: an emitter added to a live object plays before its budget is configured.</summary>
+    private void EnsureBuffer()
+    {
+        int want = Math.Max(1, maxParticles);
+        if (particles != null && particles.Length == want) return;
+        var next = new Particle[want];
+        if (particles != null)
+        {
+            count = Math.Min(count, want);
+            Array.Copy(particles, next, count);
+        }
+        particles = next;
+    }
+
     internal void Simulate(float dt)
     {
-        if (particles == null || dt <= 0f) return;
+        if (dt <= 0f) return;
+        EnsureBuffer();
+        var particles = this.particles!;
         if (emitting)
         {
             playTime += dt;
@@ -161,7 +179,8 @@ public sealed class ParticleEmitter : Component, IDrawSource
 
     private void Emit()
     {
-        if (particles == null || count >= particles.Length) return;
+        EnsureBuffer();
+        if (count >= particles!.Length) return;
         Vector3 local = shape switch
         {
             EmitShape.Sphere => InSphere() * shapeSize.X,
