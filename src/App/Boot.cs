@@ -21,6 +21,7 @@ public static class Boot
     public static void RegisterScenes(Engine engine)
     {
         engine.Catalogue.Add(FirstScene.Name, FirstScene.Build);
+        engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     public static RaylibBackend OpenWindow(AppOptions options)
