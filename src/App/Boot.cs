@@ -1,6 +1,10 @@
 using App.Scenes;
+using Kiln.Audio;
 using Kiln.Core;
+using Kiln.Hosting;
+using Kiln.Platform;
 using Kiln.Raylib;
+using Kiln.UI;
 
 namespace App;
 
@@ -13,14 +17,33 @@ public static class Boot
     {
         var engine = new Engine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
+        // Without --data-dir the per-user folder is chosen when a service first needs it.
+        if (options.DataDir != null) engine.Module<PlatformServices>().UseDataDirectory(options.DataDir);
+        PauseOverlay.Create(engine);
         RegisterScenes(engine);
         return engine;
+    }
+
+    /// <summary>Plugs the backend's sound, window settings and font into the engine's services.</summary>
+    public static void Attach(Engine engine, IBackend backend)
+    {
+        if (backend is not RaylibBackend window) return;
+        engine.Module<AudioModule>().Output = window.Audio;
+        engine.Module<PlatformServices>().Window = new WindowControl(window);
+        engine.Module<UIModule>().MeasureText = window.MeasureText;
+    }
+
+    private sealed class WindowControl(RaylibBackend window) : IWindowControl
+    {
+        public bool IsFullscreen => window.IsFullscreen;
+        public void ToggleFullscreen() => window.ToggleFullscreen();
     }
 
     /// <summary>The catalogue: build indices follow this order.</summary>
     public static void RegisterScenes(Engine engine)
     {
         engine.Catalogue.Add(FirstScene.Name, FirstScene.Build);
+        engine.Catalogue.Add(UiTestScene.Name, UiTestScene.Build);
         engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 

@@ -43,6 +43,7 @@ public static class Program
 
         using (backend)
         {
+            Boot.Attach(engine, backend);
             engine.LoadScene(entry.BuildIndex);
             var runner = new Runner(engine, backend);
             var report = runner.Run(new RunOptions
@@ -52,6 +53,8 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ReportPath = options.Report,
             });
+            // The quit calls ran inside the runner; what they stored goes to disk now.
+            engine.FindModule<Kiln.Platform.PlatformServices>()?.Flush();
             if (options.Screenshot != null && options.Headless)
             {
                 Console.Error.WriteLine("--screenshot needs the window; nothing was drawn with --headless.");

@@ -11,8 +11,27 @@ public sealed partial class Engine
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());
-        if (buildDepth > 0) return;
+        if (buildDepth > 0) { HoldIfKept(c); return; }
         if (c.owner!.activeInHierarchy) ActivateComponent(c);
+    }
+
+    // A build activates only its own scene; changes it makes to objects kept across loads wait here.
+    private readonly List<SceneObject> heldKeptObjects = new();
+    private readonly List<Component> heldKeptComponents = new();
+
+    private static bool IsKept(SceneObject o) => o.Transform.Root.Object.keptAcrossLoads;
+
+    private void HoldIfKept(Component c)
+    {
+        if (c.owner != null && IsKept(c.owner) && !heldKeptComponents.Contains(c)) heldKeptComponents.Add(c);
+    }
+
+    private void ReleaseHeldKept()
+    {
+        for (int i = 0; i < heldKeptObjects.Count; i++) RefreshActivation(heldKeptObjects[i]);
+        for (int i = 0; i < heldKeptComponents.Count; i++) RefreshEnabled(heldKeptComponents[i]);
+        heldKeptObjects.Clear();
+        heldKeptComponents.Clear();
     }
 
     internal void OnReparented(SceneObject obj)
@@ -32,7 +51,12 @@ public sealed partial class Engine
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the calls that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
-        if (buildDepth > 0 || obj.destroyed) return;
+        if (obj.destroyed) return;
+        if (buildDepth > 0)
+        {
+            if (IsKept(obj) && !heldKeptObjects.Contains(obj)) heldKeptObjects.Add(obj);
+            return;
+        }
         bool parentActive = obj.Parent == null ? obj.scene != null : obj.Parent.activeInHierarchy;
         Propagate(obj, parentActive);
     }
@@ -92,7 +116,8 @@ public sealed partial class Engine
 
     internal void RefreshEnabled(Component c)
     {
-        if (buildDepth > 0 || c.destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
+        if (buildDepth > 0) { HoldIfKept(c); return; }
+        if (c.destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
         if (c.Enabled) ActivateComponent(c);
         else DeactivateComponent(c);
     }
@@ -190,7 +215,11 @@ public sealed partial class Engine
         finally
         {
             buildDepth--;
-            if (buildDepth == 0) ActivateScene(active);
+            if (buildDepth == 0)
+            {
+                ActivateScene(active);
+                ReleaseHeldKept();
+            }
         }
     }
 
@@ -307,6 +336,7 @@ public sealed partial class Engine
         finally { buildDepth--; }
         scene.IsLoaded = true;
         ActivateScene(scene);
+        if (buildDepth == 0) ReleaseHeldKept();
         return scene;
     }
 }

@@ -1,18 +1,102 @@
+using System.Numerics;
 using Kiln.Core;
 
 namespace Kiln.Physics;
 
-/// <summary>Base of every collider shape. Shapes, contacts and the physics step live in this module.</summary>
+/// <summary>
+/// Base of every collider shape. A collider follows its object's transform (rotation and scale included),
+/// takes part in physics while it is enabled on an active object, and belongs to the nearest enabled
+/// <see cref="Rigidbody"/> on its object or a parent; without one it is static.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+    /// <summary>Sliding friction, 0..1; a contact uses the mean of both sides.</summary>
+    public float friction = 0.4f;
+
+    internal PhysicsWorld? world;
+    internal int id;
+    internal int slot = -1;
+    internal int sortMark;
+    internal Rigidbody? body;
+    internal int bodyEpoch = -1;
+    internal int layer;
+    internal int shapeVersion = -1;
+    internal WorldShape shape;
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (world != null && slot >= 0) { world.ResolveBody(this); return body; }
+            return FindBody();
+        }
+    }
+
+    /// <summary>World bounds as of now.</summary>
+    public Aabb Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return shape.Bounds;
+        }
+    }
+
+    /// <summary>The point on the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        RefreshShape();
+        return ShapeTests.ClosestPoint(shape, position);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        world ??= Engine.Module<PhysicsWorld>();
+        world.Register(this);
+    }
+
+    protected internal override void OnDisabled() => world?.Unregister(this);
+
+    internal abstract WorldShape ComputeShape(Transform t);
+
+    internal void RefreshShape()
+    {
+        var t = Transform;
+        shape = ComputeShape(t);
+        shapeVersion = t.Version;
+    }
+
+    /// <summary>Recomputes the world shape only when the transform moved since the last refresh.</summary>
+    internal void RefreshShapeIfMoved()
+    {
+        if (shapeVersion != Transform.Version) RefreshShape();
+    }
+
+    internal Rigidbody? FindBody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && !rb.destroyed && rb.IsActiveAndEnabled) return rb;
+            }
+        }
+        return null;
+    }
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
 
 /// <summary>What a collision call carries: the other collider and the contact.</summary>
 public readonly struct Collision
 {
-    public Collision(Collider collider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity)
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = collider;
         Point = point;
@@ -22,8 +106,11 @@ public readonly struct Collision
 
     public Collider Collider { get; }
     public SceneObject Object => Collider.Object;
-    public System.Numerics.Vector3 Point { get; }
+    public string Tag => Collider.Object.Tag;
+    public Rigidbody? Rigidbody => Collider.body;
+    public Vector3 Point { get; }
     /// <summary>Points from the other collider toward the receiver.</summary>
-    public System.Numerics.Vector3 Normal { get; }
-    public System.Numerics.Vector3 RelativeVelocity { get; }
+    public Vector3 Normal { get; }
+    /// <summary>Velocity of the other collider relative to the receiver, taken before the contact was resolved.</summary>
+    public Vector3 RelativeVelocity { get; }
 }

@@ -1,0 +1,6 @@
+namespace Vardel.Util.Action;
+
+public interface IDataListHolder<T>
+{
+    List<T> GetDatas();
+}

@@ -1,0 +1,7 @@
+namespace Vardel.Item;
+
+public enum ItemType
+{
+    Equippable = 0,
+    Resource = 1,
+}

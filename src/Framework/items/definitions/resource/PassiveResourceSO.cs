@@ -1,0 +1,10 @@
+using Kiln.Core;
+
+namespace Vardel.Item.Resource;
+
+/// <summary>A resource produced by nodes over time; using it does nothing.</summary>
+public class PassiveResourceSO : ResourceItemSO
+{
+    public override void OnUse(SceneObject playerGO) { }
+    public override void OnRightClick(SceneObject playerGO) { }
+}

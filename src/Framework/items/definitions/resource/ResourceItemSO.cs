@@ -1,0 +1,5 @@
+namespace Vardel.Item.Resource;
+
+public abstract class ResourceItemSO : ItemSO
+{
+}

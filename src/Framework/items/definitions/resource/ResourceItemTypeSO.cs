@@ -1,0 +1,5 @@
+namespace Vardel.Item.Resource;
+
+public class ResourceItemTypeSO : ItemTypeSO
+{
+}

@@ -1,0 +1,7 @@
+namespace Vardel.Inventory.Static;
+
+/// <summary>Base of inventories whose slots are fixed to items by their slot data; subclasses build the controller.</summary>
+public abstract class StaticInventory<T> : InventoryABS
+{
+    public T[] slotDatas = Array.Empty<T>();
+}

@@ -1,0 +1,6 @@
+namespace Vardel.Util;
+
+public interface IMover
+{
+    bool AmIMoving { get; }
+}

@@ -1,0 +1,54 @@
+namespace Vardel.Util;
+
+/// <summary>A real value kept within two bounds, announcing each change and each landing on a bound.</summary>
+public class MinMaxValueKeeper
+{
+    private readonly float minValue;
+    private readonly float maxValue;
+    private ParamIncludedVoidDelegate<float>? valueChanged;
+    private SimpleVoidDelegate? valueAtMin;
+    private SimpleVoidDelegate? valueAtMax;
+    private float currentValue;
+
+    public MinMaxValueKeeper(float minValue, float maxValue, SimpleVoidDelegate? valueAtMin, SimpleVoidDelegate? valueAtMax,
+        ParamIncludedVoidDelegate<float>? valueChanged, bool startFromMin)
+    {
+        this.minValue = Math.Min(minValue, maxValue);
+        this.maxValue = Math.Max(minValue, maxValue);
+        this.valueAtMin = valueAtMin;
+        this.valueAtMax = valueAtMax;
+        this.valueChanged = valueChanged;
+        currentValue = startFromMin ? this.minValue : this.maxValue;
+    }
+
+    public float MinValue => minValue;
+    public float MaxValue => maxValue;
+
+    public float CurrentValue
+    {
+        get => currentValue;
+        private set
+        {
+            // NaN would slip past the clamp and break the bounds for good.
+            if (float.IsNaN(value)) return;
+            if (value < minValue) value = minValue;
+            else if (value > maxValue) value = maxValue;
+            if (value == currentValue) return;
+            currentValue = value;
+            valueChanged?.Invoke(currentValue);
+            // With equal bounds a value sits on both; the upper one wins.
+            if (currentValue >= maxValue) valueAtMax?.Invoke();
+            else if (currentValue <= minValue) valueAtMin?.Invoke();
+        }
+    }
+
+    public void AddToValue(float value) => CurrentValue = currentValue + value;
+    public void ReduceFromValue(float value) => CurrentValue = currentValue - value;
+
+    public void RegisterValueChangedEvent(ParamIncludedVoidDelegate<float> callback) => valueChanged += callback;
+    public void RemoveValueChangedEvent(ParamIncludedVoidDelegate<float> callback) => valueChanged -= callback;
+    public void RegisterValueAtMinEvent(SimpleVoidDelegate callback) => valueAtMin += callback;
+    public void RemoveValueAtMinEvent(SimpleVoidDelegate callback) => valueAtMin -= callback;
+    public void RegisterValueAtMaxEvent(SimpleVoidDelegate callback) => valueAtMax += callback;
+    public void RemoveValueAtMaxEvent(SimpleVoidDelegate callback) => valueAtMax -= callback;
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Navigation;
+
+/// <summary>
+/// Walks its object over the <see cref="NavGrid"/> toward a destination: A* over the cells, smoothed into
+/// straight legs, with acceleration, braking and a turn rate, kept apart from other agents by their radii.
+/// It moves the transform directly, after the frame's updates. A destination that cannot be reached is
+/// replaced by the nearest reachable spot. Arriving within <see cref="stoppingDistance"/> ends the path
+/// (<see cref="hasPath"/> false). Disabling or removing the component stops the agent where it is.
+/// </summary>
+public class NavAgent : Component
+{
+    public float speed = 3.5f;
+    public float acceleration = 8f;
+    /// <summary>Turn rate in degrees per second.</summary>
+    public float angularSpeed = 360f;
+    public float stoppingDistance;
+    /// <summary>Agents keep at least the sum of their radii apart.</summary>
+    public float radius = 0.5f;
+    /// <summary>Height of the object's origin above the floor it stands on.</summary>
+    public float baseOffset;
+    public bool isStopped;
+    public bool updateRotation = true;
+    /// <summary>Slow down ahead of the destination instead of stopping dead on it.</summary>
+    public bool autoBraking = true;
+
+    internal NavGrid? grid;
+    internal int slot = -1;
+    internal Vector3 next;
+    internal bool crowded;
+
+    private readonly List<Vector3> corners = new(16);
+    private int cornerIndex;
+    private bool following;
+    private bool hasDestination;
+    private Vector3 target;
+    private Vector3 currentVelocity;
+    private float remaining;
+    private bool repathWanted;
+    private float lastSearch = float.NegativeInfinity;
+    private int pathVersion;
+    private int goalCell = -1;
+
+    /// <summary>Distance below which a path counts as done when no stopping distance is set.</summary>
+    private const float ArriveEpsilon = 0.05f;
+
+    public Vector3 destination => target;
+    public bool hasPath => following;
+    /// <summary>Distance left along the path; after arrival, the straight distance to the path's end.</summary>
+    public float remainingDistance => remaining;
+    /// <summary>Whether a search is waiting for the repath interval (the destination changed very recently).</summary>
+    public bool pathPending => repathWanted;
+    public Vector3 velocity { get => currentVelocity; set => currentVelocity = value; }
+    /// <summary>The current path: the start, then each corner, the last being the end point.</summary>
+    public IReadOnlyList<Vector3> path => corners;
+    /// <summary>The corner the agent walks toward now.</summary>
+    public Vector3 steeringTarget => following && cornerIndex < corners.Count ? corners[cornerIndex] : Transform.Position;
+    /// <summary>False when the destination could not be reached and the path ends at the nearest reachable spot.</summary>
+    public bool reachesDestination { get; private set; }
+
+    private NavGrid Grid => grid ??= Engine.Module<NavGrid>();
+
+    /// <summary>Heads for <paramref name="position"/>. Cheap to call every frame: searches are spaced by the grid's repath interval.</summary>
+    public bool SetDestination(Vector3 position)
+    {
+        target = position;
+        hasDestination = true;
+        var g = Grid;
+        if (following && goalCell >= 0 && reachesDestination && g.CellOf(position) == goalCell && corners.Count > 0)
+        {
+            // Same cell as the current goal: only the end point moves.
+            corners[^1] = new Vector3(position.X, corners[^1].Y, position.Z);
+            return true;
+        }
+        if (!following || Time.Seconds - lastSearch >= g.RepathInterval) return Search();
+        repathWanted = true;
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        following = false;
+        repathWanted = false;
+        hasDestination = false;
+        corners.Clear();
+        remaining = 0;
+    }
+
+    /// <summary>Moves the agent at once, dropping its path; false if the spot is not walkable.</summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        currentVelocity = Vector3.Zero;
+        var g = Grid;
+        bool ok = g.TryGetFloor(position, out float y);
+        Transform.Position = ok ? new Vector3(position.X, y + baseOffset, position.Z) : position;
+        return ok;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        Grid.AddAgent(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        grid?.RemoveAgent(this);
+        ResetPath();
+        currentVelocity = Vector3.Zero;
+    }
+
+    private bool Search()
+    {
+        var g = Grid;
+        repathWanted = false;
+        lastSearch = Time.Seconds;
+        pathVersion = g.Version;
+        if (!g.FindPath(Transform.Position, target, corners, out bool exact))
+        {
+            following = false;
+            reachesDestination = false;
+            goalCell = -1;
+            remaining = 0;
+            return false;
+        }
+        reachesDestination = exact;
+        goalCell = g.CellOf(corners[^1]);
+        following = true;
+        cornerIndex = Math.Min(1, corners.Count - 1);
+        remaining = PathLength(Transform.Position);
+        return true;
+    }
+
+    private float PathLength(Vector3 from)
+    {
+        float d = FlatDistance(from, corners[cornerIndex]);
+        for (int i = cornerIndex; i < corners.Count - 1; i++) d += FlatDistance(corners[i], corners[i + 1]);
+        return d;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Plans this frame's move into <see cref="next"/>; the grid applies it after separation.</summary>
+    internal void Plan(float dt, float now)
+    {
+        var g = Grid;
+        if (hasDestination && (repathWanted || (following && pathVersion != g.Version)) && now - lastSearch >= g.RepathInterval) Search();
+        var pos = Transform.Position;
+        next = pos;
+        if (dt <= 0) return;
+        if (!following || isStopped)
+        {
+            currentVelocity = MathX.MoveTowards(currentVelocity, Vector3.Zero, acceleration * dt);
+            next = pos + currentVelocity * dt;
+            if (!following && corners.Count > 0) remaining = FlatDistance(pos, corners[^1]);
+            return;
+        }
+
+        remaining = PathLength(pos);
+        float stopAt = MathF.Max(stoppingDistance, ArriveEpsilon);
+        // Pressed by neighbours near the end: settle rather than fight for the same spot.
+        if (remaining <= stopAt + 1e-3f || (crowded && remaining <= stoppingDistance + 2f * radius))
+        {
+            following = false;
+            currentVelocity = Vector3.Zero;
+            return;
+        }
+
+        float desired = speed;
+        if (autoBraking) desired = MathF.Min(speed, MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance)) + 0.25f);
+        float current = new Vector2(currentVelocity.X, currentVelocity.Z).Length();
+        float s = MathX.MoveTowards(current, desired, acceleration * dt);
+        float travel = MathF.Min(s * dt, remaining - stoppingDistance);
+        // Follow the legs exactly: leftover travel past a corner carries on along the next leg.
+        var p = pos;
+        var dir = Vector3.Zero;
+        while (travel > 1e-6f)
+        {
+            var c = corners[cornerIndex];
+            var to = new Vector3(c.X - p.X, 0, c.Z - p.Z);
+            float d = to.Length();
+            if (d > 1e-6f) dir = to / d;
+            if (d <= travel && cornerIndex < corners.Count - 1)
+            {
+                p = new Vector3(c.X, p.Y, c.Z);
+                travel -= d;
+                cornerIndex++;
+                continue;
+            }
+            p += dir * MathF.Min(travel, d);
+            break;
+        }
+        currentVelocity = dir * s;
+        next = p;
+    }
+
+    /// <summary>Places the agent after separation and keeps it on walkable cells.</summary>
+    internal void Apply(float dt)
+    {
+        var g = Grid;
+        var pos = Transform.Position;
+        var to = next;
+        if (g.Width > 0)
+        {
+            int from = g.CellOf(pos);
+            if (!Allowed(g, from, to))
+            {
+                // Slide along the blocked side.
+                var alongX = new Vector3(to.X, pos.Y, pos.Z);
+                var alongZ = new Vector3(pos.X, pos.Y, to.Z);
+                if (Allowed(g, from, alongX)) to = alongX;
+                else if (Allowed(g, from, alongZ)) to = alongZ;
+                else to = pos;
+            }
+            int cell = g.CellOf(to);
+            if (g.CellWalkable(cell)) to.Y = g.CellFloor(cell) + baseOffset;
+        }
+        Transform.Position = to;
+        if (updateRotation && dt > 0)
+        {
+            var v = new Vector3(currentVelocity.X, 0, currentVelocity.Z);
+            if (v.LengthSquared() > 1e-4f)
+            {
+                var want = MathX.LookRotation(v);
+                Transform.Rotation = MathX.RotateTowards(Transform.Rotation, want, angularSpeed * dt);
+            }
+        }
+    }
+
+    private static bool Allowed(NavGrid g, int from, Vector3 to)
+    {
+        int c = g.CellOf(to);
+        if (!g.CellWalkable(c)) return from < 0 || !g.CellWalkable(from); // an agent off the grid may walk back on
+        if (from == c || from < 0 || !g.CellWalkable(from)) return true;
+        return MathF.Abs(g.CellFloor(c) - g.CellFloor(from)) <= g.StepHeight;
+    }
+}

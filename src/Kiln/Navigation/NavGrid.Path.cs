@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace Kiln.Navigation;
+
+public sealed partial class NavGrid
+{
+    private float[] gScore = Array.Empty<float>();
+    private int[] cameFrom = Array.Empty<int>();
+    private int[] seen = Array.Empty<int>();
+    private int[] closed = Array.Empty<int>();
+    private int searchStamp;
+    private HeapNode[] heap = new HeapNode[256];
+    private int heapCount;
+    private readonly List<int> cellPath = new();
+    private readonly List<Vector3> points = new();
+
+    /// <summary>Path searches run so far (for tests and tuning).</summary>
+    public int SearchCount { get; private set; }
+
+    private struct HeapNode
+    {
+        public float F;
+        public int Cell;
+    }
+
+    private void AllocateSearch(int n)
+    {
+        gScore = new float[n];
+        cameFrom = new int[n];
+        seen = new int[n];
+        closed = new int[n];
+        searchStamp = 0;
+        // Sized up front so searches never grow them mid-game.
+        heap = new HeapNode[Math.Max(256, n)];
+        cellPath.Capacity = Math.Max(cellPath.Capacity, 2 * (Width + Depth));
+        points.Capacity = Math.Max(points.Capacity, 2 * (Width + Depth));
+    }
+
+    /// <summary>
+    /// A smoothed path from <paramref name="from"/> to <paramref name="to"/>, written to <paramref name="corners"/>
+    /// (the start first). A destination that cannot be reached is replaced by the reachable cell nearest to it;
+    /// <paramref name="reachesDestination"/> then reads false. Returns false when the start is nowhere near the grid.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool reachesDestination)
+    {
+        EnsureBuilt();
+        corners.Clear();
+        reachesDestination = false;
+        int start = CellOf(from);
+        if (start < 0 || !walkable[start]) start = NearestWalkable(from, -1, 4f);
+        if (start < 0) return false;
+        int goal = CellOf(to);
+        int reg = region[start];
+        if (goal >= 0 && walkable[goal] && region[goal] == reg) reachesDestination = true;
+        else goal = NearestWalkable(to, reg);
+        if (goal < 0) return false;
+
+        if (!SearchCells(start, goal)) return false;
+        SearchCount++;
+
+        points.Clear();
+        for (int i = cellPath.Count - 1; i >= 0; i--) points.Add(CellCenter(cellPath[i]));
+        if (points.Count == 1) points.Add(points[0]); // start and goal share a cell
+        // The walker's own spot replaces the first cell centre, the real target the last one.
+        points[0] = new Vector3(from.X, floorY[start], from.Z);
+        if (reachesDestination) points[^1] = new Vector3(to.X, floorY[goal], to.Z);
+        Smooth(points, corners);
+        return true;
+    }
+
+    /// <summary>A* over 8 neighbours; diagonals only where both side cells are open, so corners are not cut.</summary>
+    private bool SearchCells(int start, int goal)
+    {
+        cellPath.Clear();
+        if (start == goal) { cellPath.Add(start); return true; }
+        int stamp = ++searchStamp;
+        if (stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            searchStamp = stamp = 1;
+        }
+        heapCount = 0;
+        int gx = goal % Width, gz = goal / Width;
+        gScore[start] = 0;
+        cameFrom[start] = -1;
+        seen[start] = stamp;
+        Push(Heuristic(start, gx, gz), start);
+        const float Diagonal = 1.41421356f;
+        while (heapCount > 0)
+        {
+            int cur = Pop();
+            if (closed[cur] == stamp) continue;
+            closed[cur] = stamp;
+            if (cur == goal) break;
+            int cx = cur % Width, cz = cur / Width;
+            float g = gScore[cur];
+            bool w = cx > 0 && Passable(cur, cur - 1);
+            bool e = cx < Width - 1 && Passable(cur, cur + 1);
+            bool s = cz > 0 && Passable(cur, cur - Width);
+            bool n = cz < Depth - 1 && Passable(cur, cur + Width);
+            if (w) Relax(cur - 1, g + 1f, cur, stamp, gx, gz);
+            if (e) Relax(cur + 1, g + 1f, cur, stamp, gx, gz);
+            if (s) Relax(cur - Width, g + 1f, cur, stamp, gx, gz);
+            if (n) Relax(cur + Width, g + 1f, cur, stamp, gx, gz);
+            if (w && s && Passable(cur, cur - Width - 1)) Relax(cur - Width - 1, g + Diagonal, cur, stamp, gx, gz);
+            if (e && s && Passable(cur, cur - Width + 1)) Relax(cur - Width + 1, g + Diagonal, cur, stamp, gx, gz);
+            if (w && n && Passable(cur, cur + Width - 1)) Relax(cur + Width - 1, g + Diagonal, cur, stamp, gx, gz);
+            if (e && n && Passable(cur, cur + Width + 1)) Relax(cur + Width + 1, g + Diagonal, cur, stamp, gx, gz);
+        }
+        if (closed[goal] != stamp) return false;
+        for (int c = goal; c >= 0; c = cameFrom[c]) cellPath.Add(c);
+        return true;
+    }
+
+    private void Relax(int next, float g, int from, int stamp, int gx, int gz)
+    {
+        if (closed[next] == stamp) return;
+        if (seen[next] == stamp && gScore[next] <= g) return;
+        seen[next] = stamp;
+        gScore[next] = g;
+        cameFrom[next] = from;
+        Push(g + Heuristic(next, gx, gz), next);
+    }
+
+    /// <summary>Octile distance, nudged up a hair so ties favour cells nearer the goal.</summary>
+    private float Heuristic(int c, int gx, int gz)
+    {
+        int dx = Math.Abs(c % Width - gx), dz = Math.Abs(c / Width - gz);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        return (hi + 0.41421356f * lo) * 1.001f;
+    }
+
+    private void Push(float f, int cell)
+    {
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (heap[parent].F <= f) break;
+            heap[i] = heap[parent];
+            i = parent;
+        }
+        heap[i] = new HeapNode { F = f, Cell = cell };
+    }
+
+    private int Pop()
+    {
+        int top = heap[0].Cell;
+        var last = heap[--heapCount];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= heapCount) break;
+            int r = l + 1;
+            int m = r < heapCount && heap[r].F < heap[l].F ? r : l;
+            if (heap[m].F >= last.F) break;
+            heap[i] = heap[m];
+            i = m;
+        }
+        if (heapCount > 0) heap[i] = last;
+        return top;
+    }
+
+    /// <summary>String pulling: from each corner, jump to the farthest later point still in straight sight.</summary>
+    private void Smooth(List<Vector3> pts, List<Vector3> corners)
+    {
+        corners.Add(pts[0]);
+        int last = pts.Count - 1;
+        int cur = 0;
+        while (cur < last)
+        {
+            // Gallop forward while the view holds, then narrow down between the last seen and the first hidden.
+            int good = cur + 1, step = 1;
+            int bad = -1;
+            while (true)
+            {
+                int probe = Math.Min(last, good + step);
+                if (probe == good) break;
+                if (Visible(pts[cur], pts[probe])) { good = probe; step *= 2; if (good == last) break; }
+                else { bad = probe; break; }
+            }
+            if (bad >= 0)
+            {
+                while (bad - good > 1)
+                {
+                    int mid = (good + bad) >> 1;
+                    if (Visible(pts[cur], pts[mid])) good = mid; else bad = mid;
+                }
+            }
+            corners.Add(pts[good]);
+            cur = good;
+        }
+        // Sight along a path is not monotone, so the gallop can leave a corner that a neighbour pair sees past.
+        for (int i = 0; i + 2 < corners.Count;)
+        {
+            if (Visible(corners[i], corners[i + 2])) corners.RemoveAt(i + 1);
+            else i++;
+        }
+    }
+
+    /// <summary>Whether a straight walk from a to b stays on open cells with no step too high, checked cell by cell.</summary>
+    public bool Visible(Vector3 a, Vector3 b)
+    {
+        if (Width == 0) return false;
+        float ax = (a.X - Origin.X) / Cell, az = (a.Z - Origin.Y) / Cell;
+        float bx = (b.X - Origin.X) / Cell, bz = (b.Z - Origin.Y) / Cell;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth || (uint)ex >= (uint)Width || (uint)ez >= (uint)Depth) return false;
+        int cur = z * Width + x;
+        if (!walkable[cur]) return false;
+        float dx = bx - ax, dz = bz - az;
+        int sx = dx > 0 ? 1 : -1, sz = dz > 0 ? 1 : -1;
+        float tdx = MathF.Abs(dx) > 1e-9f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tdz = MathF.Abs(dz) > 1e-9f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tx = MathF.Abs(dx) > 1e-9f ? (dx > 0 ? (x + 1 - ax) : (ax - x)) * tdx : float.PositiveInfinity;
+        float tz = MathF.Abs(dz) > 1e-9f ? (dz > 0 ? (z + 1 - az) : (az - z)) * tdz : float.PositiveInfinity;
+        int guard = Width + Depth + 4;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            int next;
+            // Passing exactly through a corner checks both side cells: no squeezing between diagonal blocks.
+            if (MathF.Abs(tx - tz) < 1e-6f)
+            {
+                int sideA = z * Width + x + sx, sideB = (z + sz) * Width + x;
+                if ((uint)(x + sx) >= (uint)Width || (uint)(z + sz) >= (uint)Depth) return false;
+                if (!Passable(cur, sideA) || !Passable(cur, sideB)) return false;
+                x += sx; z += sz; tx += tdx; tz += tdz;
+            }
+            else if (tx < tz) { x += sx; tx += tdx; }
+            else { z += sz; tz += tdz; }
+            if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth) return false;
+            next = z * Width + x;
+            if (!Passable(cur, next)) return false;
+            cur = next;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Physics;
+
+public class BoxCollider : Collider
+{
+    /// <summary>Edge lengths in the object's local space.</summary>
+    public Vector3 size = Vector3.One;
+
+    internal override WorldShape ComputeShape(Transform t)
+    {
+        var half = Vector3.Abs(size * t.LossyScale) * 0.5f;
+        return WorldShape.Box(t.TransformPoint(center), t.Rotation, half);
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Physics;
+
+/// <summary>
+/// The physics of one engine: colliders and bodies register themselves while enabled on active objects.
+/// Each fixed step (50 Hz) moves the bodies, pushes them out of what they hit, and then delivers the
+/// trigger and collision calls of the step to the components on each collider's own object.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule
+{
+    public const float DefaultForcePushSeconds = 0.1f;
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly uint[] layerMasks = new uint[32];
+    private int nextId = 1;
+    private int bodyEpoch;
+    private bool membershipChanged;
+    private readonly List<StaticChange> staticChanges = new();
+
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) layerMasks[i] = uint.MaxValue;
+    }
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>How long a one-off <see cref="ForceMode.Force"/> is taken to act.</summary>
+    public float ForcePushSeconds { get; set; } = DefaultForcePushSeconds;
+    /// <summary>Passes over the contacts of a step; more settles stacks better.</summary>
+    public int SolverIterations { get; set; } = 3;
+    /// <summary>Fixed steps run so far.</summary>
+    public int StepCount { get; private set; }
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Registered colliders (enabled, on active objects).</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    // ---------------------------------------------------------------- layers
+
+    /// <summary>Whether colliders on layers a and b meet at all (contacts and calls). All pairs meet by default.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
+        else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a); CheckLayer(b);
+        return (layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0..31.");
+    }
+
+    private bool LayersMeet(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Register(Collider c)
+    {
+        if (c.slot >= 0 && c.slot < colliders.Count && ReferenceEquals(colliders[c.slot], c)) return;
+        c.world = this;
+        c.id = nextId++;
+        c.slot = colliders.Count;
+        c.bodyEpoch = -1;
+        colliders.Add(c);
+        membershipChanged = true;
+        c.RefreshShape();
+        c.layer = c.Object.Layer;
+        ResolveBody(c);
+        // Body lists are rebuilt wholesale when bodies change; otherwise keep them current here.
+        if (lastBodyEpoch == bodyEpoch) c.body?.colliders.Add(c);
+        if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int s = c.slot;
+        if (s < 0 || s >= colliders.Count || !ReferenceEquals(colliders[s], c)) return;
+        int last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[s] = moved;
+        moved.slot = s;
+        colliders.RemoveAt(last);
+        c.slot = -1;
+        membershipChanged = true;
+        c.body?.colliders.Remove(c);
+        if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+    }
+
+    internal void RegisterBody(Rigidbody b)
+    {
+        if (b.slot >= 0 && b.slot < bodies.Count && ReferenceEquals(bodies[b.slot], b)) return;
+        b.world = this;
+        b.slot = bodies.Count;
+        bodies.Add(b);
+        bodyEpoch++;
+    }
+
+    internal void UnregisterBody(Rigidbody b)
+    {
+        int s = b.slot;
+        if (s < 0 || s >= bodies.Count || !ReferenceEquals(bodies[s], b)) return;
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[s] = moved;
+        moved.slot = s;
+        bodies.RemoveAt(last);
+        b.slot = -1;
+        b.colliders.Clear();
+        bodyEpoch++;
+    }
+
+    /// <summary>Brings a collider's body up to date after bodies came or went.</summary>
+    internal void ResolveBody(Collider c)
+    {
+        if (c.bodyEpoch == bodyEpoch) return;
+        c.bodyEpoch = bodyEpoch;
+        c.body = c.FindBody();
+    }
+
+    private void RefreshBodies()
+    {
+        // Bodies came or went: every collider looks for its body again and bodies relist their colliders.
+        if (lastBodyEpoch == bodyEpoch) return;
+        lastBodyEpoch = bodyEpoch;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].colliders.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var before = c.body;
+            ResolveBody(c);
+            c.body?.colliders.Add(c);
+            if (before != c.body && !c.isTrigger && (before == null || c.body == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+        }
+    }
+
+    private int lastBodyEpoch = -1;
+
+    // ---------------------------------------------------------------- static changes (read by navigation)
+
+    internal readonly struct StaticChange
+    {
+        public StaticChange(Collider c, Aabb before, Aabb after) { Collider = c; Before = before; After = after; }
+        public Collider Collider { get; }
+        public Aabb Before { get; }
+        public Aabb After { get; }
+    }
+
+    /// <summary>Set by navigation: static solid colliders that appear, vanish or move are recorded for it.</summary>
+    internal bool RecordStaticChanges { get; set; }
+    internal List<StaticChange> StaticChanges => staticChanges;
+
+    private void NoteStaticChange(Collider c, Aabb before, Aabb after)
+    {
+        if (!RecordStaticChanges) return;
+        staticChanges.Add(new StaticChange(c, before, after));
+    }
+
+    /// <summary>Brings bodies and shapes up to date outside a step, for queries and navigation.</summary>
+    internal void Prepare()
+    {
+        RefreshBodies();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var before = c.shape.Bounds;
+            int v = c.shapeVersion;
+            c.RefreshShapeIfMoved();
+            if (v != c.shapeVersion && c.body == null && !c.isTrigger) NoteStaticChange(c, before, c.shape.Bounds);
+        }
+    }
+
+    // ---------------------------------------------------------------- step
+
+    protected internal override void FixedStep(float dt)
+    {
+        StepCount++;
+        RefreshBodies();
+        Integrate(dt);
+        RefreshShapes();
+        Sweep();
+        Solve();
+        ApplyPushes();
+        DeliverContacts();
+    }
+
+    private void Integrate(float dt)
+    {
+        var g = Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.push = Vector3.Zero;
+            var t = b.Transform;
+            if (b.hasRotationTarget)
+            {
+                b.hasRotationTarget = false;
+                t.Rotation = b.rotationTarget;
+            }
+            if (b.hasMoveTarget)
+            {
+                b.hasMoveTarget = false;
+                var from = t.Position;
+                t.Position = b.moveTarget;
+                b.kinematicVelocity = dt > 0 ? (b.moveTarget - from) / dt : Vector3.Zero;
+            }
+            else b.kinematicVelocity = Vector3.Zero;
+            if (b.isKinematic) continue;
+
+            var v = b.velocity;
+            if (b.useGravity) v += g * dt;
+            if (b.drag > 0) v *= 1f / (1f + b.drag * dt);
+            v = b.Constrain(v);
+            b.velocity = v;
+            if (v != Vector3.Zero) t.Position += v * dt;
+
+            var w = b.angularVelocity;
+            if (w != Vector3.Zero)
+            {
+                if (b.angularDrag > 0) w *= 1f / (1f + b.angularDrag * dt);
+                w = b.ConstrainAngular(w);
+                b.angularVelocity = w;
+                float angle = w.Length() * dt;
+                if (angle > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * t.Rotation);
+            }
+        }
+    }
+
+    private void RefreshShapes()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.layer = c.owner!.Layer;
+            if (c.body != null)
+            {
+                // Moving colliders refresh every step: shape fields may change without the transform moving.
+                c.RefreshShape();
+                continue;
+            }
+            var before = c.shape.Bounds;
+            c.RefreshShape();
+            if (!c.isTrigger && RecordStaticChanges && (before.Min != c.shape.Min || before.Max != c.shape.Max))
+                NoteStaticChange(c, before, c.shape.Bounds);
+        }
+    }
+
+    private void ApplyPushes()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.push == Vector3.Zero) continue;
+            b.Transform.Position += b.push;
+            b.push = Vector3.Zero;
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>Nearest hit along a ray. Triggers are skipped unless asked for.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        var dir = direction / len;
+        Prepare();
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isTrigger && !hitTriggers) continue;
+            if ((layerMask & (1 << (c.Object.Layer & 31))) == 0) continue;
+            if (!RayHitsBounds(c.shape.Min, c.shape.Max, origin, dir, best)) continue;
+            if (ShapeTests.Raycast(c.shape, origin, dir, best, out float d, out var n) && (!found || d < best))
+            {
+                found = true;
+                best = d;
+                hit.collider = c;
+                hit.distance = d;
+                hit.point = origin + dir * d;
+                hit.normal = n;
+            }
+        }
+        return found;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        Raycast(origin, direction, maxDistance, out _, layerMask);
+
+    /// <summary>Adds every collider touching the sphere to <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = true)
+    {
+        results.Clear();
+        Prepare();
+        var probe = WorldShape.Sphere(center, radius);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isTrigger && !includeTriggers) continue;
+            if ((layerMask & (1 << (c.Object.Layer & 31))) == 0) continue;
+            if (!BoundsMeet(probe, c.shape)) continue;
+            if (ShapeTests.Overlap(probe, c.shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    private static bool BoundsMeet(in WorldShape a, in WorldShape b) =>
+        a.Min.X <= b.Max.X + ShapeTests.Touch && a.Max.X >= b.Min.X - ShapeTests.Touch &&
+        a.Min.Y <= b.Max.Y + ShapeTests.Touch && a.Max.Y >= b.Min.Y - ShapeTests.Touch &&
+        a.Min.Z <= b.Max.Z + ShapeTests.Touch && a.Max.Z >= b.Min.Z - ShapeTests.Touch;
+
+    private static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 o, Vector3 d, float maxDistance)
+    {
+        float tmin = 0f, tmax = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether two colliders overlap now (touching counts).</summary>
+    public static bool Overlaps(Collider a, Collider b)
+    {
+        a.RefreshShape();
+        b.RefreshShape();
+        return ShapeTests.Overlap(a.shape, b.shape);
+    }
+}

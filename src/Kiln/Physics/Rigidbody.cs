@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Physics;
+
+/// <summary>
+/// Makes its object and the colliders on it and below it move under physics. A kinematic body is moved
+/// only by the game (<see cref="MovePosition"/> or its transform) and pushes dynamic bodies without being
+/// pushed. Removing or disabling the component leaves the object where it is, its colliders static.
+/// </summary>
+public class Rigidbody : Component
+{
+    public Vector3 velocity;
+    /// <summary>Radians per second about world axes; contacts do not spin bodies.</summary>
+    public Vector3 angularVelocity;
+    public bool isKinematic;
+    public bool useGravity = true;
+    public float mass = 1f;
+    /// <summary>Linear damping per second.</summary>
+    public float drag;
+    public float angularDrag = 0.05f;
+    public RigidbodyConstraints constraints;
+
+    internal PhysicsWorld? world;
+    internal int slot = -1;
+    internal Vector3 push;
+    internal Vector3 kinematicVelocity;
+    internal bool hasMoveTarget;
+    internal Vector3 moveTarget;
+    internal bool hasRotationTarget;
+    internal Quaternion rotationTarget;
+    internal readonly List<Collider> colliders = new();
+
+    public Vector3 position { get => Transform.Position; set => Transform.Position = value; }
+    public Quaternion rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+
+    internal bool IsDynamic => !isKinematic;
+    internal float InverseMass => isKinematic ? 0f : 1f / MathF.Max(mass, 1e-4f);
+    /// <summary>The velocity contacts see: a kinematic body's comes from its last move.</summary>
+    internal Vector3 ContactVelocity => isKinematic ? kinematicVelocity : velocity;
+
+    /// <summary>
+    /// Adds to the velocity at once. A plain <see cref="ForceMode.Force"/> is a push lasting
+    /// <see cref="PhysicsWorld.ForcePushSeconds"/> (0.1 s by default): games call it once to throw things,
+    /// and a force of 75 on a mass of 1 then gives 7.5 units per second, a visible hop.
+    /// Kinematic bodies ignore forces.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic) return;
+        float m = MathF.Max(mass, 1e-4f);
+        switch (mode)
+        {
+            case ForceMode.Force: velocity += force / m * (world?.ForcePushSeconds ?? PhysicsWorld.DefaultForcePushSeconds); break;
+            case ForceMode.Impulse: velocity += force / m; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+            case ForceMode.Acceleration: velocity += force * (owner?.engine?.Time.FixedDelta ?? 0.02f); break;
+        }
+        velocity = Constrain(velocity);
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>Moves the body to <paramref name="target"/> at the next physics step; a kinematic body's contacts see the motion as velocity.</summary>
+    public void MovePosition(Vector3 target)
+    {
+        hasMoveTarget = true;
+        moveTarget = target;
+    }
+
+    public void MoveRotation(Quaternion target)
+    {
+        hasRotationTarget = true;
+        rotationTarget = target;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        world ??= Engine.Module<PhysicsWorld>();
+        world.RegisterBody(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        hasMoveTarget = false;
+        world?.UnregisterBody(this);
+    }
+
+    internal Vector3 Constrain(Vector3 v)
+    {
+        if (constraints == RigidbodyConstraints.None) return v;
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+        return v;
+    }
+
+    internal Vector3 ConstrainAngular(Vector3 w)
+    {
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+        return w;
+    }
+}

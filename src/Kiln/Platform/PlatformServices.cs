@@ -1,0 +1,66 @@
+using Kiln.Core;
+
+namespace Kiln.Platform;
+
+/// <summary>The window's settings the pause menu changes; the window backend implements it.</summary>
+public interface IWindowControl
+{
+    bool IsFullscreen { get; }
+    void ToggleFullscreen();
+}
+
+/// <summary>
+/// The engine's platform services in one place: the data directory, the preference store, analytics,
+/// haptics, the screen shake and the window control. <c>engine.Module&lt;PlatformServices&gt;()</c>.
+/// Preferences changed during a frame are saved at its end; call <see cref="Flush"/> after the quit calls.
+/// </summary>
+public sealed class PlatformServices : EngineModule
+{
+    private string? dataDirectory;
+    private PreferenceStore? preferences;
+    private Analytics? analytics;
+    private Haptics? haptics;
+    private double retryAt;
+
+    public override int Order => -200;
+
+    /// <summary>The data directory; the per-user folder unless <see cref="UseDataDirectory"/> chose one.</summary>
+    public string DataDirectory => dataDirectory ??= Platform.DataDirectory.Resolve(null);
+
+    /// <summary>Picks the data directory (made if missing). Services opened on the old one are reopened here.</summary>
+    public void UseDataDirectory(string directory)
+    {
+        var full = Platform.DataDirectory.Resolve(directory);
+        if (full == dataDirectory) return;
+        if (preferences is { IsDirty: true }) preferences.Save();
+        dataDirectory = full;
+        preferences = null;
+        analytics = null;
+    }
+
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log);
+    public Analytics Analytics => analytics ??= new Analytics(Path.Combine(DataDirectory, Analytics.FileName), Engine.Log);
+    public ScreenShake Shake { get; } = new();
+    public Haptics Haptics => haptics ??= new Haptics(Shake, Engine.Time);
+    /// <summary>Set by the window backend; null when there is no window (headless).</summary>
+    public IWindowControl? Window { get; set; }
+    /// <summary>Save changed preferences at the end of each frame.</summary>
+    public bool AutoSave { get; set; } = true;
+
+    /// <summary>Saves changed preferences now.</summary>
+    public void Flush()
+    {
+        if (preferences is { IsDirty: true }) preferences.Save();
+    }
+
+    protected internal override void EarlyFrame(float dt) => Shake.Advance(Engine.Time.UnscaledDelta);
+
+    protected internal override void EndFrame()
+    {
+        if (!AutoSave || preferences is not { IsDirty: true }) return;
+        // A disk that refuses is asked again once a second, not every frame.
+        double now = Engine.Time.UnscaledPrecise;
+        if (now < retryAt) return;
+        if (!preferences.Save()) retryAt = now + 1.0;
+    }
+}

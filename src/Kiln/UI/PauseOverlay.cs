@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kiln.Audio;
+using Kiln.Core;
+using Kiln.Input;
+using Kiln.Platform;
+using Kiln.Rendering;
+
+namespace Kiln.UI;
+
+/// <summary>
+/// The pause menu: Escape (or a gamepad's Start) opens it over everything and stops game time; it offers
+/// resume, sound on/off, fullscreen on/off and quit. Quitting asks the engine to stop, and the runner
+/// then makes the application-quit calls. Build it with <see cref="Create"/>; it lives across scene loads.
+/// </summary>
+public sealed class PauseOverlay : Component
+{
+    public const string SoundOn = "Sound: On", SoundOff = "Sound: Off";
+    public const string FullscreenOn = "Fullscreen: On", FullscreenOff = "Fullscreen: Off", FullscreenNone = "Fullscreen: n/a";
+
+    public SceneObject? panel;
+    public Button? resumeButton, soundButton, fullscreenButton, quitButton;
+    public Text? soundLabel, fullscreenLabel;
+    private float scaleBefore = 1f;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Makes the menu (hidden) on a top-layer canvas kept across loads.</summary>
+    public static PauseOverlay Create(Engine engine)
+    {
+        var canvas = UIFactory.CreateCanvas(engine, "PauseMenu", CanvasLayer.Top, sortOrder: 100);
+        var root = canvas.Object;
+        var p = root.Add<PauseOverlay>();
+        var panel = UIFactory.Panel(root, "Panel", new Color(0f, 0f, 0f, 0.55f)).Object;
+        var box = UIFactory.Image(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 440f), UIFactory.PanelColor);
+        box.outlineColor = new Color(1f, 1f, 1f, 0.25f);
+        box.outlineWidth = 2f;
+        UIFactory.Label(box.Object, "Title", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 50f), "Paused", 40f, Color.White, TextAlign.Center);
+        var size = new Vector2(320f, 58f);
+        p.resumeButton = UIFactory.Button(box.Object, "Resume", "Resume", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 100f), size);
+        p.soundButton = UIFactory.Button(box.Object, "Sound", SoundOn, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 178f), size);
+        p.fullscreenButton = UIFactory.Button(box.Object, "Fullscreen", FullscreenOff, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 256f), size);
+        p.quitButton = UIFactory.Button(box.Object, "Quit", "Quit", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 334f), size);
+        p.soundLabel = p.soundButton.Object.GetInChildren<Text>(true);
+        p.fullscreenLabel = p.fullscreenButton.Object.GetInChildren<Text>(true);
+        p.panel = panel;
+        p.Wire();
+        panel.SetActive(false);
+        engine.KeepAcrossLoads(root);
+        return p;
+    }
+
+    private void Wire()
+    {
+        resumeButton?.onClick.AddListener(Resume);
+        soundButton?.onClick.AddListener(ToggleSound);
+        fullscreenButton?.onClick.AddListener(ToggleFullscreen);
+        quitButton?.onClick.AddListener(Quit);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (Input.WasKeyPressed(Key.Escape) || Input.WasGamepadPressed(GamepadButton.Start))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+        }
+        if (IsPaused) RefreshLabels();
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        scaleBefore = Time.Scale;
+        Engine.SetTimeScale(0f);
+        panel?.SetActive(true);
+        RefreshLabels();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Engine.SetTimeScale(scaleBefore);
+        panel?.SetActive(false);
+    }
+
+    public void ToggleSound()
+    {
+        var audio = Engine.Module<AudioModule>();
+        audio.Muted = !audio.Muted;
+        RefreshLabels();
+    }
+
+    public void ToggleFullscreen()
+    {
+        Engine.Module<PlatformServices>().Window?.ToggleFullscreen();
+        RefreshLabels();
+    }
+
+    public void Quit()
+    {
+        Resume();
+        Engine.RequestQuit();
+    }
+
+    private void RefreshLabels()
+    {
+        if (soundLabel != null) soundLabel.text = Engine.Module<AudioModule>().Muted ? SoundOff : SoundOn;
+        var window = Engine.Module<PlatformServices>().Window;
+        if (fullscreenButton != null) fullscreenButton.interactable = window != null;
+        if (fullscreenLabel != null) fullscreenLabel.text = window == null ? FullscreenNone : window.IsFullscreen ? FullscreenOn : FullscreenOff;
+    }
+}

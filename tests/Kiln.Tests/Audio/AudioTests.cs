@@ -1,0 +1,192 @@
+using Kiln.Audio;
+using Kiln.Core;
+
+namespace Kiln.Tests.Audio;
+
+/// <summary>Records what a source asks of the sound device.</summary>
+public sealed class FakeOutput : IAudioOutput
+{
+    public bool Available { get; set; } = true;
+    public float MasterVolume { get; set; } = 1f;
+    public readonly List<string> calls = new();
+    public readonly HashSet<int> playing = new();
+    private int next = 1;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        calls.Add($"play {clip.name} v={volume} p={pitch} loop={loop}");
+        playing.Add(next);
+        return next++;
+    }
+
+    public void Stop(int voice) { calls.Add($"stop {voice}"); playing.Remove(voice); }
+    public void SetVolume(int voice, float volume) => calls.Add($"volume {voice} {volume}");
+    public bool IsPlaying(int voice) => playing.Contains(voice);
+}
+
+public class AudioSourceTests
+{
+    private static readonly AudioClip HalfSecond = new("tone", new float[11025], 22050);
+
+    private static (Engine engine, AudioSource source) Setup(IAudioOutput? output = null)
+    {
+        var engine = new Engine(1);
+        engine.Module<AudioModule>().Output = output;
+        var source = engine.Create("Speaker").Add<AudioSource>();
+        source.clip = HalfSecond;
+        return (engine, source);
+    }
+
+    [Theory]
+    [InlineData(1f, 29, 30)]  // 0.5 s: playing after 29 frames, done at 30
+    [InlineData(2f, 14, 15)]  // an octave up lasts half as long
+    [InlineData(0.5f, 59, 60)]
+    public void WithoutADeviceASourcePlaysSilentlyForTheClipsLength(float pitch, int stillPlaying, int done)
+    {
+        var (engine, source) = Setup();
+        source.pitch = pitch;
+        source.Play();
+        Assert.True(source.isPlaying);
+        engine.Step(stillPlaying);
+        Assert.True(source.isPlaying);
+        engine.Step(done - stillPlaying);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void ALoopKeepsPlayingUntilStoppedAndItsTimeWraps()
+    {
+        var (engine, source) = Setup();
+        source.loop = true;
+        source.Play();
+        engine.Step(45); // 0.75 s into a 0.5 s clip
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.25f, source.time, 3);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void ClipLengthComesFromSamplesAndRate()
+    {
+        Assert.Equal(0.5f, HalfSecond.length);
+        Assert.Equal(0f, new AudioClip("empty", System.Array.Empty<float>()).length);
+    }
+
+    [Fact]
+    public void PausingGameTimeDoesNotStretchASound()
+    {
+        var (engine, source) = Setup();
+        source.Play();
+        engine.SetTimeScale(0f);
+        engine.Step(30);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void WithADeviceTheSourcePlaysThroughItWithItsSettings()
+    {
+        var output = new FakeOutput();
+        var (engine, source) = Setup(output);
+        source.volume = 0.4f;
+        source.pitch = 1.5f;
+        source.loop = true;
+        source.Play();
+        Assert.Equal("play tone v=0.4 p=1.5 loop=True", output.calls[^1]);
+        Assert.True(source.isPlaying);
+        source.volume = 2f; // clamped
+        Assert.Equal("volume 1 1", output.calls[^1]);
+        source.Play(); // restarting stops the old voice first
+        Assert.Equal(new[] { "stop 1", "play tone v=1 p=1.5 loop=True" }, output.calls.GetRange(output.calls.Count - 2, 2));
+        source.Object.SetActive(false);
+        Assert.Equal("stop 2", output.calls[^1]);
+        Assert.False(source.isPlaying);
+        Assert.Empty(output.playing);
+    }
+
+    [Fact]
+    public void ADeviceThatDidNotOpenIsTreatedAsNone()
+    {
+        var output = new FakeOutput { Available = false };
+        var (engine, source) = Setup(output);
+        source.Play();
+        Assert.Empty(output.calls);
+        Assert.True(source.isPlaying);
+        engine.Step(30);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void MuteSilencesTheDeviceAndIsAppliedToADevicePluggedInLater()
+    {
+        var engine = new Engine(1);
+        var audio = engine.Module<AudioModule>();
+        audio.Muted = true;
+        var output = new FakeOutput();
+        audio.Output = output;
+        Assert.Equal(0f, output.MasterVolume);
+        audio.MasterVolume = 0.6f;
+        audio.Muted = false;
+        Assert.Equal(0.6f, output.MasterVolume);
+    }
+
+    [Fact]
+    public void PlayOnAwakeStartsWhenTheObjectComesUpAndAClonedSourceGetsItsOwnVoice()
+    {
+        var output = new FakeOutput();
+        var engine = new Engine(1);
+        engine.Module<AudioModule>().Output = output;
+        var template = new SceneObject("music");
+        var s = template.Add<AudioSource>();
+        s.clip = HalfSecond;
+        s.playOnAwake = true;
+        var a = engine.Instantiate(template).Get<AudioSource>()!;
+        var b = engine.Instantiate(a.Object).Get<AudioSource>()!;
+        Assert.Equal(2, output.calls.Count(c => c.StartsWith("play")));
+        a.Stop();
+        Assert.True(b.isPlaying);
+    }
+}
+
+public class ClipSynthTests
+{
+    [Fact]
+    public void EveryGameSoundIsMadeAudibleWithinRangeAndNamed()
+    {
+        var clips = ClipSynth.CreateAll();
+        var names = new[] { "hit", "coin", "heal", "purchase", "throw", "whoosh", "levelup" };
+        Assert.Equal(names, clips.All.Select(c => c.name));
+        foreach (var c in clips.All)
+        {
+            Assert.Equal(ClipSynth.SampleRate, c.SampleRate);
+            Assert.InRange(c.length, 0.1f, 1.5f);
+            float peak = c.Samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.5f, 1f);
+            Assert.All(c.Samples, v => Assert.False(float.IsNaN(v)));
+            Assert.True(MathF.Abs(c.Samples[^1]) < 0.01f, $"{c.name} ends with a click");
+            Assert.Same(c, clips.Get(c.name));
+        }
+        Assert.Null(clips.Get("nope"));
+    }
+
+    [Fact]
+    public void SoundsAreTheSameEveryRunAndDifferFromEachOther()
+    {
+        var a = ClipSynth.CreateAll();
+        var b = ClipSynth.CreateAll();
+        for (int i = 0; i < a.All.Count; i++)
+        {
+            Assert.Equal(a.All[i].Samples, b.All[i].Samples);
+            for (int j = i + 1; j < a.All.Count; j++) Assert.NotEqual(a.All[i].Samples, a.All[j].Samples);
+        }
+    }
+
+    [Fact]
+    public void TheModuleMakesTheClipsOnce()
+    {
+        var audio = new Engine(1).Module<AudioModule>();
+        Assert.Same(audio.Clips, audio.Clips);
+        Assert.Equal("levelup", audio.Clips.LevelUp.name);
+    }
+}

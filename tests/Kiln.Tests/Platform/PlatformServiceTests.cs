@@ -1,0 +1,175 @@
+using Kiln.Core;
+using Kiln.Platform;
+
+namespace Kiln.Tests.Platform;
+
+public class DataDirectoryTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, "/tmp/x")]
+    [InlineData(new[] { "--headless", "--data-dir=/tmp/y", "--frames", "3" }, "/tmp/y")]
+    [InlineData(new[] { "--headless" }, null)]
+    [InlineData(new[] { "--data-dir" }, null)]
+    [InlineData(new[] { "--data-dir=" }, null)]
+    public void TheOptionIsReadFromTheCommandLine(string[] args, string? expected)
+    {
+        Assert.Equal(expected, DataDirectory.FromArgs(args));
+    }
+
+    [Fact]
+    public void AnExplicitFolderIsMadeAndUsedAndThePerUserOneIsNamedForTheGame()
+    {
+        using var tmp = new TempDir();
+        var want = Path.Combine(tmp.Path, "nested", "data");
+        Assert.Equal(want, DataDirectory.Resolve(want));
+        Assert.True(Directory.Exists(want));
+        Assert.EndsWith("Arena", DataDirectory.PerUser());
+        Assert.True(Path.IsPathRooted(DataDirectory.PerUser()));
+    }
+}
+
+public class AnalyticsTests
+{
+    [Fact]
+    public void EventsAreLoggedInTheOrderSentToMemoryAndOneLinePerEventToTheFile()
+    {
+        using var tmp = new TempDir();
+        var engine = new Engine(1);
+        var platform = engine.Module<PlatformServices>();
+        platform.UseDataDirectory(tmp.Path);
+        var analytics = platform.Analytics;
+        analytics.Initialize();
+        var sent = new[] { "Enemy_Kill_Count0", "Current_Coin12_Minutes5", "Level_2", "Enemy_Kill_Count1", "Level_2" };
+        foreach (var e in sent) analytics.LogEvent(e);
+        Assert.Equal(sent, analytics.Events);
+        Assert.Equal(sent, File.ReadAllLines(tmp.File(Analytics.FileName)));
+    }
+
+    [Fact]
+    public void EventsBeforeInitialisationWaitAndGoFirst()
+    {
+        using var tmp = new TempDir();
+        var path = tmp.File(Analytics.FileName);
+        var analytics = new Analytics(path);
+        analytics.LogEvent("early");
+        Assert.Empty(analytics.Events);
+        Assert.False(File.Exists(path));
+        analytics.Initialize();
+        analytics.Initialize(); // twice is once
+        analytics.LogEvent("late");
+        Assert.Equal(new[] { "early", "late" }, analytics.Events);
+        Assert.Equal(new[] { "early", "late" }, File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void ALaterRunAppendsAndLineBreaksCannotSplitAnEvent()
+    {
+        using var tmp = new TempDir();
+        var path = tmp.File(Analytics.FileName);
+        var first = new Analytics(path);
+        first.Initialize();
+        first.LogEvent("one");
+        var second = new Analytics(path);
+        second.Initialize();
+        second.LogEvent("two\nlines");
+        Assert.Equal(new[] { "one", "two lines" }, File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void AnUnwritableLogWarnsOnceAndTheGameGoesOn()
+    {
+        using var tmp = new TempDir();
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        Directory.CreateDirectory(tmp.File(Analytics.FileName)); // a folder where the file should be
+        var analytics = new Analytics(tmp.File(Analytics.FileName), log);
+        analytics.Initialize();
+        analytics.LogEvent("a");
+        analytics.LogEvent("b");
+        Assert.Equal(new[] { "a", "b" }, analytics.Events);
+        Assert.Equal(1, sink.Count(LogLevel.Warning));
+    }
+}
+
+public class HapticsTests
+{
+    private static (Engine engine, PlatformServices platform) Setup()
+    {
+        var engine = new Engine(1);
+        return (engine, engine.Module<PlatformServices>());
+    }
+
+    [Fact]
+    public void ClipsAndEmphasisPulsesAreRecordedAndBecomeShakeRequests()
+    {
+        var (engine, platform) = Setup();
+        var requests = new List<ShakeRequest>();
+        platform.Shake.Requested += requests.Add;
+        var clip = new HapticClip { name = "hitHaptic", amplitude = 0.5f, duration = 0.2f, frequency = 0.25f };
+        engine.Step(3);
+        platform.Haptics.Play(clip);
+        platform.Haptics.PlayEmphasis(2f, 1f);
+        Assert.Equal(new[]
+        {
+            new HapticRecord(HapticKind.Clip, "hitHaptic", 0.5f, 0.25f, engine.Time.Precise),
+            new HapticRecord(HapticKind.Emphasis, "", 2f, 1f, engine.Time.Precise),
+        }, platform.Haptics.Played);
+        Assert.Equal(2, requests.Count);
+        Assert.Equal(0.5f * platform.Haptics.ShakeAtFullAmplitude, requests[0].Amplitude, 5);
+        Assert.Equal(0.2f, requests[0].Duration);
+        Assert.Equal(platform.Haptics.ShakeAtFullAmplitude, requests[1].Amplitude, 5); // amplitude 2 shakes as 1
+        Assert.True(requests[1].Frequency > requests[0].Frequency);
+    }
+
+    [Fact]
+    public void DisabledHapticsDoNothing()
+    {
+        var (_, platform) = Setup();
+        platform.Haptics.Enabled = false;
+        platform.Haptics.PlayEmphasis(1f, 1f);
+        platform.Haptics.Play(new HapticClip());
+        Assert.Empty(platform.Haptics.Played);
+        Assert.False(platform.Shake.Active);
+    }
+
+    [Fact]
+    public void TheShakeMovesTheCameraThenFadesToNothingOverItsDuration()
+    {
+        var (engine, platform) = Setup();
+        var shake = platform.Shake;
+        shake.Request(0.3f, 0.5f, 20f);
+        engine.Step();
+        float early = shake.Strength;
+        Assert.InRange(early, 0.25f, 0.3f);
+        float biggest = 0f;
+        for (int i = 0; i < 10; i++) { engine.Step(); biggest = Math.Max(biggest, shake.Offset.Length()); }
+        Assert.True(biggest > 0.05f, $"offset peaked at {biggest}");
+        Assert.True(shake.Strength < early);
+        engine.StepSeconds(0.5f);
+        Assert.False(shake.Active);
+        Assert.Equal(System.Numerics.Vector2.Zero, shake.Offset);
+    }
+
+    [Fact]
+    public void AWeakerShakeDoesNotCutAStrongOneShort()
+    {
+        var shake = new ScreenShake();
+        shake.Request(1f, 1f);
+        shake.Advance(0.1f);
+        shake.Request(0.2f, 1f);
+        Assert.Equal(0.9f, shake.Strength, 3);
+        shake.Request(1f, 0.5f);
+        Assert.Equal(1f, shake.Strength, 3);
+    }
+
+    [Fact]
+    public void TheShakeRunsWhileTheGameIsPaused()
+    {
+        var (engine, platform) = Setup();
+        engine.SetTimeScale(0f);
+        platform.Shake.Request(0.2f, 0.1f);
+        engine.Step(10);
+        Assert.False(platform.Shake.Active);
+    }
+}
