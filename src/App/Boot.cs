@@ -44,6 +44,7 @@ public static class Boot
     {
         engine.Catalogue.Add(FirstScene.Name, FirstScene.Build);
         engine.Catalogue.Add(UiTestScene.Name, UiTestScene.Build);
+        engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     public static RaylibBackend OpenWindow(AppOptions options)

@@ -31,14 +31,16 @@ public class Camera : Component
     public int depth;
     public Color background = new(0.52f, 0.70f, 0.90f);
     public RenderTexture? targetTexture;
+    /// <summary>Moves only the drawn view (screen shake), never the transform game code reads.</summary>
+    public Vector3 viewOffset;
 
     protected internal override void OnEnabled() => Engine.Module<RenderModule>().Register(this);
     protected internal override void OnDisabled() => Engine.Module<RenderModule>().Unregister(this);
 
     public ViewSetup Setup(Vector2 size) => new()
     {
-        Position = Transform.Position,
-        Target = Transform.Position + Transform.Forward,
+        Position = Transform.Position + viewOffset,
+        Target = Transform.Position + viewOffset + Transform.Forward,
         Up = Transform.Up,
         FieldOfView = fieldOfView,
         Near = nearClip,

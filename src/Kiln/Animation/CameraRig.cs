@@ -1,0 +1,74 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Kiln.Animation;
+
+/// <summary>A named camera view: where the eye sits and where it looks, both relative to the followed object.</summary>
+public sealed record CameraPose(string name, Vector3 offset, Vector3 look, float blend = 0.8f);
+
+/// <summary>
+/// Keeps a camera rig on the object it follows. The rig's animator poses its "Eye" (which carries the
+/// virtual camera) and its "Aim" child; each animator state is one <see cref="CameraPose"/>, so playing a
+/// state glides the view to that pose.
+/// </summary>
+public sealed class CameraRig : Component
+{
+    public Transform? follow;
+    /// <summary>Turns the rig with the followed object's heading; otherwise offsets are in world axes.</summary>
+    public bool rotateWithTarget;
+    public VirtualCamera? eye;
+    public Transform? aim;
+
+    protected internal override void OnLateUpdate() => Snap();
+
+    /// <summary>Moves the rig onto its target now (after a teleport, or in tests).</summary>
+    public void Snap()
+    {
+        if (follow == null || !follow.Object.Exists()) return;
+        Transform.Position = follow.Position;
+        if (rotateWithTarget)
+        {
+            var f = MathX.Flat(follow.Forward);
+            if (f.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(f);
+        }
+    }
+
+    public const string EyeBone = "Eye";
+    public const string AimBone = "Aim";
+
+    /// <summary>
+    /// Builds a rig on <paramref name="rig"/>: the eye with a virtual camera looking at the aim point,
+    /// and an animator with one state per pose (the first is the default).
+    /// </summary>
+    public static Animator Build(SceneObject rig, Transform? follow, params CameraPose[] poses)
+    {
+        if (poses.Length == 0) throw new ArgumentException("A camera rig needs at least one pose.", nameof(poses));
+        var eyeObj = rig.CreateChild(EyeBone);
+        var aimObj = rig.CreateChild(AimBone);
+        eyeObj.Transform.LocalPosition = poses[0].offset;
+        aimObj.Transform.LocalPosition = poses[0].look;
+        var vcam = eyeObj.Add<VirtualCamera>();
+        vcam.lookAt = aimObj.Transform;
+        var r = rig.Add<CameraRig>();
+        r.follow = follow;
+        r.eye = vcam;
+        r.aim = aimObj.Transform;
+
+        var controller = new AnimatorController(rig.Name + " views", EyeBone, AimBone);
+        foreach (var pose in poses)
+        {
+            var offset = pose.offset;
+            var look = pose.look;
+            var clip = new AnimationClip(pose.name, 1f, true, (t, p) =>
+            {
+                p.SetPosition(0, offset);
+                p.SetPosition(1, look);
+            });
+            controller.AddState(pose.name, clip).enterBlend = pose.blend;
+        }
+        var animator = rig.Add<Animator>();
+        animator.controller = controller;
+        return animator;
+    }
+}

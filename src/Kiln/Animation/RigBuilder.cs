@@ -1,0 +1,369 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Kiln.Animation;
+
+public enum HeadGear { None, Hair, Helmet, CrestedHelmet, Hood }
+
+/// <summary>Proportions and colours of a humanoid rig, so that characters built from it look apart.</summary>
+public sealed record HumanoidLook
+{
+    public float height { get; init; } = 1.8f;
+    /// <summary>Width of body and limbs against an average build.</summary>
+    public float build { get; init; } = 1f;
+    public float headSize { get; init; } = 1f;
+    public Color skin { get; init; } = Color.FromBytes(224, 172, 130);
+    public Color tunic { get; init; } = Color.FromBytes(170, 40, 40);
+    public Color legs { get; init; } = Color.FromBytes(224, 172, 130);
+    public Color trim { get; init; } = Color.FromBytes(110, 75, 40);
+    public HeadGear headGear { get; init; } = HeadGear.Hair;
+    public Color gear { get; init; } = Color.FromBytes(60, 40, 25);
+
+    public static readonly HumanoidLook Gladiator = new() { tunic = Color.FromBytes(175, 35, 35), headGear = HeadGear.CrestedHelmet, gear = Color.FromBytes(215, 170, 60) };
+    public static readonly HumanoidLook Spearman = new() { height = 1.85f, build = 0.9f, tunic = Color.FromBytes(45, 85, 170), headGear = HeadGear.Helmet, gear = Color.FromBytes(170, 170, 180), skin = Color.FromBytes(198, 140, 100) };
+    public static readonly HumanoidLook Shieldman = new() { height = 1.75f, build = 1.25f, tunic = Color.FromBytes(50, 120, 60), headGear = HeadGear.Helmet, gear = Color.FromBytes(120, 90, 50), skin = Color.FromBytes(160, 110, 80) };
+    public static readonly HumanoidLook Enemy = new() { height = 1.9f, build = 1.1f, tunic = Color.FromBytes(60, 60, 70), legs = Color.FromBytes(50, 45, 40), headGear = HeadGear.Helmet, gear = Color.FromBytes(40, 40, 45), skin = Color.FromBytes(190, 150, 120) };
+    public static readonly HumanoidLook Boss = new() { height = 2.6f, build = 1.5f, headSize = 0.9f, tunic = Color.FromBytes(90, 20, 90), legs = Color.FromBytes(60, 30, 30), headGear = HeadGear.CrestedHelmet, gear = Color.FromBytes(30, 30, 30), skin = Color.FromBytes(150, 105, 80) };
+    public static readonly HumanoidLook Smith = new() { height = 1.7f, build = 1.3f, tunic = Color.FromBytes(95, 65, 40), legs = Color.FromBytes(70, 55, 45), headGear = HeadGear.None, skin = Color.FromBytes(205, 150, 110) };
+    public static readonly HumanoidLook Villager = new() { height = 1.65f, build = 0.95f, headSize = 1.05f, tunic = Color.FromBytes(200, 180, 120), legs = Color.FromBytes(120, 100, 70), headGear = HeadGear.Hood, gear = Color.FromBytes(140, 60, 50) };
+}
+
+/// <summary>Proportions and colours of a four-legged animal.</summary>
+public sealed record AnimalLook
+{
+    public float length { get; init; } = 1.6f;
+    public float height { get; init; } = 0.9f;
+    public float build { get; init; } = 1f;
+    public Color coat { get; init; } = Color.FromBytes(230, 140, 40);
+    public Color belly { get; init; } = Color.FromBytes(245, 230, 200);
+    /// <summary>Stripes (a tiger) when set.</summary>
+    public bool stripes { get; init; }
+    public Color stripe { get; init; } = Color.FromBytes(30, 25, 20);
+    /// <summary>A mane (a lion) when set.</summary>
+    public bool mane { get; init; }
+    public Color maneColor { get; init; } = Color.FromBytes(140, 80, 30);
+
+    public static readonly AnimalLook Tiger = new() { stripes = true };
+    public static readonly AnimalLook Lion = new() { length = 1.75f, height = 1f, build = 1.1f, coat = Color.FromBytes(205, 160, 85), belly = Color.FromBytes(225, 195, 140), mane = true };
+    public static readonly AnimalLook Wolf = new() { length = 1.3f, height = 0.8f, build = 0.8f, coat = Color.FromBytes(120, 120, 125), belly = Color.FromBytes(200, 200, 200) };
+}
+
+/// <summary>The named parts of a built rig: where to mount held items and what to look at.</summary>
+public sealed class Rig : Component
+{
+    public Transform? body;
+    public Transform? torso;
+    public Transform? head;
+    public Transform? handLeft;
+    public Transform? handRight;
+    public Animator? animator;
+}
+
+/// <summary>
+/// Builds characters out of primitive parts: a pivot object per bone, each carrying a mesh renderer,
+/// and an animator on the root that poses them. Works on templates and live objects alike.
+/// </summary>
+public static class RigBuilder
+{
+    // ------------------------------------------------------------------ controllers
+
+    /// <summary>
+    /// Idle, Run, Attack, Hit, Die, Aim, Throw. Bools "Run", "Walking", "Attack", "Die", "PillumReady",
+    /// "ThrowSpear"; trigger "Hit". Die wins over everything; Aim follows "PillumReady" and Throw its
+    /// clearing; Throw and Hit return to Idle when their clip ends.
+    /// </summary>
+    public static AnimatorController HumanoidController(string name = "Humanoid")
+    {
+        var c = new AnimatorController(name, HumanoidBones.Names);
+        c.AddBool("Run").AddBool("Walking").AddBool("Attack").AddBool("Die").AddBool("PillumReady").AddBool("ThrowSpear").AddTrigger("Hit");
+        c.AddState("Idle", Clips.HumanIdle());
+        c.AddState("Run", Clips.HumanRun());
+        c.AddState("Attack", Clips.HumanAttack());
+        c.AddState("Hit", Clips.HumanHit());
+        c.AddState("Die", Clips.HumanDie());
+        c.AddState("Aim", Clips.HumanAim());
+        c.AddState("Throw", Clips.HumanThrow());
+
+        c.AddAnyStateTransition("Die", 0.12f).If("Die");
+        c.AddTransition("Die", "Idle", 0.3f).IfNot("Die");
+        c.AddAnyStateTransition("Aim", 0.25f).If("PillumReady").IfNot("Die");
+        c.AddTransition("Aim", "Throw", 0.08f).IfNot("PillumReady");
+        c.AddTransition("Throw", "Idle", 0.3f).AtExitTime(1f);
+        c.AddAnyStateTransition("Hit", 0.05f).If("Hit").IfNot("Die");
+        c.AddTransition("Hit", "Idle", 0.2f).AtExitTime(1f);
+        AddLocomotion(c);
+        return c;
+    }
+
+    /// <summary>Run, Idle and Attack between each other on "Run"/"Walking" and "Attack".</summary>
+    private static void AddLocomotion(AnimatorController c)
+    {
+        c.AddTransition("Idle", "Run").If("Run");
+        c.AddTransition("Idle", "Run").If("Walking");
+        c.AddTransition("Run", "Idle", 0.2f).IfNot("Run").IfNot("Walking");
+        c.AddTransition("Idle", "Attack", 0.1f).If("Attack");
+        c.AddTransition("Run", "Attack", 0.1f).If("Attack");
+        c.AddTransition("Attack", "Run").IfNot("Attack").If("Run");
+        c.AddTransition("Attack", "Run").IfNot("Attack").If("Walking");
+        c.AddTransition("Attack", "Idle", 0.2f).IfNot("Attack");
+    }
+
+    /// <summary>Idle, Run, Attack (pounce and bite), Die on the bools "Run", "Walking", "Attack", "Die".</summary>
+    public static AnimatorController QuadrupedController(string name = "Quadruped")
+    {
+        var c = new AnimatorController(name, QuadrupedBones.Names);
+        c.AddBool("Run").AddBool("Walking").AddBool("Attack").AddBool("Die");
+        c.AddState("Idle", Clips.BeastIdle());
+        c.AddState("Run", Clips.BeastRun());
+        c.AddState("Attack", Clips.BeastAttack());
+        c.AddState("Die", Clips.BeastDie());
+        c.AddAnyStateTransition("Die", 0.1f).If("Die");
+        c.AddTransition("Die", "Idle", 0.3f).IfNot("Die");
+        AddLocomotion(c);
+        return c;
+    }
+
+    /// <summary>A town worker's loop: "Hammer" (the default) and "Idle", switched by the bool "Rest".</summary>
+    public static AnimatorController HammeringController(string name = "Hammering")
+    {
+        var c = new AnimatorController(name, HumanoidBones.Names);
+        c.AddBool("Rest");
+        c.AddState("Hammer", Clips.HumanHammer());
+        c.AddState("Idle", Clips.HumanIdle());
+        c.AddTransition("Hammer", "Idle", 0.3f).If("Rest");
+        c.AddTransition("Idle", "Hammer", 0.3f).IfNot("Rest");
+        return c;
+    }
+
+    // ------------------------------------------------------------------ humanoid
+
+    /// <summary>Builds a humanoid under <paramref name="root"/> (feet at its origin, facing +z) and adds its animator.</summary>
+    public static Rig Humanoid(SceneObject root, HumanoidLook look, AnimatorController? controller = null)
+    {
+        float s = look.height / 1.8f, w = look.build * s;
+        float legLen = 0.86f * s, torsoLen = 0.6f * s, armLen = 0.66f * s;
+        float torsoW = 0.46f * w, torsoD = 0.26f * w, limb = 0.15f * w, leg = 0.18f * w;
+        float headD = 0.34f * s * look.headSize;
+
+        var body = Bone(root, "Body", Vector3.Zero);
+        var hips = Bone(body, "Hips", new Vector3(0, legLen, 0));
+        var torso = Bone(hips, "Torso", Vector3.Zero);
+        Mesh(torso, PrimitiveMesh.Cube, new Vector3(0, torsoLen * 0.5f, 0), new Vector3(torsoW, torsoLen, torsoD), look.tunic);
+        Part(hips, "Belt", PrimitiveMesh.Cube, new Vector3(0, 0.02f * s, 0), new Vector3(torsoW * 1.04f, 0.1f * s, torsoD * 1.08f), look.trim);
+        Part(torso, "Neck", PrimitiveMesh.Cylinder, new Vector3(0, torsoLen + 0.04f * s, 0), new Vector3(0.12f * w, 0.05f * s, 0.12f * w), look.skin);
+
+        var head = Bone(torso, "Head", new Vector3(0, torsoLen + 0.06f * s, 0));
+        Mesh(head, PrimitiveMesh.Sphere, new Vector3(0, headD * 0.5f, 0), new Vector3(headD * 0.9f, headD, headD * 0.95f), look.skin);
+        var dark = new Color(0.12f, 0.1f, 0.1f);
+        Part(head, "EyeL", PrimitiveMesh.Sphere, new Vector3(-headD * 0.18f, headD * 0.58f, headD * 0.44f), new Vector3(headD * 0.1f), dark);
+        Part(head, "EyeR", PrimitiveMesh.Sphere, new Vector3(headD * 0.18f, headD * 0.58f, headD * 0.44f), new Vector3(headD * 0.1f), dark);
+        Part(head, "Nose", PrimitiveMesh.Cube, new Vector3(0, headD * 0.45f, headD * 0.48f), new Vector3(headD * 0.1f, headD * 0.16f, headD * 0.1f), look.skin.Scaled(0.92f));
+        HeadGearParts(head, look, headD);
+
+        var armL = Bone(torso, "ArmL", new Vector3(-(torsoW * 0.5f + limb * 0.55f), torsoLen * 0.9f, 0));
+        var armR = Bone(torso, "ArmR", new Vector3(torsoW * 0.5f + limb * 0.55f, torsoLen * 0.9f, 0));
+        foreach (var arm in new[] { armL, armR })
+        {
+            Mesh(arm, PrimitiveMesh.Capsule, new Vector3(0, -armLen * 0.5f, 0), new Vector3(limb, armLen * 0.5f, limb), look.skin);
+            Part(arm, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -armLen * 0.12f, 0), new Vector3(limb * 1.35f, armLen * 0.28f, limb * 1.35f), look.tunic);
+        }
+        var handL = Bone(armL, "HandL", new Vector3(0, -armLen, 0));
+        var handR = Bone(armR, "HandR", new Vector3(0, -armLen, 0));
+        Mesh(handL, PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(limb * 1.1f), look.skin.Scaled(0.95f));
+        Mesh(handR, PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(limb * 1.1f), look.skin.Scaled(0.95f));
+
+        var legL = Bone(hips, "LegL", new Vector3(-torsoW * 0.25f, 0, 0));
+        var legR = Bone(hips, "LegR", new Vector3(torsoW * 0.25f, 0, 0));
+        foreach (var l in new[] { legL, legR })
+        {
+            Mesh(l, PrimitiveMesh.Capsule, new Vector3(0, -legLen * 0.5f, 0), new Vector3(leg, legLen * 0.5f, leg), look.legs);
+            Part(l, "Foot", PrimitiveMesh.Cube, new Vector3(0, -legLen + 0.04f * s, 0.05f * s), new Vector3(leg * 0.95f, 0.08f * s, leg * 1.7f), look.trim);
+            Part(l, "Skirt", PrimitiveMesh.Cube, new Vector3(0, -legLen * 0.14f, 0), new Vector3(leg * 1.4f, legLen * 0.3f, leg * 1.4f), look.tunic.Scaled(0.85f));
+        }
+
+        var rig = root.Add<Rig>();
+        rig.body = body.Transform;
+        rig.torso = torso.Transform;
+        rig.head = head.Transform;
+        rig.handLeft = handL.Transform;
+        rig.handRight = handR.Transform;
+        rig.animator = AddAnimator(root, controller ?? HumanoidController());
+        return rig;
+    }
+
+    private static void HeadGearParts(SceneObject head, HumanoidLook look, float d)
+    {
+        switch (look.headGear)
+        {
+            case HeadGear.Hair:
+                Part(head, "Hair", PrimitiveMesh.Sphere, new Vector3(0, d * 0.68f, -d * 0.06f), new Vector3(d * 0.95f, d * 0.62f, d * 0.95f), look.gear);
+                break;
+            case HeadGear.Helmet:
+            case HeadGear.CrestedHelmet:
+                Part(head, "Helmet", PrimitiveMesh.Sphere, new Vector3(0, d * 0.7f, -d * 0.03f), new Vector3(d * 1.02f, d * 0.72f, d * 1.02f), look.gear);
+                Part(head, "Brim", PrimitiveMesh.Cylinder, new Vector3(0, d * 0.62f, 0), new Vector3(d * 1.12f, d * 0.03f, d * 1.12f), look.gear.Scaled(0.85f));
+                if (look.headGear == HeadGear.CrestedHelmet)
+                    Part(head, "Crest", PrimitiveMesh.Cube, new Vector3(0, d * 1.1f, -d * 0.05f), new Vector3(d * 0.12f, d * 0.3f, d * 0.95f), new Color(0.8f, 0.1f, 0.1f));
+                break;
+            case HeadGear.Hood:
+                Part(head, "Hood", PrimitiveMesh.Sphere, new Vector3(0, d * 0.6f, -d * 0.1f), new Vector3(d * 1.1f, d * 1.05f, d * 1.05f), look.gear);
+                break;
+        }
+    }
+
+    /// <summary>A humanoid worker with a hammer in the right hand, playing <see cref="HammeringController"/>.</summary>
+    public static Rig Smith(SceneObject root, HumanoidLook look)
+    {
+        var rig = Humanoid(root, look, HammeringController());
+        Hammer(rig.handRight!);
+        return rig;
+    }
+
+    // ------------------------------------------------------------------ held items
+
+    /// <summary>A spear held along the hand's forward axis, its grip a third of the way up the shaft.</summary>
+    public static SceneObject Spear(Transform hand, Color shaft, Color tip, float length = 2.2f)
+    {
+        var spear = hand.Object.CreateChild("Spear");
+        spear.Transform.LocalPosition = new Vector3(0, 0, length * 0.15f);
+        var pole = Part(spear, "Shaft", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.05f, length * 0.5f, 0.05f), shaft);
+        pole.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        var head = Part(spear, "Tip", PrimitiveMesh.Cone, new Vector3(0, 0, length * 0.5f), new Vector3(0.12f, 0.3f, 0.12f), tip);
+        head.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        return spear;
+    }
+
+    public static SceneObject Sword(Transform hand, Color blade)
+    {
+        var sword = hand.Object.CreateChild("Sword");
+        Part(sword, "Grip", PrimitiveMesh.Cube, new Vector3(0, 0, 0.02f), new Vector3(0.05f, 0.05f, 0.18f), Color.FromBytes(80, 50, 30));
+        Part(sword, "Guard", PrimitiveMesh.Cube, new Vector3(0, 0, 0.12f), new Vector3(0.24f, 0.05f, 0.04f), Color.FromBytes(180, 150, 60));
+        Part(sword, "Blade", PrimitiveMesh.Cube, new Vector3(0, 0, 0.52f), new Vector3(0.07f, 0.02f, 0.76f), blade);
+        return sword;
+    }
+
+    public static SceneObject Shield(Transform hand, Color face, Color rim)
+    {
+        var shield = hand.Object.CreateChild("Shield");
+        shield.Transform.LocalPosition = new Vector3(-0.08f, 0, 0.05f);
+        var disc = Part(shield, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.03f, 0.7f), face);
+        disc.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+        var boss = Part(shield, "Boss", PrimitiveMesh.Sphere, new Vector3(-0.04f, 0, 0), new Vector3(0.14f), rim);
+        boss.Transform.LocalRotation = Quaternion.Identity;
+        return shield;
+    }
+
+    public static SceneObject Hammer(Transform hand)
+    {
+        var hammer = hand.Object.CreateChild("Hammer");
+        var handle = Part(hammer, "Handle", PrimitiveMesh.Cylinder, new Vector3(0, 0, 0.15f), new Vector3(0.05f, 0.22f, 0.05f), Color.FromBytes(110, 75, 45));
+        handle.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        Part(hammer, "Head", PrimitiveMesh.Cube, new Vector3(0, -0.04f, 0.36f), new Vector3(0.14f, 0.22f, 0.12f), Color.FromBytes(90, 90, 100));
+        return hammer;
+    }
+
+    // ------------------------------------------------------------------ four-legged
+
+    /// <summary>Builds a four-legged animal under <paramref name="root"/> (paws at its origin, facing +z) and adds its animator.</summary>
+    public static Rig Quadruped(SceneObject root, AnimalLook look, AnimatorController? controller = null)
+    {
+        float len = look.length, h = look.height, w = look.build * len / 1.6f;
+        float legLen = h * 0.55f, bodyD = h * 0.42f * look.build, limb = 0.16f * w;
+
+        var body = Bone(root, "Body", Vector3.Zero);
+        var torso = Bone(body, "Torso", new Vector3(0, legLen + bodyD * 0.35f, 0));
+        // The capsule lies along z: a rotated child carries it so clips keep the bone's plain axes.
+        var trunk = Part(torso, "Trunk", PrimitiveMesh.Capsule, Vector3.Zero, new Vector3(bodyD, len * 0.42f, bodyD), look.coat);
+        trunk.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        var belly = Part(torso, "Belly", PrimitiveMesh.Capsule, new Vector3(0, -bodyD * 0.18f, 0), new Vector3(bodyD * 0.8f, len * 0.34f, bodyD * 0.75f), look.belly);
+        belly.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        if (look.stripes)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                float z = (-0.32f + i * 0.16f) * len;
+                Part(torso, "Stripe" + i, PrimitiveMesh.Cube, new Vector3(0, bodyD * 0.12f, z), new Vector3(bodyD * 1.03f, bodyD * 0.8f, 0.05f * len), look.stripe);
+            }
+        }
+
+        var head = Bone(torso, "Head", new Vector3(0, bodyD * 0.35f, len * 0.5f));
+        float hd = bodyD * 0.95f;
+        Mesh(head, PrimitiveMesh.Sphere, new Vector3(0, 0, hd * 0.25f), new Vector3(hd, hd * 0.9f, hd), look.coat);
+        Part(head, "Muzzle", PrimitiveMesh.Cube, new Vector3(0, -hd * 0.12f, hd * 0.72f), new Vector3(hd * 0.5f, hd * 0.3f, hd * 0.4f), look.belly);
+        Part(head, "Nose", PrimitiveMesh.Cube, new Vector3(0, -hd * 0.02f, hd * 0.93f), new Vector3(hd * 0.16f, hd * 0.1f, hd * 0.06f), new Color(0.15f, 0.1f, 0.1f));
+        Part(head, "EyeL", PrimitiveMesh.Sphere, new Vector3(-hd * 0.22f, hd * 0.14f, hd * 0.66f), new Vector3(hd * 0.12f), new Color(0.9f, 0.8f, 0.2f));
+        Part(head, "EyeR", PrimitiveMesh.Sphere, new Vector3(hd * 0.22f, hd * 0.14f, hd * 0.66f), new Vector3(hd * 0.12f), new Color(0.9f, 0.8f, 0.2f));
+        Part(head, "EarL", PrimitiveMesh.Cone, new Vector3(-hd * 0.3f, hd * 0.36f, hd * 0.15f), new Vector3(hd * 0.25f, hd * 0.25f, hd * 0.15f), look.coat);
+        Part(head, "EarR", PrimitiveMesh.Cone, new Vector3(hd * 0.3f, hd * 0.36f, hd * 0.15f), new Vector3(hd * 0.25f, hd * 0.25f, hd * 0.15f), look.coat);
+        if (look.mane)
+        {
+            Part(head, "Mane", PrimitiveMesh.Sphere, new Vector3(0, hd * 0.05f, -hd * 0.05f), new Vector3(hd * 1.6f, hd * 1.55f, hd * 1.1f), look.maneColor);
+        }
+        var jaw = Bone(head, "Jaw", new Vector3(0, -hd * 0.3f, hd * 0.45f));
+        Mesh(jaw, PrimitiveMesh.Cube, new Vector3(0, -hd * 0.03f, hd * 0.25f), new Vector3(hd * 0.42f, hd * 0.1f, hd * 0.42f), look.belly.Scaled(0.9f));
+
+        float legX = bodyD * 0.32f, front = len * 0.36f, back = -len * 0.36f;
+        var pos = new[] { new Vector3(-legX, 0, front), new Vector3(legX, 0, front), new Vector3(-legX, 0, back), new Vector3(legX, 0, back) };
+        var names = new[] { "LegFL", "LegFR", "LegBL", "LegBR" };
+        for (int i = 0; i < 4; i++)
+        {
+            var l = Bone(torso, names[i], pos[i]);
+            float reach = legLen + bodyD * 0.35f;
+            Mesh(l, PrimitiveMesh.Capsule, new Vector3(0, -reach * 0.5f, 0), new Vector3(limb, reach * 0.5f, limb), look.coat);
+            Part(l, "Paw", PrimitiveMesh.Sphere, new Vector3(0, -reach + limb * 0.4f, limb * 0.3f), new Vector3(limb * 1.3f, limb * 0.8f, limb * 1.6f), look.belly);
+        }
+
+        var tail = Bone(torso, "Tail", new Vector3(0, bodyD * 0.2f, -len * 0.5f));
+        tail.Transform.LocalRotation = MathX.Euler(-35, 0, 0);
+        var tailPart = Part(tail, "TailMesh", PrimitiveMesh.Capsule, new Vector3(0, 0, -len * 0.22f), new Vector3(limb * 0.55f, len * 0.22f, limb * 0.55f), look.coat);
+        tailPart.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        if (look.stripes) Part(tail, "TailTip", PrimitiveMesh.Sphere, new Vector3(0, 0, -len * 0.44f), new Vector3(limb * 0.7f), look.stripe);
+
+        var rig = root.Add<Rig>();
+        rig.body = body.Transform;
+        rig.torso = torso.Transform;
+        rig.head = head.Transform;
+        rig.animator = AddAnimator(root, controller ?? QuadrupedController());
+        return rig;
+    }
+
+    // ------------------------------------------------------------------ parts
+
+    private static Animator AddAnimator(SceneObject root, AnimatorController controller)
+    {
+        var a = root.Get<Animator>() ?? root.Add<Animator>();
+        a.controller = controller;
+        a.Rebind();
+        return a;
+    }
+
+    private static SceneObject Bone(SceneObject parent, string name, Vector3 local)
+    {
+        var b = parent.CreateChild(name);
+        b.Transform.LocalPosition = local;
+        return b;
+    }
+
+    /// <summary>Gives a bone its own mesh, shifted so the bone's origin stays the joint.</summary>
+    private static MeshRenderer Mesh(SceneObject bone, PrimitiveMesh mesh, Vector3 offset, Vector3 scale, Color color)
+    {
+        var r = bone.Add<MeshRenderer>();
+        r.mesh = mesh;
+        r.offset = offset;
+        r.scale = scale;
+        r.color = color;
+        return r;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color color)
+    {
+        var p = parent.CreateChild(name);
+        p.Transform.LocalPosition = local;
+        var r = p.Add<MeshRenderer>();
+        r.mesh = mesh;
+        r.scale = scale;
+        r.color = color;
+        return p;
+    }
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+
+namespace Kiln.Tests.Animation;
+
+/// <summary>Counts the animation events that reach it.</summary>
+public sealed class EventReceiver : Component
+{
+    public int strikes;
+    public float lastValue;
+    public List<float> times = new();
+    public void Strike() { strikes++; times.Add(Time.Seconds); }
+    public void Value(float v) => lastValue = v;
+    public void Explode() => throw new InvalidOperationException("boom");
+    public void GoDie() => Get<Animator>()!.Play("Die");
+}
+
+public class AnimatorTests
+{
+    /// <summary>
+    /// One bone, "Arm". Idle holds it at x = 0, Run at x = 1, Attack moves it with clip time (x = 10 t),
+    /// Die at x = -1. Idle⇄Run on the bool "Run", Any→Attack on the trigger "Hit", Attack→Idle at its end.
+    /// </summary>
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("test", "Arm");
+        c.AddBool("Run").AddTrigger("Hit").AddFloat("Speed").AddInt("Mode");
+        c.AddState("Idle", new AnimationClip("idle", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(0, 0, 0))));
+        c.AddState("Run", new AnimationClip("run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(1, 0, 0))));
+        c.AddState("Attack", new AnimationClip("attack", 0.5f, false, static (t, p) => p.SetPosition(0, new Vector3(10 * t, 0, 0))));
+        c.AddState("Die", new AnimationClip("die", 1f, false, static (t, p) => p.SetPosition(0, new Vector3(-1, 0, 0))));
+        c.AddTransition("Idle", "Run", 0f).If("Run");
+        c.AddTransition("Run", "Idle", 0f).IfNot("Run");
+        c.AddAnyStateTransition("Attack", 0f).If("Hit");
+        c.AddTransition("Attack", "Idle", 0f).AtExitTime(1f);
+        return c;
+    }
+
+    private static (Engine engine, Animator animator, Transform arm) Make(AnimatorController? controller = null)
+    {
+        var engine = new Engine();
+        var obj = engine.Create("hero");
+        var arm = obj.CreateChild("Arm").Transform;
+        var a = obj.Add<Animator>();
+        a.controller = controller ?? Controller();
+        return (engine, a, arm);
+    }
+
+    [Fact]
+    public void BoolParameterMovesBetweenStatesAndPosesTheBone()
+    {
+        var (engine, a, arm) = Make();
+        engine.Step();
+        Assert.Equal("Idle", a.CurrentStateName);
+        a.SetBool("Run", true);
+        engine.Step();
+        Assert.Equal("Run", a.CurrentStateName);
+        Assert.Equal(1f, arm.LocalPosition.X);
+        a.SetBool("Run", false);
+        engine.Step();
+        Assert.Equal("Idle", a.CurrentStateName);
+        Assert.Equal(0f, arm.LocalPosition.X);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(ConditionMode.Greater, 0.5f, 0.6f, true)]
+    [InlineData(ConditionMode.Greater, 0.5f, 0.5f, false)]
+    [InlineData(ConditionMode.Less, 0.5f, 0.4f, true)]
+    [InlineData(ConditionMode.Less, 0.5f, 0.5f, false)]
+    public void FloatConditionsCompareStrictly(ConditionMode mode, float threshold, float value, bool moves)
+    {
+        var c = Controller();
+        c.AddTransition("Idle", "Die", 0f).When("Speed", mode, threshold);
+        var (engine, a, _) = Make(c);
+        a.SetFloat("Speed", value);
+        engine.Step();
+        Assert.Equal(moves ? "Die" : "Idle", a.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData(ConditionMode.Equals, 2, 2, true)]
+    [InlineData(ConditionMode.Equals, 2, 3, false)]
+    [InlineData(ConditionMode.NotEqual, 2, 3, true)]
+    [InlineData(ConditionMode.NotEqual, 2, 2, false)]
+    public void IntegerConditions(ConditionMode mode, int threshold, int value, bool moves)
+    {
+        var c = Controller();
+        c.AddTransition("Idle", "Die", 0f).When("Mode", mode, threshold);
+        var (engine, a, _) = Make(c);
+        a.SetInteger("Mode", value);
+        engine.Step();
+        Assert.Equal(moves ? "Die" : "Idle", a.CurrentStateName);
+        Assert.Equal(value, a.GetInteger("Mode"));
+    }
+
+    [Fact]
+    public void TriggerIsConsumedByTheTransitionItFires()
+    {
+        var (engine, a, _) = Make();
+        engine.Step();
+        a.SetTrigger("Hit");
+        engine.Step();
+        Assert.Equal("Attack", a.CurrentStateName);
+        Assert.False(a.IsTriggerSet("Hit"));
+        engine.StepSeconds(0.6f); // the attack clip (0.5 s) ends and returns to idle
+        Assert.Equal("Idle", a.CurrentStateName);
+        engine.Step(30);
+        Assert.Equal("Idle", a.CurrentStateName); // not fired a second time
+    }
+
+    [Fact]
+    public void ResetTriggerCancelsItBeforeItFires()
+    {
+        var (engine, a, _) = Make();
+        engine.Step();
+        a.SetTrigger("Hit");
+        a.ResetTrigger("Hit");
+        engine.Step(5);
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void TriggerWaitsUntilATransitionUsesIt()
+    {
+        var c = new AnimatorController("t", "Arm");
+        c.AddTrigger("Go").AddBool("Ready");
+        c.AddState("A");
+        c.AddState("B");
+        c.AddTransition("A", "B", 0f).If("Go").If("Ready");
+        var (engine, a, _) = Make(c);
+        a.SetTrigger("Go");
+        engine.Step(3);
+        Assert.Equal("A", a.CurrentStateName);
+        Assert.True(a.IsTriggerSet("Go"));
+        a.SetBool("Ready", true);
+        engine.Step();
+        Assert.Equal("B", a.CurrentStateName);
+        Assert.False(a.IsTriggerSet("Go"));
+    }
+
+    [Fact]
+    public void AnyStateTransitionDoesNotReenterItsOwnTarget()
+    {
+        var c = Controller();
+        c.AddBool("Dead");
+        c.AddAnyStateTransition("Die", 0f).If("Dead");
+        var (engine, a, _) = Make(c);
+        a.SetBool("Dead", true);
+        engine.Step();
+        Assert.Equal("Die", a.CurrentStateName);
+        engine.StepSeconds(0.5f);
+        Assert.True(a.StateTime > 0.45f, "the state restarted every frame");
+    }
+
+    [Fact]
+    public void ExitTimeTransitionLeavesWhenTheClipEnds()
+    {
+        var (engine, a, arm) = Make();
+        a.Play("Attack");
+        engine.Step(29); // 0.483 s of a 0.5 s clip
+        Assert.Equal("Attack", a.CurrentStateName);
+        Assert.InRange(arm.LocalPosition.X, 4.7f, 4.9f);
+        engine.Step(1);
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void PlaySwitchesByNameAndPlayingTheCurrentStateKeepsItsTime()
+    {
+        var (engine, a, arm) = Make();
+        a.Play("Attack");
+        Assert.Equal("Attack", a.CurrentStateName);
+        engine.Step(6);
+        float t = a.StateTime;
+        a.Play("Attack");
+        Assert.Equal(t, a.StateTime);
+        a.Play("Attack", 0f);
+        Assert.Equal(0f, a.StateTime);
+        a.Play("Die");
+        engine.Step();
+        Assert.Equal(-1f, arm.LocalPosition.X);
+    }
+
+    [Fact]
+    public void UnknownNamesWarnOnceAndChangeNothing()
+    {
+        var (engine, a, _) = Make();
+        engine.Step();
+        a.Play("Fly");
+        a.Play("Fly");
+        a.SetBool("Jump", true);
+        a.SetFloat("Run", 1f); // wrong type
+        Assert.Equal("Idle", a.CurrentStateName);
+        Assert.Equal(1, engine.LogSink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'Fly'")));
+        Assert.Equal(1, engine.LogSink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'Jump'")));
+        Assert.Contains(engine.LogSink.Entries, e => e.Message.Contains("'Run' is a Bool"));
+        Assert.False(a.GetBool("Run"));
+    }
+
+    [Fact]
+    public void DisabledAnimatorFreezesPoseAndTime()
+    {
+        var (engine, a, arm) = Make();
+        a.Play("Attack");
+        engine.Step(6);
+        float x = arm.LocalPosition.X, t = a.StateTime;
+        Assert.True(x > 0.5f);
+        a.Enabled = false;
+        a.SetBool("Run", true); // parameters still take values while frozen
+        engine.Step(20);
+        Assert.Equal(x, arm.LocalPosition.X);
+        Assert.Equal(t, a.StateTime);
+        Assert.True(a.GetBool("Run"));
+        a.Enabled = true;
+        engine.Step();
+        Assert.Equal(t + 1f / 60f, a.StateTime, 4);
+        Assert.True(arm.LocalPosition.X > x, "the clip carries on from where it froze");
+    }
+
+    [Fact]
+    public void CrossFadeBlendsFromTheOldPoseAndEndsOnTheNewOne()
+    {
+        var c2 = new AnimatorController("blend", "Arm");
+        c2.AddBool("Go");
+        c2.AddState("A", new AnimationClip("a", 1f, true, static (t, p) => p.SetPosition(0, Vector3.Zero)));
+        c2.AddState("B", new AnimationClip("b", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(4, 0, 0))));
+        c2.AddTransition("A", "B", 0.5f).If("Go");
+        var (engine, a, arm) = Make(c2);
+        engine.Step();
+        a.SetBool("Go", true);
+        engine.Step();
+        Assert.True(a.IsInTransition);
+        Assert.Equal(0f, arm.LocalPosition.X);
+        engine.Step(15); // 0.25 s: half way, eased
+        Assert.InRange(arm.LocalPosition.X, 1.5f, 2.5f);
+        engine.Step(15);
+        Assert.False(a.IsInTransition);
+        Assert.Equal(4f, arm.LocalPosition.X);
+    }
+
+    [Fact]
+    public void ReplacingTheControllerKeepsParametersAndTheStateByName()
+    {
+        var (engine, a, arm) = Make();
+        a.SetBool("Run", true);
+        engine.Step();
+        Assert.Equal("Run", a.CurrentStateName);
+        var faster = Controller().WithClips("spear", new Dictionary<string, AnimationClip>
+        {
+            ["Run"] = new AnimationClip("spear run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(7, 0, 0))),
+        });
+        a.controller = faster;
+        engine.Step();
+        Assert.Same(faster, a.controller);
+        Assert.Equal("Run", a.CurrentStateName);
+        Assert.True(a.GetBool("Run"));
+        Assert.Equal(7f, arm.LocalPosition.X);
+        a.SetBool("Run", false);
+        engine.Step();
+        Assert.Equal("Idle", a.CurrentStateName); // the copied transitions work
+    }
+
+    [Fact]
+    public void UnknownParameterInATransitionFailsWhenBound()
+    {
+        var c = new AnimatorController("bad", "Arm");
+        c.AddState("A");
+        c.AddState("B");
+        c.AddTransition("A", "B").If("Missing");
+        var engine = new Engine();
+        var a = engine.Create("x").Add<Animator>();
+        a.controller = c;
+        var e = Assert.Throws<InvalidOperationException>(() => a.SetBool("Missing", true));
+        Assert.Contains("Missing", e.Message);
+    }
+}
+
+public class AnimationEventTests
+{
+    private static (Engine engine, Animator animator, EventReceiver receiver) Make(bool loop, params (float time, string fn)[] events)
+    {
+        var c = new AnimatorController("ev", "Arm");
+        var clip = new AnimationClip("swing", 1f, loop);
+        foreach (var (time, fn) in events) clip.AddEvent(time, fn);
+        c.AddState("Swing", clip);
+        c.AddState("Die", new AnimationClip("die", 1f, false));
+        var engine = new Engine();
+        var obj = engine.Create("enemy");
+        var r = obj.Add<EventReceiver>();
+        var a = obj.Add<Animator>();
+        a.controller = c;
+        return (engine, a, r);
+    }
+
+    [Theory]
+    [InlineData(0.45f, 0)]
+    [InlineData(0.55f, 1)]
+    [InlineData(1.45f, 1)]
+    [InlineData(1.55f, 2)]
+    [InlineData(3.55f, 4)]
+    public void LoopingClipFiresItsEventOncePerPass(float seconds, int expected)
+    {
+        var (engine, _, r) = Make(true, (0.5f, "Strike"));
+        engine.StepSeconds(seconds);
+        Assert.Equal(expected, r.strikes);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void EventFiresOnTheFrameItsTimeIsReached()
+    {
+        var (engine, _, r) = Make(true, (0.5f, "Strike"));
+        engine.StepSeconds(2.6f);
+        Assert.Equal(3, r.strikes);
+        // At 60 frames a second the event lands on the first frame at or after 0.5 s of each pass.
+        for (int i = 0; i < 3; i++) Assert.InRange(r.times[i], i + 0.5f - 1e-3f, i + 0.5f + 1f / 60f + 1e-3f);
+    }
+
+    [Fact]
+    public void EventsAtTheStartAndEndOfALoopFireOncePerPass()
+    {
+        var (engine, _, r) = Make(true, (0f, "Strike"));
+        engine.StepSeconds(2.5f);
+        Assert.Equal(3, r.strikes); // at 0, 1 and 2 s
+    }
+
+    [Fact]
+    public void OneShotClipFiresOnceHoweverLongItHolds()
+    {
+        var (engine, _, r) = Make(false, (0.3f, "Strike"), (1f, "Strike"));
+        engine.StepSeconds(5f);
+        Assert.Equal(2, r.strikes);
+    }
+
+    [Fact]
+    public void EventArgumentReachesAOneParameterOperation()
+    {
+        var c = new AnimatorController("ev", "Arm");
+        c.AddState("S", new AnimationClip("s", 1f, true).AddEvent(0.2f, "Value", 2.5f));
+        var engine = new Engine();
+        var obj = engine.Create("x");
+        var r = obj.Add<EventReceiver>();
+        obj.Add<Animator>().controller = c;
+        engine.StepSeconds(0.3f);
+        Assert.Equal(2.5f, r.lastValue);
+    }
+
+    [Fact]
+    public void ReceiverAddedAfterBindingIsFoundAndMissingOnesWarnOnce()
+    {
+        var (engine, a, r) = Make(true, (0.5f, "Strike"), (0.6f, "Nobody"));
+        engine.StepSeconds(0.55f);
+        Assert.Equal(1, r.strikes);
+        var second = a.Object.Add<EventReceiver>();
+        engine.StepSeconds(1f);
+        Assert.Equal(2, r.strikes);
+        Assert.Equal(1, second.strikes);
+        Assert.Equal(1, engine.LogSink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'Nobody'")));
+    }
+
+    [Fact]
+    public void ThrowingReceiverIsCountedAndTheAnimatorGoesOn()
+    {
+        var (engine, a, r) = Make(true, (0.2f, "Explode"), (0.5f, "Strike"));
+        engine.StepSeconds(0.6f);
+        Assert.Equal(1, engine.ExceptionCount);
+        Assert.Equal(1, r.strikes);
+    }
+
+    [Fact]
+    public void EventThatChangesStateStopsTheRestOfThatPass()
+    {
+        var (engine, a, r) = Make(true, (0.2f, "GoDie"), (0.2f, "Strike"));
+        engine.StepSeconds(0.3f);
+        Assert.Equal("Die", a.CurrentStateName);
+        Assert.Equal(0, r.strikes);
+    }
+}

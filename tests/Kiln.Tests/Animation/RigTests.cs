@@ -1,0 +1,191 @@
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Kiln.Tests.Animation;
+
+public sealed class SmithEvents : Component
+{
+    public int on, off;
+    public void ParticleActive() => on++;
+    public void ParticleDeactive() => off++;
+}
+
+public class RigTests
+{
+    private static SceneObject HumanTemplate(HumanoidLook look)
+    {
+        var t = new SceneObject("fighter");
+        RigBuilder.Humanoid(t, look);
+        return t;
+    }
+
+    [Fact]
+    public void InstancesOfARigTemplateAnimateTheirOwnBones()
+    {
+        var engine = new Engine();
+        var template = HumanTemplate(HumanoidLook.Enemy);
+        var templateArm = template.Transform.FindDeep("ArmR")!;
+        var restRotation = templateArm.LocalRotation;
+        var a = engine.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var b = engine.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        a.Get<Animator>()!.SetBool("Attack", true);
+        engine.StepSeconds(0.3f);
+        var armA = a.Transform.FindDeep("ArmR")!;
+        var armB = b.Transform.FindDeep("ArmR")!;
+        Assert.Equal("Attack", a.Get<Animator>()!.CurrentStateName);
+        Assert.Equal("Idle", b.Get<Animator>()!.CurrentStateName);
+        Assert.True(MathX.Angle(armA.LocalRotation, armB.LocalRotation) > 60f, "the attacking arm is raised");
+        Assert.Equal(restRotation, templateArm.LocalRotation);
+        Assert.Same(a.Get<Rig>()!.handRight, a.Transform.FindDeep("HandR"));
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void LooksChangeProportions()
+    {
+        var engine = new Engine();
+        var big = engine.Instantiate(HumanTemplate(HumanoidLook.Boss));
+        var small = engine.Instantiate(HumanTemplate(HumanoidLook.Villager));
+        Assert.True(big.Get<Rig>()!.head!.Position.Y > small.Get<Rig>()!.head!.Position.Y + 0.6f);
+    }
+
+    [Theory]
+    [InlineData("Run", "Run")]
+    [InlineData("Walking", "Run")]
+    [InlineData("Attack", "Attack")]
+    [InlineData("Die", "Die")]
+    [InlineData("PillumReady", "Aim")]
+    public void HumanoidParametersSelectTheirStates(string parameter, string state)
+    {
+        var engine = new Engine();
+        var obj = engine.Create("p");
+        var animator = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator).animator!;
+        engine.Step();
+        animator.SetBool(parameter, true);
+        engine.Step(2);
+        Assert.Equal(state, animator.CurrentStateName);
+        Assert.Equal(0, engine.LogSink.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ClearingPillumReadyThrowsAndTheReleaseEventFires()
+    {
+        var engine = new Engine();
+        var obj = engine.Create("p");
+        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        rig.animator!.controller!.AddEvent("Throw", 0.35f, "Strike");
+        var r = obj.Add<EventReceiver>();
+        var spear = RigBuilder.Spear(rig.handRight!, Color.White, Color.Gray);
+        rig.animator.SetBool("PillumReady", true);
+        engine.StepSeconds(0.5f);
+        Assert.Equal("Aim", rig.animator.CurrentStateName);
+        var held = spear.Transform.Position;
+        rig.animator.SetBool("PillumReady", false);
+        engine.Step();
+        Assert.Equal("Throw", rig.animator.CurrentStateName);
+        engine.StepSeconds(0.4f);
+        Assert.Equal(1, r.strikes);
+        Assert.True(Vector3.Distance(held, spear.Transform.Position) > 0.3f, "the spear moves with the hand");
+        engine.StepSeconds(1f);
+        Assert.Equal("Idle", rig.animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void DyingHumanoidEndsLyingDownAndStaysThereWhenFrozen()
+    {
+        var engine = new Engine();
+        var obj = engine.Create("p");
+        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Enemy);
+        engine.Step();
+        Assert.True(rig.head!.Position.Y > 1.4f);
+        rig.animator!.SetBool("Die", true);
+        engine.StepSeconds(1.5f);
+        Assert.True(rig.head.Position.Y < 0.6f, $"head at {rig.head.Position.Y}");
+        var lying = rig.head.Position;
+        rig.animator.Enabled = false;
+        rig.animator.SetBool("Die", false);
+        engine.Step(30);
+        Assert.Equal(lying, rig.head.Position);
+    }
+
+    [Theory]
+    [InlineData("Run", "Run")]
+    [InlineData("Attack", "Attack")]
+    [InlineData("Die", "Die")]
+    public void QuadrupedParametersSelectTheirStates(string parameter, string state)
+    {
+        var engine = new Engine();
+        var obj = engine.Create("tiger");
+        var rig = RigBuilder.Quadruped(obj, AnimalLook.Tiger);
+        engine.Step();
+        rig.animator!.SetBool(parameter, true);
+        engine.StepSeconds(1.2f);
+        Assert.Equal(state, rig.animator.CurrentStateName);
+        if (state == "Die") Assert.True(Vector3.Dot(rig.body!.Up, MathX.Up) < 0.2f, "the animal lies on its side");
+    }
+
+    [Fact]
+    public void SmithHammerEventsFireOnEveryBlow()
+    {
+        var engine = new Engine();
+        var obj = engine.Create("smith");
+        var rig = RigBuilder.Smith(obj, HumanoidLook.Smith);
+        rig.animator!.controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.75f, "ParticleDeactive");
+        var ev = obj.Add<SmithEvents>();
+        engine.StepSeconds(3.6f);
+        Assert.Equal("Hammer", rig.animator.CurrentStateName);
+        Assert.Equal(4, ev.on);
+        Assert.Equal(3, ev.off);
+        Assert.NotNull(obj.Transform.FindDeep("Hammer"));
+    }
+}
+
+public class CameraRigTests
+{
+    private static readonly CameraPose Base = new("Base Camera", new Vector3(0, 8, -10), new Vector3(0, 1, 0), 1f);
+    private static readonly CameraPose Aim = new("Pillum Ready", new Vector3(0.8f, 2.2f, -3f), new Vector3(0, 2, 6), 1f);
+
+    private static (Engine engine, Animator rig, Transform eye, Transform player, CameraBrain brain) Make()
+    {
+        var engine = new Engine();
+        var player = engine.Create("player", new Vector3(3, 0, 4)).Transform;
+        var rigObj = engine.Create("VistarigCamera");
+        var animator = CameraRig.Build(rigObj, player, Base, Aim);
+        var cam = engine.Create("MainCamera");
+        cam.Add<Camera>();
+        var brain = cam.Add<CameraBrain>();
+        brain.blendTime = 0f;
+        return (engine, animator, rigObj.Transform.Find("Eye")!, player, brain);
+    }
+
+    [Fact]
+    public void StatesArePosesRelativeToTheFollowedObject()
+    {
+        var (engine, rig, eye, player, brain) = Make();
+        engine.Step();
+        Assert.Equal("Base Camera", rig.CurrentStateName);
+        Assert.Equal(player.Position + Base.offset, eye.Position);
+        Assert.Equal(player.Position + Base.offset, brain.Transform.Position);
+        var toLook = Vector3.Normalize(player.Position + Base.look - eye.Position);
+        Assert.True(Vector3.Dot(brain.Transform.Forward, toLook) > 0.9999f);
+    }
+
+    [Fact]
+    public void PlayingAStateBlendsAndEndsExactlyAtTheNewPose()
+    {
+        var (engine, rig, eye, player, _) = Make();
+        engine.Step();
+        rig.Play("Pillum Ready");
+        engine.StepSeconds(0.5f);
+        var mid = eye.LocalPosition;
+        Assert.True(mid.Y < Base.offset.Y && mid.Y > Aim.offset.Y, $"mid-blend at {mid}");
+        engine.StepSeconds(0.55f);
+        Assert.Equal(Aim.offset, eye.LocalPosition);
+        Assert.Equal(player.Position + Aim.offset, eye.Position);
+        rig.Play("Pillum Ready"); // again: no restart of the blend
+        engine.Step();
+        Assert.False(rig.IsInTransition);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Kiln.Tests.Render;
+
+public class FeedbackTests
+{
+    private static (Engine engine, FeedbackPlayer player, Camera camera) Make()
+    {
+        var engine = new Engine();
+        var camera = engine.Create("MainCamera", new Vector3(0, 5, -5)).Add<Camera>();
+        var player = engine.Create("Feedback").Add<FeedbackPlayer>();
+        return (engine, player, camera);
+    }
+
+    [Fact]
+    public void ShakeMovesOnlyTheDrawnViewAndSettlesBackToZero()
+    {
+        var (engine, player, camera) = Make();
+        player.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.5f, duration = 0.3f });
+        engine.Step();
+        player.Play();
+        engine.Step(3);
+        Assert.True(camera.viewOffset.Length() > 0.01f);
+        Assert.True(camera.viewOffset.Length() <= 0.5f);
+        Assert.Equal(new Vector3(0, 5, -5), camera.Transform.Position);
+        var view = camera.Setup(new Vector2(100, 100));
+        Assert.Equal(camera.Transform.Position + camera.viewOffset, view.Position);
+        engine.StepSeconds(0.35f);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
+    }
+
+    [Fact]
+    public void FlashFadesAndSoundPlaysOnceAtItsDelay()
+    {
+        var (engine, player, _) = Make();
+        int sounds = 0;
+        player.feedbacks.Add(new ScreenFlashFeedback { color = new Color(1, 0, 0, 0.4f), duration = 0.5f });
+        player.feedbacks.Add(new SoundFeedback { delay = 0.1f, onPlay = () => sounds++ });
+        engine.Step();
+        player.Play();
+        engine.Step();
+        var list = new DrawList();
+        var render = engine.Module<RenderModule>();
+        render.BuildDrawList(list, new Vector2(100, 100));
+        var first = Assert.Single(list.Overlays.Span.ToArray());
+        Assert.False(first.Vignette);
+        Assert.InRange(first.Color.A, 0.35f, 0.4f);
+        Assert.Equal(0, sounds);
+        engine.StepSeconds(0.3f);
+        render.BuildDrawList(list, new Vector2(100, 100));
+        Assert.True(list.Overlays[0].Color.A < first.Color.A);
+        Assert.Equal(1, sounds);
+        engine.StepSeconds(0.5f);
+        render.BuildDrawList(list, new Vector2(100, 100));
+        Assert.Equal(0, list.Overlays.Count);
+        Assert.Equal(1, sounds);
+        player.Play();
+        engine.StepSeconds(0.2f);
+        Assert.Equal(2, sounds); // a replay plays the whole sequence again
+    }
+
+    [Fact]
+    public void AnInactivePlayerPlaysNothing()
+    {
+        var (engine, player, camera) = Make();
+        int sounds = 0;
+        player.feedbacks.Add(new SoundFeedback { onPlay = () => sounds++ });
+        player.feedbacks.Add(new CameraShakeFeedback());
+        player.Object.SetActive(false);
+        player.Play();
+        engine.Step(5);
+        Assert.Equal(0, sounds);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
+    }
+}
+
+public class ParticleTests
+{
+    public static IEnumerable<object[]> Factories() => new[]
+    {
+        new object[] { "BloodBurst" }, new object[] { "Sparks" }, new object[] { "Smoke" }, new object[] { "FireWall" },
+        new object[] { "PortalSwirl" }, new object[] { "HealingGlow" }, new object[] { "CoinSparkle" },
+    };
+
+    private static SceneObject Template(string name) => name switch
+    {
+        "BloodBurst" => Effects.BloodBurst(),
+        "Sparks" => Effects.Sparks(),
+        "Smoke" => Effects.Smoke(),
+        "FireWall" => Effects.FireWall(4f),
+        "PortalSwirl" => Effects.PortalSwirl(),
+        "HealingGlow" => Effects.HealingGlow(),
+        _ => Effects.CoinSparkle(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Factories))]
+    public void EachEffectTemplateSpawnsDrawsAndIsDestroyed(string name)
+    {
+        var engine = new Engine();
+        var template = Template(name);
+        var fx = engine.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
+        engine.Step(20);
+        var list = new DrawList();
+        var render = engine.Module<RenderModule>();
+        render.BuildDrawList(list, new Vector2(320, 240));
+        Assert.True(list.Billboards.Count + list.Meshes.Count > 0, "nothing drawn");
+        Assert.All(list.Billboards.Span.ToArray(), b => Assert.True(Vector3.Distance(b.Position, new Vector3(0, 1, 0)) < 8f));
+        Assert.Equal(0, template.Get<ParticleEmitter>()?.ParticleCount ?? 0); // the template itself never runs
+        engine.Destroy(fx, 1f);
+        engine.StepSeconds(1.1f);
+        Assert.False(fx.Exists());
+        render.BuildDrawList(list, new Vector2(320, 240));
+        Assert.Equal(0, list.Billboards.Count);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void BurstEmitsAtOnceAndDiesOutWithinItsLifetime()
+    {
+        var engine = new Engine();
+        var obj = engine.Create("fx");
+        var e = obj.Add<ParticleEmitter>();
+        e.playOnEnable = false;
+        e.burst = 12;
+        e.duration = 0.1f;
+        e.lifetime = new Vector2(0.4f, 0.6f);
+        e.destroyWhenDone = true;
+        engine.Step();
+        Assert.Equal(0, e.ParticleCount);
+        e.Play();
+        Assert.Equal(12, e.ParticleCount);
+        engine.StepSeconds(0.3f);
+        Assert.Equal(12, e.ParticleCount);
+        engine.StepSeconds(0.35f);
+        Assert.Equal(0, e.ParticleCount);
+        engine.Step();
+        Assert.False(obj.Exists());
+    }
+
+    [Fact]
+    public void RateIsCappedByTheParticleBudgetAndDeactivationClears()
+    {
+        var engine = new Engine();
+        var obj = engine.Create("fire");
+        var e = obj.Add<ParticleEmitter>();
+        e.maxParticles = 20;
+        e.rate = 100f;
+        e.loop = true;
+        e.lifetime = new Vector2(5f, 5f);
+        engine.StepSeconds(1f);
+        Assert.Equal(20, e.ParticleCount);
+        obj.SetActive(false);
+        Assert.Equal(0, e.ParticleCount);
+        obj.SetActive(true);
+        engine.Step(6); // plays again on activation, at its rate
+        Assert.InRange(e.ParticleCount, 9, 11);
+    }
+}
