@@ -1,1 +1,2 @@
 global using Kiln.Tweens;
+global using Kiln.Platform;

@@ -6,7 +6,7 @@ public class DoorMaterial : ArenaBehaviour
 {
     public MeshRenderer? meshRenderer;
 
-    protected override void OnStart() => meshRenderer = Get<MeshRenderer>() ?? GetInChildren<MeshRenderer>();
+    protected override void OnStart() => meshRenderer = Get<MeshRenderer>();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -20,7 +20,6 @@ public class DoorMaterial : ArenaBehaviour
 
     private void SetAlpha(float a)
     {
-        if (meshRenderer == null) return;
-        foreach (var r in meshRenderer.Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) r.color = r.color.WithAlpha(a);
+        if (meshRenderer != null) meshRenderer.color = meshRenderer.color.WithAlpha(a);
     }
 }

@@ -14,7 +14,7 @@ public class PostFXEffect : ArenaBehaviour
     {
         player = Get<Player>();
         if (player?.healthImage != null) health = player.healthImage.fillAmount;
-        vignette = postFXVolume?.vignette;
+        if (postFXVolume != null && postFXVolume.profile.TryGet<Vignette>(out var v)) vignette = v;
     }
 
     protected override void OnUpdate()
