@@ -15,6 +15,7 @@ public class ArenaBot : ArenaBehaviour
     /// <summary>Stands this close to an enemy: inside the detector's reach, outside its body.</summary>
     public float fightDistance = 1.1f;
 
+    private static readonly string[] WalkingTo = { "walking to ground 1", "walking to ground 2", "walking to ground 3", "walking to ground 4" };
     private Player? player;
     private readonly List<SceneObject> enemies = new();
 
@@ -66,7 +67,7 @@ public class ArenaBot : ArenaBehaviour
             if (to.Length() <= fightDistance) return Vector2.Zero;
             return Toward(here, enemy.Transform.Position, precise: true);
         }
-        activity = enemy == null ? "collecting coins" : "walking to ground " + ground;
+        activity = enemy == null ? "collecting coins" : WalkingTo[ground - 1];
         var centre = new Vector3(0, 0, MainLayout.GroundCenterZ(ground));
         // Wait on the ground while coins fly in and the barrier sinks.
         return Toward(here, centre, precise: true);

@@ -114,8 +114,18 @@ public partial class Player : ArenaBehaviour
 
     public void Coin()
     {
-        if (coinText != null) coinText.text = coin.ToString(CultureInfo.InvariantCulture);
+        if (coinText == null) return;
+        // The label is written every frame; the text is only made anew when the count changed.
+        if (coin != coinShown || coinString == null)
+        {
+            coinShown = coin;
+            coinString = coin.ToString(CultureInfo.InvariantCulture);
+        }
+        coinText.text = coinString;
     }
+
+    private int coinShown;
+    private string? coinString;
 
     public void SetActiveWeapon() => WeaponAt(weaponIndex)?.SetActive(true);
 

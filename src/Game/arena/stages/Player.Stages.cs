@@ -34,19 +34,20 @@ public partial class Player
     public bool weaponThrowStatement;
     public bool isWeaponThrow;
 
+    // One completion per barrier, made once: the tween is restarted every frame of a stage.
+    private readonly Action?[] hideBarrier = new Action?[4];
+
     public void StageControl()
     {
-        var barrier = stage switch
-        {
-            2 => stageFire1,
-            3 => stageFire2,
-            4 => stageFire3,
-            5 => stageFire4,
-            _ => null,
-        };
+        if (stage < 2 || stage > 5) return;
+        int i = stage - 2;
+        var barrier = i switch { 0 => stageFire1, 1 => stageFire2, 2 => stageFire3, _ => stageFire4 };
         if (barrier == null) return;
-        Tween.MoveY(barrier.Transform, -1f, 2f, () => barrier.SetActive(false));
+        var done = hideBarrier[i] ??= HideLater(barrier);
+        Tween.MoveY(barrier.Transform, -1f, 2f, done);
     }
+
+    private static Action HideLater(SceneObject barrier) => () => barrier.SetActive(false);
 
     private void GroundReaction(int number, Collider ground)
     {
