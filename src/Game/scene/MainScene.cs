@@ -369,15 +369,15 @@ public static class MainScene
             // A canopy the player can walk under: it turns see-through while the player is there.
             float side = g % 2 == 0 ? 1f : -1f;
             var canopy = decor.CreateChild("Canopy");
-            canopy.Transform.LocalPosition = new Vector3(side * 7.5f, 0, cz - 5f);
-            foreach (var (px, pz) in new[] { (-1.4f, -1.4f), (1.4f, -1.4f), (-1.4f, 1.4f), (1.4f, 1.4f) })
+            canopy.Transform.LocalPosition = new Vector3(side * 8.2f, 0, cz - 5f);
+            foreach (var (px, pz) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) })
             {
                 Build.Mesh(canopy, "Pole", PrimitiveMesh.Cylinder, new Vector3(px, 1.3f, pz), new Vector3(0.1f, 1.3f, 0.1f), Wood);
             }
-            var cloth = Build.Mesh(canopy, "Cloth", PrimitiveMesh.Cube, new Vector3(0, 2.65f, 0), new Vector3(3.4f, 0.1f, 3.4f), style.Accent.Scaled(0.9f));
+            var cloth = Build.Mesh(canopy, "Cloth", PrimitiveMesh.Cube, new Vector3(0, 2.65f, 0), new Vector3(2.7f, 0.1f, 2.7f), style.Accent.Scaled(0.9f));
             var under = cloth.Object.Add<BoxCollider>();
             under.isTrigger = true;
-            under.size = new Vector3(3f, 2.5f, 3f);
+            under.size = new Vector3(2.4f, 2.5f, 2.4f);
             under.center = new Vector3(0, -1.4f, 0);
             cloth.Object.Add<DoorMaterial>();
         }

@@ -145,8 +145,18 @@ public sealed partial class PhysicsWorld
             else phase = Phase.Stay;
             if (rec.Trigger)
             {
-                DeliverTrigger(rec.A, rec.B, phase);
-                DeliverTrigger(rec.B, rec.A, phase);
+                // The trigger's own side hears first: a weapon rolls its damage before the one it
+                // struck reacts and shows the number.
+                if (rec.A.isTrigger || !rec.B.isTrigger)
+                {
+                    DeliverTrigger(rec.A, rec.B, phase);
+                    DeliverTrigger(rec.B, rec.A, phase);
+                }
+                else
+                {
+                    DeliverTrigger(rec.B, rec.A, phase);
+                    DeliverTrigger(rec.A, rec.B, phase);
+                }
             }
             else
             {
