@@ -11,7 +11,7 @@ namespace App;
 /// <summary>Builds the engine with the program's scene catalogue and services.</summary>
 public static class Boot
 {
-    public const string DefaultScene = FirstScene.Name;
+    public const string DefaultScene = MainScene.Name;
 
     public static Engine CreateEngine(AppOptions options)
     {
@@ -20,6 +20,7 @@ public static class Boot
         // Without --data-dir the per-user folder is chosen when a service first needs it.
         if (options.DataDir != null) engine.Module<PlatformServices>().UseDataDirectory(options.DataDir);
         PauseOverlay.Create(engine);
+        engine.Module<AutoplaySwitch>().Enabled = options.Autoplay;
         RegisterScenes(engine);
         return engine;
     }
@@ -42,6 +43,7 @@ public static class Boot
     /// <summary>The catalogue: build indices follow this order.</summary>
     public static void RegisterScenes(Engine engine)
     {
+        engine.Catalogue.Add(MainScene.Name, MainScene.BuildScene);
         engine.Catalogue.Add(FirstScene.Name, FirstScene.Build);
         engine.Catalogue.Add(UiTestScene.Name, UiTestScene.Build);
         engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);

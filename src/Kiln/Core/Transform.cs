@@ -129,6 +129,12 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
         if (newParent == parent) return;
+        if (newParent != null && newParent.Object.engine != Object.engine)
+        {
+            throw new InvalidOperationException(Object.IsTemplate
+                ? $"'{Object.Name}' is a template: instantiate it under '{newParent.Object.Name}' instead of re-parenting it."
+                : $"'{Object.Name}' cannot join '{newParent.Object.Name}': one is a template or belongs to another engine.");
+        }
         for (var p = newParent; p != null; p = p.parent)
         {
             if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");

@@ -1,0 +1,2 @@
+global using Kiln.Tweens;
+global using Kiln.Platform;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Input;
+
+/// <summary>
+/// Plays the arena with the same stick a player holds (a virtual gamepad's left stick): from the town
+/// through the entrance, onto each ground in turn, into the enemies until they fall, past the coins,
+/// and on to the boss area, where it waits for the throw.
+/// </summary>
+public class ArenaBot : ArenaBehaviour
+{
+    /// <summary>What the bot is doing, for tests and the report.</summary>
+    public string activity = "starting";
+    public float arriveDistance = 0.8f;
+    /// <summary>Stands this close to an enemy: inside the detector's reach, outside its body.</summary>
+    public float fightDistance = 1.1f;
+
+    private static readonly string[] WalkingTo = { "walking to ground 1", "walking to ground 2", "walking to ground 3", "walking to ground 4" };
+    private Player? player;
+    private readonly List<SceneObject> enemies = new();
+
+    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+
+    protected override void OnUpdate()
+    {
+        var stick = Decide();
+        Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, stick.X);
+        // The stick's y axis points down, as on real pads.
+        Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, -stick.Y);
+    }
+
+    protected override void OnDisabled()
+    {
+        Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, 0);
+        Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, 0);
+    }
+
+    private Vector2 Decide()
+    {
+        if (player == null) return Vector2.Zero;
+        if (!player.isAlive) { activity = "dead"; return Vector2.Zero; }
+        var here = player.Transform.Position;
+
+        if (!player.fightMode)
+        {
+            // Back to the arena: down the road and through the entrance.
+            if (here.Z < MainLayout.EntranceZ + 1f)
+            {
+                activity = "walking to the entrance";
+                return Toward(here, new Vector3(0, 0, MainLayout.EntranceZ + 2f), precise: false);
+            }
+        }
+
+        if (player.stage >= 5)
+        {
+            activity = "waiting for the boss";
+            return Toward(here, new Vector3(MainLayout.PortalPosition.X, 0, MainLayout.BossAreaStartZ - 1.5f), precise: true);
+        }
+
+        int ground = Math.Clamp(player.stage, 1, 4);
+        var enemy = NearestLiveEnemy(here, ground);
+        if (enemy != null && player.areaId == ground)
+        {
+            activity = "fighting";
+            var to = enemy.Transform.Position - here;
+            to.Y = 0;
+            if (to.Length() <= fightDistance) return Vector2.Zero;
+            return Toward(here, enemy.Transform.Position, precise: true);
+        }
+        activity = enemy == null ? "collecting coins" : WalkingTo[ground - 1];
+        var centre = new Vector3(0, 0, MainLayout.GroundCenterZ(ground));
+        // Wait on the ground while coins fly in and the barrier sinks.
+        return Toward(here, centre, precise: true);
+    }
+
+    private SceneObject? NearestLiveEnemy(Vector3 here, int ground)
+    {
+        enemies.Clear();
+        Engine.FindAllWithTag("Enemy", enemies);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var e in enemies)
+        {
+            var enemy = e.Get<Enemy>();
+            var damage = e.Get<EnemyDamage>();
+            if (enemy == null || damage == null || damage.health <= 0f || enemy.EnemyStage != ground) continue;
+            float d = Vector3.DistanceSquared(here, e.Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = e; }
+        }
+        return best;
+    }
+
+    private Vector2 Toward(Vector3 from, Vector3 to, bool precise)
+    {
+        var d = new Vector2(to.X - from.X, to.Z - from.Z);
+        float len = d.Length();
+        if (len < arriveDistance) return Vector2.Zero;
+        var dir = d / len;
+        // Slow down on the last metre so it does not overshoot what it walks to.
+        float speed = precise ? Math.Clamp(len, 0.35f, 1f) : 1f;
+        return dir * speed;
+    }
+}

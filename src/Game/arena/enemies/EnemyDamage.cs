@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Physics;
+using Kiln.Rendering;
+using Kiln.UI;
+
+/// <summary>An enemy's health, health bar and reaction to spear hits.</summary>
+public class EnemyDamage : ArenaBehaviour
+{
+    public SceneObject? bloodParticle;
+    public float offSetY = 1.2f;
+    public SceneObject? floatingTextPrefab;
+    public Image? healthImage;
+    public SceneObject? healthBar;
+    public SceneObject? smokeParticle;
+    public HapticClip? hitHaptic;
+    public float maxHealth;
+    public float health;
+    public int damage;
+    public SceneObject? feedBack;
+    public FeedbackPlayer? hitFeedBack;
+    public WaveDiffucultControl? waveDiffucultControl;
+
+    private Animator? animator;
+    private CapsuleCollider? body;
+    private bool smokeStarted;
+
+    protected override void OnStart()
+    {
+        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        if (waveDiffucultControl != null)
+        {
+            waveDiffucultControl.SetHp(out float minHp, out float maxHp);
+            health = minHp;
+            maxHealth = maxHp;
+        }
+        feedBack = Engine.FindWithTag("Feedback");
+        hitFeedBack = feedBack?.Get<FeedbackPlayer>();
+        animator = Get<Animator>();
+        body = Get<CapsuleCollider>();
+    }
+
+    protected override void OnUpdate() => HealthBar();
+
+    public void HealthBar()
+    {
+        float fill = maxHealth > 0f ? health / maxHealth : 0f;
+        if (healthImage != null)
+        {
+            healthImage.fillAmount = fill;
+            if (fill > 0.4f && fill < 0.7f) healthImage.color = new Color(1, 0.92156863f, 0.015686275f, 1);
+            else if (fill < 0.4f) healthImage.color = new Color(1, 0, 0, 1);
+        }
+        if (fill <= 0f)
+        {
+            healthBar?.SetActive(false);
+            // Showing the smoke is idempotent, so one waiting routine does what one per frame would.
+            if (!smokeStarted)
+            {
+                smokeStarted = true;
+                StartRoutine(Smoke());
+            }
+        }
+    }
+
+    private IEnumerator Smoke()
+    {
+        yield return Wait.Seconds(1f);
+        smokeParticle?.SetActive(true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Object.CompareTag("Weapon")) return;
+        StartRoutine(Blink());
+        var weapon = other.Object.Get<Weapon>();
+        damage = weapon?.weaponDamage ?? 0;
+        var p = Transform.Position;
+        CreateParticle(p.X, p.Y + offSetY, p.Z);
+        hitFeedBack?.Play();
+        Haptics.Play(hitHaptic);
+        Haptics.PlayEmphasis(2f, 1f);
+        if (floatingTextPrefab != null)
+        {
+            var label = floatingTextPrefab.GetInChildren<WorldText>(includeInactive: true);
+            if (label != null) label.color = weapon != null && damage == weapon.maxDamage ? new Color(1, 0, 0, 1) : new Color(1, 0.3f, 0, 1);
+            ShowFloatingText(damage);
+        }
+    }
+
+    /// <summary>Half a second with the body collider off: one spear hit per half second.</summary>
+    private IEnumerator Blink()
+    {
+        if (body != null) body.Enabled = false;
+        yield return Wait.Seconds(0.5f);
+        if (health > 0f && body != null) body.Enabled = true;
+    }
+
+    public void CreateParticle(float x, float y, float z)
+    {
+        if (bloodParticle == null) return;
+        var blood = Instantiate(bloodParticle, new Vector3(x, y, z), bloodParticle.Transform.Rotation);
+        Destroy(blood, 8f);
+    }
+
+    public void ShowFloatingText(float value)
+    {
+        if (floatingTextPrefab == null) return;
+        var label = Instantiate(floatingTextPrefab, Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, Object);
+        var text = label.GetInChildren<WorldText>(includeInactive: true);
+        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+        Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
+    }
+}

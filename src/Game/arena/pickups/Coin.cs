@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Collections;
+using Kiln.Core;
+using Kiln.Physics;
+
+/// <summary>
+/// A coin: inert for two seconds, then drawn to the player once it has been near for two to three
+/// seconds, and worth 18 to 22 coins on contact.
+/// </summary>
+public class Coin : ArenaBehaviour
+{
+    public const float PullRange = 10f;
+
+    public SceneObject? player;
+    public bool isActive;
+    public float distanceFromPlayer;
+    public int value;
+
+    private SphereCollider? sphere;
+    private Player? playerComponent;
+    // Each frame near the player schedules one pull 2 to 3 seconds later; the times wait here
+    // rather than in a routine apiece, so a coin in flight allocates nothing per frame.
+    private float[] pulls = new float[256];
+    private int pullCount;
+
+    protected override void OnStart()
+    {
+        player = Engine.FindWithTag("Player");
+        playerComponent = player?.Get<Player>();
+        sphere = Get<SphereCollider>();
+        StartRoutine(Activate());
+    }
+
+    private IEnumerator Activate()
+    {
+        yield return Wait.Seconds(2f);
+        isActive = true;
+        if (sphere != null) sphere.Enabled = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (player == null) return;
+        distanceFromPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
+        if (distanceFromPlayer < PullRange) SchedulePull(Time.Seconds + Random.Range(2f, 3f));
+        RunDuePulls();
+    }
+
+    private void SchedulePull(float at)
+    {
+        if (pullCount == pulls.Length) Array.Resize(ref pulls, pulls.Length * 2);
+        pulls[pullCount++] = at;
+    }
+
+    private void RunDuePulls()
+    {
+        float now = Time.Seconds;
+        for (int i = 0; i < pullCount; i++)
+        {
+            if (pulls[i] > now) continue;
+            Pull();
+            // Order does not matter: the last one takes this slot and is looked at next.
+            pulls[i--] = pulls[--pullCount];
+        }
+    }
+
+    private void Pull()
+    {
+        if (player == null || !player.Exists()) return;
+        Object.Layer = 0;
+        var p = player.Transform.Position;
+        Tween.Move(Transform, new Vector3(p.X, p.Y + 0.5f, p.Z), 0.2f);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!isActive || !collision.Object.CompareTag("Player") || playerComponent == null) return;
+        value = Random.Range(18, 23);
+        playerComponent.coin += value;
+        isActive = false;
+        Destroy(Object);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Collections;
+using Kiln.Core;
+using Kiln.Physics;
+
+/// <summary>A sliding door: open while the player stands at it, shut three seconds after it leaves.</summary>
+public class Door : ArenaBehaviour
+{
+    public Transform? movementPoint1;
+    public Transform? movementPoint2;
+
+    protected override void OnTriggerEnter(Collider other) => Open(other);
+    protected override void OnTriggerStay(Collider other) => Open(other);
+
+    private void Open(Collider other)
+    {
+        if (!other.Object.CompareTag("Player") || movementPoint1 == null) return;
+        Tween.Move(Transform, movementPoint1.Position, 1f);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.Object.CompareTag("Player")) return;
+        StartRoutine(Close());
+    }
+
+    private IEnumerator Close()
+    {
+        yield return Wait.Seconds(3f);
+        if (movementPoint2 != null) Tween.Move(Transform, movementPoint2.Position, 1f);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Physics;
+
+/// <summary>A healing orb: falls for two seconds, then waits as a trigger that refills the player.</summary>
+public class Heal : ArenaBehaviour
+{
+    public SceneObject? healBlowParticle;
+    public SceneObject? player;
+    public Rigidbody? healRigid;
+    public bool isActive;
+    public float totalHealth;
+    public float health;
+    public float currentHealth;
+
+    private SphereCollider? sphere;
+
+    protected override void OnStart()
+    {
+        healRigid = Get<Rigidbody>();
+        player = Engine.FindWithTag("Player");
+        sphere = Get<SphereCollider>();
+        StartRoutine(Activate());
+    }
+
+    private IEnumerator Activate()
+    {
+        yield return Wait.Seconds(2f);
+        Object.Layer = 0;
+        isActive = true;
+        if (healRigid.Exists()) Destroy(healRigid!);
+        if (sphere != null)
+        {
+            sphere.Enabled = true;
+            sphere.isTrigger = true;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isActive || !other.Object.CompareTag("Player")) return;
+        var p = other.Object.Get<Player>();
+        if (p == null) return;
+        totalHealth = p.maxHealth;
+        health = p.health;
+        currentHealth = totalHealth - health;
+        p.health += currentHealth;
+        if (healBlowParticle != null)
+        {
+            var pos = p.Transform.Position;
+            var fx = Instantiate(healBlowParticle, new Vector3(pos.X, pos.Y + 0.5f, pos.Z), healBlowParticle.Transform.Rotation, p.Object);
+            Destroy(fx, 2f);
+        }
+        isActive = false;
+        Destroy(Object);
+    }
+}

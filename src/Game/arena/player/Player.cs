@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Physics;
+using Kiln.Rendering;
+using Kiln.UI;
+
+/// <summary>
+/// The gladiator the user steers and the hub of the arena game: it loads and saves progress, runs the
+/// game's per-frame loop, moves with the joystick, takes hits, dies and comes back, and reacts to the
+/// marked areas it walks into. Other components read and write its public values directly.
+/// </summary>
+public partial class Player : ArenaBehaviour
+{
+    public const float DefaultHealth = 16f;
+
+    // Configured in the scene.
+    public float playerMovementSpeed = 7f;
+    public List<SceneObject> weapon = new();
+    public List<SceneObject> traileffect = new();
+    public SceneObject? bloodParticle;
+    public SceneObject? floatingTextPrefab;
+    public FeedbackPlayer? hitFeedBack;
+    public Text? coinText;
+    public Image? healthImage;
+    public SceneObject? healthBar;
+    public SceneObject? tutorialArrow;
+    public BoxCollider? enemyDetectCollider;
+    public SceneObject? ressurrection;
+    public SceneObject? healPoint;
+    public SceneObject? healSparkle;
+
+    // Taken when it starts.
+    public Joystick? joystick;
+    public Rigidbody? playerRigidbody;
+    public Animator? animator;
+    public SceneObject? boss;
+    public SceneObject? portal;
+    public WaveDiffucultControl? waveDiffucultControl;
+    public CapsuleCollider? weaponCollider;
+
+    // Progress and counters.
+    public int wave = 1;
+    public int coin;
+    public float health;
+    public float maxHealth;
+    public int weaponIndex;
+    public int stage = 1;
+    public int areaId;
+    public int killcount;
+    public int companionCount;
+    public int playerDeathCount;
+    public int enemyWeaponDamage;
+    public float horizontal;
+    public float vertical;
+    public float currentGameTime;
+    public float totalGameTime;
+
+    // Flags.
+    public bool isAlive = true;
+    public bool singleDeathControl;
+    public bool fightMode;
+    public bool inNpcArea;
+    public bool outOfPortal;
+    public bool checked1 = true;
+    public bool checked2 = true;
+    public bool checked3 = true;
+
+    protected override void OnCreate()
+    {
+        Analytics.Initialize();
+        wave = Prefs.GetInt("Wave", 1);
+    }
+
+    protected override void OnStart()
+    {
+        maxHealth = Prefs.GetFloat("Health", DefaultHealth);
+        // A stored maximum of zero or less would kill the player on every frame: start from the default.
+        if (!(maxHealth > 0f) || float.IsInfinity(maxHealth)) maxHealth = DefaultHealth;
+        health = maxHealth;
+        weaponIndex = Prefs.GetInt("SpearLevel", 0);
+        coin = Prefs.GetInt("Coin", 0);
+
+        portal = Engine.FindWithTag("Portal");
+        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        Time.TargetFrameRate = 60;
+        animator = Get<Animator>();
+        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
+        playerRigidbody = Get<Rigidbody>();
+        boss = Engine.FindWithTag("BossMain");
+        weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
+
+        Coin();
+        if (Prefs.GetInt("Tutorial", 0) == 0) tutorialArrow?.SetActive(true);
+        SetActiveWeapon();
+    }
+
+    protected override void OnUpdate()
+    {
+        GameTimer();
+        HealthBar();
+        Coin();
+        StageControl();
+        PlayerMovement();
+        MoneyCheck();
+        if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
+    }
+
+    private SceneObject? WeaponAt(int index) => index >= 0 && index < weapon.Count ? weapon[index] : null;
+
+    public void GameTimer() => currentGameTime = MathF.Floor(Time.Seconds / 60f);
+
+    public void Coin()
+    {
+        if (coinText == null) return;
+        // The label is written every frame; the text is only made anew when the count changed.
+        if (coin != coinShown || coinString == null)
+        {
+            coinShown = coin;
+            coinString = coin.ToString(CultureInfo.InvariantCulture);
+        }
+        coinText.text = coinString;
+    }
+
+    private int coinShown;
+    private string? coinString;
+
+    public void SetActiveWeapon() => WeaponAt(weaponIndex)?.SetActive(true);
+
+    public void SetActiveWeaponCollider() => SwitchWeaponCollider(true);
+
+    public void SetDeactiveWeaponCollider() => SwitchWeaponCollider(false);
+
+    private void SwitchWeaponCollider(bool on)
+    {
+        weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
+        if (weaponCollider != null) weaponCollider.Enabled = on;
+        if (weaponIndex >= 0 && weaponIndex < traileffect.Count) traileffect[weaponIndex]?.SetActive(on);
+    }
+
+    public void HealthBar()
+    {
+        float fill = maxHealth > 0 ? health / maxHealth : 0f;
+        if (healthImage != null)
+        {
+            healthImage.fillAmount = fill;
+            healthImage.color = HealthColour(healthImage.fillAmount);
+        }
+        if (health <= 0f)
+        {
+            fightMode = false;
+            if (!singleDeathControl)
+            {
+                singleDeathControl = true;
+                StartRoutine(Ressurrect());
+            }
+        }
+    }
+
+    /// <summary>Green from 0.7 up, yellow from 0.4 up, red below.</summary>
+    public static Color HealthColour(float fill)
+    {
+        if (fill >= 0.7f) return new Color(0, 1, 0, 1);
+        if (fill >= 0.4f) return new Color(1, 0.92156863f, 0.015686275f, 1);
+        return new Color(1, 0, 0, 1);
+    }
+
+    public void PlayerMovement()
+    {
+        if (bossFightEnabled || !isAlive) return;
+        horizontal = joystick?.Horizontal ?? 0f;
+        vertical = joystick?.Vertical ?? 0f;
+        if (playerRigidbody != null)
+        {
+            var v = playerRigidbody.velocity;
+            playerRigidbody.velocity = new Vector3(horizontal * playerMovementSpeed, v.Y, vertical * playerMovementSpeed);
+        }
+        animator?.SetBool("Run", false);
+        var input = new Vector3(horizontal, 0, vertical);
+        if (input.LengthSquared() >= 1e-10f)
+        {
+            Transform.LookAt(Transform.Position + input);
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(input), Time.Delta);
+            animator?.SetBool("Run", true);
+        }
+    }
+
+    public void ShowFloatingText(float damage)
+    {
+        if (floatingTextPrefab == null) return;
+        var offset = new Vector3(Random.Range(-0.4f, 0.3f), 2f, 0f);
+        var label = Instantiate(floatingTextPrefab, Transform.Position + offset, Quaternion.Identity, Object);
+        var text = label.GetInChildren<WorldText>(includeInactive: true);
+        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
+    }
+
+    public IEnumerator Ressurrect()
+    {
+        isAlive = false;
+        playerDeathCount += 1;
+        Analytics.LogEvent("Player_Death_Count" + playerDeathCount.ToString(CultureInfo.InvariantCulture));
+        if (playerRigidbody != null) playerRigidbody.isKinematic = true;
+        healPoint?.SetActive(true);
+        animator?.SetBool("Die", true);
+        fightMode = false;
+        yield return Wait.Seconds(5f);
+
+        isAlive = true;
+        if (ressurrection != null) Transform.Position = ressurrection.Transform.Position;
+        if (playerRigidbody != null) playerRigidbody.isKinematic = false;
+        animator?.SetBool("Die", false);
+        healSparkle?.SetActive(true);
+        singleDeathControl = false;
+        health = maxHealth;
+        yield return Wait.Seconds(2f);
+
+        healPoint?.SetActive(false);
+        healSparkle?.SetActive(false);
+    }
+
+    public void MoneyCheck()
+    {
+        if (currentGameTime == 5f && checked1) { checked1 = false; SendCoinMinutes(); }
+        if (currentGameTime == 10f && checked2) { checked2 = false; SendCoinMinutes(); }
+        if (currentGameTime == 15f && checked3) { checked3 = false; SendCoinMinutes(); }
+    }
+
+    private void SendCoinMinutes() =>
+        Analytics.LogEvent("Current_Coin" + coin.ToString(CultureInfo.InvariantCulture) + "_Minutes" + Num(currentGameTime));
+
+    public void TotalGameTime()
+    {
+        totalGameTime = Prefs.GetFloat("GameTime", 0f) + currentGameTime;
+        Prefs.SetFloat("GameTime", totalGameTime);
+        Analytics.LogEvent("totalPlayTime_" + Num(totalGameTime) + "_min");
+    }
+
+    private void Save()
+    {
+        Prefs.SetInt("Coin", coin);
+        Prefs.SetInt("Wave", wave);
+        TotalGameTime();
+        Prefs.SetFloat("Health", maxHealth);
+        Prefs.Save();
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused) Save();
+    }
+
+    protected override void OnQuit() => Save();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        if (o.CompareTag("Enemyweapon"))
+        {
+            HitTaken(o);
+            return;
+        }
+        switch (o.Tag)
+        {
+            case "NPCArea":
+                inNpcArea = true;
+                break;
+            case "Entrance":
+                tutorialArrow?.SetActive(false);
+                Prefs.SetInt("Tutorial", 1);
+                Prefs.Save();
+                fightMode = true;
+                if (enemyDetectCollider != null) enemyDetectCollider.Enabled = true;
+                break;
+            case "Exit":
+                fightMode = false;
+                if (enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
+                break;
+            case "Ground1": GroundReaction(1, other); break;
+            case "Ground2": GroundReaction(2, other); break;
+            case "Ground3": GroundReaction(3, other); break;
+            case "Ground4": GroundReaction(4, other); break;
+            case "Portal":
+                if (stage > 5)
+                {
+                    outOfPortal = true;
+                    // The portal walked into is the one whose collider the teleport switches off.
+                    portal = o;
+                    StartRoutine(Teleport());
+                }
+                break;
+            case "WaveText":
+                StartRoutine(ShowWaveText());
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var o = other.Object;
+        if (o.CompareTag("NPCArea")) inNpcArea = false;
+        else if (o.CompareTag("OutOfPortal")) outOfPortal = false;
+    }
+
+    private void HitTaken(SceneObject hitter)
+    {
+        hitFeedBack?.Play();
+        if (bloodParticle != null)
+        {
+            var blood = Instantiate(bloodParticle, Transform.Position + new Vector3(0, 1, 0), bloodParticle.Transform.Rotation);
+            Destroy(blood, 8f);
+        }
+        var enemyWeapon = hitter.Get<EnemyWeapon>();
+        if (enemyWeapon == null) return;
+        enemyWeaponDamage = enemyWeapon.totalDamage;
+        if (floatingTextPrefab != null)
+        {
+            var label = floatingTextPrefab.GetInChildren<WorldText>(includeInactive: true);
+            if (label != null) label.color = enemyWeaponDamage == enemyWeapon.maxDamage ? new Color(1, 0, 0, 1) : new Color(0, 0.3f, 1, 1);
+            ShowFloatingText(enemyWeaponDamage);
+        }
+    }
+
+    /// <summary>Decimal text of a number, without a fraction when it is whole.</summary>
+    internal static string Num(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

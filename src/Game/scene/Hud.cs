@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln.Core;
+using Kiln.UI;
+
+/// <summary>
+/// The screen: health bar top left, coins top right, the level banner, an objective line, and the
+/// joystick. What the player component needs from it is handed over as fields.
+/// </summary>
+public sealed class Hud
+{
+    public Image HealthFill { get; private init; } = null!;
+    public SceneObject HealthBar { get; private init; } = null!;
+    public Text CoinText { get; private init; } = null!;
+    public Text WaveText { get; private init; } = null!;
+    public SceneObject WaveTextObject { get; private init; } = null!;
+    public SceneObject WaveObject { get; private init; } = null!;
+
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), TopCentre = new(0.5f, 0), BottomCentre = new(0.5f, 1);
+
+    public static Hud Build(Engine engine)
+    {
+        var canvas = UIFactory.CreateCanvas(engine, "HUD").Object;
+
+        var bar = UIFactory.Rect(canvas, "HealthBar", TopLeft, TopLeft, new Vector2(24, 22), new Vector2(300, 34)).Object;
+        UIFactory.Panel(bar, "Back", new Color(0, 0, 0, 0.55f)).raycastTarget = false;
+        var fill = UIFactory.Panel(bar, "Fill", new Color(0, 1, 0, 1), 4f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        UIFactory.Label(bar, "Heart", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 30), "HP", 20, Color.White);
+
+        var coins = UIFactory.Rect(canvas, "Coins", TopRight, TopRight, new Vector2(-24, 22), new Vector2(190, 44)).Object;
+        UIFactory.Panel(coins, "Back", new Color(0, 0, 0, 0.45f)).raycastTarget = false;
+        var icon = UIFactory.Image(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(32, 32), Color.FromBytes(255, 200, 40));
+        icon.shape = ImageShape.Circle;
+        icon.outlineColor = Color.FromBytes(200, 140, 20);
+        icon.outlineWidth = 3f;
+        var coinText = UIFactory.Label(coins, "CoinText", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(130, 40), "0", 30, Color.White, Kiln.Rendering.TextAlign.Right);
+
+        var wave = UIFactory.Rect(canvas, "WaveRibbon", TopCentre, TopCentre, new Vector2(0, 120), new Vector2(520, 96)).Object;
+        UIFactory.Panel(wave, "Ribbon", new Color(0.55f, 0.1f, 0.08f, 0.85f)).raycastTarget = false;
+        wave.SetActive(false);
+        var waveTextObject = UIFactory.Rect(canvas, "WaveText", TopCentre, TopCentre, new Vector2(0, 120), new Vector2(520, 96)).Object;
+        var waveText = UIFactory.Label(waveTextObject, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 96), "LEVEL 1", 64, Color.FromBytes(255, 225, 120), Kiln.Rendering.TextAlign.Center);
+        var pop = waveTextObject.Add<TweenAnimation>();
+        pop.property = TweenProperty.LocalScale;
+        pop.from = new Vector3(0.4f);
+        pop.to = Vector3.One;
+        pop.duration = 0.35f;
+        pop.playOnEnable = true;
+        waveTextObject.SetActive(false);
+
+        var objective = UIFactory.Rect(canvas, "Objective", BottomCentre, BottomCentre, new Vector2(0, -26), new Vector2(620, 40)).Object;
+        UIFactory.Panel(objective, "Back", new Color(0, 0, 0, 0.4f)).raycastTarget = false;
+        var line = UIFactory.Label(objective, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 36), "", 24, Color.White, Kiln.Rendering.TextAlign.Center);
+        objective.Add<ObjectiveLine>().label = line;
+
+        UIFactory.Joystick(canvas);
+
+        return new Hud
+        {
+            HealthFill = fill,
+            HealthBar = bar,
+            CoinText = coinText,
+            WaveText = waveText,
+            WaveTextObject = waveTextObject,
+            WaveObject = wave,
+        };
+    }
+}
+
+/// <summary>Tells the player, in one line, where to go next.</summary>
+public class ObjectiveLine : Component
+{
+    public Text? label;
+    private Player? player;
+    private int shownStage = -1, shownLeft = -1, shownMode = -1;
+    private readonly List<SceneObject> enemies = new();
+
+    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+
+    protected override void OnUpdate()
+    {
+        if (player == null || label == null) return;
+        int mode = !player.isAlive ? 0 : !player.fightMode ? 1 : 2;
+        int left = mode == 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
+        if (mode == shownMode && player.stage == shownStage && left == shownLeft) return;
+        shownMode = mode;
+        shownStage = player.stage;
+        shownLeft = left;
+        label.text = mode switch
+        {
+            0 => "You fell! Back on your feet in a moment...",
+            1 => player.stage > 5 ? "Level done: walk into the portal" : "Walk through the gate into the arena",
+            _ => player.stage switch
+            {
+                <= 4 => $"Ground {player.stage}: defeat {left} {(left == 1 ? "enemy" : "enemies")}",
+                5 => "The boss awaits beyond the last barrier",
+                _ => "Level done: walk into the portal",
+            },
+        };
+    }
+
+    private int EnemiesLeft(int stage)
+    {
+        enemies.Clear();
+        Engine.FindAllWithTag("Enemy", enemies);
+        int n = 0;
+        foreach (var e in enemies)
+        {
+            var enemy = e.Get<Enemy>();
+            var damage = e.Get<EnemyDamage>();
+            if (enemy != null && damage != null && enemy.EnemyStage == stage && damage.health > 0f) n++;
+        }
+        return n;
+    }
+}
+
+/// <summary>Bobs its object up and down, to draw the eye.</summary>
+public class Bob : Component
+{
+    public float height = 0.5f;
+    public float period = 1.2f;
+    private Vector3 rest;
+    protected override void OnStart() => rest = Transform.LocalPosition;
+    protected override void OnUpdate() =>
+        Transform.LocalPosition = rest + new Vector3(0, height * 0.5f * (1f + MathF.Sin(Time.Seconds * MathF.Tau / period)), 0);
+}
+
+/// <summary>The main scene's own figures for the run report.</summary>
+public class ArenaReport : Component, Kiln.Hosting.IReportSource
+{
+    public void Fill(Dictionary<string, object> figures)
+    {
+        var p = Engine.FindWithTag("Player")?.Get<Player>();
+        if (p == null) return;
+        figures["wave"] = p.wave;
+        figures["stage"] = p.stage;
+        figures["coin"] = p.coin;
+        figures["killcount"] = p.killcount;
+        figures["deaths"] = p.playerDeathCount;
+        figures["maxHealth"] = p.maxHealth;
+        figures["weaponIndex"] = p.weaponIndex;
+        figures["companions"] = p.companionCount;
+    }
+}
