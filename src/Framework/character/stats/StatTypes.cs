@@ -1,0 +1,16 @@
+using Kiln.Core;
+
+namespace Vardel.Stats.StatType
+{
+    /// <summary>A kind of stat; the asset itself is the identity, whatever it is named.</summary>
+    public abstract class StatTypeSO : Asset
+    {
+    }
+}
+
+namespace Vardel.Stats.Character
+{
+    public class CharacterStatTypeSO : Vardel.Stats.StatType.StatTypeSO
+    {
+    }
+}

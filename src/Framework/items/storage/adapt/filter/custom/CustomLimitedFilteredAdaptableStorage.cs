@@ -1,0 +1,41 @@
+using Kiln.Core;
+using Vardel.Util.Item;
+
+namespace Vardel.Storing.Adapt.Filter.Custom;
+
+/// <summary>
+/// A filtered storage whose new records copy a per-item template: its capacity and its initial counts. An item
+/// needs both a place in the filter and a template to enter.
+/// </summary>
+public class CustomLimitedFilteredAdaptableStorage : FilteredAdaptableStorage
+{
+    protected List<ItemStorageDetail> customItemDetails = new();
+
+    /// <summary>The per-item templates; the scene editor's list.</summary>
+    public List<ItemStorageDetail> CustomItemDetails
+    {
+        get => customItemDetails;
+        set => customItemDetails = value ?? new List<ItemStorageDetail>();
+    }
+
+    public override bool IsItemStorable(IItem item) => base.IsItemStorable(item) && FindCustomDetail(item) != null;
+
+    public override bool AddSlot(IItem newItem, SceneObject? source)
+    {
+        if (!HasRoom || newItem == null || !InStorableItems(newItem)) return false;
+        var template = FindCustomDetail(newItem);
+        if (template == null) return false;
+        AddItem(template, source);
+        return true;
+    }
+
+    protected ItemStorageDetail? FindCustomDetail(IItem? item)
+    {
+        if (item == null || customItemDetails == null) return null;
+        for (int i = 0; i < customItemDetails.Count; i++)
+        {
+            if (customItemDetails[i] != null && customItemDetails[i].IsItemSame(item)) return customItemDetails[i];
+        }
+        return null;
+    }
+}

@@ -1,0 +1,73 @@
+using Kiln.Core;
+using Vardel.Level;
+using Vardel.Util.Item;
+
+namespace Vardel.Storing.Static;
+
+/// <summary>A static storage whose record set is chosen by the level of a level controller.</summary>
+public class UpgradeableStaticStorage : Storage, ILevelListener
+{
+    public LevelController? _levelController;
+    public List<LevelItemStorageDetail> _itemsByLevel = new();
+    public int level = 1;
+
+    public int Level
+    {
+        get => level;
+        set => SetLevel(value);
+    }
+
+    protected override void OnCreate()
+    {
+        Rebuild();
+        _levelController?.RegisterListener(this);
+    }
+
+    protected override void OnDestroyed() => _levelController?.UnregisterListener(this);
+
+    public void SetLevel(int level)
+    {
+        if (level <= 0) return;
+        this.level = level;
+        Rebuild();
+    }
+
+    public override int StoreStackableItem(IItem item, int stackCount, bool isReserve, SceneObject? source) =>
+        isReserve ? AddToItemReserve(item, stackCount, source) : AddToItemStack(item, stackCount, source);
+
+    public override int StoreUnstackableItem(IItem item, SceneObject? source) => -1;
+
+    public override bool AddSlot(IItem newItem, SceneObject? source) => false;
+
+    public override bool RemoveSlot(int slotIndex) => false;
+
+    /// <summary>
+    /// Lays out the level's records and pours the old contents into them. What is poured is what the records
+    /// held at that moment, so an upgrade never hands the player back the old level's starting amounts instead.
+    /// </summary>
+    private void Rebuild()
+    {
+        LevelItemStorageDetail? entry = null;
+        for (int i = 0; i < _itemsByLevel.Count; i++)
+        {
+            if (_itemsByLevel[i] != null && _itemsByLevel[i].IsSameLevel(level)) { entry = _itemsByLevel[i]; break; }
+        }
+        if (entry == null) return;
+        var snapshot = new (IItem? item, int stack, int reserve)[items.Count];
+        for (int i = 0; i < items.Count; i++)
+            snapshot[i] = (items[i].Item, items[i].StackCount, items[i].Stacker?.ReservedValue ?? 0);
+        items.Clear();
+        AddToItemList(entry.items);
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            var (item, stack, reserve) = snapshot[i];
+            if (item == null) continue;
+            for (int j = 0; j < items.Count && (stack > 0 || reserve > 0); j++)
+            {
+                if (!items[j].IsItemSame(item)) continue;
+                if (stack > 0) stack = items[j].AddToStack(stack);
+                if (reserve > 0) reserve = items[j].AddToReserve(reserve);
+            }
+        }
+    }
+}
