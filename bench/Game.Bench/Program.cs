@@ -23,11 +23,17 @@ var generator = engine.FindFirst<ArenaGenerator>()!;
 var points = new[] { generator.spawnPoint1!, generator.spawnPoint2!, generator.spawnPoint3!, generator.spawnPoint4! };
 var kinds = new[] { generator.w1enemyStage1, generator.w1enemyStage2, generator.w1enemyStage3, generator.w1enemyStage4 };
 var counts = new[] { generator.firstEnemyCount, generator.secondEnemyCount, generator.thirdEnemyCount, generator.fourthEnemyCount };
+var perGround = new int[4];
+foreach (var e in engine.FindAll<Enemy>()) perGround[e.EnemyStage - 1]++;
 for (int g = 0; g < 4; g++)
 {
-    for (int i = counts[g]; i < 7; i++) engine.Instantiate(kinds[g][i % 3], points[g].Transform.Position, Quaternion.Identity);
+    for (int i = perGround[g]; i < 7; i++) engine.Instantiate(kinds[g][i % 3], points[g].Transform.Position, Quaternion.Identity);
 }
 var player = engine.FindWithTag("Player")!;
+// The player stays alive too: the measurement is of a fight, not of a respawn.
+player.Get<Player>()!.maxHealth = 1e9f;
+player.Get<Player>()!.health = 1e9f;
+if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
 // Enemies stay alive for the whole measurement, so the fight keeps its size.
 foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
 engine.Step(1);
@@ -44,6 +50,7 @@ engine.StepSeconds(8f);
 int enemies = engine.FindAllWithTag("Enemy").Count;
 int coinsAlive = engine.FindAll<Coin>().Length;
 
+engine.Profiling = true;
 var ms = new double[frames];
 long bytes = 0;
 for (int i = 0; i < frames; i++)
@@ -59,3 +66,5 @@ Array.Sort(ms);
 var p = player.Get<Player>()!;
 Console.WriteLine($"enemies {enemies}, coins {coinsAlive} at start; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}, coins picked {p.coin}");
 Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, {(double)bytes / frames:0.0} bytes/frame, exceptions {engine.ExceptionCount}");
+for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame");
+foreach (var kv in engine.UpdateMillisecondsByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name}: {kv.Value / frames:0.000} ms/frame");

@@ -72,7 +72,6 @@ public sealed class ArenaTemplates
         face.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         Build.Mesh(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
         coin.Add<Coin>();
-        coin.Add<Spin>();
         return coin;
     }
 

@@ -75,7 +75,8 @@ public class ObjectiveLine : Component
     public Text? label;
     private Player? player;
     private int shownStage = -1, shownLeft = -1, shownMode = -1;
-    private readonly List<SceneObject> enemies = new();
+    private EnemyCounter? counter;
+    private int counterStage = -1, counterWave = -1;
 
     protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
 
@@ -101,19 +102,19 @@ public class ObjectiveLine : Component
         };
     }
 
+    /// <summary>The living enemies of a ground, as its counter keeps them; looked up again when the level changes.</summary>
     private int EnemiesLeft(int stage)
     {
-        enemies.Clear();
-        Engine.FindAllWithTag("Enemy", enemies);
-        int n = 0;
-        foreach (var e in enemies)
+        if (stage != counterStage || player!.wave != counterWave || !counter.Exists())
         {
-            var enemy = e.Get<Enemy>();
-            var damage = e.Get<EnemyDamage>();
-            if (enemy != null && damage != null && enemy.EnemyStage == stage && damage.health > 0f) n++;
+            counterStage = stage;
+            counterWave = player!.wave;
+            counter = Engine.FindWithTag(GroundTags[stage - 1])?.Get<EnemyCounter>();
         }
-        return n;
+        return Math.Max(0, counter?.enemyCount ?? 0);
     }
+
+    private static readonly string[] GroundTags = { "Ground1", "Ground2", "Ground3", "Ground4" };
 }
 
 /// <summary>Bobs its object up and down, to draw the eye.</summary>

@@ -36,20 +36,45 @@ public sealed partial class Engine
 
         Input.Latch();
         for (int i = 0; i < modules.Count; i++) modules[i].EarlyFrame(time.Delta);
-
+        Mark(FramePhase.Input);
         RunFixedSteps(time);
+        Mark(FramePhase.Physics);
         RunStarts();
         RunList(updaters, late: false);
+        Mark(FramePhase.Update);
         for (int i = 0; i < modules.Count; i++) modules[i].AfterUpdate(time.Delta);
+        Mark(FramePhase.AfterUpdate);
         Routines.ResumeFrame();
         for (int i = 0; i < modules.Count; i++) modules[i].AfterRoutines(time.Delta);
+        Mark(FramePhase.RoutinesAndTweens);
         for (int i = 0; i < modules.Count; i++) modules[i].Animate(time.Delta);
+        Mark(FramePhase.Animation);
         RunList(lateUpdaters, late: true);
         for (int i = 0; i < modules.Count; i++) modules[i].AfterLateUpdate(time.Delta);
         Routines.ResumeEndOfFrame();
         ProcessDestroyQueue();
         CompactLists();
         for (int i = 0; i < modules.Count; i++) modules[i].EndFrame();
+        Mark(FramePhase.LateAndEnd);
+    }
+
+    /// <summary>Where frame time goes, when <see cref="Profiling"/> is on: milliseconds summed per phase.</summary>
+    public double[] PhaseMilliseconds { get; } = new double[(int)FramePhase.Count];
+    public bool Profiling { get; set; }
+
+    /// <summary>With <see cref="Profiling"/> on: milliseconds spent in each component type's updates.</summary>
+    public Dictionary<Type, double> UpdateMillisecondsByType { get; } = new();
+
+    private void AddTypeTime(Type t, long ticks) =>
+        UpdateMillisecondsByType[t] = UpdateMillisecondsByType.GetValueOrDefault(t) + ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    private long phaseStart;
+
+    private void Mark(FramePhase phase)
+    {
+        if (!Profiling) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (phase != FramePhase.Input) PhaseMilliseconds[(int)phase] += (now - phaseStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        phaseStart = now;
     }
 
     private void RunFixedSteps(Clock time)
@@ -105,12 +130,14 @@ public sealed partial class Engine
             var c = frameSnapshot[i];
             frameSnapshot[i] = null!;
             if (!c.started || c.destroyed || !c.enabledCalled) continue;
+            long t0 = Profiling ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (late) c.OnLateUpdate();
                 else c.OnUpdate();
             }
             catch (Exception e) { ReportException(e, c); }
+            if (Profiling) AddTypeTime(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 
@@ -119,3 +146,5 @@ public sealed partial class Engine
         if (frameSnapshot.Length < n) frameSnapshot = new Component[Math.Max(n, frameSnapshot.Length * 2)];
     }
 }
+
+public enum FramePhase { Input, Physics, Update, AfterUpdate, RoutinesAndTweens, Animation, LateAndEnd, Count }

@@ -73,14 +73,22 @@ public class ArenaBot : ArenaBehaviour
         return Toward(here, centre, precise: true);
     }
 
+    private float nextLook;
+
     private SceneObject? NearestLiveEnemy(Vector3 here, int ground)
     {
-        enemies.Clear();
-        Engine.FindAllWithTag("Enemy", enemies);
+        // New enemies appear only at a level's start; a few looks a second are plenty.
+        if (Time.Seconds >= nextLook)
+        {
+            nextLook = Time.Seconds + 0.25f;
+            enemies.Clear();
+            Engine.FindAllWithTag("Enemy", enemies);
+        }
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var e in enemies)
         {
+            if (!e.Exists()) continue;
             var enemy = e.Get<Enemy>();
             var damage = e.Get<EnemyDamage>();
             if (enemy == null || damage == null || damage.health <= 0f || enemy.EnemyStage != ground) continue;
