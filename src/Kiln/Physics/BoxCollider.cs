@@ -13,4 +13,8 @@ public class BoxCollider : Collider
         var half = Vector3.Abs(size * t.LossyScale) * 0.5f;
         return WorldShape.Box(t.TransformPoint(center), t.Rotation, half);
     }
+
+    private Vector3 placedSize;
+    internal override void NoteShapeFields() => placedSize = size;
+    internal override bool ShapeFieldsEdited() => placedSize != size;
 }

@@ -28,4 +28,16 @@ public class CapsuleCollider : Collider
         var a = Vector3.Transform(axis, t.Rotation) * half;
         return WorldShape.Capsule(c - a, c + a, r);
     }
+
+    private float placedRadius, placedHeight;
+    private int placedDirection;
+
+    internal override void NoteShapeFields()
+    {
+        placedRadius = radius;
+        placedHeight = height;
+        placedDirection = direction;
+    }
+
+    internal override bool ShapeFieldsEdited() => placedRadius != radius || placedHeight != height || placedDirection != direction;
 }

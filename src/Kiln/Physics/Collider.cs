@@ -69,7 +69,17 @@ public abstract class Collider : Component
         var t = Transform;
         shape = ComputeShape(t);
         shapeVersion = t.Version;
+        placedCenter = center;
+        NoteShapeFields();
     }
+
+    private Vector3 placedCenter;
+
+    /// <summary>Remembers the shape's own fields (size, radius...) as they were placed.</summary>
+    internal abstract void NoteShapeFields();
+    /// <summary>True when a shape field was edited since the shape was last placed.</summary>
+    internal abstract bool ShapeFieldsEdited();
+    internal bool ShapeEdited => placedCenter != center || ShapeFieldsEdited();
 
     /// <summary>Recomputes the world shape only when the transform moved since the last refresh.</summary>
     internal void RefreshShapeIfMoved()

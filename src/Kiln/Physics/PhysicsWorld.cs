@@ -240,9 +240,11 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             var c = colliders[i];
             c.layer = c.owner!.Layer;
+            // A collider is placed again only when its transform moved or one of its shape fields was
+            // edited: a resting pile of coins and the scenery cost nothing here.
+            if (c.shapeVersion == c.Transform.Version && !c.ShapeEdited) continue;
             if (c.body != null)
             {
-                // Moving colliders refresh every step: shape fields may change without the transform moving.
                 c.RefreshShape();
                 continue;
             }

@@ -9,4 +9,8 @@ public class SphereCollider : Collider
     /// <summary>Scaled by the largest axis of the object's scale, so the shape stays a sphere.</summary>
     internal override WorldShape ComputeShape(Transform t) =>
         WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(radius) * MaxAbs(t.LossyScale));
+
+    private float placedRadius;
+    internal override void NoteShapeFields() => placedRadius = radius;
+    internal override bool ShapeFieldsEdited() => placedRadius != radius;
 }
