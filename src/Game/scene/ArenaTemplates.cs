@@ -24,6 +24,8 @@ public sealed class ArenaTemplates
     public SceneObject HealBurst { get; }
     public SceneObject TeleportFlash { get; }
     public SceneObject Boss { get; }
+    /// <summary>The boss's reward chest, full of coins.</summary>
+    public SceneObject Chest { get; }
     /// <summary>[arena][stage 0..3] → three kinds.</summary>
     public List<SceneObject>[,] Enemies { get; } = new List<SceneObject>[3, 4];
 
@@ -48,6 +50,7 @@ public sealed class ArenaTemplates
         HealOrb = MakeHealOrb();
         DamageNumber = MakeDamageNumber();
         Boss = MakeBoss();
+        Chest = MakeChest();
         for (int a = 0; a < 3; a++)
         {
             for (int s = 0; s < 4; s++)
@@ -101,6 +104,17 @@ public sealed class ArenaTemplates
         t.Add<FloatingText>();
         t.Add<LookAtCamera>();
         return t;
+    }
+
+    private SceneObject MakeChest()
+    {
+        var chest = new SceneObject("Chest");
+        Build.Mesh(chest, "Box", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 0.8f), Color.FromBytes(140, 90, 45));
+        Build.Mesh(chest, "Lid", PrimitiveMesh.Cube, new Vector3(0, 0.9f, -0.1f), new Vector3(1.25f, 0.2f, 0.85f), Color.FromBytes(120, 75, 35)).Transform.LocalRotation = MathX.Euler(-25, 0, 0);
+        Build.Mesh(chest, "Band", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.12f, 0.84f), Color.FromBytes(230, 180, 60));
+        Build.Mesh(chest, "Gold", PrimitiveMesh.Cube, new Vector3(0, 0.82f, 0), new Vector3(1f, 0.1f, 0.6f), Color.FromBytes(255, 210, 50), unlit: true);
+        chest.Add<Chest>().coin = Coin;
+        return chest;
     }
 
     private static SceneObject MakeBoss()
