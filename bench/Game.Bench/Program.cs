@@ -50,7 +50,7 @@ engine.StepSeconds(8f);
 int enemies = engine.FindAllWithTag("Enemy").Count;
 int coinsAlive = engine.FindAll<Coin>().Length;
 
-engine.Profiling = true;
+engine.Profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
 var ms = new double[frames];
 long bytes = 0;
 for (int i = 0; i < frames; i++)

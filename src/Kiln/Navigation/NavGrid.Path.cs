@@ -55,6 +55,15 @@ public sealed partial class NavGrid
         else goal = NearestWalkable(to, reg);
         if (goal < 0) return false;
 
+        // In the open (a chase across one ground) the straight line is the path: no search needed.
+        if (reachesDestination && Visible(from, to))
+        {
+            SearchCount++;
+            corners.Add(new Vector3(from.X, floorY[start], from.Z));
+            corners.Add(new Vector3(to.X, floorY[goal], to.Z));
+            return true;
+        }
+
         if (!SearchCells(start, goal)) return false;
         SearchCount++;
 
