@@ -110,3 +110,48 @@ public sealed class SmallScene : IDisposable
         data.Dispose();
     }
 }
+
+/// <summary>Pieces of the arena for small scenes, built like the main scene builds them.</summary>
+public static class ArenaParts
+{
+    /// <summary>A stage ground: tagged, with a renderer to wander on, a box trigger and an enemy counter.</summary>
+    public static EnemyCounter Ground(Engine engine, int number, Vector3 centre, float size = 20f)
+    {
+        var ground = engine.Create("Ground" + number);
+        ground.Tag = "Ground" + number;
+        ground.Transform.Position = centre;
+        var tile = ground.Add<MeshRenderer>();
+        tile.mesh = PrimitiveMesh.Cube;
+        tile.scale = new Vector3(size, 0.04f, size);
+        var trigger = ground.Add<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(size, 3f, size);
+        trigger.center = new Vector3(0, 1.5f, 0);
+        return ground.Add<EnemyCounter>();
+    }
+
+    /// <summary>The object tagged "WaveControl" that hands out the level's health and damage.</summary>
+    public static WaveDiffucultControl WaveControl(Engine engine)
+    {
+        var o = engine.Create("WaveControl");
+        o.Tag = "WaveControl";
+        return o.Add<WaveDiffucultControl>();
+    }
+
+    /// <summary>A spear as the player holds one: tagged "Weapon", a trigger capsule and its damage range.</summary>
+    public static Weapon Spear(Engine engine, Vector3 at, int min, int max)
+    {
+        var spear = engine.Create("Spear");
+        spear.Tag = "Weapon";
+        spear.Transform.Position = at;
+        var c = spear.Add<CapsuleCollider>();
+        c.isTrigger = true;
+        c.radius = 0.3f;
+        c.height = 1.5f;
+        c.center = new Vector3(0, 1f, 0);
+        var w = spear.Add<Weapon>();
+        w.minDamage = min;
+        w.maxDamage = max;
+        return w;
+    }
+}
