@@ -127,4 +127,26 @@ public class EnemyTests
         Assert.Equal("3", labels[^1].text);
         Assert.Equal(new Color(1, 0, 0, 1), labels[^1].color);
     }
+
+    [Theory]
+    [InlineData(1, 1, true, true)]
+    [InlineData(1, 2, true, false)]  // on its stage, but the player stands on another ground
+    [InlineData(2, 1, true, false)]  // the player's stage is another one
+    [InlineData(1, 1, false, false)] // out of fight mode
+    public void An_enemy_chases_the_player_only_on_its_own_ground_and_stage_in_fight_mode(int playerStage, int areaId, bool fightMode, bool chases)
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        g.Scene.Put(g.Player.Object, enemy.Transform.Position + new Vector3(0, 0, -6f));
+        g.Player.stage = playerStage;
+        g.Player.areaId = areaId;
+        g.Player.fightMode = fightMode;
+        float before = Vector3.Distance(enemy.Transform.Position, g.Player.Transform.Position);
+
+        g.Scene.Engine.StepSeconds(1.5f);
+        float after = Vector3.Distance(enemy.Transform.Position, g.Player.Transform.Position);
+        var agent = enemy.Get<Kiln.Navigation.NavAgent>()!;
+        Assert.Equal(chases ? 7f : 0.2f, agent.radius);
+        if (chases) Assert.True(after < before - 2f, $"{before} -> {after}");
+    }
 }

@@ -62,6 +62,7 @@ public class TeleportTests
             Assert.True(barriers[i].ActiveSelf);
             Assert.Equal(BarrierUpY, barriers[i].Transform.Position.Y, 3);
         }
+        Assert.Equal(0, s.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -140,6 +141,7 @@ public class TeleportTests
         s.Engine.StepSeconds(0.2f);
         Assert.False(p.waveTextGameObject.ActiveSelf);
         Assert.False(p.waveGameObject.ActiveSelf);
+        Assert.Equal(0, s.Engine.ExceptionCount);
     }
 
     [Theory]
@@ -159,6 +161,7 @@ public class TeleportTests
         Assert.Equal(3, portals.Count);
         Assert.All(portals, portal => Assert.Equal(done, portal.ActiveSelf));
         Assert.Equal(!done, s.Player.enemyDetectCollider.Enabled);
+        Assert.Equal(0, s.Engine.ExceptionCount);
     }
 
     [Theory]
