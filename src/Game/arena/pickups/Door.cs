@@ -8,7 +8,15 @@ public class Door : ArenaBehaviour
     public Transform? movementPoint1;
     public Transform? movementPoint2;
 
-    protected override void OnTriggerEnter(Collider other) => Open(other);
+    // Bumped by every visit; a close that falls due after a later visit began is stale.
+    private int visits;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.CompareTag("Player")) visits++;
+        Open(other);
+    }
+
     protected override void OnTriggerStay(Collider other) => Open(other);
 
     private void Open(Collider other)
@@ -20,12 +28,14 @@ public class Door : ArenaBehaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.Object.CompareTag("Player")) return;
-        StartRoutine(Close());
+        StartRoutine(Close(visits));
     }
 
-    private IEnumerator Close()
+    private IEnumerator Close(int visit)
     {
         yield return Wait.Seconds(3f);
+        // A player who came back meanwhile keeps the door open: closing now would jolt it down for a frame.
+        if (visit != visits) yield break;
         if (movementPoint2 != null) Tween.Move(Transform, movementPoint2.Position, 1f);
     }
 }

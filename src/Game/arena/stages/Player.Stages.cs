@@ -34,17 +34,21 @@ public partial class Player
     public bool weaponThrowStatement;
     public bool isWeaponThrow;
 
-    // One completion per barrier, made once: the tween is restarted every frame of a stage.
+    // One completion per barrier, made once, so sinking allocates nothing per frame.
     private readonly Action?[] hideBarrier = new Action?[4];
+    private readonly TweenHandle[] sinking = new TweenHandle[4];
 
     public void StageControl()
     {
         if (stage < 2 || stage > 5) return;
         int i = stage - 2;
         var barrier = i switch { 0 => stageFire1, 1 => stageFire2, 2 => stageFire3, _ => stageFire4 };
-        if (barrier == null) return;
+        if (barrier == null || !barrier.ActiveSelf) return;
+        // A new tween on the barrier replaces the running one, so one restarted every frame would never
+        // finish and the barrier would stay up for as long as the stage holds: start it once and let it run.
+        if (sinking[i].IsActive) return;
         var done = hideBarrier[i] ??= HideLater(barrier);
-        Tween.MoveY(barrier.Transform, -1f, 2f, done);
+        sinking[i] = Tween.MoveY(barrier.Transform, -1f, 2f, done);
     }
 
     private static Action HideLater(SceneObject barrier) => () => barrier.SetActive(false);

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Game.Tests.Support;
+using Kiln.Core;
+using Kiln.Physics;
+using Kiln.Rendering;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>Real enemy templates on a real ground: counted off once, the stage rising at exactly 0, the hit blink.</summary>
+public class EnemyTests
+{
+    private sealed class Ground : IDisposable
+    {
+        public readonly SmallScene Scene = new();
+        public Player Player = null!;
+        public EnemyCounter Counter = null!;
+        public readonly List<EnemyDamage> Enemies = new();
+
+        public Ground(int stage, int enemies)
+        {
+            var templates = new ArenaTemplates();
+            var centre = new Vector3(0, 0, 40);
+            Scene.Build(() =>
+            {
+                Scene.Floor();
+                Player = Scene.Player(new Vector3(0, 0.05f, -10));
+                Player.stage = stage;
+                ArenaParts.WaveControl(Scene.Engine);
+                Counter = ArenaParts.Ground(Scene.Engine, stage, centre);
+            });
+            // Spawned while the scene runs, at one point inside the ground's trigger, as the generator does.
+            for (int i = 0; i < enemies; i++)
+            {
+                var kind = templates.Enemies[0, stage - 1][i % 3];
+                Enemies.Add(Scene.Engine.Instantiate(kind, centre + new Vector3(0, 0.05f, 3), Quaternion.Identity).Get<EnemyDamage>()!);
+            }
+            Scene.Engine.Step(5);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    public static TheoryData<int, int, int, int[]> Countings => new()
+    {
+        // stage, enemies, bodies counted beyond them (negative: fewer), the stage after each kill
+        { 1, 1, 0, new[] { 2 } },
+        { 1, 3, 0, new[] { 1, 1, 2 } },
+        { 4, 2, 0, new[] { 4, 5 } },
+        // A ground that counted a body too many never opens; one that counted too few opens once, early.
+        { 2, 2, 1, new[] { 2, 2 } },
+        { 3, 2, -1, new[] { 4, 4 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Countings))]
+    public void Each_enemy_counts_off_once_and_the_stage_rises_only_when_the_ground_reaches_exactly_zero(int stage, int enemies, int extra, int[] stageAfterKill)
+    {
+        using var g = new Ground(stage, enemies);
+        Assert.Equal(enemies, g.Counter.enemyCount);
+        Assert.All(g.Enemies, e => Assert.Equal(10f, e.health));
+        g.Counter.enemyCount += extra;
+
+        for (int i = 0; i < enemies; i++)
+        {
+            g.Enemies[i].health = 0f;
+            // Lying dead for two seconds is still one kill.
+            g.Scene.Engine.StepSeconds(2f);
+            Assert.Equal(stageAfterKill[i], g.Player.stage);
+            Assert.Equal(enemies + extra - i - 1, g.Counter.enemyCount);
+        }
+        Assert.Equal(enemies, g.Player.killcount);
+        var expected = new List<string>();
+        for (int i = 0; i < enemies; i++) expected.Add("Enemy_Kill_Count" + i);
+        Assert.Equal(expected, g.Scene.Events);
+        Assert.Equal(0, g.Scene.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_dead_enemy_drops_six_to_eight_coins_a_tenth_of_a_second_later_and_goes_after_fifteen_seconds()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        enemy.health = 0f;
+        g.Scene.Engine.Step(3);
+        Assert.Empty(g.Scene.Engine.FindAll<Coin>());
+
+        g.Scene.Engine.StepSeconds(0.15f);
+        int coins = g.Scene.Engine.FindAll<Coin>().Length;
+        Assert.InRange(coins, 6, 8);
+        Assert.False(enemy.healthBar!.ActiveSelf);
+
+        g.Scene.Engine.StepSeconds(15f);
+        Assert.False(enemy.Object.Exists());
+        Assert.Equal(0, g.Scene.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_hit_blinks_the_body_collider_off_for_half_a_second_so_a_second_touch_in_between_does_nothing()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        var body = enemy.Get<CapsuleCollider>()!;
+        var spear = ArenaParts.Spear(g.Scene.Engine, new Vector3(30, 0, 0), 3, 3);
+        void Touch()
+        {
+            g.Scene.Put(spear.Object, enemy.Transform.Position, frames: 2);
+            g.Scene.Put(spear.Object, new Vector3(30, 0, 0), frames: 2);
+        }
+
+        Touch();
+        Assert.Equal(7f, enemy.health);
+        Assert.False(body.Enabled);
+
+        Touch();
+        Assert.Equal(7f, enemy.health);
+
+        g.Scene.Engine.StepSeconds(0.45f);
+        Assert.True(body.Enabled);
+        Touch();
+        Assert.Equal(4f, enemy.health);
+        Assert.False(body.Enabled);
+
+        // The newest damage number reads the spear's roll, in red for the spear's maximum.
+        var labels = new List<WorldText>();
+        enemy.Object.GetAllInChildren(labels, includeInactive: false);
+        Assert.Equal(2, labels.Count);
+        Assert.Equal("3", labels[^1].text);
+        Assert.Equal(new Color(1, 0, 0, 1), labels[^1].color);
+    }
+
+    [Theory]
+    [InlineData(1, 1, true, true)]
+    [InlineData(1, 2, true, false)]  // on its stage, but the player stands on another ground
+    [InlineData(2, 1, true, false)]  // the player's stage is another one
+    [InlineData(1, 1, false, false)] // out of fight mode
+    public void An_enemy_chases_the_player_only_on_its_own_ground_and_stage_in_fight_mode(int playerStage, int areaId, bool fightMode, bool chases)
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        g.Scene.Put(g.Player.Object, enemy.Transform.Position + new Vector3(0, 0, -6f));
+        g.Player.stage = playerStage;
+        g.Player.areaId = areaId;
+        g.Player.fightMode = fightMode;
+        float before = Vector3.Distance(enemy.Transform.Position, g.Player.Transform.Position);
+
+        g.Scene.Engine.StepSeconds(1.5f);
+        float after = Vector3.Distance(enemy.Transform.Position, g.Player.Transform.Position);
+        var agent = enemy.Get<Kiln.Navigation.NavAgent>()!;
+        Assert.Equal(chases ? 7f : 0.2f, agent.radius);
+        if (chases) Assert.True(after < before - 2f, $"{before} -> {after}");
+    }
+}

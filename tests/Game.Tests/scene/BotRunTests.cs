@@ -1,0 +1,38 @@
+using Game.Tests.Support;
+
+namespace Game.Tests.Scene;
+
+/// <summary>The autoplay bot plays the real scene headless, as a player on the stick would.</summary>
+public class BotRunTests
+{
+    [Fact]
+    public void The_bot_clears_the_four_grounds_of_level_one_and_reaches_the_boss_stage()
+    {
+        using var s = new RealScene(seed: 11, autoplay: true);
+        var bot = s.Engine.FindFirst<ArenaBot>();
+        Assert.NotNull(bot);
+        var p = s.Player;
+
+        // About a hundred seconds of game time at most, in one-second slices.
+        for (int second = 0; second < 100 && p.stage < 5; second++) s.Engine.StepSeconds(1f);
+        // Time for the last coins to fly in and the boss barrier to sink.
+        s.Engine.StepSeconds(5f);
+
+        Assert.Equal(5, p.stage);
+        Assert.Equal(1, p.wave);
+        Assert.Equal(4, p.killcount);
+        Assert.Equal("waiting for the boss", bot!.activity);
+        Assert.True(p.isAlive);
+        Assert.True(p.fightMode);
+        Assert.All(new[] { p.stageFire1!, p.stageFire2!, p.stageFire3!, p.stageFire4! }, b => Assert.False(b.ActiveSelf));
+        foreach (var counter in s.Tagged("Ground1").Parent!.GetAllInChildren<EnemyCounter>()) Assert.Equal(0, counter.enemyCount);
+        // Six to eight coins a kill, each 18 to 22; the bot walks past every one of them.
+        Assert.InRange(p.coin, 4 * 6 * 18, 4 * 8 * 22);
+        Assert.Equal(p.coin.ToString(System.Globalization.CultureInfo.InvariantCulture), p.coinText!.text);
+
+        Assert.True(File.Exists(s.AnalyticsLog));
+        var lines = File.ReadAllLines(s.AnalyticsLog);
+        Assert.Equal(new[] { "Enemy_Kill_Count0", "Enemy_Kill_Count1", "Enemy_Kill_Count2", "Enemy_Kill_Count3" }, lines);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+}
