@@ -124,6 +124,8 @@ public class EnemyTests
         var labels = new List<WorldText>();
         enemy.Object.GetAllInChildren(labels, includeInactive: false);
         Assert.Equal(2, labels.Count);
+        // The spear rolls before the enemy reacts, so even the first number is this hit's damage.
+        Assert.Equal("3", labels[0].text);
         Assert.Equal("3", labels[^1].text);
         Assert.Equal(new Color(1, 0, 0, 1), labels[^1].color);
     }
