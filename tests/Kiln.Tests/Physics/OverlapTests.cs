@@ -10,13 +10,13 @@ public class OverlapTests
     /// A shape written as "box sx sy sz", "sphere r", "capsule r h axis", placed at a position with Euler
     /// angles and a uniform or per-axis scale. Built on template objects: no engine needed.
     /// </summary>
-    private static Collider Make(string spec, Vector3 pos, Vector3 euler = default, Vector3? scale = null)
+    private static Collider Make(string description, Vector3 pos, Vector3 euler = default, Vector3? scale = null)
     {
-        var o = new SceneObject(spec);
+        var o = new SceneObject(description);
         o.Transform.LocalPosition = pos;
         o.Transform.LocalRotation = MathX.Euler(euler);
         o.Transform.LocalScale = scale ?? Vector3.One;
-        var p = spec.Split(' ');
+        var p = description.Split(' ');
         float F(int i) => float.Parse(p[i], System.Globalization.CultureInfo.InvariantCulture);
         switch (p[0])
         {
@@ -83,9 +83,9 @@ public class OverlapTests
     [InlineData("sphere 0.5", 2f, 1.51f, false)]
     [InlineData("capsule 0.5 2 0", 2f, 2.5f, true)]
     [InlineData("capsule 0.5 2 0", 2f, 2.51f, false)]
-    public void Object_scale_grows_the_shape(string spec, float scale, float probeX, bool expected)
+    public void Object_scale_grows_the_shape(string description, float scale, float probeX, bool expected)
     {
-        var shape = Make(spec, Vector3.Zero, default, new Vector3(scale));
+        var shape = Make(description, Vector3.Zero, default, new Vector3(scale));
         var probe = Make("sphere 0.5", new Vector3(probeX, 0, 0));
         Assert.Equal(expected, PhysicsWorld.Overlaps(shape, probe));
     }
