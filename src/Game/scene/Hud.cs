@@ -28,6 +28,8 @@ public sealed class Hud
         fill.fillMethod = FillMethod.Horizontal;
         fill.raycastTarget = false;
         UIFactory.Label(bar, "Heart", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 30), "HP", 20, Color.White);
+        var numbers = UIFactory.Label(bar, "Numbers", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(120, 30), "", 20, Color.White, Kiln.Rendering.TextAlign.Right);
+        bar.Add<HealthNumbers>().label = numbers;
 
         var coins = UIFactory.Rect(canvas, "Coins", TopRight, TopRight, new Vector2(-24, 22), new Vector2(190, 44)).Object;
         UIFactory.Panel(coins, "Back", new Color(0, 0, 0, 0.45f)).raycastTarget = false;
@@ -115,6 +117,27 @@ public class ObjectiveLine : Component
     }
 
     private static readonly string[] GroundTags = { "Ground1", "Ground2", "Ground3", "Ground4" };
+}
+
+/// <summary>Health as "12 / 16" on the bar; the text is made only when a number changes.</summary>
+public class HealthNumbers : Component
+{
+    public Text? label;
+    private Player? player;
+    private int shownHealth = int.MinValue, shownMax = int.MinValue;
+
+    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+
+    protected override void OnUpdate()
+    {
+        if (player == null || label == null) return;
+        int h = (int)MathF.Ceiling(MathF.Max(0f, player.health));
+        int m = (int)MathF.Ceiling(player.maxHealth);
+        if (h == shownHealth && m == shownMax) return;
+        shownHealth = h;
+        shownMax = m;
+        label.text = h.ToString(CultureInfo.InvariantCulture) + " / " + m.ToString(CultureInfo.InvariantCulture);
+    }
 }
 
 /// <summary>Bobs its object up and down, to draw the eye.</summary>
