@@ -82,3 +82,10 @@ internal sealed class TestStorage : Storage
 internal sealed class RoutineHost : Component
 {
 }
+
+/// <summary>Tests that hand definitions to the class-wide item lookup; they must not run side by side.</summary>
+[CollectionDefinition(Name)]
+public sealed class ItemLookupCollection
+{
+    public const string Name = "Item lookup";
+}

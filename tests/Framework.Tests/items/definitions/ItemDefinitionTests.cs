@@ -83,7 +83,8 @@ public class ItemDefinitionTests
     }
 }
 
-/// <summary>The lookup is class-wide state, so every test that touches it lives here, one after another.</summary>
+/// <summary>The lookup is class-wide state, so every test that touches it runs in one collection, one after another.</summary>
+[Collection(ItemLookupCollection.Name)]
 public class ItemLookupTests
 {
     [Fact]
