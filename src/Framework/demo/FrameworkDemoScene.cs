@@ -97,9 +97,6 @@ public static class FrameworkDemoScene
         var storageObject = engine.Create("Storage", BinsAt);
         var storage = storageObject.Add<UpgradeableStaticStorage>();
         storage._levelController = level;
-        // No shape of its own until the controller tells the level at start: laying out level 1 here as well
-        // would pour the starting stacks into the same level's records a second time.
-        storage.level = 0;
         int unlockedAll = 0;
         foreach (var (lv, records) in StorageTable)
         {

@@ -162,6 +162,36 @@ public class StorageVariantTests
     }
 
     [Fact]
+    public void Hearing_the_level_it_already_has_leaves_an_upgradeable_static_storage_as_it_is()
+    {
+        var engine = new Engine();
+        LevelController controller = null!;
+        UpgradeableStaticStorage s = null!;
+        engine.Build(() =>
+        {
+            controller = engine.Create("levels").Add<LevelController>();
+            s = engine.Create("s").Add<UpgradeableStaticStorage>();
+            s._levelController = controller;
+            s._itemsByLevel = new List<LevelItemStorageDetail>
+            {
+                new() { level = 1, items = new[] { ItemStorageDetail.Configured(wood, 4, 10) } },
+                new() { level = 2, items = new[] { ItemStorageDetail.Configured(wood, 0, 20) } },
+            };
+        });
+        // The storage laid out level 1 when it was made; the controller reaching level 1 changes nothing:
+        // the starting four wood stay four.
+        engine.Step();
+        controller.LevelUp();
+        Assert.Equal(1, controller.Level);
+        Assert.Equal(new[] { 4 }, Stacks(s));
+        s.SetLevel(1);
+        Assert.Equal(new[] { 4 }, Stacks(s));
+        controller.LevelUp();
+        Assert.Equal(new[] { 4 }, Stacks(s));
+        Assert.Equal(new[] { 20 }, Caps(s));
+    }
+
+    [Fact]
     public void An_upgradeable_static_storage_pours_its_live_contents_into_the_next_level_s_records()
     {
         var engine = new Engine();

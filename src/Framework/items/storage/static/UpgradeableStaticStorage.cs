@@ -28,9 +28,14 @@ public class UpgradeableStaticStorage : Storage, ILevelListener
     public void SetLevel(int level)
     {
         if (level <= 0) return;
+        // Told the level it already has (the controller announces it when it starts): nothing changes.
+        // Rebuilding would pour the records' contents onto fresh copies and count the starting stock twice.
+        if (level == this.level && laidOut) return;
         this.level = level;
         Rebuild();
     }
+
+    private bool laidOut;
 
     public override int StoreStackableItem(IItem item, int stackCount, bool isReserve, SceneObject? source) =>
         isReserve ? AddToItemReserve(item, stackCount, source) : AddToItemStack(item, stackCount, source);
@@ -53,6 +58,7 @@ public class UpgradeableStaticStorage : Storage, ILevelListener
             if (_itemsByLevel[i] != null && _itemsByLevel[i].IsSameLevel(level)) { entry = _itemsByLevel[i]; break; }
         }
         if (entry == null) return;
+        laidOut = true;
         var snapshot = new (IItem? item, int stack, int reserve)[items.Count];
         for (int i = 0; i < items.Count; i++)
             snapshot[i] = (items[i].Item, items[i].StackCount, items[i].Stacker?.ReservedValue ?? 0);
