@@ -63,6 +63,8 @@ public static class Program
             {
                 Console.WriteLine($"{report.frames} frames, {report.gameSeconds:0.##} s of game time, median {report.frameMsMedian:0.###} ms per frame, {report.exceptions} exceptions.");
             }
+            // A report asked for and not written is a failure for the script that asked.
+            if (runner.ReportFailed) return 1;
         }
         return 0;
     }

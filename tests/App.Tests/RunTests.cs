@@ -25,6 +25,17 @@ public class RunTests
     }
 
     [Fact]
+    public void AReportThatCannotBeWrittenIsAnErrorNotACrash()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-run");
+        // A file where the report's folder should be.
+        var blocker = Path.Combine(dir.FullName, "taken");
+        File.WriteAllText(blocker, "");
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--frames", "5", "--report", Path.Combine(blocker, "r.json"), "--data-dir", dir.FullName });
+        Assert.Equal(1, Program.Run(o!));
+    }
+
+    [Fact]
     public void SecondsStopsAtThatMuchGameTime()
     {
         var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1.5" });

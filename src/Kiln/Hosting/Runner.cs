@@ -51,6 +51,9 @@ public sealed class Runner
 
     public DrawList DrawList => drawList;
 
+    /// <summary>True when the report file could not be written.</summary>
+    public bool ReportFailed { get; private set; }
+
     public RunReport Run(RunOptions options)
     {
         var frameMs = new List<double>(options.Frames is int f && f < 1_000_000 ? f : 4096);
@@ -86,7 +89,13 @@ public sealed class Runner
         }
         if (options.ScreenshotPath != null && backend.Draws)
         {
-            if (!backend.SaveScreenshot(options.ScreenshotPath)) engine.Log.Warning($"Could not write the screenshot to {options.ScreenshotPath}.");
+            bool saved;
+            try { saved = backend.SaveScreenshot(options.ScreenshotPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                saved = false;
+            }
+            if (!saved) engine.Log.Error($"Could not write the screenshot to {options.ScreenshotPath}.");
         }
         engine.Shutdown();
         wall.Stop();
@@ -103,7 +112,15 @@ public sealed class Runner
             exceptions = engine.ExceptionCount,
         };
         foreach (var source in engine.FindAll<IReportSource>(includeInactive: true)) source.Fill(report.game);
-        if (options.ReportPath != null) WriteReport(report, options.ReportPath);
+        if (options.ReportPath != null)
+        {
+            try { WriteReport(report, options.ReportPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                engine.Log.Error($"Could not write the report to {options.ReportPath}: {e.Message}");
+                ReportFailed = true;
+            }
+        }
         return report;
     }
 
