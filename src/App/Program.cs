@@ -20,7 +20,13 @@ public static class Program
 
     public static int Run(AppOptions options)
     {
-        var engine = Boot.CreateEngine(options);
+        Engine engine;
+        try { engine = Boot.CreateEngine(options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot use the data directory '{options.DataDir}': {e.Message}");
+            return CommandLine.UsageError;
+        }
         var entry = options.Scene == null ? engine.Catalogue.Find(Boot.DefaultScene) : engine.Catalogue.Find(options.Scene);
         if (entry == null)
         {

@@ -37,6 +37,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ADataDirectoryThatCannotBeMadeIsAUsageError()
+    {
+        var file = Path.GetTempFileName();
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--frames", "1", "--data-dir", file });
+        Assert.Equal(2, Program.Run(o!));
+    }
+
+    [Fact]
     public void UnknownSceneExitsWithUsageError()
     {
         var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--scene", "nowhere", "--frames", "1" });
