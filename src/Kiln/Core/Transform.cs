@@ -19,6 +19,8 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // A root's matrix is built only when asked for: bodies that move every step rarely need it.
+    private bool matrixStale;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -63,7 +65,19 @@ public sealed class Transform
     /// <summary>World scale as the product of the scales up the chain (ignores skew from rotated parents).</summary>
     public Vector3 LossyScale { get { Clean(); return worldScale; } }
 
-    public Matrix4x4 LocalToWorld { get { Clean(); return localToWorld; } }
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Clean();
+            if (matrixStale)
+            {
+                localToWorld = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                matrixStale = false;
+            }
+            return localToWorld;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
     public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
@@ -229,18 +243,19 @@ public sealed class Transform
     private void Clean()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
             worldScale = localScale;
-            localToWorld = local;
+            matrixStale = true;
         }
         else
         {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             var pm = parent.LocalToWorld;
             localToWorld = local * pm;
+            matrixStale = false;
             worldPosition = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             worldScale = parent.worldScale * localScale;

@@ -8,7 +8,8 @@ public class SphereCollider : Collider
 
     /// <summary>Scaled by the largest axis of the object's scale, so the shape stays a sphere.</summary>
     internal override WorldShape ComputeShape(Transform t) =>
-        WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(radius) * MaxAbs(t.LossyScale));
+        // A centred sphere sits on the object's position, which a root has without building its matrix.
+        WorldShape.Sphere(center == System.Numerics.Vector3.Zero ? t.Position : t.TransformPoint(center), MathF.Abs(radius) * MaxAbs(t.LossyScale));
 
     private float placedRadius;
     internal override void NoteShapeFields() => placedRadius = radius;

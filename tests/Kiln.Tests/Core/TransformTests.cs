@@ -39,6 +39,34 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => b.Transform.SetParent(b.Transform));
     }
 
+    public static TheoryData<string> RootEdits => new() { "position", "rotation", "scale" };
+
+    [Theory]
+    [MemberData(nameof(RootEdits))]
+    public void ARootsMatrixFollowsEveryEditAfterItWasRead(string edit)
+    {
+        // A root builds its matrix only when asked: reading it, editing the root, then reading again must
+        // give the new pose, for the root's own points and for a child's world position.
+        var engine = new Engine(1);
+        var root = engine.Create("r", new Vector3(1, 2, 3));
+        var child = root.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        _ = root.Transform.LocalToWorld;
+        _ = child.Transform.Position;
+        var t = root.Transform;
+        switch (edit)
+        {
+            case "position": t.Position = new Vector3(-4, 0, 2); break;
+            case "rotation": t.Rotation = MathX.Euler(0, 90, 0); break;
+            default: t.LocalScale = new Vector3(3); break;
+        }
+        _ = t.Position; // cleans the root without building its matrix
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(expected, t.LocalToWorld);
+        Assert.Equal(Vector3.Transform(new Vector3(0, 0, 1), expected), t.TransformPoint(new Vector3(0, 0, 1)));
+        AssertNear(Vector3.Transform(new Vector3(0, 0, 1), expected), child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(1, 0, 0)]
