@@ -10,4 +10,11 @@ public abstract class ArenaBehaviour : Component
     protected PreferenceStore Prefs => Services.Preferences;
     protected Analytics Analytics => Services.Analytics;
     protected Haptics Haptics => Services.Haptics;
+
+    /// <summary>The game's synthesised sounds; silent without a sound device or while muted.</summary>
+    protected void PlaySound(Func<Kiln.Audio.GameClips, Kiln.Audio.AudioClip> pick, float volume = 1f, float pitch = 1f)
+    {
+        var audio = Engine.Module<Kiln.Audio.AudioModule>();
+        audio.PlayOneShot(pick(audio.Clips), volume, pitch);
+    }
 }

@@ -86,6 +86,7 @@ public static class MainScene
         feedback.Tag = "Feedback";
         var enemyHit = feedback.Add<FeedbackPlayer>();
         enemyHit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.08f, duration = 0.12f });
+        enemyHit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 1.25f, volume = 0.7f });
 
         var hud = Hud.Build(engine);
         var player = BuildPlayer(engine, templates, hud);
@@ -442,6 +443,7 @@ public static class MainScene
         var hit = obj.Add<FeedbackPlayer>();
         hit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.2f, duration = 0.2f });
         hit.feedbacks.Add(new ScreenFlashFeedback { color = new Color(1f, 0f, 0f, 0.25f), duration = 0.15f });
+        hit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 0.8f });
         player.hitFeedBack = hit;
         player.coinText = hud.CoinText;
         player.healthImage = hud.HealthFill;

@@ -92,7 +92,12 @@ public sealed class FeedbackPlayer : Component
             if (fired[i] || feedbacks[i] is not SoundFeedback s || s.delay > time) continue;
             fired[i] = true;
             var audio = Engine.Module<FeedbackModule>().audio;
-            if (s.clip != null && audio != null && audio.Available) audio.Play(s.clip, s.volume, s.pitch, false);
+            if (s.clip != null)
+            {
+                // A dedicated output wins; otherwise the engine's audio, which honours the mute switch.
+                if (audio != null && audio.Available) audio.Play(s.clip, s.volume, s.pitch, false);
+                else Engine.Module<Audio.AudioModule>().PlayOneShot(s.clip, s.volume, s.pitch);
+            }
             try { s.onPlay?.Invoke(); }
             catch (Exception e) { Engine.ReportException(e, this); }
         }

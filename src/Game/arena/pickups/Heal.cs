@@ -46,6 +46,7 @@ public class Heal : ArenaBehaviour
         health = p.health;
         currentHealth = totalHealth - health;
         p.health += currentHealth;
+        PlaySound(static c => c.Heal);
         if (healBlowParticle != null)
         {
             var pos = p.Transform.Position;

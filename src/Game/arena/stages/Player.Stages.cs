@@ -79,6 +79,7 @@ public partial class Player
         waveDiffucultControl?.UpdateWaveCount();
         waveGameObject?.SetActive(true);
         cameraAnimator?.Play("TeleportCamera");
+        PlaySound(static c => c.Whoosh);
         yield return Wait.Seconds(0.5f);
 
         if (teleportPoint != null) Transform.Position = teleportPoint.Transform.Position;
@@ -143,6 +144,7 @@ public partial class Player
     {
         if (waveText != null) waveText.text = "LEVEL " + wave.ToString(CultureInfo.InvariantCulture);
         waveTextGameObject?.SetActive(true);
+        PlaySound(static c => c.LevelUp, 0.8f);
         yield return Wait.Seconds(2f);
         waveGameObject?.SetActive(false);
         waveTextGameObject?.SetActive(false);
