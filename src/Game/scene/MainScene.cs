@@ -327,8 +327,7 @@ public static class MainScene
         // Shoulders between the wide grounds and the narrow corridor.
         Build.Block(area, "ShoulderW", new Vector3((-ArenaHalfWidth - 1f + minX) / 2f, 1.5f, BossAreaStartZ), new Vector3(minX + ArenaHalfWidth + 1f, 3f, 1f), style.Wall);
         Build.Block(area, "ShoulderE", new Vector3((ArenaHalfWidth + 1f + maxX) / 2f, 1.5f, BossAreaStartZ), new Vector3(ArenaHalfWidth + 1f - maxX, 3f, 1f), style.Wall);
-        var zone = Build.Trigger(area, "BossAreaZone", "BossArea", new Vector3((CorridorMinX + CorridorMaxX) / 2f, 2.5f, (BossAreaStartZ + 4f + BossAreaEndZ) / 2f), new Vector3(CorridorMaxX - CorridorMinX, 5f, BossAreaEndZ - BossAreaStartZ - 4f));
-        zone.Object.Layer = 0;
+        Build.Trigger(area, "BossAreaZone", "BossArea", new Vector3((CorridorMinX + CorridorMaxX) / 2f, 2.5f, (BossAreaStartZ + 4f + BossAreaEndZ) / 2f), new Vector3(CorridorMaxX - CorridorMinX, 5f, BossAreaEndZ - BossAreaStartZ - 4f));
         Build.Mesh(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(BossSpawn.X, 0.05f, BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
     }
 

@@ -37,7 +37,6 @@ public class Enemy : ArenaBehaviour
     private EnemyDamage? damage;
     private Player? playerComponent;
     private CapsuleCollider? body;
-    private bool lootDropped;
 
     private float Health => damage?.health ?? 0f;
 
@@ -177,12 +176,8 @@ public class Enemy : ArenaBehaviour
         deathControl = true;
         if (animator != null) animator.Enabled = false;
         if (body != null) body.Enabled = false;
-        if (!lootDropped)
-        {
-            lootDropped = true;
-            CreateCoin();
-            CreateHeal();
-        }
+        CreateCoin();
+        CreateHeal();
         Destroy(Object, 15f);
     }
 
