@@ -196,28 +196,30 @@ public static class MainScene
         Build.Mesh(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(GateHalfWidth * 2f + 3.6f, 1.2f, 2f), Stone.Scaled(0.92f));
         var sign = gate.CreateChild("ArenaSign").Add<WorldLabel>();
         sign.text = "ARENA";
-        sign.offset = new Vector3(0, 6.6f, 0);
+        sign.offset = new Vector3(0, 5.4f, -1.1f);
         sign.fontSize = 0.9f;
         sign.color = Color.FromBytes(255, 220, 120);
 
-        // A portcullis that rises while the player stands at it.
+        // A barred gate that slides into the east wall while the player stands at it (sliding, it never
+        // hangs between the camera and the arena).
         var door = gate.CreateChild("Portcullis");
         door.Transform.LocalPosition = Vector3.Zero;
         var doorTrigger = door.Add<BoxCollider>();
         doorTrigger.isTrigger = true;
-        doorTrigger.size = new Vector3(GateHalfWidth * 2f, 14f, 9f);
+        // Wide enough to cover the road whether the gate is shut or slid aside.
+        doorTrigger.size = new Vector3(GateHalfWidth * 6f, 6f, 9f);
         var bars = door.CreateChild("Bars");
         for (int i = 0; i < 7; i++)
         {
             float x = -GateHalfWidth + 0.7f + i * (GateHalfWidth * 2f - 1.4f) / 6f;
-            Build.Mesh(bars, "Bar", PrimitiveMesh.Cube, new Vector3(x, 2.1f, 0), new Vector3(0.14f, 4.2f, 0.14f), Color.FromBytes(70, 70, 75));
+            Build.Mesh(bars, "Bar", PrimitiveMesh.Cube, new Vector3(x, 1.9f, 0), new Vector3(0.14f, 3.8f, 0.14f), Color.FromBytes(70, 70, 75));
         }
         Build.Mesh(bars, "Cross", PrimitiveMesh.Cube, new Vector3(0, 2.6f, 0), new Vector3(GateHalfWidth * 2f, 0.14f, 0.14f), Color.FromBytes(70, 70, 75));
         var barsCollider = bars.Add<BoxCollider>();
-        barsCollider.size = new Vector3(GateHalfWidth * 2f, 4.2f, 0.3f);
-        barsCollider.center = new Vector3(0, 2.1f, 0);
+        barsCollider.size = new Vector3(GateHalfWidth * 2f, 3.8f, 0.3f);
+        barsCollider.center = new Vector3(0, 1.9f, 0);
         var open = gate.CreateChild("DoorOpen");
-        open.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
+        open.Transform.LocalPosition = new Vector3(GateHalfWidth * 2f + 0.4f, 0, 0);
         var shut = gate.CreateChild("DoorShut");
         var doorComponent = door.Add<Door>();
         doorComponent.movementPoint1 = open.Transform;
@@ -233,15 +235,16 @@ public static class MainScene
     private static SceneObject BuildTutorialArrow(SceneObject gate)
     {
         var arrow = gate.CreateChild("TutorialArrow");
-        arrow.Transform.LocalPosition = new Vector3(0, 3.2f, -3f);
+        // Above the arch, where it is seen from the whole town and never stands between camera and player.
+        arrow.Transform.LocalPosition = new Vector3(0, 7.4f, -1.2f);
         var head = Build.Mesh(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0), new Vector3(1.1f, 1f, 1.1f), Color.FromBytes(255, 210, 40), unlit: true);
         head.Transform.LocalRotation = MathX.Euler(180, 0, 0);
         Build.Mesh(arrow, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.4f, 0.6f, 0.4f), Color.FromBytes(255, 210, 40), unlit: true);
         arrow.Add<Bob>();
         var label = arrow.Add<WorldLabel>();
         label.text = "Enter the arena";
-        label.offset = new Vector3(0, 2.4f, 0);
-        label.fontSize = 0.5f;
+        label.offset = new Vector3(0, 2.2f, 0);
+        label.fontSize = 0.6f;
         arrow.SetActive(false);
         return arrow;
     }
