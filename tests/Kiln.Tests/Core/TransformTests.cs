@@ -93,6 +93,21 @@ public class TransformTests
     }
 
     [Fact]
+    public void ATemplateCannotBeReparentedIntoALiveSceneButMayJoinAnotherTemplate()
+    {
+        var engine = new Engine(1);
+        var live = engine.Create("live");
+        var template = new SceneObject("fx");
+        var otherTemplate = new SceneObject("enemy");
+        var e = Assert.Throws<InvalidOperationException>(() => template.Transform.SetParent(live.Transform));
+        Assert.Contains("instantiate", e.Message);
+        Assert.Null(template.Transform.Parent);
+        template.Transform.SetParent(otherTemplate.Transform, keepWorld: false);
+        Assert.Same(otherTemplate.Transform, template.Transform.Parent);
+        Assert.True(template.IsTemplate);
+    }
+
+    [Fact]
     public void PositiveYawTurnsTowardPlusX()
     {
         var v = Vector3.Transform(MathX.Forward, MathX.Euler(0, 90, 0));
