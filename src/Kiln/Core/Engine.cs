@@ -265,7 +265,7 @@ public sealed partial class Engine
         Focused = focused;
         foreach (var c in AllLiveComponents())
         {
-            if (c.traits!.Focus && c.IsActiveAndEnabled) Call(c, static (x, f) => x.OnFocusChanged(f), focused);
+            if ((c.traits ??= ComponentTraits.Of(c.GetType())).Focus && c.IsActiveAndEnabled) Call(c, static (x, f) => x.OnFocusChanged(f), focused);
         }
     }
 
@@ -279,7 +279,7 @@ public sealed partial class Engine
         HasQuit = true;
         foreach (var c in AllLiveComponents())
         {
-            if (c.traits!.Quit && c.IsActiveAndEnabled) Call(c, static x => x.OnQuit());
+            if ((c.traits ??= ComponentTraits.Of(c.GetType())).Quit && c.IsActiveAndEnabled) Call(c, static x => x.OnQuit());
         }
     }
 
