@@ -403,6 +403,9 @@ public static class MainScene
         capsule.height = 1.8f;
         capsule.center = new Vector3(0, 0.9f, 0);
 
+        // A bright disc on the ground marks the player among the fighters, on every floor colour.
+        Build.Mesh(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
+
         var player = obj.Add<Player>();
         player.playerMovementSpeed = PlayerSpeed;
         for (int level = 0; level < SpearDamage.Length; level++)
