@@ -62,15 +62,8 @@ public static class FirstScene
         engine.Create("Hint").Add<HintText>();
     }
 
-    private static void Part(SceneObject parent, PrimitiveMesh mesh, Vector3 localPos, Vector3 scale, Color color)
-    {
-        var part = parent.CreateChild(mesh.ToString());
-        part.Transform.LocalPosition = localPos;
-        part.Transform.LocalScale = scale;
-        var r = part.Add<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-    }
+    private static void Part(SceneObject parent, PrimitiveMesh mesh, Vector3 localPos, Vector3 scale, Color color) =>
+        Primitives.Part(parent, mesh.ToString(), mesh, localPos, scale, color);
 }
 
 /// <summary>Walks with WASD, the arrow keys or a gamepad's left stick, facing where it goes.</summary>

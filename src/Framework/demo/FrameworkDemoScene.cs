@@ -339,13 +339,6 @@ public static class FrameworkDemoScene
         return UIFactory.Button(panel, name, label, Vector2.Zero, Vector2.Zero, at, new Vector2(width, 42), 22);
     }
 
-    private static void Part(SceneObject parent, PrimitiveMesh mesh, Vector3 localPos, Vector3 scale, Color color)
-    {
-        var part = parent.CreateChild(mesh.ToString());
-        part.Transform.LocalPosition = localPos;
-        part.Transform.LocalScale = scale;
-        var r = part.Add<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-    }
+    private static void Part(SceneObject parent, PrimitiveMesh mesh, Vector3 localPos, Vector3 scale, Color color) =>
+        Primitives.Part(parent, mesh.ToString(), mesh, localPos, scale, color);
 }

@@ -71,9 +71,9 @@ public sealed class ArenaTemplates
         var sphere = coin.Add<SphereCollider>();
         sphere.radius = 0.25f;
         sphere.Enabled = false;
-        var face = Build.Mesh(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.05f, 0.45f), Color.FromBytes(255, 200, 40));
+        var face = Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.05f, 0.45f), Color.FromBytes(255, 200, 40));
         face.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        Build.Mesh(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        Primitives.Part(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
         coin.Add<Coin>();
         return coin;
     }
@@ -86,9 +86,9 @@ public sealed class ArenaTemplates
         var sphere = orb.Add<SphereCollider>();
         sphere.radius = 0.35f;
         sphere.Enabled = false;
-        Build.Mesh(orb, "Glow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.7f), new Color(0.3f, 1f, 0.45f, 0.9f), unlit: true);
-        Build.Mesh(orb, "CrossV", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.5f, 0.72f), Color.White, unlit: true);
-        Build.Mesh(orb, "CrossH", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.72f), Color.White, unlit: true).Transform.LocalScale = new Vector3(1, 1, 1);
+        Primitives.Part(orb, "Glow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.7f), new Color(0.3f, 1f, 0.45f, 0.9f), unlit: true);
+        Primitives.Part(orb, "CrossV", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.5f, 0.72f), Color.White, unlit: true);
+        Primitives.Part(orb, "CrossH", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.72f), Color.White, unlit: true).Transform.LocalScale = new Vector3(1, 1, 1);
         var heal = orb.Add<Heal>();
         heal.healBlowParticle = HealBurst;
         orb.Add<Spin>();
@@ -109,10 +109,10 @@ public sealed class ArenaTemplates
     private SceneObject MakeChest()
     {
         var chest = new SceneObject("Chest");
-        Build.Mesh(chest, "Box", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 0.8f), Color.FromBytes(140, 90, 45));
-        Build.Mesh(chest, "Lid", PrimitiveMesh.Cube, new Vector3(0, 0.9f, -0.1f), new Vector3(1.25f, 0.2f, 0.85f), Color.FromBytes(120, 75, 35)).Transform.LocalRotation = MathX.Euler(-25, 0, 0);
-        Build.Mesh(chest, "Band", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.12f, 0.84f), Color.FromBytes(230, 180, 60));
-        Build.Mesh(chest, "Gold", PrimitiveMesh.Cube, new Vector3(0, 0.82f, 0), new Vector3(1f, 0.1f, 0.6f), Color.FromBytes(255, 210, 50), unlit: true);
+        Primitives.Part(chest, "Box", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 0.8f), Color.FromBytes(140, 90, 45));
+        Primitives.Part(chest, "Lid", PrimitiveMesh.Cube, new Vector3(0, 0.9f, -0.1f), new Vector3(1.25f, 0.2f, 0.85f), Color.FromBytes(120, 75, 35)).Transform.LocalRotation = MathX.Euler(-25, 0, 0);
+        Primitives.Part(chest, "Band", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.12f, 0.84f), Color.FromBytes(230, 180, 60));
+        Primitives.Part(chest, "Gold", PrimitiveMesh.Cube, new Vector3(0, 0.82f, 0), new Vector3(1f, 0.1f, 0.6f), Color.FromBytes(255, 210, 50), unlit: true);
         chest.Add<Chest>().coin = Coin;
         return chest;
     }
@@ -166,14 +166,14 @@ public sealed class ArenaTemplates
         weaponCollider.height = kind == Kind.Spearman ? 2f : 1.2f;
         weaponCollider.Enabled = false;
         weapon.Add<EnemyWeapon>();
-        var trail = Build.Mesh(weapon, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.4f), new Vector3(0.05f, 0.5f, 1.1f), new Color(1f, 0.85f, 0.5f, 0.45f), unlit: true).Object;
+        var trail = Primitives.Part(weapon, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.4f), new Vector3(0.05f, 0.5f, 1.1f), new Color(1f, 0.85f, 0.5f, 0.45f), unlit: true).Object;
         trail.SetActive(false);
 
         var dropped = e.CreateChild("DroppedWeapon");
         dropped.Layer = PickupLayer;
         dropped.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0.4f);
         dropped.Transform.LocalRotation = MathX.Euler(0, 70, 90);
-        Build.Mesh(dropped, "Blade", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.08f, 1.1f, 0.12f), kind == Kind.Brute ? Color.FromBytes(100, 80, 60) : Color.FromBytes(190, 190, 200));
+        Primitives.Part(dropped, "Blade", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.08f, 1.1f, 0.12f), kind == Kind.Brute ? Color.FromBytes(100, 80, 60) : Color.FromBytes(190, 190, 200));
         var dropBody = dropped.Add<Rigidbody>();
         dropBody.constraints = RigidbodyConstraints.FreezeRotation;
         dropped.Add<BoxCollider>().size = new Vector3(0.1f, 1.1f, 0.15f);

@@ -6,19 +6,6 @@ using Kiln.Rendering;
 /// <summary>Small helpers for laying out scenes in code.</summary>
 internal static class Build
 {
-    /// <summary>A child drawn as a primitive, at a local position and scale.</summary>
-    public static MeshRenderer Mesh(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPos, Vector3 scale, Color color, bool unlit = false)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var r = o.Add<MeshRenderer>();
-        r.mesh = mesh;
-        r.scale = scale;
-        r.color = color;
-        r.unlit = unlit;
-        return r;
-    }
-
     /// <summary>A solid box: drawn, and a static collider of the same size.</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, string tag = "Untagged")
     {
@@ -51,9 +38,9 @@ internal static class Build
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        Mesh(o, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0, height * 0.5f, 0), new Vector3(radius * 2f, height * 0.5f, radius * 2f), color);
-        Mesh(o, "Base", PrimitiveMesh.Cube, new Vector3(0, 0.15f, 0), new Vector3(radius * 2.6f, 0.3f, radius * 2.6f), color.Scaled(0.9f));
-        Mesh(o, "Cap", PrimitiveMesh.Cube, new Vector3(0, height + 0.15f, 0), new Vector3(radius * 2.8f, 0.3f, radius * 2.8f), color.Scaled(0.9f));
+        Primitives.Part(o, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0, height * 0.5f, 0), new Vector3(radius * 2f, height * 0.5f, radius * 2f), color);
+        Primitives.Part(o, "Base", PrimitiveMesh.Cube, new Vector3(0, 0.15f, 0), new Vector3(radius * 2.6f, 0.3f, radius * 2.6f), color.Scaled(0.9f));
+        Primitives.Part(o, "Cap", PrimitiveMesh.Cube, new Vector3(0, height + 0.15f, 0), new Vector3(radius * 2.8f, 0.3f, radius * 2.8f), color.Scaled(0.9f));
         var c = o.Add<CapsuleCollider>();
         c.radius = radius;
         c.height = height + 0.3f;
@@ -65,8 +52,8 @@ internal static class Build
     {
         var o = parent.CreateChild("Tree");
         o.Transform.LocalPosition = at;
-        Mesh(o, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, size * 0.6f, 0), new Vector3(0.35f * size, 0.6f * size, 0.35f * size), Color.FromBytes(110, 80, 50));
-        Mesh(o, "Crown", PrimitiveMesh.Sphere, new Vector3(0, size * 1.7f, 0), new Vector3(1.8f * size), Color.FromBytes(70, 140, 60));
+        Primitives.Part(o, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, size * 0.6f, 0), new Vector3(0.35f * size, 0.6f * size, 0.35f * size), Color.FromBytes(110, 80, 50));
+        Primitives.Part(o, "Crown", PrimitiveMesh.Sphere, new Vector3(0, size * 1.7f, 0), new Vector3(1.8f * size), Color.FromBytes(70, 140, 60));
         var c = o.Add<CapsuleCollider>();
         c.radius = 0.25f * size;
         c.height = 2f * size;

@@ -149,19 +149,19 @@ public static class MainScene
     private static void BuildTown(SceneObject world)
     {
         var town = world.CreateChild("Town");
-        Build.Mesh(town, "Road", PrimitiveMesh.Cube, new Vector3(0, 0.01f, -27f), new Vector3(6f, 0.02f, 42f), Road);
-        Build.Mesh(town, "Square", PrimitiveMesh.Cube, new Vector3(0, 0.012f, -29f), new Vector3(18f, 0.02f, 18f), Road.Scaled(0.96f));
+        Primitives.Part(town, "Road", PrimitiveMesh.Cube, new Vector3(0, 0.01f, -27f), new Vector3(6f, 0.02f, 42f), Road);
+        Primitives.Part(town, "Square", PrimitiveMesh.Cube, new Vector3(0, 0.012f, -29f), new Vector3(18f, 0.02f, 18f), Road.Scaled(0.96f));
         for (int i = 0; i < ShopPlots.Length; i++)
         {
             var plot = town.CreateChild(ShopNames[i]);
             plot.Transform.LocalPosition = ShopPlots[i];
             float side = ShopPlots[i].X < 0 ? -1f : 1f;
-            Build.Mesh(plot, "Pad", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0), new Vector3(7f, 0.04f, 7f), Color.FromBytes(190, 170, 130));
+            Primitives.Part(plot, "Pad", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0), new Vector3(7f, 0.04f, 7f), Color.FromBytes(190, 170, 130));
             Build.Block(plot, "Stall", new Vector3(side * 2.2f, 0.6f, 0), new Vector3(1.6f, 1.2f, 4f), Wood);
-            Build.Mesh(plot, "Awning", PrimitiveMesh.Cube, new Vector3(side * 2.2f, 2.6f, 0), new Vector3(2.4f, 0.12f, 4.6f), i % 2 == 0 ? Color.FromBytes(200, 70, 60) : Color.FromBytes(60, 110, 190));
+            Primitives.Part(plot, "Awning", PrimitiveMesh.Cube, new Vector3(side * 2.2f, 2.6f, 0), new Vector3(2.4f, 0.12f, 4.6f), i % 2 == 0 ? Color.FromBytes(200, 70, 60) : Color.FromBytes(60, 110, 190));
             foreach (float z in new[] { -2f, 2f })
             {
-                Build.Mesh(plot, "Post", PrimitiveMesh.Cylinder, new Vector3(side * 1.1f, 1.3f, z), new Vector3(0.12f, 1.3f, 0.12f), Wood);
+                Primitives.Part(plot, "Post", PrimitiveMesh.Cylinder, new Vector3(side * 1.1f, 1.3f, z), new Vector3(0.12f, 1.3f, 0.12f), Wood);
             }
             var sign = plot.CreateChild("Sign");
             sign.Transform.LocalPosition = new Vector3(0, 0, 0);
@@ -193,7 +193,7 @@ public static class MainScene
         Build.Block(gate, "WallE", new Vector3(GateHalfWidth + sideWidth / 2f, 2f, 0), new Vector3(sideWidth, 4f, 1.2f), Stone);
         Build.Block(gate, "TowerW", new Vector3(-GateHalfWidth - 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), Stone.Scaled(0.92f));
         Build.Block(gate, "TowerE", new Vector3(GateHalfWidth + 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), Stone.Scaled(0.92f));
-        Build.Mesh(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(GateHalfWidth * 2f + 3.6f, 1.2f, 2f), Stone.Scaled(0.92f));
+        Primitives.Part(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(GateHalfWidth * 2f + 3.6f, 1.2f, 2f), Stone.Scaled(0.92f));
         var sign = gate.CreateChild("ArenaSign").Add<WorldLabel>();
         sign.text = "ARENA";
         sign.offset = new Vector3(0, 5.4f, -1.1f);
@@ -212,9 +212,9 @@ public static class MainScene
         for (int i = 0; i < 7; i++)
         {
             float x = -GateHalfWidth + 0.7f + i * (GateHalfWidth * 2f - 1.4f) / 6f;
-            Build.Mesh(bars, "Bar", PrimitiveMesh.Cube, new Vector3(x, 1.9f, 0), new Vector3(0.14f, 3.8f, 0.14f), Color.FromBytes(70, 70, 75));
+            Primitives.Part(bars, "Bar", PrimitiveMesh.Cube, new Vector3(x, 1.9f, 0), new Vector3(0.14f, 3.8f, 0.14f), Color.FromBytes(70, 70, 75));
         }
-        Build.Mesh(bars, "Cross", PrimitiveMesh.Cube, new Vector3(0, 2.6f, 0), new Vector3(GateHalfWidth * 2f, 0.14f, 0.14f), Color.FromBytes(70, 70, 75));
+        Primitives.Part(bars, "Cross", PrimitiveMesh.Cube, new Vector3(0, 2.6f, 0), new Vector3(GateHalfWidth * 2f, 0.14f, 0.14f), Color.FromBytes(70, 70, 75));
         var barsCollider = bars.Add<BoxCollider>();
         barsCollider.size = new Vector3(GateHalfWidth * 2f, 3.8f, 0.3f);
         barsCollider.center = new Vector3(0, 1.9f, 0);
@@ -237,9 +237,9 @@ public static class MainScene
         var arrow = gate.CreateChild("TutorialArrow");
         // Above the arch, where it is seen from the whole town and never stands between camera and player.
         arrow.Transform.LocalPosition = new Vector3(0, 7.4f, -1.2f);
-        var head = Build.Mesh(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0), new Vector3(1.1f, 1f, 1.1f), Color.FromBytes(255, 210, 40), unlit: true);
+        var head = Primitives.Part(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0), new Vector3(1.1f, 1f, 1.1f), Color.FromBytes(255, 210, 40), unlit: true);
         head.Transform.LocalRotation = MathX.Euler(180, 0, 0);
-        Build.Mesh(arrow, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.4f, 0.6f, 0.4f), Color.FromBytes(255, 210, 40), unlit: true);
+        Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.4f, 0.6f, 0.4f), Color.FromBytes(255, 210, 40), unlit: true);
         arrow.Add<Bob>();
         var label = arrow.Add<WorldLabel>();
         label.text = "Enter the arena";
@@ -255,7 +255,7 @@ public static class MainScene
         barrier.Transform.LocalPosition = new Vector3(0, BarrierUpY, BarrierZ(n));
         var c = barrier.Add<BoxCollider>();
         c.size = new Vector3(ArenaHalfWidth * 2f, BarrierHeight, 1.2f);
-        Build.Mesh(barrier, "Glow", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(ArenaHalfWidth * 2f, BarrierHeight, 0.5f), new Color(1f, 0.45f, 0.1f, 0.55f), unlit: true);
+        Primitives.Part(barrier, "Glow", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(ArenaHalfWidth * 2f, BarrierHeight, 0.5f), new Color(1f, 0.45f, 0.1f, 0.55f), unlit: true);
         var fire = barrier.Engine.Instantiate(Effects.FireWall(ArenaHalfWidth * 2f), barrier);
         fire.Transform.LocalPosition = new Vector3(0, -BarrierHeight * 0.5f, 0);
         return barrier;
@@ -266,7 +266,7 @@ public static class MainScene
         var style = Arenas[index];
         var root = engine.Create(style.Name);
         float length = BossAreaEndZ + 1f;
-        Build.Mesh(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
+        Primitives.Part(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
         // Side walls, with the boss area narrowing into the pillum's corridor.
         Build.Block(root, "WallW", new Vector3(-ArenaHalfWidth - 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
         Build.Block(root, "WallE", new Vector3(ArenaHalfWidth + 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
@@ -283,7 +283,7 @@ public static class MainScene
         pc.center = new Vector3(0, 1.5f, 0);
         var swirl = engine.Instantiate(Effects.PortalSwirl(1.3f), portal);
         swirl.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        Build.Mesh(portal, "Ring", PrimitiveMesh.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(3f, 0.08f, 3f), style.Accent.WithAlpha(0.6f), unlit: true).Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        Primitives.Part(portal, "Ring", PrimitiveMesh.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(3f, 0.08f, 3f), style.Accent.WithAlpha(0.6f), unlit: true).Transform.LocalRotation = MathX.Euler(90, 0, 0);
         return (root, portal);
     }
 
@@ -331,7 +331,7 @@ public static class MainScene
         Build.Block(area, "ShoulderW", new Vector3((-ArenaHalfWidth - 1f + minX) / 2f, 1.5f, BossAreaStartZ), new Vector3(minX + ArenaHalfWidth + 1f, 3f, 1f), style.Wall);
         Build.Block(area, "ShoulderE", new Vector3((ArenaHalfWidth + 1f + maxX) / 2f, 1.5f, BossAreaStartZ), new Vector3(ArenaHalfWidth + 1f - maxX, 3f, 1f), style.Wall);
         Build.Trigger(area, "BossAreaZone", "BossArea", new Vector3((CorridorMinX + CorridorMaxX) / 2f, 2.5f, (BossAreaStartZ + 4f + BossAreaEndZ) / 2f), new Vector3(CorridorMaxX - CorridorMinX, 5f, BossAreaEndZ - BossAreaStartZ - 4f));
-        Build.Mesh(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(BossSpawn.X, 0.05f, BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
+        Primitives.Part(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(BossSpawn.X, 0.05f, BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
     }
 
     private static void BuildDecor(SceneObject arena, ArenaStyle style, int index)
@@ -346,7 +346,7 @@ public static class MainScene
                     // Banners on the walls and hay bales in the corners.
                     foreach (float x in new[] { -ArenaHalfWidth + 0.05f, ArenaHalfWidth - 0.05f })
                     {
-                        Build.Mesh(decor, "Banner", PrimitiveMesh.Cube, new Vector3(x, 2.2f, cz), new Vector3(0.05f, 1.8f, 1.4f), style.Accent);
+                        Primitives.Part(decor, "Banner", PrimitiveMesh.Cube, new Vector3(x, 2.2f, cz), new Vector3(0.05f, 1.8f, 1.4f), style.Accent);
                     }
                     Build.Block(decor, "Hay", new Vector3(-8.5f, 0.45f, cz + 7.5f), new Vector3(1.4f, 0.9f, 1f), Color.FromBytes(220, 190, 90));
                     break;
@@ -364,8 +364,8 @@ public static class MainScene
                     foreach (float x in new[] { -ArenaHalfWidth + 1.3f, ArenaHalfWidth - 1.3f })
                     {
                         Build.Block(decor, "Plinth", new Vector3(x, 0.5f, cz), new Vector3(1.2f, 1f, 1.2f), style.Wall);
-                        Build.Mesh(decor, "Statue", PrimitiveMesh.Capsule, new Vector3(x, 1.9f, cz), new Vector3(0.7f, 0.9f, 0.7f), style.Pillar);
-                        Build.Mesh(decor, "StatueHead", PrimitiveMesh.Sphere, new Vector3(x, 3.05f, cz), new Vector3(0.5f), style.Pillar);
+                        Primitives.Part(decor, "Statue", PrimitiveMesh.Capsule, new Vector3(x, 1.9f, cz), new Vector3(0.7f, 0.9f, 0.7f), style.Pillar);
+                        Primitives.Part(decor, "StatueHead", PrimitiveMesh.Sphere, new Vector3(x, 3.05f, cz), new Vector3(0.5f), style.Pillar);
                     }
                     break;
             }
@@ -375,9 +375,9 @@ public static class MainScene
             canopy.Transform.LocalPosition = new Vector3(side * 8.2f, 0, cz - 5f);
             foreach (var (px, pz) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) })
             {
-                Build.Mesh(canopy, "Pole", PrimitiveMesh.Cylinder, new Vector3(px, 1.3f, pz), new Vector3(0.1f, 1.3f, 0.1f), Wood);
+                Primitives.Part(canopy, "Pole", PrimitiveMesh.Cylinder, new Vector3(px, 1.3f, pz), new Vector3(0.1f, 1.3f, 0.1f), Wood);
             }
-            var cloth = Build.Mesh(canopy, "Cloth", PrimitiveMesh.Cube, new Vector3(0, 2.65f, 0), new Vector3(2.7f, 0.1f, 2.7f), style.Accent.Scaled(0.9f));
+            var cloth = Primitives.Part(canopy, "Cloth", PrimitiveMesh.Cube, new Vector3(0, 2.65f, 0), new Vector3(2.7f, 0.1f, 2.7f), style.Accent.Scaled(0.9f));
             var under = cloth.Object.Add<BoxCollider>();
             under.isTrigger = true;
             under.size = new Vector3(2.4f, 2.5f, 2.4f);
@@ -404,7 +404,7 @@ public static class MainScene
         capsule.center = new Vector3(0, 0.9f, 0);
 
         // A bright disc on the ground marks the player among the fighters, on every floor colour.
-        Build.Mesh(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
+        Primitives.Part(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
 
         var player = obj.Add<Player>();
         player.playerMovementSpeed = PlayerSpeed;
@@ -423,7 +423,7 @@ public static class MainScene
             c.Enabled = false;
             var w = spear.Add<Weapon>();
             (w.minDamage, w.maxDamage) = SpearDamage[level];
-            var trail = Build.Mesh(spear, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.5f), new Vector3(0.04f, 0.45f, 1.6f), SpearColours[level].WithAlpha(0.45f), unlit: true).Object;
+            var trail = Primitives.Part(spear, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.5f), new Vector3(0.04f, 0.45f, 1.6f), SpearColours[level].WithAlpha(0.45f), unlit: true).Object;
             trail.SetActive(false);
             spear.SetActive(false);
             player.weapon.Add(spear);

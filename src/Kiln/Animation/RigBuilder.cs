@@ -356,14 +356,6 @@ public static class RigBuilder
         return r;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color color)
-    {
-        var p = parent.CreateChild(name);
-        p.Transform.LocalPosition = local;
-        var r = p.Add<MeshRenderer>();
-        r.mesh = mesh;
-        r.scale = scale;
-        r.color = color;
-        return p;
-    }
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color color) =>
+        Primitives.Part(parent, name, mesh, local, scale, color).Object;
 }
