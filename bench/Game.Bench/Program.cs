@@ -17,7 +17,7 @@ platform.Preferences.Save();
 engine.Module<AutoplaySwitch>().Enabled = true;
 engine.Catalogue.Add(MainScene.Name, MainScene.BuildScene);
 engine.LoadScene(0);
-engine.Step(2);
+engine.StepFrames(2);
 
 var generator = engine.FindFirst<ArenaGenerator>()!;
 var points = new[] { generator.spawnPoint1!, generator.spawnPoint2!, generator.spawnPoint3!, generator.spawnPoint4! };
@@ -36,7 +36,7 @@ player.Get<Player>()!.health = 1e9f;
 if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
 // Enemies stay alive for the whole measurement, so the fight keeps its size.
 foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
-engine.Step(1);
+engine.StepFrames(1);
 var coin = generator.w1enemyStage1[0].Get<Enemy>()!.coin!;
 var rng = new Random(3);
 for (int i = 0; i < 250; i++)

@@ -5,17 +5,22 @@ public sealed partial class Engine
     /// <summary>Fixed frame length of tests and the headless backend.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
-    /// <summary>Runs frames of the default length.</summary>
-    public void Step(int frames = 1)
+    /// <summary>Runs <paramref name="frames"/> frames of the default length.</summary>
+    public void StepFrames(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Step(DefaultFrameTime);
     }
+
+    // A whole number passed to Step would silently become a frame of that many seconds.
+    [Obsolete("Step takes a frame length in seconds; use StepFrames for a number of frames.", error: true)]
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public void Step(int frames) => StepFrames(frames);
 
     /// <summary>Runs frames of the default length until <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / DefaultFrameTime - 1e-4f);
-        Step(frames);
+        StepFrames(frames);
     }
 
     /// <summary>

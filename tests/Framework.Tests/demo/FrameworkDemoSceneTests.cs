@@ -27,7 +27,7 @@ public class FrameworkDemoSceneTests : IDisposable
             Engine.Module<PlatformServices>().UseDataDirectory(dataDir);
             Engine.Catalogue.Add(FrameworkDemoScene.Name, FrameworkDemoScene.Build);
             Engine.LoadScene(FrameworkDemoScene.Name);
-            Engine.Step(2);
+            Engine.StepFrames(2);
         }
 
         /// <summary>What the screen shows in the text object of that name.</summary>
@@ -51,9 +51,9 @@ public class FrameworkDemoSceneTests : IDisposable
             {
                 Engine.Input.Feed.PointerPosition = at;
                 Engine.Input.Feed.SetPointer(PointerButton.Primary, true);
-                Engine.Step();
+                Engine.StepFrames();
                 Engine.Input.Feed.SetPointer(PointerButton.Primary, false);
-                Engine.Step();
+                Engine.StepFrames();
             }
         }
 
@@ -61,10 +61,10 @@ public class FrameworkDemoSceneTests : IDisposable
         {
             Engine.Input.Feed.SetKey(Key.LeftShift, shift);
             Engine.Input.Feed.SetKey(key, true);
-            Engine.Step();
+            Engine.StepFrames();
             Engine.Input.Feed.SetKey(key, false);
             Engine.Input.Feed.SetKey(Key.LeftShift, false);
-            Engine.Step();
+            Engine.StepFrames();
         }
 
         public int Sounds => Engine.FindAll<AudioSource>().Length;

@@ -124,7 +124,7 @@ public class SavingSystemTests : IDisposable
         TwoScenes(engine, 0);
         engine.LoadScene("A");
         Assert.Equal("A", engine.ActiveScene.Name);
-        engine.Step(3);
+        engine.StepFrames(3);
 
         Assert.Equal("B", engine.ActiveScene.Name);
         Assert.Equal(2, engine.FindFirst<Counter>()!.value);
@@ -145,7 +145,7 @@ public class SavingSystemTests : IDisposable
         var scene = engine.LoadScene("A");
 
         Assert.Equal(44, engine.FindFirst<Counter>()!.value);
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Same(scene, engine.ActiveScene);
     }
 
@@ -161,7 +161,7 @@ public class SavingSystemTests : IDisposable
             ["lastSceneBuildIndex"] = 42,
         });
         engine.StartRoutine(saver.LoadLastSceneAsync("Xsave"));
-        engine.Step(2);
+        engine.StepFrames(2);
         Assert.Equal(9, engine.FindFirst<Counter>()!.value);
         Assert.Equal(0, engine.ExceptionCount);
     }
@@ -192,7 +192,7 @@ public class SavingSystemTests : IDisposable
 
         wrapper.Delete();
         wrapper.Load();
-        engine.Step();
+        engine.StepFrames();
         wrapper.Delete();
 
         Assert.False(File.Exists(folder.SaveFile));

@@ -70,7 +70,7 @@ public class SettingsTests
         engine.LoadScene("one");
         var first = GeneralSettings.Instance;
         engine.LoadScene("two");
-        engine.Step();
+        engine.StepFrames();
 
         var all = engine.FindAll<GeneralSettings>(includeInactive: true);
         Assert.Same(first, Assert.Single(all));
@@ -87,7 +87,7 @@ public class SettingsTests
             engine.Create("a").Add<GeneralSettings>().saveOrder = 1;
             engine.Create("b").Add<GeneralSettings>().saveOrder = 2;
         });
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(1, Assert.Single(engine.FindAll<GeneralSettings>()).saveOrder);
         Assert.Equal(1, GeneralSettings.Instance!.saveOrder);
     }
@@ -148,7 +148,7 @@ public class SettingsTests
         Assert.True(Assert.Single(engine.FindAll<AudioSource>()).loop);
 
         manager.StopAudioEvent(loop);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(0, Sounds(engine));
     }
 
@@ -173,7 +173,7 @@ public class SettingsTests
         engine.Create("s2").Add<SoundManager>();
         var v = engine.Create("v1").Add<VibrationManager>();
         engine.Create("v2").Add<VibrationManager>();
-        engine.Step();
+        engine.StepFrames();
         Assert.Same(first, Assert.Single(engine.FindAll<SoundManager>()));
         Assert.Same(v, Assert.Single(engine.FindAll<VibrationManager>()));
         Assert.Same(first, SoundManager.instance);
@@ -204,14 +204,14 @@ public class LevelControllerTests
     public void The_level_is_told_at_start_on_every_rise_and_by_the_X_key_and_an_unchanged_level_tells_nobody()
     {
         var (engine, controller, a, b) = Make();
-        engine.Step();
+        engine.StepFrames();
         controller.LevelUp();
         controller.SetLevel(1);
         engine.Input.Feed.SetKey(Key.X, true);
-        engine.Step();
-        engine.Step();
+        engine.StepFrames();
+        engine.StepFrames();
         engine.Input.Feed.SetKey(Key.X, false);
-        engine.Step();
+        engine.StepFrames();
         controller.UnregisterListener(b);
         controller.SetLevel(5);
 
@@ -224,9 +224,9 @@ public class LevelControllerTests
     public void A_destroyed_listener_is_dropped_at_the_next_broadcast()
     {
         var (engine, controller, a, b) = Make();
-        engine.Step();
+        engine.StepFrames();
         engine.Destroy(b.Object);
-        engine.Step();
+        engine.StepFrames();
         controller.LevelUp();
         controller.RegisterListener(b);
         Assert.Equal(new[] { 0 }, b.levels);
@@ -257,7 +257,7 @@ public class FollowerTests
         });
 
         target.Transform.Position = new Vector3(4, 0, 3);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(follower.isActive);
         Assert.Equal(new Vector3(0, 5, -10), follower.offSet);
         Assert.Equal(new Vector3(4, 5, -7), cam.Transform.Position);
@@ -265,7 +265,7 @@ public class FollowerTests
 
         follower.SetStatus(false);
         target.Transform.Position = Vector3.Zero;
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new Vector3(4, 5, -7), cam.Transform.Position);
         Assert.Equal(new Vector3(0, 2, 0), late.Transform.Position);
     }

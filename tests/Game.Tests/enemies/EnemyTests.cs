@@ -34,7 +34,7 @@ public class EnemyTests
                 var kind = templates.Enemies[0, stage - 1][i % 3];
                 Enemies.Add(Scene.Engine.Instantiate(kind, centre + new Vector3(0, 0.05f, 3), Quaternion.Identity).Get<EnemyDamage>()!);
             }
-            Scene.Engine.Step(5);
+            Scene.Engine.StepFrames(5);
         }
 
         public void Dispose() => Scene.Dispose();
@@ -81,7 +81,7 @@ public class EnemyTests
         using var g = new Ground(1, 1);
         var enemy = g.Enemies[0];
         enemy.health = 0f;
-        g.Scene.Engine.Step(3);
+        g.Scene.Engine.StepFrames(3);
         Assert.Empty(g.Scene.Engine.FindAll<Coin>());
 
         g.Scene.Engine.StepSeconds(0.15f);

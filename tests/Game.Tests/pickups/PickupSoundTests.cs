@@ -37,7 +37,7 @@ public class PickupSoundTests
         var audio = scene.Engine.Module<AudioModule>();
         audio.Output = speaker;
         audio.Muted = muted;
-        scene.Engine.Step(2);
+        scene.Engine.StepFrames(2);
         player.health = player.maxHealth / 2f;
 
         foreach (var template in new[] { templates.Coin, templates.HealOrb })

@@ -24,7 +24,7 @@ public class PickupTests
                 Scene.Floor();
                 Player = Scene.Player(new Vector3(0, 0.05f, 0));
             });
-            Scene.Engine.Step(2);
+            Scene.Engine.StepFrames(2);
         }
 
         /// <summary>A pickup held where it is put (no falling), so only its own timing decides.</summary>

@@ -29,7 +29,7 @@ public class VignetteTests
             vignette = volume.profile.Add<Vignette>();
             p.Object.Add<PostFXEffect>().postFXVolume = volume;
         });
-        scene.Engine.Step(2);
+        scene.Engine.StepFrames(2);
         p.maxHealth = 10f;
         p.health = health;
         vignette.intensity = 0.35f;
@@ -39,7 +39,7 @@ public class VignetteTests
         float min = 1f, max = 0f;
         for (int frame = 0; frame < 150; frame++)
         {
-            scene.Engine.Step(1);
+            scene.Engine.StepFrames(1);
             min = MathF.Min(min, vignette.intensity);
             max = MathF.Max(max, vignette.intensity);
         }

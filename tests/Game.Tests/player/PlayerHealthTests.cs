@@ -22,7 +22,7 @@ public class PlayerHealthTests
             scene.Floor();
             player = scene.Player(new Vector3(0, 0.05f, 0));
         });
-        scene.Engine.Step(2);
+        scene.Engine.StepFrames(2);
         return (scene, player);
     }
 
@@ -44,7 +44,7 @@ public class PlayerHealthTests
         using var _ = scene;
         player.maxHealth = 10f;
         player.health = health;
-        scene.Engine.Step(1);
+        scene.Engine.StepFrames(1);
 
         Assert.Equal(health / 10f, player.healthImage!.fillAmount, 5);
         var expected = band switch { "green" => Green, "yellow" => Yellow, _ => Red };

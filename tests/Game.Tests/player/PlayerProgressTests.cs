@@ -16,7 +16,7 @@ public class PlayerProgressTests
             scene.Floor();
             p = scene.Player(new Vector3(0, 0.05f, 0));
         });
-        scene.Engine.Step(2);
+        scene.Engine.StepFrames(2);
         Assert.Equal(3, p.wave);
         p.coin = 123;
         p.maxHealth = 24f;

@@ -32,7 +32,7 @@ public class BadPreferencesTests
 
         // A coin picked up still counts on from the stored figure.
         p.coin += 20;
-        s.Engine.Step(1);
+        s.Engine.StepFrames(1);
         Assert.Equal("-30", p.coinText.text);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }

@@ -12,7 +12,7 @@ public class FirstLaunchTests
         using var data = new TempDir();
         using (var first = new RealScene(data: data))
         {
-            first.Engine.Step(10);
+            first.Engine.StepFrames(10);
             var p = first.Player;
             Assert.Equal(1, p.wave);
             Assert.Equal(16f, p.maxHealth);
@@ -34,7 +34,7 @@ public class FirstLaunchTests
         }
 
         using var second = new RealScene(data: data);
-        second.Engine.Step(10);
+        second.Engine.StepFrames(10);
         Assert.False(second.Player.tutorialArrow!.ActiveSelf);
     }
 }

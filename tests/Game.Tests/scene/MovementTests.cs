@@ -12,7 +12,7 @@ public class MovementTests
     public void The_stick_runs_the_player_along_world_axes_and_released_it_stands_keeping_its_facing()
     {
         using var s = new RealScene();
-        s.Engine.Step(10);
+        s.Engine.StepFrames(10);
         var p = s.Player;
         var animator = p.Get<Animator>()!;
         var start = p.Transform.Position;

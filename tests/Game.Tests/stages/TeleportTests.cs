@@ -39,7 +39,7 @@ public class TeleportTests
     private static void FinishLevel(RealScene s)
     {
         s.Player.stage = 6;
-        s.Engine.Step(2);
+        s.Engine.StepFrames(2);
         s.Put(Portal);
     }
 
@@ -47,7 +47,7 @@ public class TeleportTests
     public void Clearing_a_ground_sinks_its_barrier_which_is_gone_two_seconds_later_while_the_others_stay_up()
     {
         using var s = new RealScene();
-        s.Engine.Step(5);
+        s.Engine.StepFrames(5);
         var barriers = Barriers(s.Player);
         s.Player.stage = 2;
 
@@ -69,7 +69,7 @@ public class TeleportTests
     public void Three_teleports_bring_back_the_first_layout_each_time_with_barriers_up_and_ground_triggers_on()
     {
         using var s = new RealScene();
-        s.Engine.Step(5);
+        s.Engine.StepFrames(5);
         var p = s.Player;
         var order = new List<SceneObject>(p.arenas);
         Assert.Same(order[0], ActiveArena(p));
@@ -111,7 +111,7 @@ public class TeleportTests
     public void The_first_teleport_of_a_new_game_logs_both_level_events_and_the_banner_reads_LEVEL_2_for_two_seconds()
     {
         using var s = new RealScene();
-        s.Engine.Step(5);
+        s.Engine.StepFrames(5);
         var p = s.Player;
         ClearGrounds(s);
         FinishLevel(s);
@@ -151,11 +151,11 @@ public class TeleportTests
     public void The_portals_show_and_the_automatic_attack_stops_only_once_the_level_is_done(int stage, bool done)
     {
         using var s = new RealScene();
-        s.Engine.Step(3);
+        s.Engine.StepFrames(3);
         s.Put(new Vector3(0, 0.05f, EntranceZ));
         Assert.True(s.Player.enemyDetectCollider!.Enabled);
         s.Player.stage = stage;
-        s.Engine.Step(3);
+        s.Engine.StepFrames(3);
 
         var portals = s.Engine.FindFirst<ArenaControl>()!.portals;
         Assert.Equal(3, portals.Count);
@@ -182,7 +182,7 @@ public class TeleportTests
             p.teleportPoint = scene.Engine.Create("TeleportPoint");
             p.teleportPoint.Transform.Position = new Vector3(0, 0.05f, -10);
         });
-        scene.Engine.Step(2);
+        scene.Engine.StepFrames(2);
         p.stage = stage;
         scene.Put(p.Object, new Vector3(0, 0.05f, 20));
         scene.Engine.StepSeconds(1f);

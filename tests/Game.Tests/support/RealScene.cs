@@ -45,7 +45,7 @@ public sealed class RealScene : IDisposable
         var p = Player;
         p.Transform.Position = at;
         if (p.playerRigidbody != null) p.playerRigidbody.velocity = Vector3.Zero;
-        Engine.Step(frames);
+        Engine.StepFrames(frames);
     }
 
     public void Dispose()

@@ -101,7 +101,7 @@ public sealed class SmallScene : IDisposable
         obj.Transform.Position = at;
         var body = obj.Get<Rigidbody>();
         if (body != null) body.velocity = Vector3.Zero;
-        Engine.Step(frames);
+        Engine.StepFrames(frames);
     }
 
     public void Dispose()

@@ -46,7 +46,7 @@ public class LevelTableTests
                 generator.w3enemyStage1 = Kinds(3, 1); generator.w3enemyStage2 = Kinds(3, 2);
                 generator.w3enemyStage3 = Kinds(3, 3); generator.w3enemyStage4 = Kinds(3, 4);
             });
-            Scene.Engine.Step(2);
+            Scene.Engine.StepFrames(2);
         }
 
         private static List<SceneObject> Kinds(int arena, int stage)

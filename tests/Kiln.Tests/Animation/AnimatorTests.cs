@@ -51,14 +51,14 @@ public class AnimatorTests
     public void BoolParameterMovesBetweenStatesAndPosesTheBone()
     {
         var (engine, a, arm) = Make();
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Idle", a.CurrentStateName);
         a.SetBool("Run", true);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Run", a.CurrentStateName);
         Assert.Equal(1f, arm.LocalPosition.X);
         a.SetBool("Run", false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Idle", a.CurrentStateName);
         Assert.Equal(0f, arm.LocalPosition.X);
         Assert.Equal(0, engine.ExceptionCount);
@@ -75,7 +75,7 @@ public class AnimatorTests
         c.AddTransition("Idle", "Die", 0f).When("Speed", mode, threshold);
         var (engine, a, _) = Make(c);
         a.SetFloat("Speed", value);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(moves ? "Die" : "Idle", a.CurrentStateName);
     }
 
@@ -90,7 +90,7 @@ public class AnimatorTests
         c.AddTransition("Idle", "Die", 0f).When("Mode", mode, threshold);
         var (engine, a, _) = Make(c);
         a.SetInteger("Mode", value);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(moves ? "Die" : "Idle", a.CurrentStateName);
         Assert.Equal(value, a.GetInteger("Mode"));
     }
@@ -99,14 +99,14 @@ public class AnimatorTests
     public void TriggerIsConsumedByTheTransitionItFires()
     {
         var (engine, a, _) = Make();
-        engine.Step();
+        engine.StepFrames();
         a.SetTrigger("Hit");
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Attack", a.CurrentStateName);
         Assert.False(a.IsTriggerSet("Hit"));
         engine.StepSeconds(0.6f); // the attack clip (0.5 s) ends and returns to idle
         Assert.Equal("Idle", a.CurrentStateName);
-        engine.Step(30);
+        engine.StepFrames(30);
         Assert.Equal("Idle", a.CurrentStateName); // not fired a second time
     }
 
@@ -114,10 +114,10 @@ public class AnimatorTests
     public void ResetTriggerCancelsItBeforeItFires()
     {
         var (engine, a, _) = Make();
-        engine.Step();
+        engine.StepFrames();
         a.SetTrigger("Hit");
         a.ResetTrigger("Hit");
-        engine.Step(5);
+        engine.StepFrames(5);
         Assert.Equal("Idle", a.CurrentStateName);
     }
 
@@ -131,11 +131,11 @@ public class AnimatorTests
         c.AddTransition("A", "B", 0f).If("Go").If("Ready");
         var (engine, a, _) = Make(c);
         a.SetTrigger("Go");
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Equal("A", a.CurrentStateName);
         Assert.True(a.IsTriggerSet("Go"));
         a.SetBool("Ready", true);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("B", a.CurrentStateName);
         Assert.False(a.IsTriggerSet("Go"));
     }
@@ -148,7 +148,7 @@ public class AnimatorTests
         c.AddAnyStateTransition("Die", 0f).If("Dead");
         var (engine, a, _) = Make(c);
         a.SetBool("Dead", true);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Die", a.CurrentStateName);
         engine.StepSeconds(0.5f);
         Assert.True(a.StateTime > 0.45f, "the state restarted every frame");
@@ -159,10 +159,10 @@ public class AnimatorTests
     {
         var (engine, a, arm) = Make();
         a.Play("Attack");
-        engine.Step(29); // 0.483 s of a 0.5 s clip
+        engine.StepFrames(29); // 0.483 s of a 0.5 s clip
         Assert.Equal("Attack", a.CurrentStateName);
         Assert.InRange(arm.LocalPosition.X, 4.7f, 4.9f);
-        engine.Step(1);
+        engine.StepFrames(1);
         Assert.Equal("Idle", a.CurrentStateName);
     }
 
@@ -172,14 +172,14 @@ public class AnimatorTests
         var (engine, a, arm) = Make();
         a.Play("Attack");
         Assert.Equal("Attack", a.CurrentStateName);
-        engine.Step(6);
+        engine.StepFrames(6);
         float t = a.StateTime;
         a.Play("Attack");
         Assert.Equal(t, a.StateTime);
         a.Play("Attack", 0f);
         Assert.Equal(0f, a.StateTime);
         a.Play("Die");
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(-1f, arm.LocalPosition.X);
     }
 
@@ -187,7 +187,7 @@ public class AnimatorTests
     public void UnknownNamesWarnOnceAndChangeNothing()
     {
         var (engine, a, _) = Make();
-        engine.Step();
+        engine.StepFrames();
         a.Play("Fly");
         a.Play("Fly");
         a.SetBool("Jump", true);
@@ -204,17 +204,17 @@ public class AnimatorTests
     {
         var (engine, a, arm) = Make();
         a.Play("Attack");
-        engine.Step(6);
+        engine.StepFrames(6);
         float x = arm.LocalPosition.X, t = a.StateTime;
         Assert.True(x > 0.5f);
         a.Enabled = false;
         a.SetBool("Run", true); // parameters still take values while frozen
-        engine.Step(20);
+        engine.StepFrames(20);
         Assert.Equal(x, arm.LocalPosition.X);
         Assert.Equal(t, a.StateTime);
         Assert.True(a.GetBool("Run"));
         a.Enabled = true;
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(t + 1f / 60f, a.StateTime, 4);
         Assert.True(arm.LocalPosition.X > x, "the clip carries on from where it froze");
     }
@@ -228,14 +228,14 @@ public class AnimatorTests
         c2.AddState("B", new AnimationClip("b", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(4, 0, 0))));
         c2.AddTransition("A", "B", 0.5f).If("Go");
         var (engine, a, arm) = Make(c2);
-        engine.Step();
+        engine.StepFrames();
         a.SetBool("Go", true);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(a.IsInTransition);
         Assert.Equal(0f, arm.LocalPosition.X);
-        engine.Step(15); // 0.25 s: half way, eased
+        engine.StepFrames(15); // 0.25 s: half way, eased
         Assert.InRange(arm.LocalPosition.X, 1.5f, 2.5f);
-        engine.Step(15);
+        engine.StepFrames(15);
         Assert.False(a.IsInTransition);
         Assert.Equal(4f, arm.LocalPosition.X);
     }
@@ -245,20 +245,20 @@ public class AnimatorTests
     {
         var (engine, a, arm) = Make();
         a.SetBool("Run", true);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Run", a.CurrentStateName);
         var faster = Controller().WithClips("spear", new Dictionary<string, AnimationClip>
         {
             ["Run"] = new AnimationClip("spear run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(7, 0, 0))),
         });
         a.controller = faster;
-        engine.Step();
+        engine.StepFrames();
         Assert.Same(faster, a.controller);
         Assert.Equal("Run", a.CurrentStateName);
         Assert.True(a.GetBool("Run"));
         Assert.Equal(7f, arm.LocalPosition.X);
         a.SetBool("Run", false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Idle", a.CurrentStateName); // the copied transitions work
     }
 

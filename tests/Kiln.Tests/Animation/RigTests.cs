@@ -62,9 +62,9 @@ public class RigTests
         var engine = new Engine();
         var obj = engine.Create("p");
         var animator = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator).animator!;
-        engine.Step();
+        engine.StepFrames();
         animator.SetBool(parameter, true);
-        engine.Step(2);
+        engine.StepFrames(2);
         Assert.Equal(state, animator.CurrentStateName);
         Assert.Equal(0, engine.LogSink.Count(LogLevel.Warning));
     }
@@ -83,7 +83,7 @@ public class RigTests
         Assert.Equal("Aim", rig.animator.CurrentStateName);
         var held = spear.Transform.Position;
         rig.animator.SetBool("PillumReady", false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Throw", rig.animator.CurrentStateName);
         engine.StepSeconds(0.4f);
         Assert.Equal(1, r.strikes);
@@ -98,7 +98,7 @@ public class RigTests
         var engine = new Engine();
         var obj = engine.Create("p");
         var rig = RigBuilder.Humanoid(obj, HumanoidLook.Enemy);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(rig.head!.Position.Y > 1.4f);
         rig.animator!.SetBool("Die", true);
         engine.StepSeconds(1.5f);
@@ -106,7 +106,7 @@ public class RigTests
         var lying = rig.head.Position;
         rig.animator.Enabled = false;
         rig.animator.SetBool("Die", false);
-        engine.Step(30);
+        engine.StepFrames(30);
         Assert.Equal(lying, rig.head.Position);
     }
 
@@ -119,7 +119,7 @@ public class RigTests
         var engine = new Engine();
         var obj = engine.Create("tiger");
         var rig = RigBuilder.Quadruped(obj, AnimalLook.Tiger);
-        engine.Step();
+        engine.StepFrames();
         rig.animator!.SetBool(parameter, true);
         engine.StepSeconds(1.2f);
         Assert.Equal(state, rig.animator.CurrentStateName);
@@ -164,7 +164,7 @@ public class CameraRigTests
     public void StatesArePosesRelativeToTheFollowedObject()
     {
         var (engine, rig, eye, player, brain) = Make();
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("Base Camera", rig.CurrentStateName);
         Assert.Equal(player.Position + Base.offset, eye.Position);
         Assert.Equal(player.Position + Base.offset, brain.Transform.Position);
@@ -176,7 +176,7 @@ public class CameraRigTests
     public void PlayingAStateBlendsAndEndsExactlyAtTheNewPose()
     {
         var (engine, rig, eye, player, _) = Make();
-        engine.Step();
+        engine.StepFrames();
         rig.Play("Pillum Ready");
         engine.StepSeconds(0.5f);
         var mid = eye.LocalPosition;
@@ -185,7 +185,7 @@ public class CameraRigTests
         Assert.Equal(Aim.offset, eye.LocalPosition);
         Assert.Equal(player.Position + Aim.offset, eye.Position);
         rig.Play("Pillum Ready"); // again: no restart of the blend
-        engine.Step();
+        engine.StepFrames();
         Assert.False(rig.IsInTransition);
     }
 }

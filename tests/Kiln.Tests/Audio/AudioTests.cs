@@ -47,9 +47,9 @@ public class AudioSourceTests
         source.pitch = pitch;
         source.Play();
         Assert.True(source.isPlaying);
-        engine.Step(stillPlaying);
+        engine.StepFrames(stillPlaying);
         Assert.True(source.isPlaying);
-        engine.Step(done - stillPlaying);
+        engine.StepFrames(done - stillPlaying);
         Assert.False(source.isPlaying);
         Assert.Equal(0, engine.ExceptionCount);
     }
@@ -60,7 +60,7 @@ public class AudioSourceTests
         var (engine, source) = Setup();
         source.loop = true;
         source.Play();
-        engine.Step(45); // 0.75 s into a 0.5 s clip
+        engine.StepFrames(45); // 0.75 s into a 0.5 s clip
         Assert.True(source.isPlaying);
         Assert.Equal(0.25f, source.time, 3);
         source.Stop();
@@ -80,7 +80,7 @@ public class AudioSourceTests
         var (engine, source) = Setup();
         source.Play();
         engine.SetTimeScale(0f);
-        engine.Step(30);
+        engine.StepFrames(30);
         Assert.False(source.isPlaying);
     }
 
@@ -113,7 +113,7 @@ public class AudioSourceTests
         source.Play();
         Assert.Empty(output.calls);
         Assert.True(source.isPlaying);
-        engine.Step(30);
+        engine.StepFrames(30);
         Assert.False(source.isPlaying);
     }
 

@@ -26,7 +26,7 @@ public class KeptObjectBuildTests
         engine.LoadScene(0);
         Assert.True(hidden.ActiveInHierarchy);
         Assert.Equal(new[] { "hidden.enable" }, journal);
-        engine.Step();
+        engine.StepFrames();
         Assert.Contains("hidden.update", journal);
     }
 

@@ -20,7 +20,7 @@ public class LifecycleTests
     public void SceneLoadRunsEveryCreationBeforeAnyStartAndStartBeforeUpdate()
     {
         var (engine, journal) = SceneWith("a", "b", "c");
-        engine.Step();
+        engine.StepFrames();
         int lastCreate = journal.FindLastIndex(s => s.EndsWith(".create"));
         int firstStart = journal.FindIndex(s => s.EndsWith(".start"));
         Assert.True(lastCreate < firstStart, string.Join(",", journal));
@@ -41,10 +41,10 @@ public class LifecycleTests
         var spawner = engine.Create("spawner").Add<SpawnOnFirstUpdate>();
         spawner.template = template;
         spawner.journal = journal;
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new[] { "before", "spawned.create", "spawned.enable", "after" }, journal);
         journal.Clear();
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new[] { "spawned.start", "spawned.update", "spawned.late" }, journal);
     }
 
@@ -67,15 +67,15 @@ public class LifecycleTests
     public void DeactivatedObjectGetsNoUpdateAndActivationCallsEnableAgain()
     {
         var (engine, journal) = SceneWith("a");
-        engine.Step();
+        engine.StepFrames();
         var obj = engine.FindByName("a")!;
         journal.Clear();
         obj.SetActive(false);
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Equal(new[] { "a.disable" }, journal);
         journal.Clear();
         obj.SetActive(true);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new[] { "a.enable", "a.update", "a.late" }, journal);
     }
 
@@ -88,7 +88,7 @@ public class LifecycleTests
         parent.SetActive(false);
         var child = parent.CreateChild("c");
         child.AddProbe(journal, "c");
-        engine.Step();
+        engine.StepFrames();
         Assert.Empty(journal);
         Assert.False(child.ActiveInHierarchy);
         parent.SetActive(true);
@@ -105,10 +105,10 @@ public class LifecycleTests
             var p = engine.Create("a").AddProbe(journal, "a");
             p.Enabled = false;
         });
-        engine.Step(2);
+        engine.StepFrames(2);
         Assert.Equal(new[] { "a.create" }, journal);
         engine.FindByName("a")!.Get<Probe>()!.Enabled = true;
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new[] { "a.create", "a.enable", "a.start", "a.update", "a.late" }, journal);
     }
 
@@ -116,19 +116,19 @@ public class LifecycleTests
     public void DestroyMarksTheObjectAbsentAtTheEndOfTheFrame()
     {
         var (engine, journal) = SceneWith("a");
-        engine.Step();
+        engine.StepFrames();
         var obj = engine.FindByName("a")!;
         var probe = obj.Get<Probe>()!;
         journal.Clear();
         engine.Destroy(obj);
         Assert.True(obj.Exists());
-        engine.Step();
+        engine.StepFrames();
         Assert.False(obj.Exists());
         Assert.False(probe.Exists());
         Assert.Equal(new[] { "a.update", "a.late", "a.disable", "a.destroy" }, journal);
         Assert.Null(engine.FindByName("a"));
         journal.Clear();
-        engine.Step();
+        engine.StepFrames();
         Assert.Empty(journal);
     }
 
@@ -141,9 +141,9 @@ public class LifecycleTests
         var engine = new Engine(1);
         var obj = engine.Create("x");
         engine.Destroy(obj, delay);
-        engine.Step(frames - 1);
+        engine.StepFrames(frames - 1);
         Assert.True(obj.Exists());
-        engine.Step();
+        engine.StepFrames();
         Assert.False(obj.Exists());
     }
 
@@ -154,7 +154,7 @@ public class LifecycleTests
         var parent = engine.Create("p");
         var child = parent.CreateChild("c");
         engine.Destroy(parent);
-        engine.Step();
+        engine.StepFrames();
         Assert.False(child.Exists());
         Assert.False(((SceneObject?)null).Exists());
         Assert.False(((Component?)null).Exists());
@@ -167,9 +167,9 @@ public class LifecycleTests
         var journal = new Journal();
         var obj = engine.Create("a");
         var probe = obj.AddProbe(journal, "a");
-        engine.Step();
+        engine.StepFrames();
         engine.Destroy(probe);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(obj.Exists());
         Assert.False(probe.Exists());
         Assert.Null(obj.Get<Probe>());
@@ -182,7 +182,7 @@ public class LifecycleTests
         var journal = new Journal();
         engine.Create("bad").Add<Throws>();
         engine.Create("good").AddProbe(journal, "good");
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Equal(3, engine.ExceptionCount);
         Assert.Equal(3, journal.Count(s => s == "good.update"));
         Assert.Contains(engine.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
@@ -197,7 +197,7 @@ public class LifecycleTests
     public void FocusAndQuitReachEveryLiveComponentOnce()
     {
         var (engine, journal) = SceneWith("a", "b");
-        engine.Step();
+        engine.StepFrames();
         journal.Clear();
         engine.SetFocus(false);
         engine.Shutdown();
@@ -231,5 +231,28 @@ public class LifecycleTests
         Assert.Equal(2, engine.FindAll<Probe>(includeInactive: true).Length);
         child.SetActive(false);
         Assert.Null(engine.FindWithTag("Player"));
+    }
+}
+
+public class FrameStepTests
+{
+    [Theory]
+    [InlineData(2, 2, 2.0 / 60.0)]
+    [InlineData(0, 0, 0.0)]
+    public void StepFramesCountsFramesOfTheDefaultLength(int frames, int expectedFrames, double expectedSeconds)
+    {
+        var engine = new Engine(1);
+        engine.StepFrames(frames);
+        Assert.Equal(expectedFrames, engine.Time.FrameCount);
+        Assert.Equal(expectedSeconds, engine.Time.Precise, 6);
+    }
+
+    [Fact]
+    public void StepWithALengthRunsOneFrameOfThatLength()
+    {
+        var engine = new Engine(1);
+        engine.Step(2f);
+        Assert.Equal(1, engine.Time.FrameCount);
+        Assert.Equal(2.0, engine.Time.Precise, 6);
     }
 }

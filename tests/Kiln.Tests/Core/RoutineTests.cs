@@ -26,9 +26,9 @@ public class RoutineTests
     {
         var (engine, r) = Make();
         r.StartRoutine(Body());
-        engine.Step(frames - 1);
+        engine.StepFrames(frames - 1);
         Assert.Equal(new[] { "begin@0" }, r.log);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new[] { "begin@0", $"end@{frames}" }, r.log);
 
         IEnumerator Body()
@@ -45,9 +45,9 @@ public class RoutineTests
         var (engine, r) = Make();
         var late = engine.Create("late").Add<LateNoter>();
         late.runner = r;
-        engine.Step();
+        engine.StepFrames();
         r.StartRoutine(Body());
-        engine.Step(2);
+        engine.StepFrames(2);
         Assert.Equal(new[] { "late@1", "start@1", "late@2", "eof@2", "next@3", "late@3" }, r.log);
 
         IEnumerator Body()
@@ -103,10 +103,10 @@ public class RoutineTests
         var other = engine.Create("o").Add<Runner>();
         var a = r.StartRoutine(Forever(r));
         var b = other.StartRoutine(Forever(other));
-        engine.Step(2);
+        engine.StepFrames(2);
         r.Object.SetActive(false);
         engine.Destroy(other.Object);
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.True(a.IsDone);
         Assert.True(b.IsDone);
         Assert.Equal(3, r.log.Count);
@@ -129,7 +129,7 @@ public class RoutineTests
         var stopped = r.StartRoutine(Steps());
         r.StopRoutine(stopped);
         r.StartRoutine(Throws());
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Equal(new[] { "1" }, r.log);
         Assert.Equal(1, engine.ExceptionCount);
 
@@ -151,9 +151,9 @@ public class RoutineTests
     {
         var (engine, r) = Make();
         r.StartRoutine(Loop());
-        engine.Step(120);
+        engine.StepFrames(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Step(600);
+        engine.StepFrames(600);
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
 

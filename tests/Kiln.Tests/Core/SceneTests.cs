@@ -46,7 +46,7 @@ public class SceneTests
         var routine = loader.StartRoutine(loader.LoadNext());
         var oldObject = engine.FindByName("in A")!;
 
-        engine.Step(5);
+        engine.StepFrames(5);
 
         Assert.True(routine.IsDone);
         Assert.True(loader.resumed);

@@ -130,7 +130,7 @@ public class TemplateTests
         var hidden = template.CreateChild("hidden");
         hidden.AddProbe(journal, "hidden");
         hidden.SetActive(false);
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.Empty(journal);
         Assert.True(template.IsTemplate);
 

@@ -40,7 +40,7 @@ public class NavAgentTests
         int frames = 0;
         while (agent.hasPath && frames < 600)
         {
-            e.Step(1);
+            e.StepFrames(1);
             frames++;
             var p = agent.Transform.Position;
             Assert.True(Vector3.Distance(wall.ClosestPoint(p), p) > 0.15f, $"frame {frames}: {p} clips the wall");
@@ -54,7 +54,7 @@ public class NavAgentTests
         Assert.InRange(frames, 150, 400);
         // It stays put once there.
         var at = agent.Transform.Position;
-        e.Step(60);
+        e.StepFrames(60);
         Assert.True(Vector3.Distance(at, agent.Transform.Position) < 0.01f);
         Assert.Equal(0f, agent.Transform.Position.Y, 3);
     }
@@ -72,7 +72,7 @@ public class NavAgentTests
         });
         agent.SetDestination(new Vector3(0, 0, -8)); // straight behind it
         var before = agent.Transform.Rotation;
-        e.Step(1);
+        e.StepFrames(1);
         Assert.InRange(MathX.Angle(before, agent.Transform.Rotation), 0.5f, 120f / 60f + 0.01f);
         e.StepSeconds(2f);
         Assert.True(Vector3.Dot(agent.Transform.Forward, -Vector3.UnitZ) > 0.99f);
@@ -138,7 +138,7 @@ public class NavAgentTests
         b.SetDestination(goal);
         for (int i = 0; i < 480; i++)
         {
-            e.Step(1);
+            e.StepFrames(1);
             float d = Vector3.Distance(MathX.Flat(a.Transform.Position), MathX.Flat(b.Transform.Position));
             if (i > 30) Assert.True(d >= 0.9f - 0.1f, $"frame {i}: {d} apart");
         }
@@ -210,7 +210,7 @@ public class NavAgentTests
             case Barrier.Sunk: barrier.Transform.Position = new Vector3(0, -3, 0); break;
             case Barrier.NavObstacleDisabled: barrier.Get<NavObstacle>()!.Enabled = false; break;
         }
-        e.Step(2);
+        e.StepFrames(2);
         agent.SetDestination(goal);
         Assert.True(agent.reachesDestination);
         e.StepSeconds(5f);
@@ -262,7 +262,7 @@ public class NavAgentTests
             case Stop.Destroy: e.Destroy(agent); break;
             case Stop.DeactivateAndReactivate: agent.Object.SetActive(false); break;
         }
-        e.Step(1);
+        e.StepFrames(1);
         if (how == Stop.DeactivateAndReactivate) agent.Object.SetActive(true);
         var at = agent.Transform.Position;
         e.StepSeconds(2f);

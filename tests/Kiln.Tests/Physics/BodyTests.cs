@@ -70,14 +70,14 @@ public class BodyTests
             Scenes.Floor(e);
             coin = Dropped(e, Shape.Box, new Vector3(0, 0.25f, 0));
         });
-        e.Step(5);
+        e.StepFrames(5);
         float ground = coin.Transform.Position.Y;
         coin.Get<Rigidbody>()!.AddForce(new Vector3(0, 75, 0));
         float peak = ground;
         int landedFrame = -1;
         for (int frame = 0; frame < 120; frame++)
         {
-            e.Step(1);
+            e.StepFrames(1);
             float y = coin.Transform.Position.Y;
             peak = MathF.Max(peak, y);
             if (landedFrame < 0 && peak > ground + 1f && y < ground + 0.02f) landedFrame = frame;
@@ -147,7 +147,7 @@ public class BodyTests
         var wallBox = wall.Get<BoxCollider>()!;
         for (int i = 0; i < 180; i++)
         {
-            e.Step(1);
+            e.StepFrames(1);
             var p = player.Transform.Position;
             // Never deeper than a few centimetres into the wall, and never through it.
             var closest = wallBox.ClosestPoint(p);
@@ -174,12 +174,12 @@ public class BodyTests
             crate.Add<Rigidbody>();
         });
         var rb = pusher.Get<Rigidbody>()!;
-        e.Step(10);
+        e.StepFrames(10);
         Assert.Equal(0.5f, pusher.Transform.Position.Y, 4);
         for (int i = 0; i < 60; i++)
         {
             rb.MovePosition(pusher.Transform.Position + new Vector3(0.05f, 0, 0));
-            e.Step(1);
+            e.StepFrames(1);
         }
         Assert.True(pusher.Transform.Position.X > -0.5f);
         // The crate was shoved ahead and never overlaps the pusher by more than a sliver.
@@ -196,13 +196,13 @@ public class BodyTests
             Scenes.Floor(e);
             coin = Dropped(e, Shape.Sphere, new Vector3(0, 5, 0));
         });
-        e.Step(10);
+        e.StepFrames(10);
         var body = coin.Get<Rigidbody>()!;
         Assert.True(body.velocity.Y < -1f);
         e.Destroy(body);
-        e.Step(1);
+        e.StepFrames(1);
         var p = coin.Transform.Position;
-        e.Step(60);
+        e.StepFrames(60);
         Assert.Equal(p, coin.Transform.Position);
         Assert.Null(coin.Get<SphereCollider>()!.AttachedRigidbody);
     }

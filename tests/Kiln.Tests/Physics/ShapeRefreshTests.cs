@@ -24,7 +24,7 @@ public class ShapeRefreshTests
             probe.Add<Rigidbody>().isKinematic = true;
             probeLog = probe.Add<ContactLog>();
         });
-        e.Step(5);
+        e.StepFrames(5);
         Assert.Equal(0, probeLog.Count("enter:wall"));
 
         switch (edit)
@@ -33,7 +33,7 @@ public class ShapeRefreshTests
             case "center": wall.center = new Vector3(1.5f, 0, 0); break;
             default: wall.Transform.Position = new Vector3(1.5f, 0, 0); break;
         }
-        e.Step(3);
+        e.StepFrames(3);
         Assert.Equal(1, probeLog.Count("enter:wall"));
     }
 }

@@ -48,7 +48,7 @@ public class TriggerOrderTests
             if (triggerMadeFirst) { MakeWeapon(); MakeBody(); }
             else { MakeBody(); MakeWeapon(); }
         });
-        e.Step(3);
+        e.StepFrames(3);
         Assert.Equal(new[] { "weapon", "body" }, order);
     }
 }

@@ -39,12 +39,12 @@ public class TriggerTests
     public void Enter_once_stay_every_step_and_exit_once_on_both_sides()
     {
         var f = new Fixture(new Vector3(5, 0, 0));
-        f.E.Step(10);
+        f.E.StepFrames(10);
         Assert.Empty(f.ZoneLog.Events);
 
         f.Probe.Transform.Position = Vector3.Zero;
         int before = f.Steps;
-        f.E.Step(30);
+        f.E.StepFrames(30);
         int inside = f.Steps - before;
         Assert.Equal(1, f.ZoneLog.Count("enter:probe"));
         Assert.Equal(inside - 1, f.ZoneLog.Count("stay:probe"));
@@ -53,7 +53,7 @@ public class TriggerTests
         Assert.Equal("enter:probe", f.ZoneLog.Events[0]);
 
         f.Probe.Transform.Position = new Vector3(5, 0, 0);
-        f.E.Step(30);
+        f.E.StepFrames(30);
         Assert.Equal(1, f.ZoneLog.Count("exit:probe"));
         Assert.Equal(1, f.ProbeLog.Count("exit:zone"));
         Assert.Equal("exit:probe", f.ZoneLog.Events[^1]);
@@ -66,7 +66,7 @@ public class TriggerTests
         var f = new Fixture(Vector3.Zero);
         Collider? seen = null;
         f.Probe.Add<Catcher>().OnEnter = c => seen = c;
-        f.E.Step(3);
+        f.E.StepFrames(3);
         Assert.Same(f.ZoneCollider, seen);
         Assert.True(seen!.CompareTag("Entrance"));
     }
@@ -87,7 +87,7 @@ public class TriggerTests
     public void Removing_the_probe_ends_the_contact_with_one_exit_in_the_next_step(Removal how)
     {
         var f = new Fixture(Vector3.Zero);
-        f.E.Step(5);
+        f.E.StepFrames(5);
         Assert.Equal(1, f.ZoneLog.Count("enter:probe"));
 
         switch (how)
@@ -98,12 +98,12 @@ public class TriggerTests
             case Removal.DestroyCollider: f.E.Destroy(f.ProbeCollider); break;
         }
         // Destruction takes effect at the end of the frame; the exit comes with the following step.
-        if (how is Removal.DestroyObject or Removal.DestroyCollider) f.E.Step(1);
+        if (how is Removal.DestroyObject or Removal.DestroyCollider) f.E.StepFrames(1);
         Assert.Equal(0, f.ZoneLog.Count("exit:probe"));
         int stays = f.ZoneLog.Count("stay:probe");
-        f.E.Step(2);
+        f.E.StepFrames(2);
         Assert.Equal(1, f.ZoneLog.Count("exit:probe"));
-        f.E.Step(20);
+        f.E.StepFrames(20);
         Assert.Equal(1, f.ZoneLog.Count("exit:probe"));
         Assert.Equal(stays, f.ZoneLog.Count("stay:probe"));
         Assert.Equal(0, f.E.ExceptionCount);
@@ -113,9 +113,9 @@ public class TriggerTests
     public void Disabling_the_trigger_side_sends_exit_to_the_body_side()
     {
         var f = new Fixture(Vector3.Zero);
-        f.E.Step(5);
+        f.E.StepFrames(5);
         f.ZoneCollider.Enabled = false;
-        f.E.Step(5);
+        f.E.StepFrames(5);
         Assert.Equal(1, f.ProbeLog.Count("exit:zone"));
         // The disabled collider's own object is still active, so its components hear the exit too.
         Assert.Equal(1, f.ZoneLog.Count("exit:probe"));
@@ -128,11 +128,11 @@ public class TriggerTests
     {
         var f = new Fixture(Vector3.Zero);
         if (viaObject) f.Probe.SetActive(false); else f.ProbeCollider.Enabled = false;
-        f.E.Step(10);
+        f.E.StepFrames(10);
         Assert.Equal(0, f.ZoneLog.CountPrefix("enter:"));
 
         if (viaObject) f.Probe.SetActive(true); else f.ProbeCollider.Enabled = true;
-        f.E.Step(5);
+        f.E.StepFrames(5);
         Assert.Equal(1, f.ZoneLog.Count("enter:probe"));
         Assert.Equal(0, f.ZoneLog.CountPrefix("exit:"));
     }
@@ -141,11 +141,11 @@ public class TriggerTests
     public void Re_enabling_after_an_exit_enters_again()
     {
         var f = new Fixture(Vector3.Zero);
-        f.E.Step(5);
+        f.E.StepFrames(5);
         f.ProbeCollider.Enabled = false;
-        f.E.Step(5);
+        f.E.StepFrames(5);
         f.ProbeCollider.Enabled = true;
-        f.E.Step(5);
+        f.E.StepFrames(5);
         Assert.Equal(new[] { "enter:probe", "exit:probe", "enter:probe" }, Filter(f.ZoneLog.Events));
     }
 
@@ -165,7 +165,7 @@ public class TriggerTests
     public void A_trigger_pair_needs_a_rigid_body(bool probeHasBody, bool zoneIsTrigger, int expectedEnters)
     {
         var f = new Fixture(Vector3.Zero, probeHasBody, zoneIsTrigger);
-        f.E.Step(10);
+        f.E.StepFrames(10);
         Assert.Equal(expectedEnters, f.ZoneLog.CountPrefix("enter:"));
         Assert.Equal(0, f.ZoneLog.CountPrefix("hit:"));
     }
@@ -174,7 +174,7 @@ public class TriggerTests
     public void A_kinematic_body_against_a_static_solid_makes_no_collision_calls()
     {
         var f = new Fixture(Vector3.Zero, probeHasBody: true, zoneIsTrigger: false);
-        f.E.Step(10);
+        f.E.StepFrames(10);
         Assert.Empty(f.ZoneLog.Events);
         Assert.Empty(f.ProbeLog.Events);
     }
@@ -187,11 +187,11 @@ public class TriggerTests
         f.E.Module<PhysicsWorld>().SetLayerCollision(0, 3, false);
         Assert.False(f.E.Module<PhysicsWorld>().GetLayerCollision(3, 0));
         f.Probe.Transform.Position = Vector3.Zero;
-        f.E.Step(10);
+        f.E.StepFrames(10);
         Assert.Empty(f.ZoneLog.Events);
 
         f.E.Module<PhysicsWorld>().SetLayerCollision(3, 0, true);
-        f.E.Step(2);
+        f.E.StepFrames(2);
         Assert.Equal(1, f.ZoneLog.Count("enter:probe"));
     }
 
@@ -212,7 +212,7 @@ public class TriggerTests
             childLog = child.Add<ContactLog>();
             after = child.Add<ContactLog>();
         });
-        e.Step(3);
+        e.StepFrames(3);
         Assert.Equal(1, childLog.Count("enter:zone"));
         Assert.Equal(1, after.Count("enter:zone"));
         Assert.Empty(parentLog.Events);
@@ -230,7 +230,7 @@ public class TriggerTests
     {
         var f = new Fixture(Vector3.Zero);
         f.ZoneLog.Enabled = false;
-        f.E.Step(5);
+        f.E.StepFrames(5);
         Assert.Empty(f.ZoneLog.Events);
         Assert.Equal(1, f.ProbeLog.Count("enter:zone"));
     }
@@ -244,7 +244,7 @@ public class TriggerTests
         template.Add<ContactLog>();
         var a = f.E.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var b = f.E.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
-        f.E.Step(3);
+        f.E.StepFrames(3);
         Assert.Equal(0, a.Get<ContactLog>()!.CountPrefix("enter:"));
         Assert.Equal(1, b.Get<ContactLog>()!.Count("enter:probe"));
     }

@@ -107,7 +107,7 @@ public class HapticsTests
         var requests = new List<ShakeRequest>();
         platform.Shake.Requested += requests.Add;
         var clip = new HapticClip { name = "hitHaptic", amplitude = 0.5f, duration = 0.2f, frequency = 0.25f };
-        engine.Step(3);
+        engine.StepFrames(3);
         platform.Haptics.Play(clip);
         platform.Haptics.PlayEmphasis(2f, 1f);
         Assert.Equal(new[]
@@ -139,11 +139,11 @@ public class HapticsTests
         var (engine, platform) = Setup();
         var shake = platform.Shake;
         shake.Request(0.3f, 0.5f, 20f);
-        engine.Step();
+        engine.StepFrames();
         float early = shake.Strength;
         Assert.InRange(early, 0.25f, 0.3f);
         float biggest = 0f;
-        for (int i = 0; i < 10; i++) { engine.Step(); biggest = Math.Max(biggest, shake.Offset.Length()); }
+        for (int i = 0; i < 10; i++) { engine.StepFrames(); biggest = Math.Max(biggest, shake.Offset.Length()); }
         Assert.True(biggest > 0.05f, $"offset peaked at {biggest}");
         Assert.True(shake.Strength < early);
         engine.StepSeconds(0.5f);
@@ -169,7 +169,7 @@ public class HapticsTests
         var (engine, platform) = Setup();
         engine.SetTimeScale(0f);
         platform.Shake.Request(0.2f, 0.1f);
-        engine.Step(10);
+        engine.StepFrames(10);
         Assert.False(platform.Shake.Active);
     }
 }

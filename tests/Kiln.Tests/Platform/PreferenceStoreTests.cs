@@ -156,7 +156,7 @@ public class PreferenceStoreTests : IDisposable
         platform.UseDataDirectory(dir.Path);
         platform.Preferences.SetInt("Coin", 12);
         Assert.False(File.Exists(PrefPath));
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(12, Open().GetInt("Coin"));
 
         // Quit calls run after the last frame; Flush writes what they changed.

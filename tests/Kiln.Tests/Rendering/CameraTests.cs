@@ -33,12 +33,12 @@ public class VirtualCameraTests
         var (engine, brain, camera) = MakeBrain(0f);
         var player = engine.Create("player", new Vector3(2, 0, 2)).Transform;
         VCam(engine, "base", player, new Vector3(0, 5, -5), 10, 50f);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new Vector3(2, 5, -3), brain.Transform.Position);
         Assert.True(Vector3.Dot(brain.Transform.Forward, Vector3.Normalize(new Vector3(0, -5, 5))) > 0.9999f);
         Assert.Equal(50f, camera.fieldOfView);
         player.Position = new Vector3(4, 0, 2);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(new Vector3(4, 5, -3), brain.Transform.Position);
     }
 
@@ -50,7 +50,7 @@ public class VirtualCameraTests
         var pillum = engine.Create("pillum", new Vector3(0, 2, 10)).Transform;
         VCam(engine, "base", player, new Vector3(0, 10, -10), 10, 60f);
         var weapon = VCam(engine, "weapon", pillum, new Vector3(0, 1, -3), 5, 40f);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal("base", brain.LiveCamera!.Name);
         weapon.priority = 20;
         engine.StepSeconds(0.5f);
@@ -71,13 +71,13 @@ public class VirtualCameraTests
         var player = engine.Create("player").Transform;
         var a = VCam(engine, "a", player, new Vector3(0, 1, -1), 10);
         var b = VCam(engine, "b", player, new Vector3(0, 2, -2), 10);
-        engine.Step();
+        engine.StepFrames();
         Assert.Same(b, brain.LiveCamera);
         a.MoveToTop();
-        engine.Step();
+        engine.StepFrames();
         Assert.Same(a, brain.LiveCamera);
         a.Object.SetActive(false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Same(b, brain.LiveCamera);
         Assert.Equal(new Vector3(0, 2, -2), brain.Transform.Position);
     }
@@ -98,7 +98,7 @@ public class VirtualCameraTests
         minimap.texture = map.targetTexture;
         minimap.size = 200f;
         minimap.viewport = new Vector2(0.85f, 0.8f);
-        engine.Step();
+        engine.StepFrames();
         var render = engine.Module<RenderModule>();
         Assert.Same(main, render.MainCamera);
         var list = new DrawList();
@@ -133,7 +133,7 @@ public class PostProcessTests
         var engine = new Engine();
         var volume = engine.Create("PostFX").Add<PostProcessVolume>();
         var vignette = volume.profile.Add<Vignette>();
-        engine.Step();
+        engine.StepFrames();
         return (engine, volume, vignette);
     }
 
@@ -193,7 +193,7 @@ public class RendererTests
         var engine = new Engine();
         var prop = engine.Create("pillar").Add<MeshRenderer>();
         prop.color = new Color(0.5f, 0.4f, 0.3f, 0.3f);
-        engine.Step();
+        engine.StepFrames();
         var list = new DrawList();
         var render = engine.Module<RenderModule>();
         render.BuildDrawList(list, new Vector2(100, 100));
@@ -211,7 +211,7 @@ public class RendererTests
         var s = obj.Add<SpriteRenderer>();
         s.shape = SpriteShape.Disc;
         s.color = new Color(1, 1, 1, 1);
-        engine.Step();
+        engine.StepFrames();
         var list = new DrawList();
         var render = engine.Module<RenderModule>();
         render.BuildDrawList(list, new Vector2(100, 100));

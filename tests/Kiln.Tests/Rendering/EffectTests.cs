@@ -19,9 +19,9 @@ public class FeedbackTests
     {
         var (engine, player, camera) = Make();
         player.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.5f, duration = 0.3f });
-        engine.Step();
+        engine.StepFrames();
         player.Play();
-        engine.Step(3);
+        engine.StepFrames(3);
         Assert.True(camera.viewOffset.Length() > 0.01f);
         Assert.True(camera.viewOffset.Length() <= 0.5f);
         Assert.Equal(new Vector3(0, 5, -5), camera.Transform.Position);
@@ -39,9 +39,9 @@ public class FeedbackTests
         int sounds = 0;
         player.feedbacks.Add(new ScreenFlashFeedback { color = new Color(1, 0, 0, 0.4f), duration = 0.5f });
         player.feedbacks.Add(new SoundFeedback { delay = 0.1f, onPlay = () => sounds++ });
-        engine.Step();
+        engine.StepFrames();
         player.Play();
-        engine.Step();
+        engine.StepFrames();
         var list = new DrawList();
         var render = engine.Module<RenderModule>();
         render.BuildDrawList(list, new Vector2(100, 100));
@@ -71,7 +71,7 @@ public class FeedbackTests
         player.feedbacks.Add(new CameraShakeFeedback());
         player.Object.SetActive(false);
         player.Play();
-        engine.Step(5);
+        engine.StepFrames(5);
         Assert.Equal(0, sounds);
         Assert.False(player.IsPlaying);
         Assert.Equal(Vector3.Zero, camera.viewOffset);
@@ -104,7 +104,7 @@ public class ParticleTests
         var engine = new Engine();
         var template = Template(name);
         var fx = engine.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
-        engine.Step(20);
+        engine.StepFrames(20);
         var list = new DrawList();
         var render = engine.Module<RenderModule>();
         render.BuildDrawList(list, new Vector2(320, 240));
@@ -130,7 +130,7 @@ public class ParticleTests
         e.duration = 0.1f;
         e.lifetime = new Vector2(0.4f, 0.6f);
         e.destroyWhenDone = true;
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(0, e.ParticleCount);
         e.Play();
         Assert.Equal(12, e.ParticleCount);
@@ -138,7 +138,7 @@ public class ParticleTests
         Assert.Equal(12, e.ParticleCount);
         engine.StepSeconds(0.35f);
         Assert.Equal(0, e.ParticleCount);
-        engine.Step();
+        engine.StepFrames();
         Assert.False(obj.Exists());
     }
 
@@ -157,7 +157,7 @@ public class ParticleTests
         obj.SetActive(false);
         Assert.Equal(0, e.ParticleCount);
         obj.SetActive(true);
-        engine.Step(6); // plays again on activation, at its rate
+        engine.StepFrames(6); // plays again on activation, at its rate
         Assert.InRange(e.ParticleCount, 9, 11);
     }
 }

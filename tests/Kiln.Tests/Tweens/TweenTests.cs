@@ -17,13 +17,13 @@ public class TweenTests
         int done = 0;
         var target = new Vector3(4, 5, -6);
         Tween.Move(obj.Transform, target, duration, () => done++);
-        engine.Step(frames - 1);
+        engine.StepFrames(frames - 1);
         Assert.NotEqual(target, obj.Transform.Position);
         Assert.Equal(0, done);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(target, obj.Transform.Position);
         Assert.Equal(1, done);
-        engine.Step(30);
+        engine.StepFrames(30);
         Assert.Equal(1, done);
         Assert.Equal(0, engine.Module<TweenModule>().ActiveCount);
     }
@@ -34,7 +34,7 @@ public class TweenTests
         var engine = new Engine();
         var obj = engine.Create("o");
         Tween.Move(obj.Transform, new Vector3(10, 0, 0), 1f);
-        engine.Step(15); // a quarter of the way in time
+        engine.StepFrames(15); // a quarter of the way in time
         Assert.Equal(10f * (1f - 0.75f * 0.75f), obj.Transform.Position.X, 3);
     }
 
@@ -44,9 +44,9 @@ public class TweenTests
         var engine = new Engine();
         var obj = engine.Create("label", new Vector3(2, 1, 3));
         Tween.MoveY(obj.Transform, 4f, 1f);
-        engine.Step(20);
+        engine.StepFrames(20);
         obj.Transform.Position = new Vector3(7, obj.Transform.Position.Y, 8); // something else moves it sideways
-        engine.Step(40);
+        engine.StepFrames(40);
         Assert.Equal(new Vector3(7, 4, 8), obj.Transform.Position);
     }
 
@@ -59,7 +59,7 @@ public class TweenTests
         int first = 0, second = 0, third = 0;
         var h1 = Tween.Move(obj.Transform, new Vector3(10, 0, 0), 1f, () => first++);
         Tween.Move(other.Transform, new Vector3(0, 0, 5), 1f, () => third++);
-        engine.Step(30);
+        engine.StepFrames(30);
         var h2 = Tween.MoveY(obj.Transform, -1f, 1f, () => second++); // height and position share one slot
         Assert.False(h1.IsActive);
         Assert.True(h2.IsActive);
@@ -81,7 +81,7 @@ public class TweenTests
         for (int i = 0; i < 200 && done == 0; i++)
         {
             Tween.MoveY(wall.Transform, -1f, 2f, () => done++);
-            engine.Step();
+            engine.StepFrames();
         }
         Assert.True(wall.Transform.Position.Y < 0.5f);
         Assert.Equal(0, done); // always replaced before it could end
@@ -114,7 +114,7 @@ public class TweenTests
         var obj = engine.Create("text");
         int done = 0;
         Tween.MoveY(obj.Transform, 3f, 1f, () => done++);
-        engine.Step(10);
+        engine.StepFrames(10);
         engine.Destroy(obj);
         engine.StepSeconds(1.5f);
         Assert.Equal(0, done);
@@ -129,10 +129,10 @@ public class TweenTests
         var obj = engine.Create("o");
         int done = 0;
         var h = Tween.Move(obj.Transform, new Vector3(0, 0, 9), 1f, () => done++);
-        engine.Step(10);
+        engine.StepFrames(10);
         h.Cancel();
         var at = obj.Transform.Position;
-        engine.Step(60);
+        engine.StepFrames(60);
         Assert.Equal(at, obj.Transform.Position);
         Assert.Equal(0, done);
     }
@@ -148,7 +148,7 @@ public class TweenTests
         void Round()
         {
             for (int i = 0; i < objs.Length; i++) Tween.MoveY(objs[i], i % 2 == 0 ? 1f : 0f, 0.1f, onDone);
-            engine.Step(8);
+            engine.StepFrames(8);
         }
         for (int i = 0; i < 5; i++) Round();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -196,7 +196,7 @@ public class TweenAnimationTests
         var c = Banner(engine, "other", "2");
         var d = Banner(engine, "hidden", "1");
         d.Object.SetActive(false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(2, Tween.PlayById(engine, "1"));
         engine.StepSeconds(0.5f);
         Assert.Equal(Vector3.One, a.Transform.LocalScale);

@@ -26,7 +26,7 @@ public class ButtonTests
         Assert.Empty(calls); // a click is down and up
         rig.Release(Inside);
         Assert.Equal(new[] { "first", "second" }, calls);
-        rig.Step(3);
+        rig.StepFrames(3);
         Assert.Equal(2, calls.Count);
         rig.AssertNoExceptions();
     }
@@ -112,9 +112,9 @@ public class ButtonTests
         var a = engine.Instantiate(template);
         engine.Input.Feed.PointerPosition = Inside;
         engine.Input.Feed.SetPointer(Input.PointerButton.Primary, true);
-        engine.Step();
+        engine.StepFrames();
         engine.Input.Feed.SetPointer(Input.PointerButton.Primary, false);
-        engine.Step();
+        engine.StepFrames();
         Assert.Equal(1, a.Get<ClickCounter>()!.clicks);
         Assert.Equal(0, counter.clicks);
     }
@@ -188,7 +188,7 @@ public class SliderTests
     {
         var (rig, slider, _) = Setup();
         slider.value = 2.5f;
-        rig.Step();
+        rig.StepFrames();
         var handle = slider.handle!;
         Assert.Equal(100 + 400 * 0.25f, handle.ScreenRect.Center.X, 3);
     }

@@ -72,7 +72,7 @@ public class DragTests
         var (rig, map) = Setup();
         rig.Press(new Vector2(200, 200));
         rig.Move(new Vector2(220, 200));
-        rig.Step(5); // held, not moving
+        rig.StepFrames(5); // held, not moving
         Assert.Equal(2, map.calls.Count); // begin + one drag
         rig.Release(new Vector2(220, 200));
         Assert.Equal("end", map.calls[^1].what);

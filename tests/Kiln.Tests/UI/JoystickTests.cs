@@ -109,11 +109,11 @@ public class JoystickTests
     {
         var (rig, stick) = Setup();
         foreach (var k in keys) rig.Engine.Input.Feed.SetKey(k, true);
-        rig.Step();
+        rig.StepFrames();
         Near(h, stick.Horizontal);
         Near(v, stick.Vertical);
         foreach (var k in keys) rig.Engine.Input.Feed.SetKey(k, false);
-        rig.Step();
+        rig.StepFrames();
         Near(0, stick.Horizontal);
         Near(0, stick.Vertical);
     }
@@ -128,7 +128,7 @@ public class JoystickTests
         var (rig, stick) = Setup();
         rig.Engine.Input.Feed.SetGamepadAxis(GamepadAxis.LeftX, x);
         rig.Engine.Input.Feed.SetGamepadAxis(GamepadAxis.LeftY, y);
-        rig.Step();
+        rig.StepFrames();
         Near(h, stick.Horizontal);
         Near(v, stick.Vertical);
     }
@@ -179,7 +179,7 @@ public class JoystickTests
     public void ItIsDrawnOnlyWhileHeldUnlessShownWhenIdle()
     {
         var (rig, stick) = Setup();
-        rig.Step();
+        rig.StepFrames();
         Assert.Empty(rig.Commands());
         rig.Press(new Vector2(300, 300));
         var cmds = rig.Commands();
@@ -189,7 +189,7 @@ public class JoystickTests
         rig.Release(new Vector2(300, 300));
         Assert.Empty(rig.Commands());
         stick.showWhenIdle = true;
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(3, rig.Commands().Count);
     }
 }

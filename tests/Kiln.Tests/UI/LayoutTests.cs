@@ -45,7 +45,7 @@ public class LayoutTests
     {
         var rig = new UiRig();
         var img = UIFactory.Image(rig.Root, "box", anchor, pivot, position, size, Color.White);
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(expected, img.ScreenRect);
     }
 
@@ -55,7 +55,7 @@ public class LayoutTests
         var rig = new UiRig(2560, 1440); // scale 2
         var parent = UIFactory.Image(rig.Root, "parent", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-10, 10), new Vector2(300, 200), Color.White);
         var child = UIFactory.Panel(parent.Object, "child", Color.Black, margin: 5f);
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(new RectF(2560 - 20 - 600, 20, 600, 400), parent.ScreenRect);
         Assert.Equal(new RectF(2560 - 20 - 600 + 10, 30, 580, 380), child.ScreenRect);
     }
@@ -65,12 +65,12 @@ public class LayoutTests
     {
         var rig = new UiRig();
         var panel = UIFactory.Panel(rig.Root, "panel", Color.Red);
-        rig.Step();
+        rig.StepFrames();
         Assert.Contains(rig.Commands(), c => c.Shape == ScreenShape.Rect && c.Color == Color.Red);
         Assert.NotNull(rig.Ui.HitTest(new Vector2(100, 100)));
 
         panel.Object.SetActive(false);
-        rig.Step();
+        rig.StepFrames();
         Assert.DoesNotContain(rig.Commands(), c => c.Color == Color.Red);
         Assert.Null(rig.Ui.HitTest(new Vector2(100, 100)));
     }
@@ -81,7 +81,7 @@ public class LayoutTests
         var rig = new UiRig();
         var under = UIFactory.Image(rig.Root, "under", new Vector2(0, 0), Vector2.Zero, Vector2.Zero, new Vector2(100, 100), Color.Red);
         var over = UIFactory.Image(rig.Root, "over", new Vector2(0, 0), Vector2.Zero, new Vector2(50, 50), new Vector2(100, 100), Color.Blue);
-        rig.Step();
+        rig.StepFrames();
         var cmds = rig.Commands();
         Assert.True(cmds.FindIndex(c => c.Color == Color.Red) < cmds.FindIndex(c => c.Color == Color.Blue));
         Assert.Same(over.Object, rig.Ui.HitTest(new Vector2(75, 75)));
@@ -96,7 +96,7 @@ public class LayoutTests
         var hud = UIFactory.Panel(rig.Root, "hud", Color.Red);
         var top = UIFactory.CreateCanvas(rig.Engine, "Top", CanvasLayer.Top);
         var menu = UIFactory.Panel(top.Object, "menu", Color.Blue);
-        rig.Step();
+        rig.StepFrames();
         Assert.Contains(rig.Commands(top: true), c => c.Color == Color.Blue);
         Assert.DoesNotContain(rig.Commands(top: false), c => c.Color == Color.Blue);
         Assert.Same(menu.Object, rig.Ui.HitTest(new Vector2(10, 10)));

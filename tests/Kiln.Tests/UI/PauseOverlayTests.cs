@@ -20,21 +20,21 @@ public class PauseOverlayTests
     {
         var rig = new UiRig();
         var pause = PauseOverlay.Create(rig.Engine);
-        rig.Step();
+        rig.StepFrames();
         return (rig, pause);
     }
 
     private static void PressEscape(UiRig rig)
     {
         rig.Engine.Input.Feed.SetKey(Key.Escape, true);
-        rig.Step();
+        rig.StepFrames();
         rig.Engine.Input.Feed.SetKey(Key.Escape, false);
-        rig.Step();
+        rig.StepFrames();
     }
 
     private static void Click(UiRig rig, Button? b)
     {
-        rig.Step(); // lay out what the last frame showed
+        rig.StepFrames(); // lay out what the last frame showed
         rig.Tap(b!.ScreenRect.Center);
     }
 
@@ -48,7 +48,7 @@ public class PauseOverlayTests
         Assert.Equal(0f, rig.Engine.Time.Scale);
         Assert.True(pause.panel!.ActiveSelf);
         double t = rig.Engine.Time.Precise;
-        rig.Step(10);
+        rig.StepFrames(10);
         Assert.Equal(t, rig.Engine.Time.Precise);
         Assert.Contains(rig.Commands(top: true), c => c.Text == "Paused");
 
@@ -131,7 +131,7 @@ public class PauseOverlayTests
         var (rig, pause) = Setup();
         rig.Engine.Catalogue.Add("next", (e, s) => e.Create("Thing"));
         rig.Engine.LoadScene(0);
-        rig.Step();
+        rig.StepFrames();
         PressEscape(rig);
         Assert.True(pause.Exists());
         Assert.True(pause.IsPaused);

@@ -22,11 +22,11 @@ public sealed class UiRig
     public SceneObject Root => Canvas.Object;
     public UIModule Ui => Engine.Module<UIModule>();
 
-    public void Step(int frames = 1) => Engine.Step(frames);
+    public void StepFrames(int frames = 1) => Engine.StepFrames(frames);
 
-    public void Press(Vector2 p) { Engine.Input.Feed.PointerPosition = p; Engine.Input.Feed.SetPointer(PointerButton.Primary, true); Step(); }
-    public void Move(Vector2 p) { Engine.Input.Feed.PointerPosition = p; Step(); }
-    public void Release(Vector2 p) { Engine.Input.Feed.PointerPosition = p; Engine.Input.Feed.SetPointer(PointerButton.Primary, false); Step(); }
+    public void Press(Vector2 p) { Engine.Input.Feed.PointerPosition = p; Engine.Input.Feed.SetPointer(PointerButton.Primary, true); StepFrames(); }
+    public void Move(Vector2 p) { Engine.Input.Feed.PointerPosition = p; StepFrames(); }
+    public void Release(Vector2 p) { Engine.Input.Feed.PointerPosition = p; Engine.Input.Feed.SetPointer(PointerButton.Primary, false); StepFrames(); }
     public void Tap(Vector2 p) { Press(p); Release(p); }
 
     /// <summary>Press, move in even steps to <paramref name="to"/>, release there.</summary>

@@ -28,7 +28,7 @@ public class WorldUiTests
         bar.offset = new Vector3(0, 2, 0);
         bar.size = new Vector2(2f, 0.2f);
         bar.fillAmount = 0.25f;
-        rig.Step();
+        rig.StepFrames();
         var cmds = rig.Commands();
         Assert.Equal(2, cmds.Count);
         var back = cmds[0];
@@ -45,14 +45,14 @@ public class WorldUiTests
     {
         var rig = new UiRig();
         rig.Engine.Create("E").Add<WorldLabel>().text = "hi";
-        rig.Step();
+        rig.StepFrames();
         Assert.Empty(rig.Commands());
 
         var withCam = WithCamera();
         var behind = withCam.Engine.Create("Behind", new Vector3(0, 0, -20)).Add<WorldLabel>();
         behind.text = "behind";
         behind.offset = Vector3.Zero;
-        withCam.Step();
+        withCam.StepFrames();
         Assert.Empty(withCam.Commands());
     }
 
@@ -68,7 +68,7 @@ public class WorldUiTests
         far.text = "34";
         far.offset = Vector3.Zero;
         far.fontSize = 0.5f;
-        rig.Step();
+        rig.StepFrames();
         var cmds = rig.Commands();
         var n = cmds.Single(c => c.Text == "12");
         var f = cmds.Single(c => c.Text == "34");
@@ -89,7 +89,7 @@ public class WorldUiTests
         int clicks = 0;
         var b = UIFactory.Button(station, "Craft", "Craft", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
         b.onClick.AddListener(() => clicks++);
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(new Vector2(640, 360), b.ScreenRect.Center);
         Assert.Equal(PixelsPerUnit, b.ScreenRect.Width, 2); // 100 units of 0.01
         rig.Tap(new Vector2(640 + PixelsPerUnit * 0.4f, 360));

@@ -104,7 +104,7 @@ public class StatTests
     public void A_container_builds_its_stats_from_the_table_at_each_level_keeping_modifiers_and_unlisted_stats()
     {
         var (engine, controller, container) = Container();
-        engine.Step();
+        engine.StepFrames();
         Assert.Null(container.GetStat(health));
 
         controller.LevelUp();
@@ -129,14 +129,14 @@ public class StatTests
     {
         var (engine, controller, _) = Container();
         engine.Input.Feed.SetKey(Key.T, true);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(engine.LogSink.Contains(LogLevel.Info, "TÜM STATLAR NULL"));
 
         controller.LevelUp();
         engine.Input.Feed.SetKey(Key.T, false);
-        engine.Step();
+        engine.StepFrames();
         engine.Input.Feed.SetKey(Key.T, true);
-        engine.Step();
+        engine.StepFrames();
         Assert.True(engine.LogSink.Contains(LogLevel.Info, "STAT TYPE : health, VALUE : 100"));
         Assert.True(engine.LogSink.Contains(LogLevel.Info, "STAT TYPE : speed, VALUE : 3"));
         Assert.Equal(3, engine.LogSink.Count(LogLevel.Info));

@@ -186,7 +186,7 @@ public class EquipTests
         Assert.Same(spear.animatorOverrideController, rig.Animator.RuntimeController);
 
         spear.Remove();
-        rig.Engine.Step(1);
+        rig.Engine.StepFrames(1);
         Assert.False(made.Exists());
     }
 
@@ -237,7 +237,7 @@ public class EquipTests
         Assert.Same(helmet.animatorOverrideController, rig.Animator.RuntimeController);
 
         helmet.Remove();
-        rig.Engine.Step(1);
+        rig.Engine.StepFrames(1);
         Assert.False(made.Exists());
 
         var worn = new ArmorSO { armorGO = new SceneObject("boots"), durability = 0 };

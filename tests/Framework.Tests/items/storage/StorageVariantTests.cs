@@ -150,7 +150,7 @@ public class StorageVariantTests
                 new() { level = 2, items = new[] { ItemStorageDetail.Configured(wood, 0, 5), ItemStorageDetail.Configured(wood, 1, 5) } },
             };
         });
-        engine.Step();
+        engine.StepFrames();
         controller.LevelUp();
         adaptable.AddToItemStack(wood, 100, null);
         Assert.Equal(1, adaptable.ItemCount);
@@ -180,7 +180,7 @@ public class StorageVariantTests
         });
         // The storage laid out level 1 when it was made; the controller reaching level 1 changes nothing:
         // the starting four wood stay four.
-        engine.Step();
+        engine.StepFrames();
         controller.LevelUp();
         Assert.Equal(1, controller.Level);
         Assert.Equal(new[] { 4 }, Stacks(s));

@@ -39,7 +39,7 @@ public class MotionRoutineTests
         Assert.Equal(0, s.Completed);
         s.Engine.Step(0.125f);
         Assert.Equal(1, s.Completed);
-        s.Engine.Step(5);
+        s.Engine.StepFrames(5);
         Assert.Equal(1, s.Completed);
     }
 
@@ -132,7 +132,7 @@ public class MotionRoutineTests
         s.Engine.Step(0.25f);
         var frozen = s.Mover.Transform.LocalScale;
         Assert.True(frozen.X > 1f && frozen.X < 2f);
-        s.Engine.Step(20);
+        s.Engine.StepFrames(20);
         Assert.Equal(frozen, s.Mover.Transform.LocalScale);
         Assert.False(float.IsNaN(frozen.X));
         Assert.Equal(0, s.Completed);
@@ -155,11 +155,11 @@ public class MotionRoutineTests
             _ => VDScale.DistanceScaleTo(t, s.Target.Transform, Vector3.Zero, 1000f, s.Done),
         };
         s.Host.StartRoutine(body);
-        s.Engine.Step(2);
+        s.Engine.StepFrames(2);
         Assert.Equal(0, s.Completed);
         s.Engine.Destroy(s.Mover);
-        s.Engine.Step(1); // destruction lands at the end of this frame
-        s.Engine.Step(1);
+        s.Engine.StepFrames(1); // destruction lands at the end of this frame
+        s.Engine.StepFrames(1);
         Assert.Equal(1, s.Completed);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
@@ -171,7 +171,7 @@ public class MotionRoutineTests
         var r = s.Host.StartRoutine(VDPosition.DistanceMoveToTarget(s.Mover.Transform, s.Target.Transform, Vector3.Zero, 2f, s.Done));
         s.Engine.Step(0.125f);
         s.Host.StopRoutine(r);
-        s.Engine.Step(10);
+        s.Engine.StepFrames(10);
         Assert.Equal(0, s.Completed);
     }
 
@@ -181,7 +181,7 @@ public class MotionRoutineTests
         var s = new Scene(Vector3.Zero, new Vector3(8, 0, 0));
         var r = s.Host.StartRoutine(VDTransform.DistanceMoveAndScale(s.Mover.Transform, s.Target.Transform, Vector3.Zero, 1f, s.Done));
         Assert.False(r.IsDone);
-        s.Engine.Step(1);
+        s.Engine.StepFrames(1);
         Assert.True(r.IsDone);
         Assert.Equal(Vector3.Zero, s.Mover.Transform.Position);
         Assert.Equal(Vector3.One, s.Mover.Transform.LocalScale);

@@ -67,7 +67,7 @@ public class SimpleTimerTests
     public void An_idle_timer_does_not_count()
     {
         var (engine, timer, log) = Make(1, everyFrame: true);
-        engine.Step(10);
+        engine.StepFrames(10);
         Assert.Equal(0f, timer.timer);
         Assert.Empty(log);
     }
