@@ -154,9 +154,9 @@ public class AnimalCompanionTests
         Assert.True(c.deathTrail!.ActiveInHierarchy);
         Assert.Equal("Die", c.ragdollGo.Get<Animator>()!.CurrentStateName);
 
-        // Dead is dead: nothing more is counted off.
-        c.Enabled = true;
-        y.Engine.StepFrames(3);
+        // Dead is dead: a later look at the bar counts nothing more off.
+        c.HealthBar();
+        c.HealthBar();
         Assert.Equal(0, y.Player.companionCount);
         Assert.Equal(0, y.Engine.ExceptionCount);
     }
