@@ -51,7 +51,7 @@ public sealed class SmallScene : IDisposable
         var obj = Engine.Create("Player");
         obj.Tag = "Player";
         obj.Transform.Position = at;
-        RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         obj.Add<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = obj.Add<CapsuleCollider>();
         capsule.radius = 0.4f;
