@@ -22,7 +22,7 @@ internal sealed class AnimatedCharacter
         Engine.Build(() =>
         {
             root = Engine.Create("Character");
-            FrameworkCharacterRig.Build(root, HumanoidLook.Villager);
+            FrameworkCharacterRig.Build(root, new HumanoidLook());
         });
         Root = root;
         Animator = root.Get<Animator>()!;

@@ -184,7 +184,7 @@ public class InjuryTests
             Engine.Build(() =>
             {
                 var o = Engine.Create("Character");
-                if (withAnimation) FrameworkCharacterRig.Build(o, HumanoidLook.Villager);
+                if (withAnimation) FrameworkCharacterRig.Build(o, new HumanoidLook());
                 health = o.Add<Health>();
                 injury = o.Add<Injury>();
                 warning = Engine.Create("Warning");
