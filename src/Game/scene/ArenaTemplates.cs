@@ -148,7 +148,7 @@ public sealed class ArenaTemplates
     {
         var boss = new SceneObject("Boss") { Tag = "BossMain" };
         boss.Transform.Rotation = MathX.Euler(0, 180, 0);
-        var rig = RigBuilder.Humanoid(boss, HumanoidLook.Boss);
+        var rig = RigBuilder.Humanoid(boss, HumanoidLooks.Boss);
         RigBuilder.Sword(rig.handRight!, Color.FromBytes(200, 200, 210));
         RigBuilder.Shield(rig.handLeft!, Color.FromBytes(120, 20, 20), Color.FromBytes(210, 170, 60));
         var c = boss.Add<CapsuleCollider>();

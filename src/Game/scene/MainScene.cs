@@ -82,7 +82,7 @@ public static class MainScene
         feedback.Tag = "Feedback";
         var enemyHit = feedback.Add<FeedbackPlayer>();
         enemyHit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.08f, duration = 0.12f });
-        enemyHit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 1.25f, volume = 0.7f });
+        enemyHit.feedbacks.Add(new SoundFeedback { clip = engine.Module<GameSounds>().Hit, pitch = 1.25f, volume = 0.7f });
 
         var hud = Hud.Build(engine);
         var player = BuildPlayer(engine, templates, hud);
@@ -389,7 +389,7 @@ public static class MainScene
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = PlayerStart;
-        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        var rig = RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         var controller = rig.animator!.controller!;
         controller.AddEvent("Attack", 0.30f, "SetActiveWeaponCollider");
         controller.AddEvent("Attack", 0.50f, "SetDeactiveWeaponCollider");
@@ -445,7 +445,7 @@ public static class MainScene
         var hit = obj.Add<FeedbackPlayer>();
         hit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.2f, duration = 0.2f });
         hit.feedbacks.Add(new ScreenFlashFeedback { color = new Color(1f, 0f, 0f, 0.25f), duration = 0.15f });
-        hit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 0.8f });
+        hit.feedbacks.Add(new SoundFeedback { clip = engine.Module<GameSounds>().Hit, pitch = 0.8f });
         player.hitFeedBack = hit;
         player.coinText = hud.CoinText;
         player.healthImage = hud.HealthFill;

@@ -53,7 +53,7 @@ public sealed class SmallScene : IDisposable
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
-        RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         obj.Add<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = obj.Add<CapsuleCollider>();
         capsule.radius = 0.4f;
