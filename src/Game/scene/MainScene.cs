@@ -21,11 +21,7 @@ public static class MainScene
 
     public static void BuildScene(Engine engine, Scene scene)
     {
-        var physics = engine.Module<PhysicsWorld>();
-        // Pickups fly through people and each other; enemies and pickups ignore each other too.
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.PlayerLayer, false);
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.PickupLayer, false);
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.EnemyLayer, false);
+        ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
         var render = engine.Module<RenderModule>();
         render.Ambient = new Color(0.42f, 0.42f, 0.46f);
 
@@ -267,9 +263,10 @@ public static class MainScene
         var root = engine.Create(style.Name);
         float length = BossAreaEndZ + 1f;
         Primitives.Part(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
-        // Side walls, with the boss area narrowing into the pillum's corridor.
-        Build.Block(root, "WallW", new Vector3(-ArenaHalfWidth - 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
-        Build.Block(root, "WallE", new Vector3(ArenaHalfWidth + 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
+        // Side walls, with the boss area narrowing into the pillum's corridor; high enough that no coin
+        // or orb thrown up by a death clears them.
+        Build.Block(root, "WallW", new Vector3(-ArenaHalfWidth - 0.5f, 2.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, BossAreaStartZ + 2f), style.Wall);
+        Build.Block(root, "WallE", new Vector3(ArenaHalfWidth + 0.5f, 2.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, BossAreaStartZ + 2f), style.Wall);
         for (int g = 1; g <= 4; g++) BuildGround(root, g, style, index);
         BuildBossArea(root, style);
         BuildDecor(root, style, index);
