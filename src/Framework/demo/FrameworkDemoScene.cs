@@ -184,8 +184,8 @@ public static class FrameworkDemoScene
         root.CreateChild("Sound").Add<SoundManager>();
         root.CreateChild("Vibration").Add<VibrationManager>();
 
-        var click = new SimpleAudioEvent { name = "click", clips = new[] { ClipSynth.Coin() }, volume = new RangedFloat(0.8f, 1f), pitch = new RangedFloat(0.95f, 1.05f) };
-        var levelUp = new SimpleAudioEvent { name = "level up", clips = new[] { ClipSynth.LevelUp() } };
+        var click = new SimpleAudioEvent { name = "click", clips = new[] { DemoSounds.Click() }, volume = new RangedFloat(0.8f, 1f), pitch = new RangedFloat(0.95f, 1.05f) };
+        var levelUp = new SimpleAudioEvent { name = "level up", clips = new[] { DemoSounds.LevelUp() } };
         var buzz = new SimpleVibrationEvent { name = "buzz", duration = BuzzSeconds, intensity = BuzzStrength, sharpness = 0.6f };
         engine.Assets.Register(click);
         engine.Assets.Register(levelUp);

@@ -21,11 +21,7 @@ public static class MainScene
 
     public static void BuildScene(Engine engine, Scene scene)
     {
-        var physics = engine.Module<PhysicsWorld>();
-        // Pickups fly through people and each other; enemies and pickups ignore each other too.
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.PlayerLayer, false);
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.PickupLayer, false);
-        physics.SetLayerCollision(ArenaTemplates.PickupLayer, ArenaTemplates.EnemyLayer, false);
+        ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
         var render = engine.Module<RenderModule>();
         render.Ambient = new Color(0.42f, 0.42f, 0.46f);
 
@@ -86,7 +82,7 @@ public static class MainScene
         feedback.Tag = "Feedback";
         var enemyHit = feedback.Add<FeedbackPlayer>();
         enemyHit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.08f, duration = 0.12f });
-        enemyHit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 1.25f, volume = 0.7f });
+        enemyHit.feedbacks.Add(new SoundFeedback { clip = engine.Module<GameSounds>().Hit, pitch = 1.25f, volume = 0.7f });
 
         var hud = Hud.Build(engine);
         var player = BuildPlayer(engine, templates, hud);
@@ -267,9 +263,10 @@ public static class MainScene
         var root = engine.Create(style.Name);
         float length = BossAreaEndZ + 1f;
         Primitives.Part(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
-        // Side walls, with the boss area narrowing into the pillum's corridor.
-        Build.Block(root, "WallW", new Vector3(-ArenaHalfWidth - 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
-        Build.Block(root, "WallE", new Vector3(ArenaHalfWidth + 0.5f, 1.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, BossAreaStartZ + 2f), style.Wall);
+        // Side walls, with the boss area narrowing into the pillum's corridor; high enough that no coin
+        // or orb thrown up by a death clears them.
+        Build.Block(root, "WallW", new Vector3(-ArenaHalfWidth - 0.5f, 2.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, BossAreaStartZ + 2f), style.Wall);
+        Build.Block(root, "WallE", new Vector3(ArenaHalfWidth + 0.5f, 2.5f, BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, BossAreaStartZ + 2f), style.Wall);
         for (int g = 1; g <= 4; g++) BuildGround(root, g, style, index);
         BuildBossArea(root, style);
         BuildDecor(root, style, index);
@@ -392,7 +389,7 @@ public static class MainScene
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = PlayerStart;
-        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        var rig = RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         var controller = rig.animator!.controller!;
         controller.AddEvent("Attack", 0.30f, "SetActiveWeaponCollider");
         controller.AddEvent("Attack", 0.50f, "SetDeactiveWeaponCollider");
@@ -448,7 +445,7 @@ public static class MainScene
         var hit = obj.Add<FeedbackPlayer>();
         hit.feedbacks.Add(new CameraShakeFeedback { amplitude = 0.2f, duration = 0.2f });
         hit.feedbacks.Add(new ScreenFlashFeedback { color = new Color(1f, 0f, 0f, 0.25f), duration = 0.15f });
-        hit.feedbacks.Add(new SoundFeedback { clip = engine.Module<Kiln.Audio.AudioModule>().Clips.Hit, pitch = 0.8f });
+        hit.feedbacks.Add(new SoundFeedback { clip = engine.Module<GameSounds>().Hit, pitch = 0.8f });
         player.hitFeedBack = hit;
         player.coinText = hud.CoinText;
         player.healthImage = hud.HealthFill;

@@ -19,6 +19,7 @@ public sealed class SmallScene : IDisposable
     public SmallScene(int seed = 3, Action<PreferenceStore>? stored = null)
     {
         Engine = new Engine(seed);
+        ArenaTemplates.SetLayerRules(Engine.Module<PhysicsWorld>());
         Services.UseDataDirectory(data.Path);
         if (stored != null)
         {
@@ -50,8 +51,9 @@ public sealed class SmallScene : IDisposable
     {
         var obj = Engine.Create("Player");
         obj.Tag = "Player";
+        obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
-        RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         obj.Add<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = obj.Add<CapsuleCollider>();
         capsule.radius = 0.4f;
