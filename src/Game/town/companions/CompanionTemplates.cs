@@ -109,21 +109,21 @@ public sealed class CompanionTemplates
         switch (kind)
         {
             case CompanionKind.Tiger:
-                return (RigBuilder.Quadruped(root, AnimalLook.Tiger, controller), AnimalLook.Tiger.height, 0.45f);
+                return (RigBuilder.Quadruped(root, AnimalLooks.Tiger, controller), AnimalLooks.Tiger.height, 0.45f);
             case CompanionKind.Lion:
-                return (RigBuilder.Quadruped(root, AnimalLook.Lion, controller), AnimalLook.Lion.height, 0.5f);
+                return (RigBuilder.Quadruped(root, AnimalLooks.Lion, controller), AnimalLooks.Lion.height, 0.5f);
             case CompanionKind.Spearman:
             {
-                var rig = RigBuilder.Humanoid(root, HumanoidLook.Spearman, controller);
+                var rig = RigBuilder.Humanoid(root, HumanoidLooks.Spearman, controller);
                 RigBuilder.Spear(rig.handRight!, Color.FromBytes(150, 110, 60), Color.FromBytes(230, 230, 240), 2.3f);
-                return (rig, HumanoidLook.Spearman.height, 0.4f);
+                return (rig, HumanoidLooks.Spearman.height, 0.4f);
             }
             default:
             {
-                var rig = RigBuilder.Humanoid(root, HumanoidLook.Shieldman, controller);
+                var rig = RigBuilder.Humanoid(root, HumanoidLooks.Shieldman, controller);
                 RigBuilder.Shield(rig.handLeft!, Color.FromBytes(230, 200, 60), Color.FromBytes(60, 120, 60));
                 RigBuilder.Sword(rig.handRight!, Color.FromBytes(210, 210, 220));
-                return (rig, HumanoidLook.Shieldman.height, 0.45f);
+                return (rig, HumanoidLooks.Shieldman.height, 0.45f);
             }
         }
     }
