@@ -12,23 +12,16 @@ using Kiln.UI;
 /// </summary>
 public sealed class ArenaBuilder
 {
-    private readonly ArenaTuning t;
-    private readonly TownTuning town;
     private readonly ArenaTemplates templates;
     private readonly SceneObject[] barriers = new SceneObject[4];
     private readonly List<SceneObject> arenas = new();
     private SceneObject points = null!, respawn = null!, teleport = null!, generatorObject = null!;
 
-    private ArenaBuilder(ArenaTemplates templates, ArenaTuning t, TownTuning town)
-    {
-        this.templates = templates;
-        this.t = t;
-        this.town = town;
-    }
+    private ArenaBuilder(ArenaTemplates templates) => this.templates = templates;
 
-    public static ArenaBuilder Build(Engine engine, SceneObject world, ArenaTemplates templates, ArenaTuning? tuning = null, TownTuning? townTuning = null)
+    public static ArenaBuilder Build(Engine engine, SceneObject world, ArenaTemplates templates)
     {
-        var b = new ArenaBuilder(templates, tuning ?? ArenaTuning.Default, townTuning ?? TownTuning.Default);
+        var b = new ArenaBuilder(templates);
         b.BuildAll(engine, world);
         return b;
     }
@@ -46,7 +39,7 @@ public sealed class ArenaBuilder
         player.arenaGenerator = generatorObject;
         player.ressurrection = respawn;
 
-        var healPoint = player.Engine.Instantiate(Effects.HealingGlow(), t.RespawnPoint, Quaternion.Identity, points);
+        var healPoint = player.Engine.Instantiate(Effects.HealingGlow(), ArenaTuning.RespawnPoint, Quaternion.Identity, points);
         healPoint.SetActive(false);
         player.healPoint = healPoint;
     }
@@ -56,7 +49,7 @@ public sealed class ArenaBuilder
         for (int i = 0; i < 4; i++) barriers[i] = BuildBarrier(world, i + 1);
 
         var portals = new List<SceneObject>();
-        for (int a = 0; a < t.Arenas.Length; a++)
+        for (int a = 0; a < ArenaTuning.Arenas.Length; a++)
         {
             var (root, portal) = BuildArena(engine, a);
             arenas.Add(root);
@@ -65,12 +58,12 @@ public sealed class ArenaBuilder
         }
 
         points = engine.Create("Points");
-        respawn = Point(points, "Respawn", t.RespawnPoint);
-        teleport = Point(points, "TeleportPoint", t.TeleportPoint);
-        Props.Trigger(points, "OutOfPortal", "OutOfPortal", t.TeleportPoint + new Vector3(0, 1.5f, 0), new Vector3(5, 3, 5));
+        respawn = Point(points, "Respawn", ArenaTuning.RespawnPoint);
+        teleport = Point(points, "TeleportPoint", ArenaTuning.TeleportPoint);
+        Props.Trigger(points, "OutOfPortal", "OutOfPortal", ArenaTuning.TeleportPoint + new Vector3(0, 1.5f, 0), new Vector3(5, 3, 5));
         var spawns = new SceneObject[4];
-        for (int g = 1; g <= 4; g++) spawns[g - 1] = Point(points, "SpawnPoint" + g, new Vector3(0, 0.05f, t.GroundCenterZ(g) + 3f));
-        var bossSpawn = Point(points, "BossSpawnPoint", t.BossSpawn);
+        for (int g = 1; g <= 4; g++) spawns[g - 1] = Point(points, "SpawnPoint" + g, new Vector3(0, 0.05f, ArenaTuning.GroundCenterZ(g) + 3f));
+        var bossSpawn = Point(points, "BossSpawnPoint", ArenaTuning.BossSpawn);
 
         var waveControl = engine.Create("WaveControl");
         waveControl.Tag = "WaveControl";
@@ -93,7 +86,7 @@ public sealed class ArenaBuilder
 
         var feedback = engine.Create("Feedback");
         feedback.Tag = "Feedback";
-        t.EnemyHit.AddTo(feedback.Add<FeedbackPlayer>(), engine.Module<GameSounds>().Hit);
+        ArenaTuning.EnemyHit.AddTo(feedback.Add<FeedbackPlayer>(), engine.Module<GameSounds>().Hit);
     }
 
     private static SceneObject Point(SceneObject parent, string name, Vector3 at)
@@ -106,31 +99,32 @@ public sealed class ArenaBuilder
     private SceneObject BuildBarrier(SceneObject world, int n)
     {
         var barrier = world.CreateChild("StageFire" + n);
-        barrier.Transform.LocalPosition = new Vector3(0, t.BarrierUpY, t.BarrierZ(n));
+        barrier.Transform.LocalPosition = new Vector3(0, ArenaTuning.BarrierUpY, ArenaTuning.BarrierZ(n));
         var c = barrier.Add<BoxCollider>();
-        c.size = new Vector3(t.ArenaHalfWidth * 2f, t.BarrierHeight, 1.2f);
-        Primitives.Part(barrier, "Glow", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(t.ArenaHalfWidth * 2f, t.BarrierHeight, 0.5f), new Color(1f, 0.45f, 0.1f, 0.55f), unlit: true);
-        var fire = barrier.Engine.Instantiate(Effects.FireWall(t.ArenaHalfWidth * 2f), barrier);
-        fire.Transform.LocalPosition = new Vector3(0, -t.BarrierHeight * 0.5f, 0);
+        c.size = new Vector3(ArenaTuning.ArenaHalfWidth * 2f, ArenaTuning.BarrierHeight, 1.2f);
+        Primitives.Part(barrier, "Glow", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(ArenaTuning.ArenaHalfWidth * 2f, ArenaTuning.BarrierHeight, 0.5f), new Color(1f, 0.45f, 0.1f, 0.55f), unlit: true);
+        var fire = barrier.Engine.Instantiate(Effects.FireWall(ArenaTuning.ArenaHalfWidth * 2f), barrier);
+        fire.Transform.LocalPosition = new Vector3(0, -ArenaTuning.BarrierHeight * 0.5f, 0);
         return barrier;
     }
 
     private (SceneObject root, SceneObject portal) BuildArena(Engine engine, int index)
     {
-        var style = t.Arenas[index];
+        var style = ArenaTuning.Arenas[index];
         var root = engine.Create(style.Name);
-        float length = t.BossAreaEndZ + 1f;
-        Primitives.Part(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(t.ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
-        // Side walls, with the boss area narrowing into the pillum's corridor.
-        Props.Block(root, "WallW", new Vector3(-t.ArenaHalfWidth - 0.5f, 1.5f, t.BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, t.BossAreaStartZ + 2f), style.Wall);
-        Props.Block(root, "WallE", new Vector3(t.ArenaHalfWidth + 0.5f, 1.5f, t.BossAreaStartZ / 2f - 1f), new Vector3(1f, 3f, t.BossAreaStartZ + 2f), style.Wall);
+        float length = ArenaTuning.BossAreaEndZ + 1f;
+        Primitives.Part(root, "ArenaFloor", PrimitiveMesh.Cube, new Vector3(0, 0.01f, length / 2f - 1f), new Vector3(ArenaTuning.ArenaHalfWidth * 2f, 0.02f, length + 2f), style.Floor.Scaled(0.85f));
+        // Side walls, with the boss area narrowing into the pillum's corridor; high enough that no coin
+        // or orb thrown up by a death clears them.
+        Props.Block(root, "WallW", new Vector3(-ArenaTuning.ArenaHalfWidth - 0.5f, 2.5f, ArenaTuning.BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, ArenaTuning.BossAreaStartZ + 2f), style.Wall);
+        Props.Block(root, "WallE", new Vector3(ArenaTuning.ArenaHalfWidth + 0.5f, 2.5f, ArenaTuning.BossAreaStartZ / 2f - 1f), new Vector3(1f, 5f, ArenaTuning.BossAreaStartZ + 2f), style.Wall);
         for (int g = 1; g <= 4; g++) BuildGround(root, g, style, index);
         BuildBossArea(root, style);
         BuildDecor(root, style, index);
 
         var portal = root.CreateChild("Portal");
         portal.Tag = "Portal";
-        portal.Transform.LocalPosition = t.PortalPosition;
+        portal.Transform.LocalPosition = ArenaTuning.PortalPosition;
         var pc = portal.Add<BoxCollider>();
         pc.isTrigger = true;
         pc.size = new Vector3(3f, 3f, 1.5f);
@@ -143,10 +137,10 @@ public sealed class ArenaBuilder
 
     private void BuildGround(SceneObject arena, int g, ArenaStyle style, int arenaIndex)
     {
-        float size = t.GroundSize;
+        float size = ArenaTuning.GroundSize;
         var ground = arena.CreateChild("Ground" + g);
         ground.Tag = "Ground" + g;
-        ground.Transform.LocalPosition = new Vector3(0, 0, t.GroundCenterZ(g));
+        ground.Transform.LocalPosition = new Vector3(0, 0, ArenaTuning.GroundCenterZ(g));
         var tile = ground.Add<MeshRenderer>();
         tile.mesh = PrimitiveMesh.Cube;
         tile.scale = new Vector3(size, 0.04f, size);
@@ -164,7 +158,7 @@ public sealed class ArenaBuilder
         mark.size = 0.9f;
         mark.color = style.Accent.WithAlpha(0.8f);
         // Corner pillars stand against the walls, clear of the lane.
-        foreach (float x in new[] { -t.ArenaHalfWidth + 0.6f, t.ArenaHalfWidth - 0.6f })
+        foreach (float x in new[] { -ArenaTuning.ArenaHalfWidth + 0.6f, ArenaTuning.ArenaHalfWidth - 0.6f })
         {
             foreach (float z in new[] { -size / 2f + 1f, size / 2f - 1f })
             {
@@ -176,8 +170,8 @@ public sealed class ArenaBuilder
     private void BuildBossArea(SceneObject arena, ArenaStyle style)
     {
         var area = arena.CreateChild("BossArea");
-        float minX = t.CorridorMinX - 0.5f, maxX = t.CorridorMaxX + 0.5f;
-        float start = t.BossAreaStartZ, end = t.BossAreaEndZ, half = t.ArenaHalfWidth;
+        float minX = ArenaTuning.CorridorMinX - 0.5f, maxX = ArenaTuning.CorridorMaxX + 0.5f;
+        float start = ArenaTuning.BossAreaStartZ, end = ArenaTuning.BossAreaEndZ, half = ArenaTuning.ArenaHalfWidth;
         float len = end - start;
         float midZ = (start + end) / 2f;
         Props.Block(area, "WallW", new Vector3(minX, 2.5f, midZ), new Vector3(1f, 5f, len), style.Wall, "Wall");
@@ -186,17 +180,17 @@ public sealed class ArenaBuilder
         // Shoulders between the wide grounds and the narrow corridor.
         Props.Block(area, "ShoulderW", new Vector3((-half - 1f + minX) / 2f, 1.5f, start), new Vector3(minX + half + 1f, 3f, 1f), style.Wall);
         Props.Block(area, "ShoulderE", new Vector3((half + 1f + maxX) / 2f, 1.5f, start), new Vector3(half + 1f - maxX, 3f, 1f), style.Wall);
-        Props.Trigger(area, "BossAreaZone", "BossArea", new Vector3((t.CorridorMinX + t.CorridorMaxX) / 2f, 2.5f, (start + 4f + end) / 2f), new Vector3(t.CorridorMaxX - t.CorridorMinX, 5f, end - start - 4f));
-        Primitives.Part(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(t.BossSpawn.X, 0.05f, t.BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
+        Props.Trigger(area, "BossAreaZone", "BossArea", new Vector3((ArenaTuning.CorridorMinX + ArenaTuning.CorridorMaxX) / 2f, 2.5f, (start + 4f + end) / 2f), new Vector3(ArenaTuning.CorridorMaxX - ArenaTuning.CorridorMinX, 5f, end - start - 4f));
+        Primitives.Part(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(ArenaTuning.BossSpawn.X, 0.05f, ArenaTuning.BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
     }
 
     private void BuildDecor(SceneObject arena, ArenaStyle style, int index)
     {
         var decor = arena.CreateChild("Decor");
-        float half = t.ArenaHalfWidth;
+        float half = ArenaTuning.ArenaHalfWidth;
         for (int g = 1; g <= 4; g++)
         {
-            float cz = t.GroundCenterZ(g);
+            float cz = ArenaTuning.GroundCenterZ(g);
             switch (index)
             {
                 case 0:
@@ -232,7 +226,7 @@ public sealed class ArenaBuilder
             canopy.Transform.LocalPosition = new Vector3(side * 8.2f, 0, cz - 5f);
             foreach (var (px, pz) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) })
             {
-                Primitives.Part(canopy, "Pole", PrimitiveMesh.Cylinder, new Vector3(px, 1.3f, pz), new Vector3(0.1f, 1.3f, 0.1f), town.Wood);
+                Primitives.Part(canopy, "Pole", PrimitiveMesh.Cylinder, new Vector3(px, 1.3f, pz), new Vector3(0.1f, 1.3f, 0.1f), TownTuning.Wood);
             }
             var cloth = Primitives.Part(canopy, "Cloth", PrimitiveMesh.Cube, new Vector3(0, 2.65f, 0), new Vector3(2.7f, 0.1f, 2.7f), style.Accent.Scaled(0.9f));
             var under = cloth.Object.Add<BoxCollider>();

@@ -1,4 +1,5 @@
 using Kiln.Core;
+using Kiln.Physics;
 using Kiln.Platform;
 
 /// <summary>
@@ -25,7 +26,7 @@ public sealed class ArenaTemplates
     /// <summary>[arena][stage 0..3] → one template per kind of <see cref="EnemyKinds.All"/>.</summary>
     public List<SceneObject>[,] Enemies { get; }
 
-    public ArenaTemplates(ArenaTuning? tuning = null)
+    public ArenaTemplates()
     {
         Blood = Effects.BloodBurst();
         HealBurst = Effects.HealingGlow();
@@ -42,9 +43,17 @@ public sealed class ArenaTemplates
             for (int s = 0; s < 4; s++)
             {
                 var kinds = new List<SceneObject>();
-                foreach (var kind in EnemyKinds.All) kinds.Add(EnemyBuilder.Template(kind, EnemyKinds.Palettes[a], s + 1, this, tuning));
+                foreach (var kind in EnemyKinds.All) kinds.Add(EnemyBuilder.Template(kind, EnemyKinds.Palettes[a], s + 1, this));
                 Enemies[a, s] = kinds;
             }
         }
+    }
+
+    /// <summary>Pickups fly through people and each other; enemies and pickups ignore each other too.</summary>
+    public static void SetLayerRules(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(PickupLayer, PlayerLayer, false);
+        physics.SetLayerCollision(PickupLayer, PickupLayer, false);
+        physics.SetLayerCollision(PickupLayer, EnemyLayer, false);
     }
 }

@@ -111,14 +111,14 @@ public sealed partial class Engine
             {
                 var c = frameSnapshot[i];
                 frameSnapshot[i] = null!;
-                c.startQueued = false;
-                if (c.started || c.destroyed) continue;
+                if (c.stage != LifeStage.StartQueued) continue;
                 if (!c.IsActiveAndEnabled)
                 {
-                    continue; // queued again when it is next enabled
+                    c.stage = LifeStage.Created; // queued again when it is next enabled
+                    continue;
                 }
-                c.started = true;
-                if (c.traits!.Start) Call(c, static x => x.OnStart());
+                c.stage = LifeStage.Started;
+                if (c.traits.Start) Call(c, static x => x.OnStart());
             }
         }
     }
@@ -134,7 +134,7 @@ public sealed partial class Engine
         {
             var c = frameSnapshot[i];
             frameSnapshot[i] = null!;
-            if (!c.started || c.destroyed || !c.enabledCalled) continue;
+            if (c.stage != LifeStage.Started || !c.switchedOn) continue;
             long t0 = Profiling ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {

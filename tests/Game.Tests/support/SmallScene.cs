@@ -19,6 +19,7 @@ public sealed class SmallScene : IDisposable
     public SmallScene(int seed = 3, Action<PreferenceStore>? stored = null)
     {
         Engine = new Engine(seed);
+        ArenaTemplates.SetLayerRules(Engine.Module<PhysicsWorld>());
         Services.UseDataDirectory(data.Path);
         if (stored != null)
         {

@@ -10,15 +10,14 @@ using Kiln.UI;
 public static class EnemyBuilder
 {
     /// <param name="shared">The pickups, effects and damage number every enemy hands out.</param>
-    public static SceneObject Template(EnemyKind kind, EnemyPalette palette, int stage, ArenaTemplates shared, ArenaTuning? tuning = null)
+    public static SceneObject Template(EnemyKind kind, EnemyPalette palette, int stage, ArenaTemplates shared)
     {
-        var t = tuning ?? ArenaTuning.Default;
-        float grow = 1f + (stage - 1) * t.EnemyGrowthPerStage;
+        float grow = 1f + (stage - 1) * ArenaTuning.EnemyGrowthPerStage;
         var look = kind.Look(palette, grow);
         var e = new SceneObject($"Enemy {kind.Name} S{stage}") { Tag = "Enemy", Layer = ArenaTemplates.EnemyLayer };
         var rig = RigBuilder.Humanoid(e, look);
-        rig.animator!.controller!.AddEvent("Attack", t.StrikeStart, "EnableWeaponCollider");
-        rig.animator.controller.AddEvent("Attack", t.StrikeEnd, "DisableWeaponCollider");
+        rig.animator!.controller!.AddEvent("Attack", ArenaTuning.StrikeStart, "EnableWeaponCollider");
+        rig.animator.controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "DisableWeaponCollider");
 
         // The weapon in hand, and a loose copy that drops when the enemy dies.
         var weapon = kind.Arm(rig, palette);
@@ -53,9 +52,9 @@ public static class EnemyBuilder
         rb.isKinematic = true;
         rb.useGravity = false;
         var agent = e.Add<NavAgent>();
-        agent.speed = t.EnemySpeed * kind.SpeedFactor;
-        agent.acceleration = t.EnemyAcceleration;
-        agent.angularSpeed = t.EnemyTurnDegreesPerSecond;
+        agent.speed = ArenaTuning.EnemySpeed * kind.SpeedFactor;
+        agent.acceleration = ArenaTuning.EnemyAcceleration;
+        agent.angularSpeed = ArenaTuning.EnemyTurnDegreesPerSecond;
         agent.radius = 0.2f;
         agent.stoppingDistance = 0.2f;
 

@@ -10,21 +10,19 @@ using Kiln.UI;
 /// </summary>
 public static class GateBuilder
 {
-    public static SceneObject Build(SceneObject world, ArenaTuning? arenaTuning = null, TownTuning? townTuning = null)
+    public static SceneObject Build(SceneObject world)
     {
-        var a = arenaTuning ?? ArenaTuning.Default;
-        var t = townTuning ?? TownTuning.Default;
-        float halfWidth = a.GateHalfWidth;
+        float halfWidth = ArenaTuning.GateHalfWidth;
         var gate = world.CreateChild("Gate");
-        gate.Transform.LocalPosition = new Vector3(0, 0, a.GateZ);
+        gate.Transform.LocalPosition = new Vector3(0, 0, ArenaTuning.GateZ);
         // The town wall with its gateway.
-        float wallHalf = (t.FloorMaxX - t.FloorMinX) / 2f;
+        float wallHalf = (TownTuning.FloorMaxX - TownTuning.FloorMinX) / 2f;
         float sideWidth = wallHalf - halfWidth;
-        Props.Block(gate, "WallW", new Vector3(-(halfWidth + sideWidth / 2f), 2f, 0), new Vector3(sideWidth, 4f, 1.2f), t.Stone);
-        Props.Block(gate, "WallE", new Vector3(halfWidth + sideWidth / 2f, 2f, 0), new Vector3(sideWidth, 4f, 1.2f), t.Stone);
-        Props.Block(gate, "TowerW", new Vector3(-halfWidth - 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), t.Stone.Scaled(0.92f));
-        Props.Block(gate, "TowerE", new Vector3(halfWidth + 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), t.Stone.Scaled(0.92f));
-        Primitives.Part(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(halfWidth * 2f + 3.6f, 1.2f, 2f), t.Stone.Scaled(0.92f));
+        Props.Block(gate, "WallW", new Vector3(-(halfWidth + sideWidth / 2f), 2f, 0), new Vector3(sideWidth, 4f, 1.2f), TownTuning.Stone);
+        Props.Block(gate, "WallE", new Vector3(halfWidth + sideWidth / 2f, 2f, 0), new Vector3(sideWidth, 4f, 1.2f), TownTuning.Stone);
+        Props.Block(gate, "TowerW", new Vector3(-halfWidth - 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), TownTuning.Stone.Scaled(0.92f));
+        Props.Block(gate, "TowerE", new Vector3(halfWidth + 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), TownTuning.Stone.Scaled(0.92f));
+        Primitives.Part(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(halfWidth * 2f + 3.6f, 1.2f, 2f), TownTuning.Stone.Scaled(0.92f));
         var sign = gate.CreateChild("ArenaSign").Add<WorldLabel>();
         sign.text = "ARENA";
         sign.offset = new Vector3(0, 5.4f, -1.1f);
@@ -57,9 +55,9 @@ public static class GateBuilder
         doorComponent.movementPoint2 = shut.Transform;
 
         float half = halfWidth * 2f;
-        Props.Trigger(gate, "Exit", "Exit", new Vector3(0, 1.5f, a.ExitZ - a.GateZ), new Vector3(half, 3f, 0.6f));
-        Props.Trigger(gate, "Entrance", "Entrance", new Vector3(0, 1.5f, a.EntranceZ - a.GateZ), new Vector3(half, 3f, 0.6f));
-        Props.Trigger(gate, "WaveText", "WaveText", new Vector3(0, 1.5f, a.WaveTextZ - a.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "Exit", "Exit", new Vector3(0, 1.5f, ArenaTuning.ExitZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "Entrance", "Entrance", new Vector3(0, 1.5f, ArenaTuning.EntranceZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "WaveText", "WaveText", new Vector3(0, 1.5f, ArenaTuning.WaveTextZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
         return gate;
     }
 }

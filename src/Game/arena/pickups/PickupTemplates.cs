@@ -11,10 +11,12 @@ public static class PickupTemplates
         var coin = new SceneObject("Coin") { Layer = ArenaTemplates.PickupLayer };
         var body = coin.Add<Rigidbody>();
         body.mass = 1f;
+        body.drag = PickupTuning.AirDrag;
         body.constraints = RigidbodyConstraints.FreezeRotation;
         var sphere = coin.Add<SphereCollider>();
         sphere.radius = 0.25f;
         sphere.Enabled = false;
+        LandingSphere(coin, PickupTuning.CoinLandingRadius);
         var face = Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.05f, 0.45f), Color.FromBytes(255, 200, 40));
         face.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         Primitives.Part(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
@@ -27,17 +29,34 @@ public static class PickupTemplates
     {
         var orb = new SceneObject("HealOrb") { Layer = ArenaTemplates.PickupLayer };
         var body = orb.Add<Rigidbody>();
+        body.drag = PickupTuning.AirDrag;
         body.constraints = RigidbodyConstraints.FreezeRotation;
         var sphere = orb.Add<SphereCollider>();
         sphere.radius = 0.35f;
         sphere.Enabled = false;
+        var landing = LandingSphere(orb, PickupTuning.OrbLandingRadius);
         Primitives.Part(orb, "Glow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.7f), new Color(0.3f, 1f, 0.45f, 0.9f), unlit: true);
         Primitives.Part(orb, "CrossV", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.5f, 0.72f), Color.White, unlit: true);
         Primitives.Part(orb, "CrossH", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.72f), Color.White, unlit: true).Transform.LocalScale = new Vector3(1, 1, 1);
         var heal = orb.Add<Heal>();
         heal.healBlowParticle = burst;
+        heal.landingCollider = landing;
         orb.Add<Spin>();
         return orb;
+    }
+
+    /// <summary>
+    /// A solid sphere on a child on the pickup layer: the pickup lands on it while its own collider is
+    /// still off, and it never meets the player, the enemies or other pickups.
+    /// </summary>
+    private static SphereCollider LandingSphere(SceneObject pickup, float radius)
+    {
+        var feet = pickup.CreateChild("Landing");
+        feet.Layer = ArenaTemplates.PickupLayer;
+        var sphere = feet.Add<SphereCollider>();
+        sphere.radius = radius;
+        sphere.friction = PickupTuning.LandingFriction;
+        return sphere;
     }
 
     public static SceneObject DamageNumber()

@@ -11,17 +11,16 @@ using Kiln.Rendering;
 /// </summary>
 public static class PlayerBuilder
 {
-    public static Player Build(Engine engine, Vector3 at, Hud hud, ArenaTemplates templates, ArenaTuning? tuning = null)
+    public static Player Build(Engine engine, Vector3 at, Hud hud, ArenaTemplates templates)
     {
-        var t = tuning ?? ArenaTuning.Default;
         var obj = engine.Create("Player");
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
         var rig = RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
         var controller = rig.animator!.controller!;
-        controller.AddEvent("Attack", t.StrikeStart, "SetActiveWeaponCollider");
-        controller.AddEvent("Attack", t.StrikeEnd, "SetDeactiveWeaponCollider");
+        controller.AddEvent("Attack", ArenaTuning.StrikeStart, "SetActiveWeaponCollider");
+        controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "SetDeactiveWeaponCollider");
         var body = obj.Add<Rigidbody>();
         body.constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = obj.Add<CapsuleCollider>();
@@ -33,14 +32,14 @@ public static class PlayerBuilder
         Primitives.Part(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
 
         var player = obj.Add<Player>();
-        player.playerMovementSpeed = t.PlayerSpeed;
-        for (int level = 0; level < t.SpearDamage.Length; level++) AddSpear(player, rig, t, level);
+        player.playerMovementSpeed = ArenaTuning.PlayerSpeed;
+        for (int level = 0; level < ArenaTuning.SpearDamage.Length; level++) AddSpear(player, rig, level);
 
         var detector = obj.CreateChild("EnemyDetector");
         var box = detector.Add<BoxCollider>();
         box.isTrigger = true;
-        box.size = t.AttackReachSize;
-        box.center = t.AttackReachCentre;
+        box.size = ArenaTuning.AttackReachSize;
+        box.center = ArenaTuning.AttackReachCentre;
         box.Enabled = false;
         detector.Add<EnemyDetector>();
         player.enemyDetectCollider = box;
@@ -52,7 +51,7 @@ public static class PlayerBuilder
         player.bloodParticle = templates.Blood;
         player.floatingTextPrefab = templates.DamageNumber;
         var hit = obj.Add<FeedbackPlayer>();
-        t.PlayerHit.AddTo(hit, engine.Module<GameSounds>().Hit);
+        ArenaTuning.PlayerHit.AddTo(hit, engine.Module<GameSounds>().Hit);
         player.hitFeedBack = hit;
         player.coinText = hud.CoinText;
         player.healthImage = hud.HealthFill;
@@ -64,10 +63,10 @@ public static class PlayerBuilder
         return player;
     }
 
-    private static void AddSpear(Player player, Rig rig, ArenaTuning t, int level)
+    private static void AddSpear(Player player, Rig rig, int level)
     {
-        float longer = level * t.SpearLengthStep;
-        var spear = RigBuilder.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), t.SpearColours[level], 2f + longer);
+        float longer = level * ArenaTuning.SpearLengthStep;
+        var spear = RigBuilder.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), ArenaTuning.SpearColours[level], 2f + longer);
         spear.Name = "Spear" + (level + 1);
         spear.Tag = "Weapon";
         spear.Layer = ArenaTemplates.PlayerLayer;
@@ -79,8 +78,8 @@ public static class PlayerBuilder
         c.center = new Vector3(0, 0, 0.3f);
         c.Enabled = false;
         var w = spear.Add<Weapon>();
-        (w.minDamage, w.maxDamage) = t.SpearDamage[level];
-        var trail = Primitives.Part(spear, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.5f), new Vector3(0.04f, 0.45f, 1.6f), t.SpearColours[level].WithAlpha(0.45f), unlit: true).Object;
+        (w.minDamage, w.maxDamage) = ArenaTuning.SpearDamage[level];
+        var trail = Primitives.Part(spear, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.5f), new Vector3(0.04f, 0.45f, 1.6f), ArenaTuning.SpearColours[level].WithAlpha(0.45f), unlit: true).Object;
         trail.SetActive(false);
         spear.SetActive(false);
         player.weapon.Add(spear);
