@@ -4,8 +4,8 @@ using Kiln.Core;
 using Kiln.Physics;
 using Kiln.Platform;
 
-// The heaviest arena moment: a level above 10 with seven enemies on every ground, the player fighting
-// on the first, and 250 coins in flight. Reports engine time per frame and bytes allocated per frame.
+// The heaviest arena moment: a level above 10 with seven enemies on every ground, the player and its
+// four companions fighting on the first (COMPANIONS=0 leaves them at home), and 250 coins in flight. Reports engine time per frame and bytes allocated per frame.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
 var engine = new Engine(7);
@@ -34,6 +34,14 @@ var player = engine.FindWithTag("Player")!;
 player.Get<Player>()!.maxHealth = 1e9f;
 player.Get<Player>()!.health = 1e9f;
 if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
+// Four companions bought in the town follow the player in; they stay alive too.
+int companionCount = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
+var companionTemplates = new CompanionTemplates();
+for (int i = 0; i < Math.Min(companionCount, 4); i++)
+{
+    var c = engine.Instantiate(companionTemplates[(CompanionKind)i], player.Transform.Position + new Vector3(i - 1.5f, 0, -2f), Quaternion.Identity).Get<AnimalCompanion>()!;
+    c.maxHealth = c.health = 1e9f;
+}
 // Enemies stay alive for the whole measurement, so the fight keeps its size.
 foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
 engine.StepFrames(1);
@@ -64,7 +72,9 @@ for (int i = 0; i < frames; i++)
 }
 Array.Sort(ms);
 var p = player.Get<Player>()!;
-Console.WriteLine($"enemies {enemies}, coins {coinsAlive} at start; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}, coins picked {p.coin}");
+int fighting = 0;
+foreach (var c in engine.FindAll<AnimalCompanion>()) if (c.detectEnemy) fighting++;
+Console.WriteLine($"enemies {enemies}, coins {coinsAlive} at start; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}, coins picked {p.coin}; companions {p.companionCount}, {fighting} fighting at the end");
 Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, {(double)bytes / frames:0.0} bytes/frame, exceptions {engine.ExceptionCount}");
 for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame");
 foreach (var kv in engine.UpdateMillisecondsByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name}: {kv.Value / frames:0.000} ms/frame");
