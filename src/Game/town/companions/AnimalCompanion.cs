@@ -98,7 +98,7 @@ public class AnimalCompanion : ArenaBehaviour
         {
             agent.stoppingDistance = stoppingDistFromPlayer;
             var at = p.Transform.Position;
-            if (Vector3.Distance(Transform.Position, at) > agent.stoppingDistance + ArrivalSlack && !p.inNpcArea)
+            if (!CloseEnough(agent, Vector3.Distance(Transform.Position, at)) && !p.inNpcArea)
             {
                 agent.SetDestination(at);
                 animator?.SetBool("Run", true);
@@ -120,6 +120,14 @@ public class AnimalCompanion : ArenaBehaviour
             animator?.SetBool("Run", Vector3.Distance(MathX.Flat(Transform.Position), MathX.Flat(cover)) > agent.stoppingDistance + 0.1f);
         }
     }
+
+    /// <summary>
+    /// Within the stopping distance; or, having stopped by itself a little beyond it because the other
+    /// companions pressed round the same spot, near enough not to start off again and run on the spot.
+    /// </summary>
+    internal static bool CloseEnough(NavAgent agent, float distance) =>
+        distance <= agent.stoppingDistance + ArrivalSlack
+        || (!agent.hasPath && distance <= agent.stoppingDistance + 2f * agent.radius + ArrivalSlack);
 
     public void AttackEnemy(SceneObject enemy)
     {

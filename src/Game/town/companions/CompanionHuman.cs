@@ -48,7 +48,7 @@ public class CompanionHuman : ArenaBehaviour
         var agent = navMeshAgent!;
         agent.stoppingDistance = stoppingDistFromPlayer;
         var at = playerComponent!.Transform.Position;
-        if (Vector3.Distance(Transform.Position, at) > agent.stoppingDistance + AnimalCompanion.ArrivalSlack && !playerComponent.inNpcArea)
+        if (!AnimalCompanion.CloseEnough(agent, Vector3.Distance(Transform.Position, at)) && !playerComponent.inNpcArea)
         {
             agent.SetDestination(at);
             animator?.SetBool("Run", true);
