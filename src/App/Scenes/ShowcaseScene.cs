@@ -30,22 +30,22 @@ public static class ShowcaseScene
         g.color = Sand;
 
         // Back row: people.
-        Human(engine, "Gladiator - Run", HumanoidLook.Gladiator, new Vector3(-7.5f, 0, 2), "Run", 0f, spear: true);
-        Human(engine, "Enemy - Attack", HumanoidLook.Enemy, new Vector3(-4.5f, 0, 2), "Attack", 0.35f, sword: true);
-        Human(engine, "Spearman - Aim", HumanoidLook.Spearman, new Vector3(-1.5f, 0, 2), "Aim", 0f, spear: true);
-        Human(engine, "Shieldman - Throw", HumanoidLook.Shieldman, new Vector3(1.5f, 0, 2), "Throw", 0.45f, spear: true);
-        Human(engine, "Villager - Hit", HumanoidLook.Villager, new Vector3(4.5f, 0, 2), "Hit", 0.2f);
-        var fallen = Human(engine, "Boss - Die", HumanoidLook.Boss, new Vector3(8f, 0, 2.5f), "Die", 0.98f);
+        Human(engine, "Gladiator - Run", HumanoidLooks.Gladiator, new Vector3(-7.5f, 0, 2), "Run", 0f, spear: true);
+        Human(engine, "Enemy - Attack", HumanoidLooks.Enemy, new Vector3(-4.5f, 0, 2), "Attack", 0.35f, sword: true);
+        Human(engine, "Spearman - Aim", HumanoidLooks.Spearman, new Vector3(-1.5f, 0, 2), "Aim", 0f, spear: true);
+        Human(engine, "Shieldman - Throw", HumanoidLooks.Shieldman, new Vector3(1.5f, 0, 2), "Throw", 0.45f, spear: true);
+        Human(engine, "Villager - Hit", HumanoidLooks.Villager, new Vector3(4.5f, 0, 2), "Hit", 0.2f);
+        var fallen = Human(engine, "Boss - Die", HumanoidLooks.Boss, new Vector3(8f, 0, 2.5f), "Die", 0.98f);
         fallen.Transform.Rotation = MathX.Euler(0, 70, 0);
 
         // Front row: animals and the smith.
-        Animal(engine, "Tiger - Run", AnimalLook.Tiger, new Vector3(-6f, 0, -2.5f), "Run", 0f);
-        Animal(engine, "Lion - Pounce", AnimalLook.Lion, new Vector3(-2.5f, 0, -2.5f), "Attack", 0.42f);
-        Animal(engine, "Wolf - Die", AnimalLook.Wolf, new Vector3(1f, 0, -2.5f), "Die", 0.98f);
+        Animal(engine, "Tiger - Run", AnimalLooks.Tiger, new Vector3(-6f, 0, -2.5f), "Run", 0f);
+        Animal(engine, "Lion - Pounce", AnimalLooks.Lion, new Vector3(-2.5f, 0, -2.5f), "Attack", 0.42f);
+        Animal(engine, "Wolf - Die", AnimalLooks.Wolf, new Vector3(1f, 0, -2.5f), "Die", 0.98f);
 
         var smith = engine.Create("Smith", new Vector3(4.5f, 0, -2.5f));
         smith.Transform.Rotation = MathX.Euler(0, -90, 0);
-        var smithRig = RigBuilder.Smith(smith, HumanoidLook.Smith);
+        var smithRig = RigBuilder.Smith(smith, HumanoidLooks.Smith);
         smithRig.animator!.controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.8f, "ParticleDeactive");
         var anvil = engine.Create("Anvil", new Vector3(3.75f, 0, -2.5f));
         Box(anvil, new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.4f), Color.FromBytes(70, 70, 78));
@@ -118,7 +118,7 @@ public static class ShowcaseScene
         var rig = RigBuilder.Humanoid(obj, look);
         if (spear) RigBuilder.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), Color.FromBytes(200, 200, 210));
         if (sword) RigBuilder.Sword(rig.handRight!, Color.FromBytes(200, 200, 210));
-        if (look == HumanoidLook.Shieldman) RigBuilder.Shield(rig.handLeft!, Color.FromBytes(150, 40, 40), Color.FromBytes(210, 170, 60));
+        if (look == HumanoidLooks.Shieldman) RigBuilder.Shield(rig.handLeft!, Color.FromBytes(150, 40, 40), Color.FromBytes(210, 170, 60));
         obj.Add<ShowcasePose>().Set(state, normalized);
         Label(engine, obj, label, look.height + 0.45f);
         return obj;

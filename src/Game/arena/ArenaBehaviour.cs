@@ -12,9 +12,8 @@ public abstract class ArenaBehaviour : Component
     protected Haptics Haptics => Services.Haptics;
 
     /// <summary>The game's synthesised sounds; silent without a sound device or while muted.</summary>
-    protected void PlaySound(Func<Kiln.Audio.GameClips, Kiln.Audio.AudioClip> pick, float volume = 1f, float pitch = 1f)
+    protected void PlaySound(Func<GameSounds, Kiln.Audio.AudioClip> pick, float volume = 1f, float pitch = 1f)
     {
-        var audio = Engine.Module<Kiln.Audio.AudioModule>();
-        audio.PlayOneShot(pick(audio.Clips), volume, pitch);
+        Engine.Module<Kiln.Audio.AudioModule>().PlayOneShot(pick(Engine.Module<GameSounds>()), volume, pitch);
     }
 }

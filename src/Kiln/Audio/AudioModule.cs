@@ -4,14 +4,13 @@ namespace Kiln.Audio;
 
 /// <summary>
 /// The engine's sound: the output the backend plugs in (null when there is none), a master volume and
-/// mute, and the game's synthesised clips. Without an output every source still "plays" silently.
+/// mute. Without an output every source still "plays" silently.
 /// </summary>
 public sealed class AudioModule : EngineModule
 {
     private IAudioOutput? output;
     private bool muted;
     private float masterVolume = 1f;
-    private GameClips? clips;
 
     public IAudioOutput? Output
     {
@@ -34,9 +33,6 @@ public sealed class AudioModule : EngineModule
         get => masterVolume;
         set { masterVolume = Math.Clamp(value, 0f, 1f); ApplyMaster(); }
     }
-
-    /// <summary>The game's event sounds, synthesised on first use.</summary>
-    public GameClips Clips => clips ??= ClipSynth.CreateAll();
 
     /// <summary>Fire and forget, not tied to a source.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f)

@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kiln.Core;
 
 /// <summary>
 /// Instantiation by cloning. Every component is copied field by field. References to objects,
 /// transforms and components inside the cloned hierarchy are remapped to their copies; references to
-/// assets, other templates and scene objects outside it are kept. Lists, arrays, dictionaries and plain
-/// data objects are copied, so instances never share mutable state with their template.
+/// assets, other templates and scene objects outside it are kept. Arrays, the standard collections (keys
+/// and values alike) and plain data objects are copied, and so are the captured variables of lambdas that
+/// reach into the template, so instances never share mutable state with their template.
 /// </summary>
 internal static class Cloner
 {
@@ -36,10 +38,9 @@ internal static class Cloner
         map[src.Transform] = dst.Transform;
         foreach (var c in src.components)
         {
-            if (c.destroyed) continue;
+            if (c.Destroyed) continue;
             var copy = c.ShallowCopy();
             copy.ResetForClone(dst);
-            copy.traits = c.traits ?? ComponentTraits.Of(c.GetType());
             dst.components.Add(copy);
             map[c] = copy;
             pairs.Add((c, copy));
@@ -96,7 +97,7 @@ internal static class Cloner
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         if (value == null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
@@ -111,9 +112,8 @@ internal static class Cloner
                 return value;
             case Delegate d:
                 return RemapDelegate(d, map);
-            case Engine or EngineModule or Routine or Scene or SceneLoad or Clock or Rng or Log or Input.InputService or AssetRegistry:
-                return value;
         }
+        if (IsService(value)) return value;
         var type = value.GetType();
         if (type.IsValueType)
         {
@@ -135,29 +135,8 @@ internal static class Cloner
         }
         if (type.IsGenericType)
         {
-            var def = type.GetGenericTypeDefinition();
-            if (def == typeof(List<>))
-            {
-                var src = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-                map[value] = copy;
-                foreach (var item in src) copy.Add(Remap(item, map));
-                return copy;
-            }
-            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(SortedDictionary<,>) || def == typeof(LinkedList<>))
-            {
-                var copy = Activator.CreateInstance(type, value)!;
-                map[value] = copy;
-                return copy;
-            }
-            if (def == typeof(Stack<>))
-            {
-                // A stack built from an enumeration comes out reversed; reverse twice.
-                var once = Activator.CreateInstance(type, value)!;
-                var copy = Activator.CreateInstance(type, once)!;
-                map[value] = copy;
-                return copy;
-            }
+            var copier = CollectionCopier.For(type);
+            if (copier != null) return copier(value, map);
         }
         if (type.IsDefined(typeof(SharedReferenceAttribute), inherit: true)) return value;
         // Other platform types (random sources, streams, tasks) are services, not data: shared.
@@ -171,6 +150,7 @@ internal static class Cloner
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
     {
+        if (map.TryGetValue(d, out var done)) return (Delegate)done;
         var list = d.GetInvocationList();
         Delegate? result = null;
         bool changed = false;
@@ -178,14 +158,69 @@ internal static class Cloner
         {
             var target = single.Target;
             Delegate next = single;
-            if (target != null && map.TryGetValue(target, out var nt))
+            object? nt = null;
+            if (target != null && !map.TryGetValue(target, out nt) && IsClosure(target.GetType())
+                && ReachesTemplate(target, map, new HashSet<object>(ReferenceEqualityComparer.Instance)))
+            {
+                // A lambda's captured variables: copied like plain data, so the clone's lambda acts on the clone.
+                nt = Remap(target, map);
+            }
+            if (nt != null && !ReferenceEquals(nt, target))
             {
                 next = Delegate.CreateDelegate(single.GetType(), nt, single.Method);
                 changed = true;
             }
             result = Delegate.Combine(result, next);
         }
-        return changed ? result : d;
+        if (!changed) return d;
+        map[d] = result!;
+        return result;
+    }
+
+    // The engine's own services are shared by every object of an engine, never copied.
+    private static bool IsService(object value) =>
+        value is Engine or EngineModule or Routine or Scene or SceneLoad or Clock or Rng or Log or Input.InputService or AssetRegistry;
+
+    private static bool IsClosure(Type t) =>
+        t.IsClass && t.Name.Contains("DisplayClass", StringComparison.Ordinal) && t.IsDefined(typeof(CompilerGeneratedAttribute), false);
+
+    /// <summary>
+    /// Whether a closure's captured state leads to the template: one of its objects, transforms or
+    /// components, or data already copied for the clone. Closures over outside things stay shared.
+    /// </summary>
+    private static bool ReachesTemplate(object? value, Dictionary<object, object> map, HashSet<object> seen)
+    {
+        if (value == null) return false;
+        var type = value.GetType();
+        if (!type.IsValueType)
+        {
+            if (map.ContainsKey(value)) return true;
+            if (!seen.Add(value)) return false;
+        }
+        if (IsService(value)) return false;
+        switch (value)
+        {
+            case string or Asset or Type or SceneObject or Transform or Component:
+                return false;
+            case Delegate d:
+                foreach (var single in d.GetInvocationList())
+                    if (ReachesTemplate(single.Target, map, seen)) return true;
+                return false;
+            case IDictionary dict:
+                foreach (DictionaryEntry e in dict)
+                    if (ReachesTemplate(e.Key, map, seen) || ReachesTemplate(e.Value, map, seen)) return true;
+                return false;
+            case IEnumerable items when type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true:
+                foreach (var item in items)
+                    if (ReachesTemplate(item, map, seen)) return true;
+                return false;
+        }
+        if (type.IsValueType && !MayHoldReferences(type)) return false;
+        if (type.IsDefined(typeof(SharedReferenceAttribute), inherit: true)) return false;
+        if (type.Namespace != null && type.Namespace.StartsWith("System", StringComparison.Ordinal) && !type.IsValueType) return false;
+        foreach (var f in FieldsOf(type))
+            if (ReachesTemplate(f.GetValue(value), map, seen)) return true;
+        return false;
     }
 }
 

@@ -61,8 +61,8 @@ public sealed class Runner
 
     public RunReport Run(RunOptions options)
     {
-        var frameMs = new List<double>(options.Frames is int f && f < 1_000_000 ? f : 4096);
-        var drawMs = new List<double>(backend.Draws ? frameMs.Capacity : 0);
+        var frameTimes = new FrameTimes();
+        var drawTimes = new FrameTimes();
         long measuredFrom = 0, measuredTo = 0;
         long allocated = 0;
         int counted = 0;
@@ -84,7 +84,7 @@ public sealed class Runner
             frames++;
             if (frames > options.WarmupFrames)
             {
-                frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                frameTimes.RecordTicks(t1 - t0);
                 allocated += after - before;
                 counted++;
             }
@@ -93,7 +93,7 @@ public sealed class Runner
                 render.BuildDrawList(drawList, engine.Input.ScreenSize);
                 long d0 = Stopwatch.GetTimestamp();
                 backend.Draw(engine, drawList);
-                if (frames > options.WarmupFrames) drawMs.Add((Stopwatch.GetTimestamp() - d0) * 1000.0 / Stopwatch.Frequency);
+                if (frames > options.WarmupFrames) drawTimes.RecordTicks(Stopwatch.GetTimestamp() - d0);
             }
             if (frames == options.WarmupFrames) measuredFrom = Stopwatch.GetTimestamp();
             measuredTo = Stopwatch.GetTimestamp();
@@ -116,10 +116,10 @@ public sealed class Runner
             frames = frames,
             gameSeconds = Math.Round(engine.Time.Precise, 4),
             wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
-            frameMsMedian = Math.Round(Percentile(frameMs, 0.5), 5),
-            frameMsP99 = Math.Round(Percentile(frameMs, 0.99), 5),
-            drawMsMedian = Math.Round(Percentile(drawMs, 0.5), 5),
-            drawMsP99 = Math.Round(Percentile(drawMs, 0.99), 5),
+            frameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
+            frameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
+            drawMsMedian = Math.Round(drawTimes.Percentile(0.5), 5),
+            drawMsP99 = Math.Round(drawTimes.Percentile(0.99), 5),
             fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
             allocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
             liveObjects = engine.LiveObjectCount,
@@ -143,14 +143,5 @@ public sealed class Runner
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
-    }
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
     }
 }

@@ -51,7 +51,9 @@ public class PickupTests
         Assert.True(coin.Exists());
         Assert.Equal(0, y.Player.coin);
 
-        y.Scene.Engine.StepSeconds(0.3f);
+        // On the pickup layer it never meets the player; the pull, 2 to 3 seconds after the player came
+        // near, puts it where the player can take it.
+        y.Scene.Engine.StepSeconds(1.2f);
         Assert.False(coin.Exists());
         int value = pickup.value;
         Assert.InRange(value, 18, 22);

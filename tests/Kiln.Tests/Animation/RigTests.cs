@@ -14,6 +14,12 @@ public sealed class SmithEvents : Component
 
 public class RigTests
 {
+    // Looks of the sizes the games use, made here so the rig is tested apart from any game's content.
+    private static readonly HumanoidLook Fighter = new() { height = 1.9f, build = 1.1f, headGear = HeadGear.Helmet };
+    private static readonly HumanoidLook Giant = new() { height = 2.6f, build = 1.5f, headSize = 0.9f, headGear = HeadGear.CrestedHelmet };
+    private static readonly HumanoidLook Small = new() { height = 1.65f, build = 0.95f, headSize = 1.05f, headGear = HeadGear.Hood };
+    private static readonly AnimalLook Striped = new() { stripes = true };
+
     private static SceneObject HumanTemplate(HumanoidLook look)
     {
         var t = new SceneObject("fighter");
@@ -25,7 +31,7 @@ public class RigTests
     public void InstancesOfARigTemplateAnimateTheirOwnBones()
     {
         var engine = new Engine();
-        var template = HumanTemplate(HumanoidLook.Enemy);
+        var template = HumanTemplate(Fighter);
         var templateArm = template.Transform.FindDeep("ArmR")!;
         var restRotation = templateArm.LocalRotation;
         var a = engine.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
@@ -46,8 +52,8 @@ public class RigTests
     public void LooksChangeProportions()
     {
         var engine = new Engine();
-        var big = engine.Instantiate(HumanTemplate(HumanoidLook.Boss));
-        var small = engine.Instantiate(HumanTemplate(HumanoidLook.Villager));
+        var big = engine.Instantiate(HumanTemplate(Giant));
+        var small = engine.Instantiate(HumanTemplate(Small));
         Assert.True(big.Get<Rig>()!.head!.Position.Y > small.Get<Rig>()!.head!.Position.Y + 0.6f);
     }
 
@@ -61,7 +67,7 @@ public class RigTests
     {
         var engine = new Engine();
         var obj = engine.Create("p");
-        var animator = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator).animator!;
+        var animator = RigBuilder.Humanoid(obj, new HumanoidLook()).animator!;
         engine.StepFrames();
         animator.SetBool(parameter, true);
         engine.StepFrames(2);
@@ -74,7 +80,7 @@ public class RigTests
     {
         var engine = new Engine();
         var obj = engine.Create("p");
-        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Gladiator);
+        var rig = RigBuilder.Humanoid(obj, new HumanoidLook());
         rig.animator!.controller!.AddEvent("Throw", 0.35f, "Strike");
         var r = obj.Add<EventReceiver>();
         var spear = RigBuilder.Spear(rig.handRight!, Color.White, Color.Gray);
@@ -97,7 +103,7 @@ public class RigTests
     {
         var engine = new Engine();
         var obj = engine.Create("p");
-        var rig = RigBuilder.Humanoid(obj, HumanoidLook.Enemy);
+        var rig = RigBuilder.Humanoid(obj, Fighter);
         engine.StepFrames();
         Assert.True(rig.head!.Position.Y > 1.4f);
         rig.animator!.SetBool("Die", true);
@@ -118,7 +124,7 @@ public class RigTests
     {
         var engine = new Engine();
         var obj = engine.Create("tiger");
-        var rig = RigBuilder.Quadruped(obj, AnimalLook.Tiger);
+        var rig = RigBuilder.Quadruped(obj, Striped);
         engine.StepFrames();
         rig.animator!.SetBool(parameter, true);
         engine.StepSeconds(1.2f);
@@ -131,7 +137,7 @@ public class RigTests
     {
         var engine = new Engine();
         var obj = engine.Create("smith");
-        var rig = RigBuilder.Smith(obj, HumanoidLook.Smith);
+        var rig = RigBuilder.Smith(obj, new HumanoidLook { build = 1.3f, headGear = HeadGear.None });
         rig.animator!.controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.75f, "ParticleDeactive");
         var ev = obj.Add<SmithEvents>();
         engine.StepSeconds(3.6f);

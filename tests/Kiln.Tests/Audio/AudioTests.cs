@@ -152,41 +152,54 @@ public class AudioSourceTests
 public class ClipSynthTests
 {
     [Fact]
-    public void EveryGameSoundIsMadeAudibleWithinRangeAndNamed()
+    public void FinishScalesToACommonPeakAndFadesTheEnd()
     {
-        var clips = ClipSynth.CreateAll();
-        var names = new[] { "hit", "coin", "heal", "purchase", "throw", "whoosh", "levelup" };
-        Assert.Equal(names, clips.All.Select(c => c.name));
-        foreach (var c in clips.All)
+        var loud = new float[ClipSynth.SampleRate / 4];
+        var quiet = new float[loud.Length];
+        for (int i = 0; i < loud.Length; i++)
         {
-            Assert.Equal(ClipSynth.SampleRate, c.SampleRate);
-            Assert.InRange(c.length, 0.1f, 1.5f);
-            float peak = c.Samples.Max(MathF.Abs);
-            Assert.InRange(peak, 0.5f, 1f);
-            Assert.All(c.Samples, v => Assert.False(float.IsNaN(v)));
-            Assert.True(MathF.Abs(c.Samples[^1]) < 0.01f, $"{c.name} ends with a click");
-            Assert.Same(c, clips.Get(c.name));
+            loud[i] = 3f * ClipSynth.Sine(440f, ClipSynth.TimeAt(i));
+            quiet[i] = 0.01f * ClipSynth.Sine(440f, ClipSynth.TimeAt(i));
         }
-        Assert.Null(clips.Get("nope"));
+        var a = ClipSynth.Finish("loud", loud);
+        var b = ClipSynth.Finish("quiet", quiet);
+        Assert.Equal(0.85f, a.Samples.Max(MathF.Abs), 2);
+        Assert.Equal(0.85f, b.Samples.Max(MathF.Abs), 2);
+        Assert.Equal(0f, a.Samples[^1]);
+        Assert.Equal(ClipSynth.SampleRate, a.SampleRate);
+        Assert.Equal(0.25f, a.length, 2);
     }
 
     [Fact]
-    public void SoundsAreTheSameEveryRunAndDifferFromEachOther()
+    public void SilenceStaysSilentInsteadOfDividingByZero()
     {
-        var a = ClipSynth.CreateAll();
-        var b = ClipSynth.CreateAll();
-        for (int i = 0; i < a.All.Count; i++)
-        {
-            Assert.Equal(a.All[i].Samples, b.All[i].Samples);
-            for (int j = i + 1; j < a.All.Count; j++) Assert.NotEqual(a.All[i].Samples, a.All[j].Samples);
-        }
+        var clip = ClipSynth.Finish("hush", ClipSynth.Buffer(0.1f));
+        Assert.All(clip.Samples, v => Assert.Equal(0f, v));
     }
 
     [Fact]
-    public void TheModuleMakesTheClipsOnce()
+    public void NoiseIsInRangeAndTheSameForTheSameSeed()
     {
-        var audio = new Engine(1).Module<AudioModule>();
-        Assert.Same(audio.Clips, audio.Clips);
-        Assert.Equal("levelup", audio.Clips.LevelUp.name);
+        var a = new ClipSynth.Noise(3);
+        var b = new ClipSynth.Noise(3);
+        var c = new ClipSynth.Noise(4);
+        int differ = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            float x = a.Next();
+            Assert.InRange(x, -1f, 1.01f);
+            Assert.Equal(x, b.Next());
+            if (x != c.Next()) differ++;
+        }
+        Assert.True(differ > 900);
+    }
+
+    [Fact]
+    public void AnArpeggioLastsItsStepsAndTail()
+    {
+        var clip = ClipSynth.Arpeggio("up", new[] { 440f, 550f, 660f }, 0.1f, 0.3f, sine: true);
+        Assert.Equal("up", clip.name);
+        Assert.Equal(0.5f, clip.length, 2);
+        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
     }
 }

@@ -13,6 +13,8 @@ public class Heal : ArenaBehaviour
     public float totalHealth;
     public float health;
     public float currentHealth;
+    /// <summary>The solid sphere it lands on; switched off with the body, or it would stand in the way as scenery.</summary>
+    public Collider? landingCollider;
 
     private SphereCollider? sphere;
 
@@ -30,6 +32,7 @@ public class Heal : ArenaBehaviour
         Object.Layer = 0;
         isActive = true;
         if (healRigid.Exists()) Destroy(healRigid!);
+        if (landingCollider != null) landingCollider.Enabled = false;
         if (sphere != null)
         {
             sphere.Enabled = true;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kiln.Core;
-
-namespace Kiln.Rendering;
+using Kiln.Rendering;
 
 /// <summary>
-/// Ready-made effect templates. Each call returns a new template object: instantiate it where the
-/// effect belongs and destroy the instance when it is no longer wanted (one-shot effects stop emitting
-/// by themselves; looping ones run until destroyed or deactivated).
+/// The game's effect templates, made of the engine's particle emitters. Each call returns a new template:
+/// instantiate it where the effect belongs and destroy the instance when it is no longer wanted (one-shot
+/// effects stop emitting by themselves; looping ones run until destroyed or deactivated).
 /// </summary>
 public static class Effects
 {

@@ -1,0 +1,9 @@
+using Kiln.Core;
+
+namespace Vardel.Ordering;
+
+/// <summary>Something an orderer can place in a slot: the scene object that stands for it.</summary>
+public interface IOrderable
+{
+    SceneObject GetGameObject();
+}

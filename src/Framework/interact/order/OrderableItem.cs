@@ -1,0 +1,9 @@
+using Kiln.Core;
+
+namespace Vardel.Ordering;
+
+/// <summary>Makes any scene object orderable as itself.</summary>
+public class OrderableItem : Component, IOrderable
+{
+    public SceneObject GetGameObject() => Object;
+}
