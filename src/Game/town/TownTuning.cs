@@ -1,11 +1,30 @@
+using System.Numerics;
 using Kiln.Core;
 
 /// <summary>
-/// The town's numbers: what the equipment costs, how big a shop area is, where its ring hangs and how
-/// the shop cameras frame the shopkeeper.
+/// The town's numbers: the field it lies on and where the player starts, the shop plots, what the
+/// equipment costs, how big a shop area is, where its ring hangs and how the shop cameras frame the
+/// shopkeeper.
 /// </summary>
 public static class TownTuning
 {
+    // ---- the whole playing field, which the town shares with the arena; the town lies south (−z)
+    public const float FloorMinX = -24f, FloorMaxX = 24f, FloorMinZ = -48f, FloorMaxZ = 132f;
+
+    public static readonly Vector3 PlayerStart = new(0, 0.05f, -30f);
+
+    // ---- shop plots, left and right of the road to the gate
+    public static readonly Vector3[] ShopPlots =
+    {
+        new(-13f, 0, -36f), new(13f, 0, -36f), new(-13f, 0, -22f), new(13f, 0, -22f),
+    };
+    public static readonly string[] ShopNames = { "Armourer", "Blacksmith", "Animal Tamer", "Gladiators" };
+
+    public static readonly Color Grass = Color.FromBytes(120, 160, 90);
+    public static readonly Color Road = Color.FromBytes(214, 190, 140);
+    public static readonly Color Stone = Color.FromBytes(150, 140, 128);
+    public static readonly Color Wood = Color.FromBytes(130, 90, 55);
+
     // ---- prices
     // A first level yields about 500 coins (four kills of about 140, more with the boss's chest), and
     // every later level a few more kills. Each armour line starts at 50 coins per point of maximum

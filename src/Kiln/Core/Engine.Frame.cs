@@ -30,6 +30,7 @@ public sealed partial class Engine
     public void Step(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        current = this;
         var time = Time;
         time.UnscaledDelta = dt;
         time.Delta = dt * time.Scale;

@@ -220,6 +220,7 @@ public sealed partial class Engine
     /// <summary>Builds objects in code with every lifecycle call held back until the outermost build ends.</summary>
     public void Build(Action build)
     {
+        current = this;
         buildDepth++;
         try { build(); }
         finally
@@ -323,6 +324,7 @@ public sealed partial class Engine
 
     private Scene Swap(SceneEntry entry)
     {
+        current = this;
         var old = active;
         if (old != limbo)
         {

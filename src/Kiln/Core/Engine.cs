@@ -39,7 +39,16 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         active = limbo;
         Log.AddSink(LogSink);
+        current = this;
     }
+
+    [ThreadStatic] private static Engine? current;
+
+    /// <summary>
+    /// The engine made on this thread, or the one that last ran a frame, a build or a scene load on it:
+    /// the game's only engine, or the test's own.
+    /// </summary>
+    public static Engine? Current => current;
 
     public Clock Time { get; } = new();
     public InputService Input { get; } = new();
@@ -51,6 +60,8 @@ public sealed partial class Engine
     public SceneCatalogue Catalogue { get; } = new();
     public RoutineScheduler Routines { get; }
     public Scene ActiveScene => active;
+    /// <summary>Components of which this engine keeps one.</summary>
+    public SingleInstances Singles { get; } = new();
 
     /// <summary>Exceptions thrown by components and caught by the loop.</summary>
     public int ExceptionCount { get; private set; }

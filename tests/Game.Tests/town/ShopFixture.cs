@@ -56,6 +56,9 @@ public sealed class ShopFixture : IDisposable
             ArmourerView = EquipmentPanels.ForArmorer(hud, Armorer);
 
             Smith = Engine.Create("Blacksmith").Add<Blacksmith>();
+            // The smith's six levels take the place of the built player's spears.
+            Player.weapon.Clear();
+            Player.traileffect.Clear();
             for (int level = 0; level <= 5; level++)
             {
                 var spear = Player.Object.CreateChild("Spear" + level);

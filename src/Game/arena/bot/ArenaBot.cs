@@ -44,17 +44,17 @@ public class ArenaBot : ArenaBehaviour
         if (!player.fightMode)
         {
             // Back to the arena: down the road and through the entrance.
-            if (here.Z < MainLayout.EntranceZ + 1f)
+            if (here.Z < ArenaTuning.EntranceZ + 1f)
             {
                 activity = "walking to the entrance";
-                return Toward(here, new Vector3(0, 0, MainLayout.EntranceZ + 2f), precise: false);
+                return Toward(here, new Vector3(0, 0, ArenaTuning.EntranceZ + 2f), precise: false);
             }
         }
 
         if (player.stage >= 5)
         {
             activity = "waiting for the boss";
-            return Toward(here, new Vector3(MainLayout.PortalPosition.X, 0, MainLayout.BossAreaStartZ - 1.5f), precise: true);
+            return Toward(here, new Vector3(ArenaTuning.PortalPosition.X, 0, ArenaTuning.BossAreaStartZ - 1.5f), precise: true);
         }
 
         int ground = Math.Clamp(player.stage, 1, 4);
@@ -68,7 +68,7 @@ public class ArenaBot : ArenaBehaviour
             return Toward(here, enemy.Transform.Position, precise: true);
         }
         activity = enemy == null ? "collecting coins" : WalkingTo[ground - 1];
-        var centre = new Vector3(0, 0, MainLayout.GroundCenterZ(ground));
+        var centre = new Vector3(0, 0, ArenaTuning.GroundCenterZ(ground));
         // Wait on the ground while coins fly in and the barrier sinks.
         return Toward(here, centre, precise: true);
     }
