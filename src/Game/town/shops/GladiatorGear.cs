@@ -233,7 +233,7 @@ public static class GladiatorGear
     public static SceneObject Spear(Transform hand, int level)
     {
         level = Math.Clamp(level, 0, 5);
-        float length = 2f + level * 0.15f;
+        float length = 2f + level * ArenaTuning.SpearLengthStep;
         var shaft = level switch { 4 => Color.FromBytes(60, 40, 30), 5 => Tiers[4], _ => Color.FromBytes(125, 88, 52) };
         var tip = level switch { 0 => Tiers[2], 1 => Tiers[1], 2 => Tiers[2].Scaled(1.2f), 3 => Tiers[3], 4 => Tiers[4], _ => Color.FromBytes(190, 120, 255) };
         var spear = RigBuilder.Spear(hand, shaft, tip, length);

@@ -33,10 +33,26 @@ public static class ShopStalls
     public static readonly HumanoidLook Tamer = new() { height = 1.7f, build = 0.95f, tunic = Color.FromBytes(60, 110, 60), legs = Color.FromBytes(90, 70, 45), trim = Color.FromBytes(200, 140, 40), headGear = HeadGear.Hood, gear = Color.FromBytes(120, 80, 40), skin = Color.FromBytes(180, 130, 95) };
     public static readonly HumanoidLook Lanista = new() { height = 1.8f, build = 1.2f, tunic = Color.FromBytes(235, 230, 215), legs = Color.FromBytes(235, 230, 215), trim = Color.FromBytes(120, 30, 110), headGear = HeadGear.Hair, gear = Color.FromBytes(40, 30, 25), skin = Color.FromBytes(205, 155, 115) };
 
+    /// <summary>Where a shop's keeper stands on its plot, from the plot's centre (side: -1 west of the road, +1 east).</summary>
+    public static Vector3 KeeperOffset(int id, float side) => id switch
+    {
+        BlacksmithId => new Vector3(side * 2.45f, 0, 0.2f),
+        ArmourerId => new Vector3(side * 2.55f, 0, 0),
+        TamerId => new Vector3(side * 2.4f, 0, 0.3f),
+        _ => new Vector3(side * 2.3f, 0, 0),
+    };
+
+    /// <summary>The centre of a shop's area: in front of the stall, on the road's side of the plot.</summary>
+    public static Vector3 AreaCentre(Vector3 plot) => plot + new Vector3(-Side(plot) * 0.9f, 0.05f, 0);
+
+    public static Vector3 KeeperPosition(Vector3 plot, int id) => plot + KeeperOffset(id, Side(plot));
+
+    public static float Side(Vector3 plot) => plot.X < 0 ? -1f : 1f;
+
     /// <summary>Builds shop <paramref name="id"/>'s stall and keeper on a plot centred at the plot object's origin.</summary>
     public static Stall Build(SceneObject plot, int id)
     {
-        float s = plot.Transform.Position.X < 0 ? -1f : 1f;
+        float s = Side(plot.Transform.Position);
         var stall = new Stall();
         Roof(plot, s, id);
         switch (id)
@@ -47,7 +63,11 @@ public static class ShopStalls
             default: GladiatorStall(plot, s, stall); break;
         }
         stall.keeperPosition = stall.keeper.Transform.Position;
-        stall.areaCentre = plot.Transform.Position + new Vector3(-s * 0.9f, 0.05f, 0);
+        stall.areaCentre = AreaCentre(plot.Transform.Position);
+        var mark = stall.keeper.Add<Shopkeeper>();
+        mark.id = id;
+        mark.areaCentre = stall.areaCentre;
+        mark.sparks = stall.sparks;
         return stall;
     }
 
@@ -126,7 +146,7 @@ public static class ShopStalls
             GladiatorGear.Spear(holder.Transform, i + 1);
         }
 
-        var smith = Keeper(plot, "Blacksmith", new Vector3(s * 2.45f, 0, 0.2f), s, HumanoidLooks.Smith, RigBuilder.HammeringController());
+        var smith = Keeper(plot, "Blacksmith", KeeperOffset(BlacksmithId, s), s, HumanoidLooks.Smith, RigBuilder.HammeringController());
         RigBuilder.Hammer(smith.Get<Rig>()!.handRight!);
         P(smith, "Apron", PrimitiveMesh.Cube, new Vector3(0, 1.05f, 0.2f), new Vector3(0.5f, 0.75f, 0.04f), Color.FromBytes(60, 45, 35));
 
@@ -152,13 +172,17 @@ public static class ShopStalls
         Solid(plot, "Counter", new Vector3(s * 1.6f, 0.55f, 0), new Vector3(0.9f, 1.1f, 3.4f), Wood);
         P(plot, "CounterTop", PrimitiveMesh.Cube, new Vector3(s * 1.6f, 1.12f, 0), new Vector3(1f, 0.06f, 3.5f), DarkWood);
         // Helmets and shields laid out on the counter, from leather to gold.
-        for (int i = 0; i < 3; i++)
+        // The middle stays clear, so the keeper is seen over it.
+        for (int i = 0; i < 4; i++)
         {
-            var c = GladiatorGear.Tiers[i * 2 + 1];
-            float z = -1.2f + i * 1.2f;
-            P(plot, "Helmet" + i, PrimitiveMesh.Sphere, new Vector3(s * 1.6f, 1.28f, z - 0.3f), new Vector3(0.32f, 0.26f, 0.32f), c);
-            var shield = Primitives.Part(plot, "Shield" + i, PrimitiveMesh.Cylinder, new Vector3(s * 1.75f, 1.45f, z + 0.3f), new Vector3(0.6f, 0.025f, 0.6f), c.Scaled(0.9f));
-            shield.Transform.LocalRotation = MathX.Euler(0, 0, 70f * s);
+            var c = GladiatorGear.Tiers[i + 1];
+            float z = (i < 2 ? -1f : 1f) * (0.85f + (i % 2) * 0.65f);
+            if (i % 2 == 0) P(plot, "Helmet" + i, PrimitiveMesh.Sphere, new Vector3(s * 1.6f, 1.28f, z), new Vector3(0.32f, 0.26f, 0.32f), c);
+            else
+            {
+                var shield = Primitives.Part(plot, "Shield" + i, PrimitiveMesh.Cylinder, new Vector3(s * 1.75f, 1.45f, z), new Vector3(0.55f, 0.025f, 0.55f), c.Scaled(0.9f));
+                shield.Transform.LocalRotation = MathX.Euler(0, 0, 70f * s);
+            }
         }
         // An armour stand wearing the best the shop has.
         var stand = plot.CreateChild("ArmourStand");
@@ -177,7 +201,7 @@ public static class ShopStalls
             var disc = Primitives.Part(plot, "WallShield" + i, PrimitiveMesh.Cylinder, new Vector3(s * 3.95f, 1.7f, -0.4f + i * 1f), new Vector3(0.7f, 0.03f, 0.7f), GladiatorGear.Tiers[i + 2]);
             disc.Transform.LocalRotation = MathX.Euler(0, 0, 90);
         }
-        stall.keeper = Keeper(plot, "Armourer", new Vector3(s * 2.55f, 0, 0), s, Armourer);
+        stall.keeper = Keeper(plot, "Armourer", KeeperOffset(ArmourerId, s), s, Armourer);
     }
 
     // ------------------------------------------------------------------ animal tamer
@@ -214,7 +238,7 @@ public static class ShopStalls
 
         Solid(plot, "Hay", new Vector3(s * 3.6f, 0.35f, 1.8f), new Vector3(0.9f, 0.7f, 1.2f), Color.FromBytes(220, 190, 90));
         P(plot, "Trough", PrimitiveMesh.Cube, new Vector3(s * 1.5f, 0.2f, -0.2f), new Vector3(0.5f, 0.4f, 1.2f), DarkWood);
-        var tamer = Keeper(plot, "AnimalTamer", new Vector3(s * 2.4f, 0, 0.3f), s, Tamer);
+        var tamer = Keeper(plot, "AnimalTamer", KeeperOffset(TamerId, s), s, Tamer);
         var whip = Primitives.Part(tamer.Get<Rig>()!.handRight!.Object, "Whip", PrimitiveMesh.Cylinder, new Vector3(0, 0, 0.25f), new Vector3(0.03f, 0.3f, 0.03f), Color.FromBytes(60, 40, 25));
         whip.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         stall.keeper = tamer;
@@ -257,7 +281,7 @@ public static class ShopStalls
         for (int i = 0; i < 4; i++)
             P(rack, "Sword" + i, PrimitiveMesh.Cube, new Vector3(-s * 0.08f, 1.3f, -0.5f + i * 0.33f), new Vector3(0.03f, 1.1f, 0.07f), Color.FromBytes(190, 190, 200));
 
-        var lanista = Keeper(plot, "GladiatorSeller", new Vector3(s * 2.3f, 0, 0), s, Lanista);
+        var lanista = Keeper(plot, "GladiatorSeller", KeeperOffset(GladiatorSellerId, s), s, Lanista);
         var staff = Primitives.Part(lanista.Get<Rig>()!.handRight!.Object, "Staff", PrimitiveMesh.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.05f, 0.75f, 0.05f), DarkWood);
         staff.Transform.LocalRotation = Quaternion.Identity;
         stall.keeper = lanista;
