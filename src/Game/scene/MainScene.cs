@@ -14,6 +14,7 @@ public static class MainScene
     public static void BuildScene(Engine engine, Scene scene)
     {
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
+        CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
 
         var templates = new ArenaTemplates();
@@ -33,6 +34,8 @@ public static class MainScene
         arena.Link(player);
         PlayerView.Build(engine, player, TownShops.CameraPoses());
         TownShops.Build(engine, player, player.cameraAnimator);
+        CompanionTemplates.Points(engine);
+        NavigationAids.Map(engine);
 
         if (engine.Module<AutoplaySwitch>().Enabled) engine.Create("Bot").Add<ArenaBot>();
         engine.Create("Report").Add<ArenaReport>();
