@@ -18,7 +18,7 @@ public static class PlayerBuilder
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
         var rig = RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
-        var controller = rig.animator!.controller!;
+        var controller = rig.animator!.Controller!;
         controller.AddEvent("Attack", ArenaTuning.StrikeStart, "SetActiveWeaponCollider");
         controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "SetDeactiveWeaponCollider");
         var body = obj.Add<Rigidbody>();
