@@ -25,6 +25,11 @@ public sealed class RunReport
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; set; }
     [JsonPropertyName("frameMsMedian")] public double FrameMsMedian { get; set; }
     [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
+    /// <summary>The backend's drawing per frame: commands, rasterising and the buffer swap (0 headless).</summary>
+    [JsonPropertyName("drawMsMedian")] public double DrawMsMedian { get; set; }
+    [JsonPropertyName("drawMsP99")] public double DrawMsP99 { get; set; }
+    /// <summary>Frames per wall-clock second after the warm-up.</summary>
+    [JsonPropertyName("fps")] public double Fps { get; set; }
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("liveObjects")] public int LiveObjects { get; set; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; set; }
@@ -58,6 +63,8 @@ public sealed class Runner
     public RunReport Run(RunOptions options)
     {
         var frameTimes = new FrameTimes();
+        var drawTimes = new FrameTimes();
+        long measuredFrom = 0, measuredTo = 0;
         long allocated = 0;
         int counted = 0;
         var wall = Stopwatch.StartNew();
@@ -85,8 +92,12 @@ public sealed class Runner
             if (backend.Draws)
             {
                 render.BuildDrawList(drawList, engine.Input.ScreenSize);
+                long d0 = Stopwatch.GetTimestamp();
                 backend.Draw(engine, drawList);
+                if (frames > options.WarmupFrames) drawTimes.RecordTicks(Stopwatch.GetTimestamp() - d0);
             }
+            if (frames == options.WarmupFrames) measuredFrom = Stopwatch.GetTimestamp();
+            measuredTo = Stopwatch.GetTimestamp();
         }
         if (options.ScreenshotPath != null && backend.Draws)
         {
@@ -108,6 +119,9 @@ public sealed class Runner
             WallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
             FrameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
             FrameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
+            DrawMsMedian = Math.Round(drawTimes.Percentile(0.5), 5),
+            DrawMsP99 = Math.Round(drawTimes.Percentile(0.99), 5),
+            Fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
             AllocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
             LiveObjects = engine.LiveObjectCount,
             Exceptions = engine.ExceptionCount,
