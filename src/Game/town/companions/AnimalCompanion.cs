@@ -127,7 +127,7 @@ public class AnimalCompanion : ArenaBehaviour
     /// </summary>
     internal static bool CloseEnough(NavAgent agent, float distance) =>
         distance <= agent.stoppingDistance + ArrivalSlack
-        || (!agent.hasPath && distance <= agent.stoppingDistance + 2f * agent.radius + ArrivalSlack);
+        || (!agent.HasPath && distance <= agent.stoppingDistance + 2f * agent.radius + ArrivalSlack);
 
     public void AttackEnemy(SceneObject enemy)
     {
