@@ -64,6 +64,8 @@ public sealed class SmallScene : IDisposable
         var canvas = UIFactory.CreateCanvas(Engine, "HUD").Object;
         player.healthBar = canvas.CreateChild("HealthBar");
         player.healthImage = UIFactory.Panel(player.healthBar, "Fill", new Color(0, 1, 0, 1));
+        // As on the real screen, the bar does not catch clicks.
+        player.healthImage.raycastTarget = false;
         player.coinText = UIFactory.Label(canvas, "Coins", "", 20, Color.White);
 
         player.tutorialArrow = Engine.Create("TutorialArrow");
