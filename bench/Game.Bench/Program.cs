@@ -6,6 +6,11 @@ using Kiln.Platform;
 
 // The heaviest arena moment: a level above 10 with seven enemies on every ground, the player fighting
 // on the first, and 250 coins in flight. Reports engine time per frame and bytes allocated per frame.
+if (args.Length > 0 && args[0] == "levels")
+{
+    LevelRun.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? int.Parse(args[2]) : 7);
+    return;
+}
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
 var engine = new Engine(7);

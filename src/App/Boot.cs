@@ -21,6 +21,7 @@ public static class Boot
         if (options.DataDir != null) engine.Module<PlatformServices>().UseDataDirectory(options.DataDir);
         PauseOverlay.Create(engine);
         engine.Module<AutoplaySwitch>().Enabled = options.Autoplay;
+        engine.Module<Vardel.Demo.DemoAutoplay>().Enabled = options.Autoplay;
         RegisterScenes(engine);
         return engine;
     }

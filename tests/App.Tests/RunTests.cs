@@ -22,6 +22,8 @@ public class RunTests
         Assert.Equal(200 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        // The level's boss stands in its area from the start.
+        Assert.Equal(1, root.GetProperty("game").GetProperty("bosses").GetInt32());
     }
 
     [Fact]

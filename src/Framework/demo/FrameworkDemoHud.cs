@@ -190,6 +190,9 @@ public sealed class FrameworkDemoHud : Component, ILevelListener
 
     private ItemSO? ItemAt(int row) => (uint)row < (uint)rows.Count ? rows[row].item : null;
 
+    /// <summary>The line above the help: what just happened.</summary>
+    public void Say(string text) => Status(text);
+
     private void Status(string text)
     {
         if (statusText != null) statusText.text = text;

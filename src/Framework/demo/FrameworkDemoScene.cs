@@ -1,8 +1,11 @@
 using System.Numerics;
+using Kiln.Animation;
 using Kiln.Audio;
 using Kiln.Core;
+using Kiln.Input;
 using Kiln.Rendering;
 using Kiln.UI;
+using Vardel.Character.Animation;
 using Vardel.Item;
 using Vardel.Item.Resource;
 using Vardel.Level;
@@ -62,6 +65,13 @@ public static class FrameworkDemoScene
         (4, new[] { 220f, 22f, 6.5f }),
     };
 
+    /// <summary>What the scene does by itself under --autoplay: seconds from the start and the key pressed.</summary>
+    private static readonly (float at, Key key)[] BotScript =
+    {
+        (0.6f, Key.K), (1.2f, Key.K), (1.8f, Key.K), (2.4f, Key.K), (3.0f, Key.O), (3.4f, Key.N), (3.8f, Key.N), (4.2f, Key.N),
+        (6.0f, Key.K), (6.6f, Key.K), (7.2f, Key.K), (9.0f, Key.R), (10f, Key.H), (10.5f, Key.H), (11f, Key.O),
+    };
+
     private const int StartLevel = 1;
     /// <summary>The rage button's boost to damage, as a percentage-add modifier.</summary>
     private const float RageBonus = 0.5f;
@@ -75,6 +85,7 @@ public static class FrameworkDemoScene
     private static readonly Vector3 BinsAt = new(-3.2f, 0, 2.2f);
     private static readonly Vector3 CharacterAt = new(1.9f, 0, -0.8f);
     private static readonly Vector3 CameraAt = new(0f, 7.5f, -10.5f), CameraLooksAt = new(0f, 2.4f, 1.5f);
+    private static readonly HumanoidLook CharacterLook = new() { tunic = Color.FromBytes(60, 110, 200), legs = Color.FromBytes(70, 60, 50), headGear = HeadGear.Hood, gear = Color.FromBytes(40, 70, 140) };
     private static readonly Color Floor = Color.FromBytes(200, 205, 190), Border = Color.FromBytes(95, 105, 95);
 
     // Screen layout, in canvas units of a 1280 x 720 screen.
@@ -108,6 +119,7 @@ public static class FrameworkDemoScene
         }
 
         var character = BuildCharacter(engine);
+        var health = StatusStation.Equip(character);
         var statContainer = character.Add<CharacterStatContainer>();
         statContainer.levelController = level;
         statContainer.baseStatContainer = stats.table;
@@ -131,6 +143,8 @@ public static class FrameworkDemoScene
         hud.rage = new Stats.StatModifier(RageBonus, Stats.StatModifierType.PercentageAdd, hud);
         hud.rageStat = stats.types[1];
         BuildBins(storageObject, hud);
+        StatusStation.BuildPanel(engine, hud.Object, hud, health);
+        hud.Object.Add<FrameworkDemoBot>().script.AddRange(BotScript);
     }
 
     private static ItemSO[] DefineItems(Engine engine)
@@ -138,11 +152,11 @@ public static class FrameworkDemoScene
         var items = new ItemSO[ItemTable.Length];
         for (int i = 0; i < ItemTable.Length; i++)
         {
-            var (id, name, maxStack, _) = ItemTable[i];
+            var (id, name, maxStack, colour) = ItemTable[i];
             items[i] = new PassiveResourceSO
             {
                 name = name,
-                info = new ItemInfo { id = id, name = name, description = name + ", a raw resource" },
+                info = new ItemInfo { id = id, name = name, description = name + ", a raw resource", icon = new UI.IconSprite { name = name + " icon", color = colour } },
                 convenienceInfo = new ItemConvenienceInfo { stackable = true, maxStack = maxStack },
             };
             engine.Assets.Register(items[i]);
@@ -215,11 +229,9 @@ public static class FrameworkDemoScene
     {
         var character = engine.Create("Character", CharacterAt);
         character.Transform.Rotation = MathX.Euler(0f, -20f, 0f);
-        Part(character, PrimitiveMesh.Capsule, new Vector3(0, 1f, 0), new Vector3(0.8f, 0.55f, 0.8f), Color.FromBytes(60, 110, 200));
-        Part(character, PrimitiveMesh.Sphere, new Vector3(0, 2.0f, 0), new Vector3(0.55f), Color.FromBytes(235, 190, 150));
-        Part(character, PrimitiveMesh.Cube, new Vector3(0, 2.05f, 0.25f), new Vector3(0.3f, 0.12f, 0.12f), Color.FromBytes(60, 50, 40));
+        FrameworkCharacterRig.Build(character, CharacterLook);
         var label = character.Add<WorldLabel>();
-        label.offset = new Vector3(0, 2.7f, 0);
+        label.offset = new Vector3(0, 2.95f, 0);
         label.text = "Character";
         return character;
     }

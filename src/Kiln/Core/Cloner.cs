@@ -38,10 +38,9 @@ internal static class Cloner
         map[src.Transform] = dst.Transform;
         foreach (var c in src.components)
         {
-            if (c.destroyed) continue;
+            if (c.Destroyed) continue;
             var copy = c.ShallowCopy();
             copy.ResetForClone(dst);
-            copy.traits = c.traits ?? ComponentTraits.Of(c.GetType());
             dst.components.Add(copy);
             map[c] = copy;
             pairs.Add((c, copy));

@@ -12,13 +12,17 @@ public abstract class Component
 {
     internal SceneObject? owner;
     private bool enabled = true;
-    internal bool created;
-    internal bool started;
-    internal bool startQueued;
-    internal bool enabledCalled;
-    internal bool destroyed;
-    internal bool destroyPending;
-    internal ComponentTraits? traits;
+    internal LifeStage stage;
+    /// <summary>Its enable call has been delivered and its disable call not yet: it receives per-frame calls.</summary>
+    internal bool switchedOn;
+    internal readonly ComponentTraits traits;
+
+    protected Component()
+    {
+        traits = ComponentTraits.Of(GetType());
+    }
+
+    internal bool Destroyed => stage == LifeStage.Destroyed;
 
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => Object.Transform;
@@ -43,7 +47,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && owner != null && owner.activeInHierarchy && !destroyed;
+    public bool IsActiveAndEnabled => enabled && owner != null && owner.activeInHierarchy && !Destroyed;
 
     // Lifecycle calls, in the order they come. All are optional.
     /// <summary>Creation work: runs once, when the object first becomes active (for a scene load, before any start).</summary>
@@ -88,13 +92,25 @@ public abstract class Component
     internal void ResetForClone(SceneObject newOwner)
     {
         owner = newOwner;
-        created = false;
-        started = false;
-        startQueued = false;
-        enabledCalled = false;
-        destroyed = false;
-        destroyPending = false;
+        stage = LifeStage.Attached;
+        switchedOn = false;
     }
 
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>
+/// Where a component is in its life. It only moves forward, except that a queued start whose component
+/// was switched off before its turn goes back to <see cref="Created"/>, to be queued again when switched on.
+/// </summary>
+internal enum LifeStage : byte
+{
+    /// <summary>On an object, no call yet.</summary>
+    Attached,
+    /// <summary>Filed into its per-frame lists and its creation call made.</summary>
+    Created,
+    /// <summary>Waiting in the start queue.</summary>
+    StartQueued,
+    Started,
+    Destroyed,
 }

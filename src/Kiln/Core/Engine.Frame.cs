@@ -30,6 +30,7 @@ public sealed partial class Engine
     public void Step(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        current = this;
         var time = Time;
         time.UnscaledDelta = dt;
         time.Delta = dt * time.Scale;
@@ -111,14 +112,14 @@ public sealed partial class Engine
             {
                 var c = frameSnapshot[i];
                 frameSnapshot[i] = null!;
-                c.startQueued = false;
-                if (c.started || c.destroyed) continue;
+                if (c.stage != LifeStage.StartQueued) continue;
                 if (!c.IsActiveAndEnabled)
                 {
-                    continue; // queued again when it is next enabled
+                    c.stage = LifeStage.Created; // queued again when it is next enabled
+                    continue;
                 }
-                c.started = true;
-                if (c.traits!.Start) Call(c, static x => x.OnStart());
+                c.stage = LifeStage.Started;
+                if (c.traits.Start) Call(c, static x => x.OnStart());
             }
         }
     }
@@ -134,7 +135,7 @@ public sealed partial class Engine
         {
             var c = frameSnapshot[i];
             frameSnapshot[i] = null!;
-            if (!c.started || c.destroyed || !c.enabledCalled) continue;
+            if (c.stage != LifeStage.Started || !c.switchedOn) continue;
             long t0 = Profiling ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {

@@ -10,7 +10,6 @@ public sealed partial class Engine
 
     internal void OnComponentAdded(Component c)
     {
-        c.traits = ComponentTraits.Of(c.GetType());
         if (buildDepth > 0) { HoldIfKept(c); return; }
         if (c.owner!.activeInHierarchy) ActivateComponent(c);
     }
@@ -70,8 +69,9 @@ public sealed partial class Engine
             obj.activeInHierarchy = now;
             if (now)
             {
-                // Index loop: a creation call may add components to its own object.
-                for (int i = 0; i < obj.components.Count; i++) ActivateComponent(obj.components[i]);
+                // Index loop: a creation call may add components to its own object, or switch it off.
+                for (int i = 0; i < obj.components.Count && obj.activeInHierarchy; i++) ActivateComponent(obj.components[i]);
+                now = obj.activeInHierarchy;
             }
             else
             {
@@ -83,25 +83,30 @@ public sealed partial class Engine
         for (int i = 0; i < kids.Count; i++) Propagate(kids[i].Object, now);
     }
 
+    /// <summary>The one place a component is filed: into the per-frame lists its type asks for, then its creation call.</summary>
+    private void CreateComponent(Component c)
+    {
+        c.stage = LifeStage.Created;
+        if (c.traits.Update) updaters.Add(c);
+        if (c.traits.LateUpdate) lateUpdaters.Add(c);
+        Call(c, static x => x.OnCreate());
+    }
+
     private void ActivateComponent(Component c)
     {
-        if (c.destroyed || !c.owner!.activeInHierarchy) return;
-        if (!c.created)
+        if (c.Destroyed || !c.owner!.activeInHierarchy) return;
+        if (c.stage == LifeStage.Attached)
         {
-            c.created = true;
-            var t = c.traits ??= ComponentTraits.Of(c.GetType());
-            if (t.Update) updaters.Add(c);
-            if (t.LateUpdate) lateUpdaters.Add(c);
-            Call(c, static x => x.OnCreate());
-            if (c.destroyed || !c.owner.activeInHierarchy) return;
+            CreateComponent(c);
+            if (c.Destroyed || !c.owner.activeInHierarchy) return;
         }
-        if (c.Enabled && !c.enabledCalled)
+        if (c.Enabled && !c.switchedOn)
         {
-            c.enabledCalled = true;
+            c.switchedOn = true;
             Call(c, static x => x.OnEnabled());
-            if (!c.started && !c.startQueued)
+            if (c.stage == LifeStage.Created)
             {
-                c.startQueued = true;
+                c.stage = LifeStage.StartQueued;
                 startQueue.Add(c);
             }
         }
@@ -109,15 +114,15 @@ public sealed partial class Engine
 
     private void DeactivateComponent(Component c)
     {
-        if (!c.enabledCalled) return;
-        c.enabledCalled = false;
+        if (!c.switchedOn) return;
+        c.switchedOn = false;
         Call(c, static x => x.OnDisabled());
     }
 
     internal void RefreshEnabled(Component c)
     {
         if (buildDepth > 0) { HoldIfKept(c); return; }
-        if (c.destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
+        if (c.Destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
         if (c.Enabled) ActivateComponent(c);
         else DeactivateComponent(c);
     }
@@ -177,9 +182,7 @@ public sealed partial class Engine
         for (int i = 0; i < o.components.Count; i++)
         {
             var c = o.components[i];
-            if (c.destroyed) continue;
-            c.destroyed = true;
-            if (c.created) Call(c, static x => x.OnDestroyed());
+            if (!c.Destroyed) MarkDestroyed(c);
         }
         o.destroyed = true;
         foreach (var t in o.Transform.children) DestroyCallsTree(t.Object);
@@ -187,22 +190,29 @@ public sealed partial class Engine
 
     private void DestroyComponentNow(Component c)
     {
-        if (c.destroyed) return;
+        if (c.Destroyed) return;
         DeactivateComponent(c);
         Routines.StopOwnedBy(c);
-        c.destroyed = true;
-        if (c.created) Call(c, static x => x.OnDestroyed());
+        MarkDestroyed(c);
         c.owner?.components.Remove(c);
         listsDirty = true;
+    }
+
+    /// <summary>Only a component that was created hears of its destruction.</summary>
+    private void MarkDestroyed(Component c)
+    {
+        bool created = c.stage != LifeStage.Attached;
+        c.stage = LifeStage.Destroyed;
+        if (created) Call(c, static x => x.OnDestroyed());
     }
 
     private void CompactLists()
     {
         if (!listsDirty) return;
         listsDirty = false;
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
-        startQueue.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.Destroyed);
+        lateUpdaters.RemoveAll(static c => c.Destroyed);
+        startQueue.RemoveAll(static c => c.Destroyed);
     }
 
     // ---------------------------------------------------------------- scenes
@@ -210,6 +220,7 @@ public sealed partial class Engine
     /// <summary>Builds objects in code with every lifecycle call held back until the outermost build ends.</summary>
     public void Build(Action build)
     {
+        current = this;
         buildDepth++;
         try { build(); }
         finally
@@ -241,17 +252,13 @@ public sealed partial class Engine
 
     private void CreateTree(SceneObject o)
     {
-        if (!o.activeInHierarchy) return;
-        for (int i = 0; i < o.components.Count; i++)
+        // A creation call may switch its own object off: the rest of it then waits for the switch back on.
+        for (int i = 0; i < o.components.Count && o.activeInHierarchy; i++)
         {
             var c = o.components[i];
-            if (c.created || c.destroyed) continue;
-            c.created = true;
-            var t = c.traits ??= ComponentTraits.Of(c.GetType());
-            if (t.Update) updaters.Add(c);
-            if (t.LateUpdate) lateUpdaters.Add(c);
-            Call(c, static x => x.OnCreate());
+            if (c.stage == LifeStage.Attached) CreateComponent(c);
         }
+        if (!o.activeInHierarchy) return;
         var kids = o.Transform.children;
         for (int i = 0; i < kids.Count; i++) CreateTree(kids[i].Object);
     }
@@ -317,6 +324,7 @@ public sealed partial class Engine
 
     private Scene Swap(SceneEntry entry)
     {
+        current = this;
         var old = active;
         if (old != limbo)
         {

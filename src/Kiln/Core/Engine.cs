@@ -39,7 +39,16 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         active = limbo;
         Log.AddSink(LogSink);
+        current = this;
     }
+
+    [ThreadStatic] private static Engine? current;
+
+    /// <summary>
+    /// The engine made on this thread, or the one that last ran a frame, a build or a scene load on it:
+    /// the game's only engine, or the test's own.
+    /// </summary>
+    public static Engine? Current => current;
 
     public Clock Time { get; } = new();
     public InputService Input { get; } = new();
@@ -51,6 +60,8 @@ public sealed partial class Engine
     public SceneCatalogue Catalogue { get; } = new();
     public RoutineScheduler Routines { get; }
     public Scene ActiveScene => active;
+    /// <summary>Components of which this engine keeps one.</summary>
+    public SingleInstances Singles { get; } = new();
 
     /// <summary>Exceptions thrown by components and caught by the loop.</summary>
     public int ExceptionCount { get; private set; }
@@ -132,11 +143,7 @@ public sealed partial class Engine
         }
     }
 
-    private void Bring(SceneObject clone)
-    {
-        foreach (var c in IterateComponents(clone)) c.traits = ComponentTraits.Of(c.GetType());
-        RefreshActivation(clone);
-    }
+    private void Bring(SceneObject clone) => RefreshActivation(clone);
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
@@ -148,8 +155,7 @@ public sealed partial class Engine
 
     public void Destroy(Component? component, float delay = 0f)
     {
-        if (component == null || component.destroyed || component.owner?.engine != this) return;
-        component.destroyPending = true;
+        if (component == null || component.Destroyed || component.owner?.engine != this) return;
         destroyQueue.Add(new PendingDestroy(null, component, Time.Precise + Math.Max(0f, delay)));
     }
 
@@ -265,7 +271,7 @@ public sealed partial class Engine
         Focused = focused;
         foreach (var c in AllLiveComponents())
         {
-            if ((c.traits ??= ComponentTraits.Of(c.GetType())).Focus && c.IsActiveAndEnabled) Call(c, static (x, f) => x.OnFocusChanged(f), focused);
+            if (c.traits.Focus && c.IsActiveAndEnabled) Call(c, static (x, f) => x.OnFocusChanged(f), focused);
         }
     }
 
@@ -279,7 +285,7 @@ public sealed partial class Engine
         HasQuit = true;
         foreach (var c in AllLiveComponents())
         {
-            if ((c.traits ??= ComponentTraits.Of(c.GetType())).Quit && c.IsActiveAndEnabled) Call(c, static x => x.OnQuit());
+            if (c.traits.Quit && c.IsActiveAndEnabled) Call(c, static x => x.OnQuit());
         }
     }
 
@@ -295,17 +301,8 @@ public sealed partial class Engine
     private static void CollectComponents(SceneObject o, List<Component> into)
     {
         if (o.destroyed) return;
-        foreach (var c in o.components) if (!c.destroyed) into.Add(c);
+        foreach (var c in o.components) if (!c.Destroyed) into.Add(c);
         foreach (var t in o.Transform.children) CollectComponents(t.Object, into);
-    }
-
-    private static IEnumerable<Component> IterateComponents(SceneObject o)
-    {
-        foreach (var c in o.components) yield return c;
-        foreach (var t in o.Transform.children)
-        {
-            foreach (var c in IterateComponents(t.Object)) yield return c;
-        }
     }
 
     // ---------------------------------------------------------------- exceptions

@@ -171,7 +171,7 @@ public sealed class RoutineScheduler
     {
         var body = r.body;
         if (body == null) { r.IsDone = true; return; }
-        if (r.owner != null && (r.owner.destroyed || r.owner.owner == null || !r.owner.owner.activeInHierarchy))
+        if (r.owner != null && (r.owner.Destroyed || r.owner.owner == null || !r.owner.owner.activeInHierarchy))
         {
             r.Stop();
             return;

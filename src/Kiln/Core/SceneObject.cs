@@ -94,7 +94,7 @@ public sealed class SceneObject
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && !components[i].destroyed) return t;
+            if (components[i] is T t && !components[i].Destroyed) return t;
         }
         return null;
     }
@@ -110,7 +110,7 @@ public sealed class SceneObject
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && !components[i].destroyed) result.Add(t);
+            if (components[i] is T t && !components[i].Destroyed) result.Add(t);
         }
     }
 
@@ -178,5 +178,5 @@ public static class ExistenceExtensions
     public static bool Exists(this SceneObject? obj) => obj != null && !obj.destroyed;
 
     /// <summary>False for null, for destroyed components and for components whose object is destroyed.</summary>
-    public static bool Exists(this Component? c) => c != null && !c.destroyed && c.owner != null && !c.owner.destroyed;
+    public static bool Exists(this Component? c) => c != null && !c.Destroyed && c.owner != null && !c.owner.destroyed;
 }

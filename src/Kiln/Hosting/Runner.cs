@@ -56,7 +56,7 @@ public sealed class Runner
 
     public RunReport Run(RunOptions options)
     {
-        var frameMs = new List<double>(options.Frames is int f && f < 1_000_000 ? f : 4096);
+        var frameTimes = new FrameTimes();
         long allocated = 0;
         int counted = 0;
         var wall = Stopwatch.StartNew();
@@ -77,7 +77,7 @@ public sealed class Runner
             frames++;
             if (frames > options.WarmupFrames)
             {
-                frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                frameTimes.RecordTicks(t1 - t0);
                 allocated += after - before;
                 counted++;
             }
@@ -105,8 +105,8 @@ public sealed class Runner
             frames = frames,
             gameSeconds = Math.Round(engine.Time.Precise, 4),
             wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
-            frameMsMedian = Math.Round(Percentile(frameMs, 0.5), 5),
-            frameMsP99 = Math.Round(Percentile(frameMs, 0.99), 5),
+            frameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
+            frameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
             allocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
             liveObjects = engine.LiveObjectCount,
             exceptions = engine.ExceptionCount,
@@ -129,14 +129,5 @@ public sealed class Runner
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
-    }
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
     }
 }

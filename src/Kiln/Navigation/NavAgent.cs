@@ -19,6 +19,8 @@ public class NavAgent : Component
     public float stoppingDistance;
     /// <summary>Agents keep at least the sum of their radii apart.</summary>
     public float radius = 0.5f;
+    /// <summary>Agents keep apart only from agents of the same group, so allies and their foes can close in to fight.</summary>
+    public int avoidanceGroup;
     /// <summary>Height of the object's origin above the floor it stands on.</summary>
     public float baseOffset;
     public bool isStopped;

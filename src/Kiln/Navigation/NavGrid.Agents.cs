@@ -37,6 +37,7 @@ public sealed partial class NavGrid
             for (int j = i + 1; j < n; j++)
             {
                 var b = agents[j];
+                if (a.avoidanceGroup != b.avoidanceGroup) continue;
                 float min = a.radius + b.radius;
                 float dx = b.next.X - a.next.X, dz = b.next.Z - a.next.Z;
                 float d2 = dx * dx + dz * dz;

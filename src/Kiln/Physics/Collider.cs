@@ -94,7 +94,7 @@ public abstract class Collider : Component
             var comps = t.Object.components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Rigidbody rb && !rb.destroyed && rb.IsActiveAndEnabled) return rb;
+                if (comps[i] is Rigidbody rb && !rb.Destroyed && rb.IsActiveAndEnabled) return rb;
             }
         }
         return null;

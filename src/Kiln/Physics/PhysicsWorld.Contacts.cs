@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             var t = c.traits;
-            if (t == null || !t.AnyTrigger || !c.IsActiveAndEnabled) continue;
+            if (!t.AnyTrigger || !c.IsActiveAndEnabled) continue;
             switch (phase)
             {
                 case Phase.Enter: if (t.TriggerEnter) engine.Call(c, static (x, o) => x.OnTriggerEnter(o), other); break;
@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             var t = c.traits;
-            if (t == null || !t.AnyCollision || !c.IsActiveAndEnabled) continue;
+            if (!t.AnyCollision || !c.IsActiveAndEnabled) continue;
             switch (phase)
             {
                 case Phase.Enter: if (t.CollisionEnter) engine.Call(c, static (x, o) => x.OnCollisionEnter(o), collision); break;

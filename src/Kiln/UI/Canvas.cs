@@ -128,7 +128,7 @@ public sealed class Canvas : Component, IScreenSource
             }
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is UIRect r && r.Enabled && !r.destroyed)
+                if (comps[i] is UIRect r && r.Enabled && !r.Destroyed)
                 {
                     rect = r.Compute(parent, Scale);
                     r.ScreenRect = rect;
@@ -139,7 +139,7 @@ public sealed class Canvas : Component, IScreenSource
         drawOrder.Add(o);
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UIElement e && !e.destroyed)
+            if (comps[i] is UIElement e && !e.Destroyed)
             {
                 e.ScreenRect = rect;
                 e.Scale = Scale;
@@ -150,7 +150,7 @@ public sealed class Canvas : Component, IScreenSource
         // Elements may rearrange their children (a slider's handle) before the children are placed.
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UIElement e && e.Enabled && !e.destroyed) e.BeforeLayout();
+            if (comps[i] is UIElement e && e.Enabled && !e.Destroyed) e.BeforeLayout();
         }
         var kids = o.Transform.children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i].Object, rect, isRoot: false);

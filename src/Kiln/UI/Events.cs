@@ -34,5 +34,15 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
 public interface IDragHandler { void OnDrag(PointerEvent e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
+/// <summary>
+/// Something open that a cancel press (Escape) should close before it pauses the game: a shop panel,
+/// a map. Registered with <see cref="UIModule.AddCancelHandler"/> while it is open.
+/// </summary>
+public interface ICancelHandler
+{
+    /// <summary>Closes what it shows; true when it took the press.</summary>
+    bool OnCancel();
+}
+
 /// <summary>Width in pixels of a line of text at a font size in pixels.</summary>
 public delegate float TextMeasurer(string text, float fontSize);

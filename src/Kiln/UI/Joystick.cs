@@ -31,6 +31,8 @@ public sealed class Joystick : UIElement
     /// <summary>Where the idle stick sits, 0..1 across its rectangle from the top-left.</summary>
     public Vector2 restPosition = new(0.15f, 0.75f);
     public bool useKeyboard = true;
+    /// <summary>With the keyboard on, the arrow keys steer too; off while a menu takes them for choosing.</summary>
+    public bool useArrowKeys = true;
     public bool useGamepad = true;
     /// <summary>Stick travel ignored around the gamepad's centre, 0..1.</summary>
     public float gamepadDeadZone = 0.15f;
@@ -102,10 +104,11 @@ public sealed class Joystick : UIElement
         var v = Vector2.Zero;
         if (useKeyboard)
         {
-            if (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left)) v.X -= 1f;
-            if (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right)) v.X += 1f;
-            if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up)) v.Y += 1f;
-            if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down)) v.Y -= 1f;
+            bool arrows = useArrowKeys;
+            if (input.IsKeyDown(Key.A) || (arrows && input.IsKeyDown(Key.Left))) v.X -= 1f;
+            if (input.IsKeyDown(Key.D) || (arrows && input.IsKeyDown(Key.Right))) v.X += 1f;
+            if (input.IsKeyDown(Key.W) || (arrows && input.IsKeyDown(Key.Up))) v.Y += 1f;
+            if (input.IsKeyDown(Key.S) || (arrows && input.IsKeyDown(Key.Down))) v.Y -= 1f;
         }
         if (useGamepad)
         {

@@ -59,10 +59,12 @@ public sealed class PauseOverlay : Component
 
     protected internal override void OnUpdate()
     {
-        if (Input.WasKeyPressed(Key.Escape) || Input.WasGamepadPressed(GamepadButton.Start))
+        bool escape = Input.WasKeyPressed(Key.Escape);
+        if (escape || Input.WasGamepadPressed(GamepadButton.Start))
         {
             if (IsPaused) Resume();
-            else Pause();
+            // Escape first closes whatever is open (a shop); only with nothing open does it pause.
+            else if (!(escape && Engine.Module<UIModule>().OfferCancel())) Pause();
         }
         if (IsPaused) RefreshLabels();
     }

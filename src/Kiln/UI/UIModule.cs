@@ -15,6 +15,7 @@ public sealed class UIModule : EngineModule
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Joystick> joysticks = new();
+    private readonly List<ICancelHandler> cancelHandlers = new();
     private readonly PointerEvent evt = new();
     private Component? downHandler, clickHandler, dragHandler;
     private bool pressed, dragging;
@@ -46,6 +47,26 @@ public sealed class UIModule : EngineModule
     {
         joysticks.Remove(j);
         if (activeJoystick == j) activeJoystick = null;
+    }
+
+    public void AddCancelHandler(ICancelHandler handler)
+    {
+        if (!cancelHandlers.Contains(handler)) cancelHandlers.Add(handler);
+    }
+
+    public void RemoveCancelHandler(ICancelHandler handler) => cancelHandlers.Remove(handler);
+
+    /// <summary>Offers a cancel press to the open handlers, the newest first; true when one took it.</summary>
+    public bool OfferCancel()
+    {
+        for (int i = cancelHandlers.Count - 1; i >= 0; i--)
+        {
+            if (i >= cancelHandlers.Count) continue;
+            var h = cancelHandlers[i];
+            if (h is Component c && !c.Exists()) { cancelHandlers.RemoveAt(i); continue; }
+            if (h.OnCancel()) return true;
+        }
+        return false;
     }
 
     protected internal override void EarlyFrame(float dt)

@@ -17,67 +17,6 @@ public class FrameworkDemoSceneTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    /// <summary>A fresh start of the program in the shared data folder, in the framework scene.</summary>
-    private sealed class Player
-    {
-        public readonly Engine Engine = new(3);
-
-        public Player(string dataDir)
-        {
-            Engine.Module<PlatformServices>().UseDataDirectory(dataDir);
-            Engine.Catalogue.Add(FrameworkDemoScene.Name, FrameworkDemoScene.Build);
-            Engine.LoadScene(FrameworkDemoScene.Name);
-            Engine.StepFrames(2);
-        }
-
-        /// <summary>What the screen shows in the text object of that name.</summary>
-        public string Shown(string name)
-        {
-            foreach (var t in Engine.FindAll<Text>())
-                if (t.Object.Name == name) return t.text;
-            throw new Xunit.Sdk.XunitException($"no text \"{name}\" on screen");
-        }
-
-        public string Label(string button)
-        {
-            var b = Button(button);
-            return b.Object.GetInChildren<Text>(true)!.text;
-        }
-
-        public void Click(string button, int times = 1)
-        {
-            var at = Button(button).ScreenRect.Center;
-            for (int i = 0; i < times; i++)
-            {
-                Engine.Input.Feed.PointerPosition = at;
-                Engine.Input.Feed.SetPointer(PointerButton.Primary, true);
-                Engine.StepFrames();
-                Engine.Input.Feed.SetPointer(PointerButton.Primary, false);
-                Engine.StepFrames();
-            }
-        }
-
-        public void Press(Key key, bool shift = false)
-        {
-            Engine.Input.Feed.SetKey(Key.LeftShift, shift);
-            Engine.Input.Feed.SetKey(key, true);
-            Engine.StepFrames();
-            Engine.Input.Feed.SetKey(key, false);
-            Engine.Input.Feed.SetKey(Key.LeftShift, false);
-            Engine.StepFrames();
-        }
-
-        public int Sounds => Engine.FindAll<AudioSource>().Length;
-        public int Buzzes => Engine.Module<PlatformServices>().Haptics.Played.Count;
-
-        private Button Button(string name)
-        {
-            foreach (var b in Engine.FindAll<Button>())
-                if (b.Object.Name == name) return b;
-            throw new Xunit.Sdk.XunitException($"no button \"{name}\" on screen");
-        }
-    }
-
     [Theory]
     [InlineData(0, "Level 1", "Storage - level 1", "4 / 10", "from level 2", "100")]
     [InlineData(1, "Level 2", "Storage - level 2", "4 / 20", "0 / 5", "130")]
@@ -86,7 +25,7 @@ public class FrameworkDemoSceneTests : IDisposable
     public void X_raises_the_level_the_storage_takes_that_level_s_room_and_the_character_its_stats(
         int presses, string level, string storageTitle, string wood, string gold, string health)
     {
-        var p = new Player(folder.Data);
+        var p = new DemoPlayer(folder.Data);
         for (int i = 0; i < presses; i++) p.Press(Key.X);
 
         Assert.Equal(level, p.Shown("LevelText"));
@@ -100,7 +39,7 @@ public class FrameworkDemoSceneTests : IDisposable
     [Fact]
     public void Buttons_and_number_keys_add_and_take_items_within_the_room_the_level_gives()
     {
-        var p = new Player(folder.Data);
+        var p = new DemoPlayer(folder.Data);
 
         p.Click("AddWood", 8);
         Assert.Equal("10 / 10", p.Shown("WoodCount"));
@@ -127,7 +66,7 @@ public class FrameworkDemoSceneTests : IDisposable
     [Fact]
     public void T_prints_the_character_s_stats_to_the_log_and_rage_shows_in_damage()
     {
-        var p = new Player(folder.Data);
+        var p = new DemoPlayer(folder.Data);
         p.Press(Key.T);
         Assert.True(p.Engine.LogSink.Contains(LogLevel.Info, "STAT TYPE : Damage, VALUE : 10"));
         Assert.Equal("Stats printed to the log", p.Shown("Status"));
@@ -149,7 +88,7 @@ public class FrameworkDemoSceneTests : IDisposable
     [Fact]
     public void Sound_and_vibration_play_only_while_their_switch_is_on()
     {
-        var p = new Player(folder.Data);
+        var p = new DemoPlayer(folder.Data);
         Assert.Equal("Sound: On", p.Label("Sound"));
         Assert.Equal("Vibration: On", p.Label("Vibration"));
 
@@ -175,7 +114,7 @@ public class FrameworkDemoSceneTests : IDisposable
     [Fact]
     public void Saved_settings_come_back_with_the_next_start_and_with_the_load_button()
     {
-        var first = new Player(folder.Data);
+        var first = new DemoPlayer(folder.Data);
         first.Click("Load");
         Assert.Equal("Nothing saved yet", first.Shown("Status"));
         first.Click("Sound");
@@ -190,7 +129,7 @@ public class FrameworkDemoSceneTests : IDisposable
         Assert.Equal(0, first.Engine.ExceptionCount);
         first.Engine.Shutdown();
 
-        var second = new Player(folder.Data);
+        var second = new DemoPlayer(folder.Data);
         Assert.Equal("Sound: Off", second.Label("Sound"));
         Assert.Equal("Vibration: On", second.Label("Vibration"));
         Assert.Equal(0, second.Engine.ExceptionCount);

@@ -124,14 +124,16 @@ public class SaveFileCodecTests
         var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(new MemoryStream(bytes), out var records));
 
         // Records with an identity: two maps, one shared comparer, two pair arrays with their pairs, the settings
-        // record and its library, and every key and text value as a string record.
+        // record and its library, and every key and text value as a string record. The first map and the first
+        // pair describe their class; the second map and the other pairs refer to that description.
         var kinds = records.Values.GroupBy(r => r.RecordType).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(2 + 1 + 4, kinds[SerializationRecordType.SystemClassWithMembersAndTypes]);
+        Assert.Equal(1 + 1 + 1, kinds[SerializationRecordType.SystemClassWithMembersAndTypes]);
+        Assert.Equal(1 + 3, kinds[SerializationRecordType.ClassWithId]);
         Assert.Equal(2, kinds[SerializationRecordType.BinaryArray]);
         Assert.Equal(1, kinds[SerializationRecordType.ClassWithMembersAndTypes]);
         Assert.Equal(4, kinds[SerializationRecordType.BinaryObjectString]);
         Assert.Equal(1, kinds[SerializationRecordType.BinaryLibrary]);
-        Assert.Equal(5, kinds.Count);
+        Assert.Equal(6, kinds.Count);
 
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, root.RecordType);
         Assert.Equal(new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" }, root.MemberNames);
@@ -152,6 +154,8 @@ public class SaveFileCodecTests
         Assert.Equal("System.Collections.Generic.KeyValuePair`2", heroPair.TypeName.GetGenericTypeDefinition().FullName);
         Assert.Equal("hero", heroPair.GetString("key"));
         var hero = heroPair.GetClassRecord("value")!;
+        Assert.Equal(SerializationRecordType.ClassWithId, hero.RecordType);
+        Assert.Equal(root.MemberNames, hero.MemberNames);
         Assert.Same(comparer, hero.GetClassRecord("Comparer"));
         var last = Assert.IsAssignableFrom<ClassRecord>(array[1]);
         Assert.Equal("lastSceneBuildIndex", last.GetString("key"));

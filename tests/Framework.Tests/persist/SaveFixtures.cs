@@ -27,6 +27,44 @@ public sealed class Counter : Component, ISaveable
     }
 }
 
+/// <summary>A saveable that hands over whatever state it is given, for states the file must refuse.</summary>
+public sealed class Holder : Component, ISaveable
+{
+    public object? state;
+
+    public int Order => 0;
+
+    public object? CaptureState() => state;
+
+    public void RestoreState(object? restored) => state = restored;
+}
+
+/// <summary>Passes writes through until <paramref name="budget"/> bytes have gone, then fails like a full disk.</summary>
+public sealed class BreakingStream(Stream inner, int budget) : Stream
+{
+    private int left = budget;
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => inner.Length;
+    public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+    public override void Flush() => inner.Flush();
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        int now = Math.Min(left, buffer.Length);
+        inner.Write(buffer[..now]);
+        left -= now;
+        if (now < buffer.Length) throw new IOException("No space left on device");
+    }
+}
+
 /// <summary>Its own data directory inside a fresh temporary folder, removed afterwards.</summary>
 public sealed class SaveFolder : IDisposable
 {

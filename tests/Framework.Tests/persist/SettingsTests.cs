@@ -178,6 +178,34 @@ public class SettingsTests
         Assert.Same(v, Assert.Single(engine.FindAll<VibrationManager>()));
         Assert.Same(first, SoundManager.instance);
     }
+
+    [Fact]
+    public void Each_engine_keeps_one_of_each_service_even_when_engines_take_turns()
+    {
+        var a = new Engine(1);
+        var b = new Engine(2);
+        var settingsA = a.Create("settings").Add<GeneralSettings>();
+        var soundA = a.Create("s1").Add<SoundManager>();
+        var vibrationA = a.Create("v1").Add<VibrationManager>();
+        var settingsB = b.Create("settings").Add<GeneralSettings>();
+        var soundB = b.Create("s1").Add<SoundManager>();
+        b.Create("v1").Add<VibrationManager>();
+        a.Create("settings2").Add<GeneralSettings>();
+        a.Create("s2").Add<SoundManager>();
+        a.Create("v2").Add<VibrationManager>();
+        b.StepFrames();
+        a.StepFrames();
+
+        Assert.Same(settingsA, Assert.Single(a.FindAll<GeneralSettings>()));
+        Assert.Same(soundA, Assert.Single(a.FindAll<SoundManager>()));
+        Assert.Same(vibrationA, Assert.Single(a.FindAll<VibrationManager>()));
+        Assert.Same(settingsB, GeneralSettings.InstanceFor(b));
+        // The class-wide reference answers for the engine running on this thread.
+        Assert.Equal((settingsA, soundA, vibrationA), (GeneralSettings.Instance, SoundManager.instance, VibrationManager.instance));
+        b.StepFrames();
+        Assert.Same(soundB, SoundManager.instance);
+        Assert.Same(settingsB, GeneralSettings.Instance);
+    }
 }
 
 public sealed class LevelRecorder : Component, ILevelListener

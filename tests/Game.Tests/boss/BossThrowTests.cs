@@ -3,7 +3,7 @@ using Kiln.Animation;
 using Kiln.Core;
 using Kiln.Rendering;
 
-namespace Game.Tests.Boss;
+namespace Game.Tests.BossFight;
 
 /// <summary>The throw that ends a level: the aim, the tap, the flight, and a hit or a miss.</summary>
 public class BossThrowTests
@@ -256,7 +256,7 @@ public class BossThrowTests
     public void A_boss_marked_dead_removes_itself_fifteen_seconds_later()
     {
         using var y = new BossYard();
-        y.Boss.Get<global::Boss>()!.isAlive = false;
+        y.Boss.Get<Boss>()!.isAlive = false;
         y.Engine.StepSeconds(14.9f);
         Assert.True(y.Boss.Exists());
         y.Engine.StepSeconds(0.2f);

@@ -7,7 +7,7 @@ using Kiln.Physics;
 using Kiln.Rendering;
 using Kiln.UI;
 
-namespace Game.Tests.Boss;
+namespace Game.Tests.BossFight;
 
 /// <summary>
 /// The boss corridor as the arena lays it out: the player in fight mode 25 units in front of the boss, the corridor's walls
@@ -27,23 +27,17 @@ public sealed class BossYard : IDisposable
     public SceneObject Spear = null!;
     public Animator Rig = null!;
     public BossFightBuilder.Parts Parts = null!;
-    public Joystick Joystick = null!;
 
     public BossYard(int seed = 3)
     {
         Scene = new SmallScene(seed);
-        var templates = new ArenaTemplates();
+        var templates = Scene.Templates;
         Scene.Build(() =>
         {
             Scene.Floor();
             Player = Scene.Player(PlayerAt);
             var rig = Player.Get<Rig>()!;
-            Spear = RigBuilder.Spear(rig.handRight!, Color.White, Color.White);
-            Spear.SetActive(false);
-            Player.weapon.Add(Spear);
-
-            var canvas = UIFactory.CreateCanvas(Scene.Engine, "Controls").Object;
-            Joystick = UIFactory.Joystick(canvas);
+            Spear = Player.weapon[0];
 
             var rigObject = Scene.Engine.Create("CameraRig");
             rigObject.Tag = "VistarigCamera";

@@ -25,7 +25,7 @@ public class FirstLaunchTests
             Assert.False(p.fightMode);
             Assert.True(p.tutorialArrow!.ActiveSelf);
 
-            first.Put(new Vector3(0, 0.05f, MainLayout.EntranceZ));
+            first.Put(new Vector3(0, 0.05f, ArenaTuning.EntranceZ));
             Assert.False(p.tutorialArrow.ActiveSelf);
             Assert.True(p.fightMode);
             Assert.True(p.enemyDetectCollider!.Enabled);

@@ -21,7 +21,7 @@ public class MovementTests
         s.Engine.Input.Feed.SetGamepadAxis(GamepadAxis.LeftX, 1f);
         s.Engine.StepSeconds(1f);
         var moved = p.Transform.Position - start;
-        Assert.InRange(moved.X, MainLayout.PlayerSpeed * 0.8f, MainLayout.PlayerSpeed * 1.05f);
+        Assert.InRange(moved.X, ArenaTuning.PlayerSpeed * 0.8f, ArenaTuning.PlayerSpeed * 1.05f);
         Assert.InRange(MathF.Abs(moved.Z), 0f, 0.05f);
         Assert.True(animator.GetBool("Run"));
         Assert.True(Vector3.Dot(p.Transform.Forward, Vector3.UnitX) > 0.99f);

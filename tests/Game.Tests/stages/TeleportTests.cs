@@ -2,14 +2,13 @@ using System.Numerics;
 using Game.Tests.Support;
 using Kiln.Core;
 using Kiln.Physics;
-using static MainLayout;
 
 namespace Game.Tests.Stages;
 
 /// <summary>The main scene from ground to ground and through the portal into the next level.</summary>
 public class TeleportTests
 {
-    private static readonly Vector3 Portal = new(PortalPosition.X, 0.05f, PortalPosition.Z);
+    private static readonly Vector3 Portal = new(ArenaTuning.PortalPosition.X, 0.05f, ArenaTuning.PortalPosition.Z);
 
     private static SceneObject ActiveArena(Player p)
     {
@@ -53,14 +52,14 @@ public class TeleportTests
 
         s.Engine.StepSeconds(1f);
         Assert.True(barriers[0].ActiveSelf);
-        Assert.InRange(barriers[0].Transform.Position.Y, -1f, BarrierUpY - 0.1f);
+        Assert.InRange(barriers[0].Transform.Position.Y, -1f, ArenaTuning.BarrierUpY - 0.1f);
 
         s.Engine.StepSeconds(1.1f);
         Assert.False(barriers[0].ActiveSelf);
         for (int i = 1; i < 4; i++)
         {
             Assert.True(barriers[i].ActiveSelf);
-            Assert.Equal(BarrierUpY, barriers[i].Transform.Position.Y, 3);
+            Assert.Equal(ArenaTuning.BarrierUpY, barriers[i].Transform.Position.Y, 3);
         }
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
@@ -80,7 +79,7 @@ public class TeleportTests
             var arena = ActiveArena(p);
             for (int g = 1; g <= 4; g++)
             {
-                s.Put(new Vector3(0, 0.05f, GroundCenterZ(g) - 6f));
+                s.Put(new Vector3(0, 0.05f, ArenaTuning.GroundCenterZ(g) - 6f));
                 Assert.Equal(g, p.areaId);
             }
             foreach (var counter in arena.GetAllInChildren<EnemyCounter>()) Assert.False(counter.Get<BoxCollider>()!.Enabled);
@@ -92,13 +91,13 @@ public class TeleportTests
             Assert.Same(order[round % 3], ActiveArena(p));
             Assert.Equal(1, p.stage);
             Assert.Equal(1 + round, p.wave);
-            Assert.Equal(TeleportPoint.Z, p.Transform.Position.Z, 1);
+            Assert.Equal(ArenaTuning.TeleportPoint.Z, p.Transform.Position.Z, 1);
 
             s.Engine.StepSeconds(2f);
             foreach (var b in Barriers(p))
             {
                 Assert.True(b.ActiveSelf);
-                Assert.Equal(BarrierUpY, b.Transform.Position.Y, 3);
+                Assert.Equal(ArenaTuning.BarrierUpY, b.Transform.Position.Y, 3);
             }
             foreach (var counter in s.Engine.FindAll<EnemyCounter>(includeInactive: true)) Assert.True(counter.Get<BoxCollider>()!.Enabled);
             // A fresh set of enemies for the new level stands in the new layout.
@@ -131,7 +130,7 @@ public class TeleportTests
 
         // From the landing point on through the banner's trigger.
         Assert.False(p.waveTextGameObject!.ActiveSelf);
-        s.Put(new Vector3(0, 0.05f, WaveTextZ));
+        s.Put(new Vector3(0, 0.05f, ArenaTuning.WaveTextZ));
         Assert.Equal("LEVEL 2", p.waveText!.text);
         Assert.True(p.waveTextGameObject.ActiveSelf);
         Assert.True(p.waveGameObject.ActiveSelf);
@@ -152,7 +151,7 @@ public class TeleportTests
     {
         using var s = new RealScene();
         s.Engine.StepFrames(3);
-        s.Put(new Vector3(0, 0.05f, EntranceZ));
+        s.Put(new Vector3(0, 0.05f, ArenaTuning.EntranceZ));
         Assert.True(s.Player.enemyDetectCollider!.Enabled);
         s.Player.stage = stage;
         s.Engine.StepFrames(3);

@@ -43,47 +43,23 @@ public sealed class SmallScene : IDisposable
         return floor;
     }
 
+    /// <summary>The arena's templates, made on first use.</summary>
+    public ArenaTemplates Templates => templates ??= new ArenaTemplates();
+    private ArenaTemplates? templates;
+
     /// <summary>
-    /// The player as the main scene makes it, minus the looks: body, capsule, animator, health bar and coin
-    /// label, tutorial arrow, respawn point and effects, enemy detector.
+    /// The player as the main scene builds it, with the HUD, and the few scene objects it links to
+    /// given stand-ins: a switched-off tutorial arrow, a respawn point and a heal point.
     /// </summary>
     public Player Player(Vector3 at)
     {
-        var obj = Engine.Create("Player");
-        obj.Tag = "Player";
-        obj.Layer = ArenaTemplates.PlayerLayer;
-        obj.Transform.Position = at;
-        RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
-        obj.Add<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
-        var capsule = obj.Add<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0, 0.9f, 0);
-        var player = obj.Add<Player>();
-
-        var canvas = UIFactory.CreateCanvas(Engine, "HUD").Object;
-        player.healthBar = canvas.CreateChild("HealthBar");
-        player.healthImage = UIFactory.Panel(player.healthBar, "Fill", new Color(0, 1, 0, 1));
-        // As on the real screen, the bar does not catch clicks.
-        player.healthImage.raycastTarget = false;
-        player.coinText = UIFactory.Label(canvas, "Coins", "", 20, Color.White);
-
+        var player = PlayerBuilder.Build(Engine, at, Hud.Build(Engine), Templates);
         player.tutorialArrow = Engine.Create("TutorialArrow");
         player.tutorialArrow.SetActive(false);
         player.ressurrection = Engine.Create("Respawn");
         player.ressurrection.Transform.Position = new Vector3(0, 0.05f, -20f);
         player.healPoint = Engine.Create("HealPoint");
         player.healPoint.SetActive(false);
-        player.healSparkle = obj.CreateChild("HealSparkle");
-        player.healSparkle.SetActive(false);
-
-        var detector = obj.CreateChild("EnemyDetector");
-        var box = detector.Add<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2.6f, 2f, 2.6f);
-        box.Enabled = false;
-        detector.Add<EnemyDetector>();
-        player.enemyDetectCollider = box;
         return player;
     }
 

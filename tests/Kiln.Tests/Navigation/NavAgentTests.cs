@@ -150,6 +150,29 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(b.Transform.Position, goal) < 1.5f);
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 1, false)]
+    public void Agents_keep_apart_only_within_their_avoidance_group(int groupA, int groupB, bool keptApart)
+    {
+        var e = new Engine(1);
+        NavAgent wide = null!, walker = null!;
+        e.Build(() =>
+        {
+            Scenes.Floor(e);
+            // A wide agent standing still, as an enemy closing on its target is.
+            wide = Agent(e, "wide", new Vector3(0, 0, 0), radius: 3f);
+            walker = Agent(e, "walker", new Vector3(-8, 0, 0), radius: 0.4f, stopping: 1f);
+        });
+        wide.avoidanceGroup = groupA;
+        walker.avoidanceGroup = groupB;
+        walker.SetDestination(wide.Transform.Position);
+        e.StepSeconds(5f);
+        float d = Vector3.Distance(MathX.Flat(wide.Transform.Position), MathX.Flat(walker.Transform.Position));
+        if (keptApart) Assert.True(d >= 3.3f, $"{d} apart");
+        else Assert.InRange(d, 0.9f, 1.2f);
+    }
+
     [Fact]
     public void A_one_unit_gap_is_walked_through()
     {

@@ -8,28 +8,12 @@ namespace Vardel.Manager;
 /// <summary>Plays audio events while the settings' sound switch is on.</summary>
 public class SoundManager : Component
 {
-    // Per thread, like the settings instance.
-    [ThreadStatic] private static SoundManager? current;
-
     /// <summary>Configured; playing goes through new objects rather than this source.</summary>
     public AudioSource? audioSource;
 
-    public static SoundManager? instance => current;
+    public static SoundManager? instance => SingleInstances.Current<SoundManager>();
 
-    protected override void OnCreate()
-    {
-        if (current.Exists() && current!.Engine == Engine && current != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        current = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnCreate() => Engine.Singles.Claim(this);
 
     public void PlayAudioEvent(AudioEvent? audioEvent)
     {

@@ -21,9 +21,20 @@ public class SavingSystem : Component
         ["Vardel.Util.Money.MoneyManager"] = typeof(int),
     };
 
+    /// <summary>Test seam: wraps the stream the new file is written through, to interrupt a write half way.</summary>
+    internal Func<Stream, Stream>? writeThrough;
+
+    /// <summary>
+    /// A file that exists but cannot be opened now (locked, no permission, an I/O error) is never replaced: it may
+    /// hold other scenes' entities that this save would drop, so the save is refused and the game goes on.
+    /// </summary>
     public void Save(string fileName)
     {
-        var state = LoadFile(fileName);
+        if (!TryLoadFile(fileName, out var state, out var failure))
+        {
+            Log.Error($"Save file \"{fileName}\" was not written: it exists but could not be read ({failure}), and is kept as it is");
+            return;
+        }
         CaptureState(state);
         SaveFile(fileName, state);
     }
@@ -70,12 +81,16 @@ public class SavingSystem : Component
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                var stream = writeThrough?.Invoke(file) ?? file;
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            // Without this a power cut soon after can bring back the old directory entry, or none.
+            DirectoryFlush.Flush(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,13 +105,25 @@ public class SavingSystem : Component
     /// </summary>
     public Dictionary<string, object?> LoadFile(string fileName)
     {
+        TryLoadFile(fileName, out var root, out _);
+        return root;
+    }
+
+    /// <summary>
+    /// As <see cref="LoadFile"/>, and false when the file exists but could not be opened or read now; the file is
+    /// then left where it is and <paramref name="failure"/> says why.
+    /// </summary>
+    private bool TryLoadFile(string fileName, out Dictionary<string, object?> root, out string? failure)
+    {
+        root = new Dictionary<string, object?>(StringComparer.Ordinal);
+        failure = null;
         var path = GetPathFromSaveFile(fileName);
-        if (path == null || !File.Exists(path)) return new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (path == null || !File.Exists(path)) return true;
         try
         {
-            var root = SaveFileCodec.Decode(ReadBounded(path));
-            Validate(root);
-            return root;
+            var read = SaveFileCodec.Decode(ReadBounded(path));
+            Validate(read);
+            root = read;
         }
         catch (SaveFileFormatException e)
         {
@@ -105,8 +132,10 @@ public class SavingSystem : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Save file \"{fileName}\" could not be opened: {e.Message}");
+            failure = e.Message;
+            return false;
         }
-        return new Dictionary<string, object?>(StringComparer.Ordinal);
+        return true;
     }
 
     private void CaptureState(Dictionary<string, object?> state)

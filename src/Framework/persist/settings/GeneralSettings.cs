@@ -6,9 +6,6 @@ namespace Vardel.Settings;
 /// <summary>The sound, vibration and advertising switches: announced on every change, kept in the save file.</summary>
 public class GeneralSettings : Component, ISaveable
 {
-    // Per thread: an engine runs on one thread, and engines on other threads (tests) keep their own instance.
-    [ThreadStatic] private static GeneralSettings? instance;
-
     public ParamIncludedVoidDelegate<bool>? onSoundUpdated;
     public ParamIncludedVoidDelegate<bool>? onVibrationUpdated;
     public ParamIncludedVoidDelegate<bool>? onAdUpdated;
@@ -16,39 +13,24 @@ public class GeneralSettings : Component, ISaveable
     public GeneralSettingsSaveData settingsData;
     public ParamIncludedVoidDelegate<GeneralSettingsSaveData>? onSettingsChanged;
 
-    /// <summary>The surviving settings component, or null.</summary>
-    public static GeneralSettings? Instance => instance;
+    /// <summary>The surviving settings component of the running engine, or null.</summary>
+    public static GeneralSettings? Instance => SingleInstances.Current<GeneralSettings>();
 
     public bool Sound => settingsData.soundStatus;
     public bool Vibration => settingsData.vibrationStatus;
     public bool Ad => settingsData.adStatus;
     public int Order => saveOrder;
 
-    /// <summary>The instance if it lives in <paramref name="engine"/>; an instance left by another engine is none.</summary>
-    public static GeneralSettings? InstanceFor(Engine engine)
-    {
-        var s = instance;
-        return s.Exists() && !s!.Object.IsDestroyPending && s.Engine == engine ? s : null;
-    }
+    /// <summary>The surviving settings component of <paramref name="engine"/>, or null.</summary>
+    public static GeneralSettings? InstanceFor(Engine engine) => engine.Singles.Get<GeneralSettings>();
 
     protected override void OnCreate()
     {
         // The first settings to arrive survive; any later one, from the same scene or a newly loaded one, goes.
-        var current = InstanceFor(Engine);
-        if (current != null && current != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        instance = this;
+        if (!Engine.Singles.Claim(this)) return;
         var root = Object;
         while (root.Parent != null) root = root.Parent;
         Engine.KeepAcrossLoads(root);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     public void TriggerSound()

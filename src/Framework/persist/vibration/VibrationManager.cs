@@ -7,24 +7,9 @@ namespace Vardel.Manager;
 /// <summary>Plays vibration events while the settings' vibration switch is on.</summary>
 public class VibrationManager : Component
 {
-    [ThreadStatic] private static VibrationManager? current;
+    public static VibrationManager? instance => SingleInstances.Current<VibrationManager>();
 
-    public static VibrationManager? instance => current;
-
-    protected override void OnCreate()
-    {
-        if (current.Exists() && current!.Engine == Engine && current != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        current = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnCreate() => Engine.Singles.Claim(this);
 
     public void TriggerVibration(VibrationEvent? vibrationEvent)
     {

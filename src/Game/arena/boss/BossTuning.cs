@@ -38,7 +38,7 @@ public sealed record BossTuning
     public float PillumSpin { get; init; } = 540f;
     public float PillumSettle { get; init; } = 40f;
     public float PillumRadius { get; init; } = 0.18f;
-    public Color WindColour { get; init; } = new(1f, 1f, 1f, 0.35f);
+    public Color WindColour { get; init; } = new(1f, 1f, 1f, 0.22f);
 
     // ---- the scene round the fight (world positions; the grounds run along +z)
     /// <summary>Between the boss area's mouth and the portal, so the coins meet the player on the way out.</summary>
@@ -61,7 +61,7 @@ public sealed record BossTuning
     public float BotAimSeconds { get; init; } = 0.6f;
     public float BotReactionSeconds { get; init; } = 0.35f;
     /// <summary>The bot aims at a point drawn once per throw this far (at most) from the boss's middle, sideways.</summary>
-    public float BotAimSpread { get; init; } = 1.4f;
+    public float BotAimSpread { get; init; } = 1.25f;
     public float BotAimHeight { get; init; } = 1.9f;
 }
 

@@ -32,12 +32,13 @@ public static class PillumBuilder
         capsule.height = look.Length + 0.36f;
         capsule.center = new Vector3(0, 0, 0.18f);
 
-        // Streaks of air behind the pillum while it is steered.
+        // Short streaks of air round the tail while the pillum is steered.
         var wind = pillum.CreateChild("Wind");
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float x = (i - 1) * 0.16f, y = i == 1 ? 0.14f : -0.06f;
-            Primitives.Part(wind, "Streak", PrimitiveMesh.Cube, new Vector3(x, y, -half - 0.8f - i * 0.2f), new Vector3(0.03f, 0.03f, 1.6f + i * 0.3f), tuning.WindColour, unlit: true);
+            float a = i * MathF.PI * 0.5f + 0.4f;
+            var at = new Vector3(MathF.Cos(a) * 0.16f, MathF.Sin(a) * 0.16f, -half * 0.6f - i * 0.12f);
+            Primitives.Part(wind, "Streak", PrimitiveMesh.Cube, at, new Vector3(0.025f, 0.025f, 0.7f + i * 0.1f), tuning.WindColour, unlit: true);
         }
         wind.SetActive(false);
 

@@ -5,9 +5,9 @@ using Kiln.Input;
 /// <summary>
 /// Plays the arena with the same stick a player holds (a virtual gamepad's left stick): from the town
 /// through the entrance, onto each ground in turn, into the enemies until they fall, past the coins,
-/// and on to the boss area, where it waits for the throw.
+/// then the boss throw (a tap, then the stick steers the pillum) and on through the portal.
 /// </summary>
-public class ArenaBot : ArenaBehaviour
+public partial class ArenaBot : ArenaBehaviour
 {
     /// <summary>What the bot is doing, for tests and the report.</summary>
     public string activity = "starting";
@@ -23,7 +23,7 @@ public class ArenaBot : ArenaBehaviour
 
     protected override void OnUpdate()
     {
-        var stick = Decide();
+        var stick = player != null && player.stage >= 5 && player.fightMode ? BossThrow(player) : Decide();
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, stick.X);
         // The stick's y axis points down, as on real pads.
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, -stick.Y);
@@ -33,6 +33,7 @@ public class ArenaBot : ArenaBehaviour
     {
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, 0);
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, 0);
+        Input.Virtual.SetPointer(PointerButton.Primary, false);
     }
 
     private Vector2 Decide()
@@ -44,17 +45,11 @@ public class ArenaBot : ArenaBehaviour
         if (!player.fightMode)
         {
             // Back to the arena: down the road and through the entrance.
-            if (here.Z < MainLayout.EntranceZ + 1f)
+            if (here.Z < ArenaTuning.EntranceZ + 1f)
             {
                 activity = "walking to the entrance";
-                return Toward(here, new Vector3(0, 0, MainLayout.EntranceZ + 2f), precise: false);
+                return Toward(here, new Vector3(0, 0, ArenaTuning.EntranceZ + 2f), precise: false);
             }
-        }
-
-        if (player.stage >= 5)
-        {
-            activity = "waiting for the boss";
-            return Toward(here, new Vector3(MainLayout.PortalPosition.X, 0, MainLayout.BossAreaStartZ - 1.5f), precise: true);
         }
 
         int ground = Math.Clamp(player.stage, 1, 4);
@@ -68,7 +63,7 @@ public class ArenaBot : ArenaBehaviour
             return Toward(here, enemy.Transform.Position, precise: true);
         }
         activity = enemy == null ? "collecting coins" : WalkingTo[ground - 1];
-        var centre = new Vector3(0, 0, MainLayout.GroundCenterZ(ground));
+        var centre = new Vector3(0, 0, ArenaTuning.GroundCenterZ(ground));
         // Wait on the ground while coins fly in and the barrier sinks.
         return Toward(here, centre, precise: true);
     }

@@ -4,7 +4,7 @@ using Kiln.Physics;
 using Kiln.Rendering;
 
 /// <summary>Small helpers for laying out scenes in code.</summary>
-internal static class Build
+internal static class Props
 {
     /// <summary>A solid box: drawn, and a static collider of the same size.</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, string tag = "Untagged")

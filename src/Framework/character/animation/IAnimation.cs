@@ -1,0 +1,6 @@
+namespace Vardel.Character.Animation;
+
+public interface IAnimation
+{
+    void ResetAnimation();
+}

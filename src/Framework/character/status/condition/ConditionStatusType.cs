@@ -1,0 +1,8 @@
+namespace Vardel.Condition;
+
+public enum ConditionStatusType
+{
+    NotActive = 0,
+    Active = 1,
+    Completed = 2,
+}

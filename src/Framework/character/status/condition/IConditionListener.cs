@@ -1,0 +1,6 @@
+namespace Vardel.Condition;
+
+public interface IConditionListener
+{
+    void OnConditionUpdated(ConditionABS conditionABS, ConditionStatusType conditionStatusType);
+}

@@ -1,0 +1,9 @@
+using Vardel.Types.Statuses;
+
+namespace Vardel.Status;
+
+public interface IStatusHolder
+{
+    StatusTypeSO GetStatusType();
+    void OnStatusChanged();
+}

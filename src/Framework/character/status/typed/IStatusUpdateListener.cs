@@ -1,0 +1,8 @@
+using Vardel.Types.Statuses;
+
+namespace Vardel.Status;
+
+public interface IStatusUpdateListener
+{
+    void OnStatusUpdated(StatusTypeSO newStatusType);
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using Kiln.Core;
+using Kiln.UI;
+
+namespace Vardel.UI;
+
+/// <summary>A bar that shows a fraction, at once or by sliding from where it stands.</summary>
+public class FillBarUIController : Component
+{
+    public Image? fillImage;
+    public bool fillDirectly;
+    /// <summary>A slide takes 1 / fillSpeed seconds.</summary>
+    public float fillSpeed = 1f;
+    private Routine? fillRoutine;
+
+    public bool Sliding => fillRoutine != null && !fillRoutine.IsDone;
+
+    public void UpdateFillAmount(float fillAmount)
+    {
+        if (fillDirectly) SetImageFillAmount(fillAmount);
+        else FillImageInTime(fillAmount);
+    }
+
+    /// <summary>NaN shows as empty and anything outside 0..1 as the nearer end, so a bad value never breaks the bar.</summary>
+    public void SetImageFillAmount(float fillAmount)
+    {
+        if (fillImage != null) fillImage.fillAmount = Clean(fillAmount);
+    }
+
+    public void FillImageInTime(float fillAmount)
+    {
+        if (fillRoutine != null) StopRoutine(fillRoutine);
+        fillRoutine = null;
+        if (fillImage == null || !Object.ActiveInHierarchy) return;
+        fillRoutine = StartRoutine(Slide(Clean(fillAmount)));
+    }
+
+    private IEnumerator Slide(float target)
+    {
+        float start = fillImage!.fillAmount;
+        float t = 0f;
+        // A speed of 0 or less would never arrive; such a bar jumps instead.
+        if (!(fillSpeed > 0f))
+        {
+            fillImage.fillAmount = target;
+            yield break;
+        }
+        while (true)
+        {
+            t += Time.Delta * fillSpeed;
+            float k = Math.Clamp(t, 0f, 1f);
+            fillImage.fillAmount = k >= 1f ? target : start + k * (target - start);
+            yield return Wait.EndOfFrame;
+            if (t >= 1f) yield break;
+        }
+    }
+
+    private static float Clean(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Navigation;
+using Kiln.Physics;
+using Kiln.Rendering;
+using Kiln.UI;
+
+/// <summary>Builds the template of one enemy kind for one arena layout and stage ground.</summary>
+public static class EnemyBuilder
+{
+    /// <param name="shared">The pickups, effects and damage number every enemy hands out.</param>
+    public static SceneObject Template(EnemyKind kind, EnemyPalette palette, int stage, ArenaTemplates shared)
+    {
+        float grow = 1f + (stage - 1) * ArenaTuning.EnemyGrowthPerStage;
+        var look = kind.Look(palette, grow);
+        var e = new SceneObject($"Enemy {kind.Name} S{stage}") { Tag = "Enemy", Layer = ArenaTemplates.EnemyLayer };
+        var rig = RigBuilder.Humanoid(e, look);
+        rig.animator!.controller!.AddEvent("Attack", ArenaTuning.StrikeStart, "EnableWeaponCollider");
+        rig.animator.controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "DisableWeaponCollider");
+
+        // The weapon in hand, and a loose copy that drops when the enemy dies.
+        var weapon = kind.Arm(rig, palette);
+        weapon.Tag = "Enemyweapon";
+        var weaponCollider = weapon.Add<CapsuleCollider>();
+        weaponCollider.isTrigger = true;
+        weaponCollider.direction = 2;
+        weaponCollider.radius = 0.25f;
+        weaponCollider.height = kind.WeaponLength;
+        weaponCollider.Enabled = false;
+        weapon.Add<EnemyWeapon>();
+        var trail = Primitives.Part(weapon, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.4f), new Vector3(0.05f, 0.5f, 1.1f), new Color(1f, 0.85f, 0.5f, 0.45f), unlit: true).Object;
+        trail.SetActive(false);
+
+        var dropped = e.CreateChild("DroppedWeapon");
+        dropped.Layer = ArenaTemplates.PickupLayer;
+        dropped.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0.4f);
+        dropped.Transform.LocalRotation = MathX.Euler(0, 70, 90);
+        Primitives.Part(dropped, "Blade", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.08f, 1.1f, 0.12f), kind.DroppedBlade);
+        var dropBody = dropped.Add<Rigidbody>();
+        dropBody.constraints = RigidbodyConstraints.FreezeRotation;
+        dropped.Add<BoxCollider>().size = new Vector3(0.1f, 1.1f, 0.15f);
+        dropped.Add<DestroyWeapon>();
+        dropped.SetActive(false);
+
+        // Body, physics and walking.
+        var body = e.Add<CapsuleCollider>();
+        body.radius = 0.45f * look.build;
+        body.height = look.height;
+        body.center = new Vector3(0, look.height * 0.5f, 0);
+        var rb = e.Add<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var agent = e.Add<NavAgent>();
+        agent.speed = ArenaTuning.EnemySpeed * kind.SpeedFactor;
+        agent.acceleration = ArenaTuning.EnemyAcceleration;
+        agent.angularSpeed = ArenaTuning.EnemyTurnDegreesPerSecond;
+        agent.radius = 0.2f;
+        agent.stoppingDistance = 0.2f;
+
+        var trigger = e.CreateChild("EnemyTrigger");
+        trigger.Tag = "Enemytrigger";
+        var sense = trigger.Add<SphereCollider>();
+        sense.isTrigger = true;
+        sense.radius = 0.9f;
+        sense.center = new Vector3(0, 1f, 0);
+
+        // Health bar over the head, in world space.
+        var barRoot = e.CreateChild("HealthBar");
+        barRoot.Transform.LocalPosition = new Vector3(0, look.height + 0.45f, 0);
+        var canvas = barRoot.Add<Canvas>();
+        canvas.renderMode = CanvasRenderMode.World;
+        canvas.referenceResolution = new Vector2(120, 16);
+        canvas.worldUnitsPerUnit = 0.01f;
+        var back = UIFactory.Panel(barRoot, "Back", new Color(0, 0, 0, 0.6f));
+        back.raycastTarget = false;
+        var fill = UIFactory.Panel(barRoot, "Fill", Color.FromBytes(70, 220, 70), 2f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+
+        var smoke = Effects.Smoke();
+        smoke.Transform.SetParent(e.Transform, keepWorld: false);
+        smoke.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        smoke.SetActive(false);
+
+        var enemy = e.Add<Enemy>();
+        enemy.EnemyStage = stage;
+        enemy.enemyWeapon.Add(weapon);
+        enemy.enemyDroppedWeapon.Add(dropped);
+        enemy.enemyTrigger = trigger;
+        enemy.weaponTrailEffect = trail;
+        enemy.coin = shared.Coin;
+        enemy.heal = shared.HealOrb;
+
+        var damage = e.Add<EnemyDamage>();
+        damage.bloodParticle = shared.Blood;
+        damage.offSetY = look.height * 0.65f;
+        damage.floatingTextPrefab = shared.DamageNumber;
+        damage.healthImage = fill;
+        damage.healthBar = barRoot;
+        damage.smokeParticle = smoke;
+        damage.hitHaptic = shared.HitHaptic;
+        return e;
+    }
+}

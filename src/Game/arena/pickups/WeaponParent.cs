@@ -1,0 +1,2 @@
+/// <summary>Marks the object that holds a character's weapons.</summary>
+public class WeaponParent : ArenaBehaviour { }

@@ -1,0 +1,51 @@
+using Kiln.Core;
+using Kiln.UI;
+
+/// <summary>Tells the player, in one line, where to go next.</summary>
+public class ObjectiveLine : Component
+{
+    public Text? label;
+    private Player? player;
+    private int shownStage = -1, shownLeft = -1, shownMode = -1;
+    private EnemyCounter? counter;
+    private int counterStage = -1, counterWave = -1;
+
+    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+
+    protected override void OnUpdate()
+    {
+        if (player == null || label == null) return;
+        // 3: the pillum is thrown, so the line changes with the tap as well.
+        int mode = !player.isAlive ? 0 : !player.fightMode ? 1 : player.stage == 5 && player.isWeaponThrow ? 3 : 2;
+        int left = mode >= 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
+        if (mode == shownMode && player.stage == shownStage && left == shownLeft) return;
+        shownMode = mode;
+        shownStage = player.stage;
+        shownLeft = left;
+        label.text = mode switch
+        {
+            0 => "You fell! Back on your feet in a moment...",
+            1 => player.stage > 5 ? "Level done: walk into the portal" : "Walk through the gate into the arena",
+            _ => player.stage switch
+            {
+                <= 4 => $"Ground {player.stage}: defeat {left} {(left == 1 ? "enemy" : "enemies")}",
+                5 => player.isWeaponThrow ? "Steer the pillum into the boss!" : "The boss: throw the pillum",
+                _ => "Level done: walk into the portal",
+            },
+        };
+    }
+
+    /// <summary>The living enemies of a ground, as its counter keeps them; looked up again when the level changes.</summary>
+    private int EnemiesLeft(int stage)
+    {
+        if (stage != counterStage || player!.wave != counterWave || !counter.Exists())
+        {
+            counterStage = stage;
+            counterWave = player!.wave;
+            counter = Engine.FindWithTag(GroundTags[stage - 1])?.Get<EnemyCounter>();
+        }
+        return Math.Max(0, counter?.enemyCount ?? 0);
+    }
+
+    private static readonly string[] GroundTags = { "Ground1", "Ground2", "Ground3", "Ground4" };
+}

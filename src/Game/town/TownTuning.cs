@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kiln.Core;
+
+/// <summary>
+/// The town's numbers: the field it lies on and where the player starts, the shop plots, what the
+/// equipment costs, how big a shop area is, where its ring hangs and how the shop cameras frame the
+/// shopkeeper.
+/// </summary>
+public static class TownTuning
+{
+    // ---- the whole playing field, which the town shares with the arena; the town lies south (−z)
+    public const float FloorMinX = -24f, FloorMaxX = 24f, FloorMinZ = -48f, FloorMaxZ = 132f;
+
+    public static readonly Vector3 PlayerStart = new(0, 0.05f, -30f);
+
+    // ---- shop plots, left and right of the road to the gate
+    public static readonly Vector3[] ShopPlots =
+    {
+        new(-13f, 0, -36f), new(13f, 0, -36f), new(-13f, 0, -22f), new(13f, 0, -22f),
+    };
+    public static readonly string[] ShopNames = { "Armourer", "Blacksmith", "Animal Tamer", "Gladiators" };
+
+    public static readonly Color Grass = Color.FromBytes(120, 160, 90);
+    public static readonly Color Road = Color.FromBytes(214, 190, 140);
+    public static readonly Color Stone = Color.FromBytes(150, 140, 128);
+    public static readonly Color Wood = Color.FromBytes(130, 90, 55);
+
+    // ---- prices
+    // A first level yields about 500 coins (four kills of about 140, more with the boss's chest), and
+    // every later level a few more kills. Each armour line starts at 50 coins per point of maximum
+    // health it gives, so the four lines are equal value at first and the player picks by taste; every
+    // level then costs half as much again as the one before (x1.5), so the cheapest next step stays
+    // within one level's earnings for most of the first ten levels while the top levels ask for saving.
+    // The spear about doubles per level: each one lifts every hit by about half. Everything together
+    // (about 21,600 coins) is the income of some twelve levels.
+    public static readonly int[] HelmetPrices = { 150, 225, 340, 500, 760, 1140 };
+    public static readonly int[] ProtectionPrices = { 100, 150, 225, 340, 500, 760 };
+    public static readonly int[] BodyArmorPrices = { 250, 375, 560, 840, 1270, 1900 };
+    public static readonly int[] ShieldPrices = { 200, 300, 450, 680, 1010, 1520 };
+    public static readonly int[] SpearPrices = { 300, 600, 1100, 1900, 3200 };
+
+    // ---- shop areas
+    /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>
+    public const float AreaSize = 3.2f;
+    /// <summary>The progress ring floats this high over the area, above the gladiator's head.</summary>
+    public const float RingHeight = 2.75f;
+    /// <summary>Ring diameter in metres and its thickness as a share of the diameter.</summary>
+    public const float RingDiameter = 1.1f;
+    public const float RingThickness = 0.2f;
+
+    // ---- shop cameras: from the gladiator standing in the area, looking at the shopkeeper
+    /// <summary>Eye: this far back from the shopkeeper's direction, to the side, and up.</summary>
+    public const float CameraBack = 3.6f, CameraSide = 2.4f, CameraUp = 2.3f;
+    /// <summary>Aim: this far towards the shopkeeper, to the side (so the keeper stands left of the panel), and up.</summary>
+    public const float AimAhead = 2.2f, AimSide = 1.6f, AimUp = 1.3f;
+    public const float CameraBlend = 0.7f;
+    public static readonly Color AreaMarkerColour = new(1f, 0.85f, 0.35f, 0.35f);
+}

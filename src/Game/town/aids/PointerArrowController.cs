@@ -1,0 +1,63 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.UI;
+
+namespace Larkspan.Util;
+
+/// <summary>
+/// One pointer arrow: flies toward its target at <see cref="movementSpeed"/>, facing it, and goes when it
+/// is within the square root of <see cref="distanceToReach"/> of it or after <see cref="timeToReachTarget"/>
+/// seconds. Without a target it stays where it is.
+/// </summary>
+public class PointerArrowController : Component
+{
+    public Transform? target;
+    public float timeToReachTarget = 3f;
+    public float movementSpeed = 1f;
+    /// <summary>Compared with the squared distance to the target.</summary>
+    public float distanceToReach = 5f;
+    public bool refreshed;
+    /// <summary>Share of the lifetime used.</summary>
+    public float timer;
+    public Vector3 startPos;
+    public readonly CallbackList<PointerArrowController> onDestroying = new();
+
+    public void Setup(Transform newTarget, float speed)
+    {
+        target = newTarget;
+        movementSpeed = speed;
+    }
+
+    public void ClearTarget()
+    {
+        target = null;
+        timer = 0f;
+        refreshed = true;
+    }
+
+    protected override void OnStart() => startPos = Transform.Position;
+
+    protected override void OnUpdate()
+    {
+        if (target != null && !target.Object.Exists()) target = null;
+        if (target == null)
+        {
+            if (!refreshed) ClearTarget();
+            return;
+        }
+        float dt = Time.Delta;
+        if (timeToReachTarget > 0f) timer += dt / timeToReachTarget;
+        else timer = 1f;
+        var to = target.Position;
+        var d = to - Transform.Position;
+        // Destruction waits for the end of the frame, so the arrow still takes this frame's step.
+        if (d.LengthSquared() <= distanceToReach) Destroy(Object);
+        float length = d.Length();
+        var dir = length > 0.00001f ? d / length : Vector3.Zero;
+        Transform.Position += dir * (dt * movementSpeed);
+        if ((to - Transform.Position).LengthSquared() > 1e-8f) Transform.LookAt(to);
+        if (timer >= 1f) Destroy(Object);
+    }
+
+    protected override void OnDestroyed() => onDestroying.Invoke(this);
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Navigation;
+using Kiln.Physics;
+using Kiln.Rendering;
+
+/// <summary>
+/// A lighter companion: follows the player and fights the enemies that walk into its box, but has no
+/// health, no teleport and no boss-stage cover run, and is not counted among the player's companions.
+/// </summary>
+public class CompanionHuman : ArenaBehaviour
+{
+    public SceneObject? player;
+    public NavAgent? navMeshAgent;
+    public Animator? animator;
+    public BoxCollider? boxCollider;
+    public bool detectEnemy;
+    public SceneObject? targetEnemy;
+    public float stoppingDistFromPlayer = 2.5f;
+    public float stoppingDistFromEnemy = 1.5f;
+    public SceneObject? floatingTextPrefab;
+    public SceneObject? bloodParticle;
+    public float offSetY = 1f;
+
+    private Player? playerComponent;
+
+    protected override void OnStart()
+    {
+        player = Engine.FindWithTag("Player");
+        playerComponent = player?.Get<Player>();
+        navMeshAgent = Get<NavAgent>();
+        boxCollider = Get<BoxCollider>();
+        animator = Get<Animator>();
+    }
+
+    protected override void OnUpdate()
+    {
+        FollowPlayer();
+        if (targetEnemy.Exists() && targetEnemy!.ActiveInHierarchy) AttackEnemy(targetEnemy);
+        else if (targetEnemy != null) LoseTarget();
+    }
+
+    public void FollowPlayer()
+    {
+        if (detectEnemy || !playerComponent.Exists() || !navMeshAgent.Exists()) return;
+        var agent = navMeshAgent!;
+        agent.stoppingDistance = stoppingDistFromPlayer;
+        var at = playerComponent!.Transform.Position;
+        if (Vector3.Distance(Transform.Position, at) > agent.stoppingDistance + AnimalCompanion.ArrivalSlack && !playerComponent.inNpcArea)
+        {
+            agent.SetDestination(at);
+            animator?.SetBool("Run", true);
+        }
+        else
+        {
+            if (agent.hasPath) agent.ResetPath();
+            agent.velocity = Vector3.Zero;
+            animator?.SetBool("Run", false);
+            Face(at);
+        }
+    }
+
+    public void AttackEnemy(SceneObject enemy)
+    {
+        var damage = enemy.Get<EnemyDamage>();
+        if (damage == null || !navMeshAgent.Exists())
+        {
+            LoseTarget();
+            return;
+        }
+        float enemyHealth = damage.health;
+        var at = enemy.Transform.Position;
+        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance)
+        {
+            navMeshAgent.SetDestination(at);
+            Face(at);
+            animator?.SetBool("Attack", false);
+        }
+        else if (detectEnemy)
+        {
+            Face(at);
+            animator?.SetBool("Attack", true);
+        }
+        else animator?.SetBool("Attack", false);
+
+        if (enemyHealth <= 0f)
+        {
+            detectEnemy = false;
+            if (boxCollider != null) boxCollider.Enabled = true;
+        }
+    }
+
+    private void LoseTarget()
+    {
+        targetEnemy = null;
+        detectEnemy = false;
+        animator?.SetBool("Attack", false);
+        if (boxCollider != null) boxCollider.Enabled = true;
+    }
+
+    private void Face(Vector3 at)
+    {
+        var here = Transform.Position;
+        if (MathX.Flat(at - here).LengthSquared() < 1e-6f) return;
+        Transform.LookAt(new Vector3(at.X, here.Y, at.Z));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        if (!o.CompareTag("Enemy")) return;
+        detectEnemy = true;
+        targetEnemy = o;
+        if (navMeshAgent != null) navMeshAgent.stoppingDistance = stoppingDistFromEnemy;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        AttackEnemy(o);
+    }
+
+    /// <summary>Attack animation event, at the blow.</summary>
+    public void HitEnemy()
+    {
+        if (!targetEnemy.Exists()) return;
+        var damage = targetEnemy!.Get<EnemyDamage>();
+        if (damage == null) return;
+        int d = Random.Range(4, 10);
+        damage.health -= d;
+        if (damage.healthImage != null) damage.healthImage.fillAmount -= d / 100f;
+        var p = targetEnemy.Transform.Position;
+        damage.CreateParticle(p.X, p.Y + offSetY, p.Z);
+        if (floatingTextPrefab != null) ShowFloatingText(d);
+    }
+
+    private void ShowFloatingText(float damage)
+    {
+        var over = targetEnemy!.Transform.Position;
+        float r = Random.Range(-0.4f, 0.3f);
+        var label = Instantiate(floatingTextPrefab!, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object);
+        var text = label.GetInChildren<WorldText>(includeInactive: true);
+        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+
+/// <summary>The effects both equipment shops play on a purchase: the burst on the player and the rising texts.</summary>
+internal static class ShopFeedback
+{
+    public const float ParticleSeconds = 4f;
+    public const float TextSeconds = 1f;
+    public static readonly Vector3 TextOffset = new(0.4f, 2.5f, 0f);
+
+    /// <summary>The upgrade effect, on the player and moving with it, gone after four seconds.</summary>
+    public static void Particle(Component shop, SceneObject? template, SceneObject? player)
+    {
+        if (template == null || !player.Exists()) return;
+        var fx = shop.Instantiate(template, player!.Transform.Position, Quaternion.Identity, player);
+        shop.Destroy(fx, ParticleSeconds);
+    }
+
+    /// <summary>
+    /// A floating text over the player. <paramref name="text"/> null keeps the template's own words. It
+    /// starts a ten-second rise but lives one second, so it only drifts up a little before it goes.
+    /// </summary>
+    public static void Text(Component shop, SceneObject? template, SceneObject? player, string? text)
+    {
+        if (template == null || !player.Exists()) return;
+        var at = player!.Transform.Position;
+        var label = shop.Instantiate(template, at + TextOffset, Quaternion.Identity);
+        if (text != null)
+        {
+            var world = label.GetInChildren<WorldText>(includeInactive: true);
+            if (world != null) world.text = text;
+        }
+        Tween.MoveY(label.Transform, at.Y + 6f, 10f);
+        shop.Destroy(label, TextSeconds);
+    }
+}

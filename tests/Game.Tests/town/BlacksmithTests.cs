@@ -1,0 +1,81 @@
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Game.Tests.Town;
+
+/// <summary>The blacksmith's five spear levels.</summary>
+public class BlacksmithTests
+{
+    [Fact]
+    public void A_purchase_puts_the_next_spear_in_hand_and_selects_it_for_the_player()
+    {
+        using var f = new ShopFixture(coins: TownTuning.SpearPrices[0]);
+        var s = f.Smith;
+        Assert.True(s.spear[0].ActiveSelf); // the player wields its level-0 spear
+        s.UpgradeSpear();
+
+        Assert.Equal(1, s.spearLevel);
+        Assert.Equal(1, f.Player.weaponIndex);
+        Assert.False(s.spear[0].ActiveSelf);
+        Assert.True(s.spear[1].ActiveSelf);
+        Assert.Equal(0, f.Player.coin);
+        Assert.Equal(1, f.Prefs.GetInt("SpearLevel", 0));
+        Assert.Equal("1/5", s.countText!.text);
+        Assert.Equal(TownTuning.SpearPrices[1].ToString(), s.priceText!.text);
+        Assert.Equal(new[] { "Weapon_Upgrade_1_received_time_0", "Remaining_money0" }, f.Events);
+        Assert.Contains(f.Engine.FindAll<WorldText>(), t => t.text == "MAX DAMAGE +5");
+    }
+
+    [Fact]
+    public void One_coin_short_changes_nothing_but_the_text_over_the_player()
+    {
+        using var f = new ShopFixture(coins: TownTuning.SpearPrices[0] - 1);
+        f.Smith.UpgradeSpear();
+        Assert.Equal(0, f.Smith.spearLevel);
+        Assert.Equal(0, f.Player.weaponIndex);
+        Assert.Equal(TownTuning.SpearPrices[0] - 1, f.Player.coin);
+        Assert.Empty(f.Events);
+        Assert.Contains(f.Engine.FindAll<WorldText>(), t => t.Object.Name.StartsWith("NotEnough", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_last_level_hides_the_price_swaps_the_button_and_shows_five_of_five()
+    {
+        using var f = new ShopFixture(coins: 10000, stored: p => p.SetInt("SpearLevel", 4));
+        var s = f.Smith;
+        Assert.Equal(4, f.Player.weaponIndex);
+        Assert.Equal("4/5", s.countText!.text);
+        s.UpgradeSpear();
+        Assert.Equal(5, f.Player.weaponIndex);
+        Assert.Equal("5/5", s.countText.text);
+        Assert.False(s.priceGo!.ActiveSelf);
+        Assert.False(s.activeButton[0].ActiveSelf);
+        Assert.True(s.inActiveButton[0].ActiveSelf);
+        Assert.Equal(10000 - TownTuning.SpearPrices[4], f.Player.coin);
+
+        // A stray call at the top only re-applies the weapon index.
+        f.Player.weaponIndex = 2;
+        s.UpgradeSpear();
+        Assert.Equal(5, f.Player.weaponIndex);
+        Assert.Equal(10000 - TownTuning.SpearPrices[4], f.Player.coin);
+    }
+
+    [Fact]
+    public void A_restart_at_the_last_level_shows_it_done()
+    {
+        using var f = new ShopFixture(stored: p => p.SetInt("SpearLevel", 5));
+        Assert.Equal("5/5", f.Smith.countText!.text);
+        Assert.False(f.Smith.priceGo!.ActiveSelf);
+        Assert.Equal(5, f.Smith.fillBar.Count(o => o.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(12, 5)]
+    public void A_stored_spear_level_out_of_range_is_read_as_the_nearest_level(int stored, int read)
+    {
+        using var f = new ShopFixture(stored: p => p.SetInt("SpearLevel", stored));
+        Assert.Equal(read, f.Smith.spearLevel);
+        Assert.Equal(read, f.Player.weaponIndex);
+    }
+}
