@@ -6,7 +6,13 @@ using Vardel.Storing;
 using Vardel.Util.Item;
 
 // Storage hot paths over 1,000 records: time and managed allocation per operation, measured on this thread.
-// Run in Release: dotnet run -c Release --project bench/Framework.Bench [-- --ops N]
+// Run in Release: dotnet run -c Release --project bench/Framework.Bench [-- --ops N]; "-- --grid" measures the slot grid.
+if (args.Contains("--grid"))
+{
+    GridBench.Run();
+    return;
+}
+
 int ops = 2_000_000;
 for (int i = 0; i < args.Length - 1; i++)
 {

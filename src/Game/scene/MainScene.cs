@@ -14,6 +14,7 @@ public static class MainScene
     public static void BuildScene(Engine engine, Scene scene)
     {
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
+        CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
 
         var templates = new ArenaTemplates();
@@ -31,9 +32,12 @@ public static class MainScene
         var player = PlayerBuilder.Build(engine, TownTuning.PlayerStart, hud, templates);
         player.tutorialArrow = TutorialArrow.Build(gate);
         arena.Link(player);
-        PlayerView.Build(engine, player);
+        PlayerView.Build(engine, player, TownShops.CameraPoses());
         BossFightBuilder.Build(engine, player, player.Get<Kiln.Animation.Rig>()!.handRight!, player.cameraAnimator!,
             engine.FindWithTag("Feedback"), templates.Chest, templates.Blood, BossTuning.Default);
+        TownShops.Build(engine, player, player.cameraAnimator);
+        CompanionTemplates.Points(engine);
+        NavigationAids.Map(engine);
 
         if (engine.Module<AutoplaySwitch>().Enabled) engine.Create("Bot").Add<ArenaBot>();
         engine.Create("Report").Add<ArenaReport>();

@@ -11,16 +11,21 @@ namespace Kiln.UI;
 /// The pause menu: Escape (or a gamepad's Start) opens it over everything and stops game time; it offers
 /// resume, sound on/off, fullscreen on/off and quit. Quitting asks the engine to stop, and the runner
 /// then makes the application-quit calls. Build it with <see cref="Create"/>; it lives across scene loads.
+/// The sound and fullscreen choices are kept in the preference store under the engine's own keys and
+/// restored at start (fullscreen once the backend has plugged a window in).
 /// </summary>
 public sealed class PauseOverlay : Component
 {
     public const string SoundOn = "Sound: On", SoundOff = "Sound: Off";
     public const string FullscreenOn = "Fullscreen: On", FullscreenOff = "Fullscreen: Off", FullscreenNone = "Fullscreen: n/a";
+    /// <summary>Preference keys (1 on, 0 off); the prefix keeps them apart from any game's keys.</summary>
+    public const string SoundPreference = "Kiln.Sound", FullscreenPreference = "Kiln.Fullscreen";
 
     public SceneObject? panel;
     public Button? resumeButton, soundButton, fullscreenButton, quitButton;
     public Text? soundLabel, fullscreenLabel;
     private float scaleBefore = 1f;
+    private bool fullscreenRestored;
 
     public bool IsPaused { get; private set; }
 
@@ -57,8 +62,15 @@ public sealed class PauseOverlay : Component
         quitButton?.onClick.AddListener(Quit);
     }
 
+    protected internal override void OnCreate()
+    {
+        var prefs = Engine.Module<PlatformServices>().Preferences;
+        if (prefs.HasKey(SoundPreference)) Engine.Module<AudioModule>().Muted = prefs.GetInt(SoundPreference, 1) == 0;
+    }
+
     protected internal override void OnUpdate()
     {
+        if (!fullscreenRestored) RestoreFullscreen();
         bool escape = Input.WasKeyPressed(Key.Escape);
         if (escape || Input.WasGamepadPressed(GamepadButton.Start))
         {
@@ -91,13 +103,32 @@ public sealed class PauseOverlay : Component
     {
         var audio = Engine.Module<AudioModule>();
         audio.Muted = !audio.Muted;
+        Engine.Module<PlatformServices>().Preferences.SetInt(SoundPreference, audio.Muted ? 0 : 1);
         RefreshLabels();
     }
 
     public void ToggleFullscreen()
     {
-        Engine.Module<PlatformServices>().Window?.ToggleFullscreen();
+        var services = Engine.Module<PlatformServices>();
+        var window = services.Window;
+        if (window == null) { RefreshLabels(); return; }
+        bool wanted = !window.IsFullscreen;
+        window.ToggleFullscreen();
+        fullscreenRestored = true;
+        services.Preferences.SetInt(FullscreenPreference, wanted ? 1 : 0);
         RefreshLabels();
+    }
+
+    // The window arrives after the menu is made, so the stored choice is applied at the first frame that has one.
+    private void RestoreFullscreen()
+    {
+        var services = Engine.Module<PlatformServices>();
+        var window = services.Window;
+        if (window == null) return;
+        fullscreenRestored = true;
+        if (!services.Preferences.HasKey(FullscreenPreference)) return;
+        bool wanted = services.Preferences.GetInt(FullscreenPreference) == 1;
+        if (window.IsFullscreen != wanted) window.ToggleFullscreen();
     }
 
     public void Quit()

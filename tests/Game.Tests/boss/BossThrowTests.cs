@@ -195,7 +195,7 @@ public class BossThrowTests
     }
 
     [Fact]
-    public void Four_seconds_after_the_shot_the_pointer_shows_the_way_to_the_portal_and_the_boss_is_gone()
+    public void Four_seconds_after_the_shot_arrows_show_the_way_to_the_portal_the_boss_is_gone_and_the_next_level_stops_them()
     {
         using var y = new BossYard();
         y.BossStage();
@@ -206,8 +206,25 @@ public class BossThrowTests
         Assert.True(y.Boss.Exists());
         y.Engine.StepSeconds(0.2f);
         Assert.True(y.Parts.Pointer.ActiveSelf);
-        Assert.Same(y.Portal.Transform, y.Parts.Pointer.Get<PortalPointerTarget>()!.target);
         Assert.False(y.Boss.Exists());
+        var spawner = y.Parts.Pointer.Get<TargetPointerSpawner>()!;
+        Assert.Same(y.Portal.Transform, spawner.target);
+
+        // They set off from where the player stands and head for the portal.
+        y.Engine.StepSeconds(1.2f);
+        var arrows = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
+        Assert.NotEmpty(arrows);
+        var portal = y.Portal.Transform.Position;
+        foreach (var a in arrows)
+        {
+            Assert.True(Vector3.Distance(a.Transform.Position, portal) < Vector3.Distance(y.Player.Transform.Position, portal));
+            Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.Normalize(portal - a.Transform.Position)) > 0.9f);
+        }
+
+        y.Player.stage = 1;
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Parts.Pointer.ActiveSelf);
+        Assert.Empty(y.Engine.FindAll<Larkspan.Util.PointerArrowController>());
     }
 
     [Fact]

@@ -3,23 +3,31 @@ using Kiln.Audio;
 using Kiln.Core;
 using Kiln.Input;
 using Kiln.Platform;
+using Kiln.Tests.Platform;
 using Kiln.UI;
 
 namespace Kiln.Tests.UI;
 
-public class PauseOverlayTests
+public sealed class PauseOverlayTests : IDisposable
 {
+    private readonly TempDir data = new();
+
+    public void Dispose() => data.Dispose();
+
     private sealed class FakeWindow : IWindowControl
     {
-        public bool IsFullscreen { get; private set; }
+        public bool IsFullscreen { get; set; }
         public int toggles;
         public void ToggleFullscreen() { toggles++; IsFullscreen = !IsFullscreen; }
     }
 
-    private static (UiRig rig, PauseOverlay pause) Setup()
+    private (UiRig rig, PauseOverlay pause) Setup(FakeWindow? window = null)
     {
         var rig = new UiRig();
+        // The menu reads its stored choices when it is made, so the folder comes first, as in the program.
+        rig.Engine.Module<PlatformServices>().UseDataDirectory(data.Path);
         var pause = PauseOverlay.Create(rig.Engine);
+        rig.Engine.Module<PlatformServices>().Window = window;
         rig.StepFrames();
         return (rig, pause);
     }
@@ -94,6 +102,54 @@ public class PauseOverlayTests
         Assert.Equal(1, window.toggles);
         Assert.Equal(PauseOverlay.FullscreenOn, pause.fullscreenLabel.text);
         Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
+    public void TheSoundChoiceIsKeptUnderTheEnginesOwnKeyAndRestoredAtTheNextStart()
+    {
+        var (rig, pause) = Setup();
+        PressEscape(rig);
+        Click(rig, pause.soundButton);
+        rig.StepFrames();
+
+        var store = new PreferenceStore(System.IO.Path.Combine(data.Path, PreferenceStore.FileName));
+        Assert.Equal(0, store.GetInt(PauseOverlay.SoundPreference, -1));
+
+        var (next, nextPause) = Setup();
+        Assert.True(next.Engine.Module<AudioModule>().Muted);
+        PressEscape(next);
+        Assert.Equal(PauseOverlay.SoundOff, nextPause.soundLabel!.text);
+        Click(next, nextPause.soundButton);
+        next.StepFrames();
+
+        var (third, _) = Setup();
+        Assert.False(third.Engine.Module<AudioModule>().Muted);
+    }
+
+    [Theory]
+    // What was chosen last time (none: never), how the new window opens, how it should end up.
+    [InlineData(null, false, false, 0)]
+    [InlineData(null, true, true, 0)]
+    [InlineData(true, false, true, 1)]
+    [InlineData(false, true, false, 1)]
+    [InlineData(true, true, true, 0)]
+    public void TheFullscreenChoiceIsAppliedToTheNextWindow(bool? chosen, bool opensFullscreen, bool expected, int toggles)
+    {
+        if (chosen is bool c)
+        {
+            var (rig, pause) = Setup(new FakeWindow { IsFullscreen = !c });
+            PressEscape(rig);
+            Click(rig, pause.fullscreenButton);
+            rig.StepFrames();
+        }
+
+        var window = new FakeWindow { IsFullscreen = opensFullscreen };
+        var (next, nextPause) = Setup(window);
+        next.StepFrames(2);
+        Assert.Equal((expected, toggles), (window.IsFullscreen, window.toggles));
+        PressEscape(next);
+        Assert.Equal(expected ? PauseOverlay.FullscreenOn : PauseOverlay.FullscreenOff, nextPause.fullscreenLabel!.text);
+        Assert.False(next.Engine.Module<AudioModule>().Muted);
     }
 
     [Fact]

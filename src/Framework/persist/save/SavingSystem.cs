@@ -15,10 +15,11 @@ public class SavingSystem : Component
     /// The state kind each known component stores. A file that gives one of them another kind was not written
     /// for this program and is set aside rather than handed to the component.
     /// </summary>
-    private static readonly Dictionary<string, Type> expectedStates = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Type[]> expectedStates = new(StringComparer.Ordinal)
     {
-        ["Vardel.Settings.GeneralSettings"] = typeof(GeneralSettingsSaveData),
-        ["Vardel.Util.Money.MoneyManager"] = typeof(int),
+        ["Vardel.Settings.GeneralSettings"] = new[] { typeof(GeneralSettingsSaveData) },
+        // A wider whole number is still an amount of money; the money holder clamps it and says so.
+        ["Vardel.Util.Money.MoneyManager"] = new[] { typeof(int), typeof(long) },
     };
 
     /// <summary>Test seam: wraps the stream the new file is written through, to interrupt a write half way.</summary>
@@ -188,8 +189,8 @@ public class SavingSystem : Component
             if (entry.Value is not Dictionary<string, object?> entity) throw new SaveFileFormatException($"the entry of entity \"{entry.Key}\" is not a map");
             foreach (var component in entity)
             {
-                if (expectedStates.TryGetValue(component.Key, out var kind) && (component.Value == null || component.Value.GetType() != kind))
-                    throw new SaveFileFormatException($"the state of {component.Key} in \"{entry.Key}\" is not a {kind.Name}");
+                if (expectedStates.TryGetValue(component.Key, out var kinds) && (component.Value == null || Array.IndexOf(kinds, component.Value.GetType()) < 0))
+                    throw new SaveFileFormatException($"the state of {component.Key} in \"{entry.Key}\" is not a {kinds[0].Name}");
             }
         }
     }

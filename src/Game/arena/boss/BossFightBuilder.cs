@@ -105,7 +105,11 @@ public static class BossFightBuilder
         hint.SetActive(false);
         player.tutorial = hint;
         var pointer = tutorial.CreateChild("PortalPointer");
-        pointer.Add<PortalPointerTarget>();
+        var spawner = pointer.Add<TargetPointerSpawner>();
+        spawner.owner = pointer.Transform;
+        spawner.arrowPrefab = NavigationAids.ArrowTemplate();
+        spawner.arrowSpawnTime = AidsTuning.ArrowSpawnTime;
+        spawner.arrowMovementSpeed = AidsTuning.ArrowSpeed;
         pointer.SetActive(false);
 
         return new Parts

@@ -232,7 +232,7 @@ public class PillumController : ArenaBehaviour
         {
             var pointer = tutorial.Transform.GetChild(1).Object;
             pointer.SetActive(true);
-            PortalPointer.Point(pointer, portal?.Transform);
+            PortalPointer.Point(pointer, portal?.Transform, player?.Transform);
         }
         if (boss != null) Destroy(boss);
         cameraAnimator?.Play("Base Camera");

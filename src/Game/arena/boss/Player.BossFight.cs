@@ -41,12 +41,13 @@ public partial class Player
         healthBar?.SetActive(true);
         feedbacksGo?.SetActive(true);
         animator?.SetBool("ThrowSpear", false);
-        // A missed throw leaves the hand empty; every new level starts with the spear in hand.
-        if (stage < 5 && handEmptied)
-        {
-            handEmptied = false;
-            SetActiveWeapon();
-        }
+        if (stage >= 5 || !throwDone) return;
+        // A new level: the spear back in hand (a missed throw left it empty), and the arrows to the old
+        // portal stopped (its layout is gone, but the portal is still there to point at).
+        throwDone = false;
+        SetActiveWeapon();
+        var pointer = PortalPointer.Find(Engine);
+        if (pointer != null) PortalPointer.Stop(pointer);
     }
 
     public void ThrowSpear()
@@ -109,13 +110,9 @@ public partial class Player
         }
         offHand = true;
         // The spear in hand is what flew; a hit puts it back (SetActiveWeapon), a new level does in any case.
-        var inHand = WeaponAt(weaponIndex);
-        if (inHand != null)
-        {
-            inHand.SetActive(false);
-            handEmptied = true;
-        }
+        WeaponAt(weaponIndex)?.SetActive(false);
+        throwDone = true;
     }
 
-    private bool handEmptied;
+    private bool throwDone;
 }

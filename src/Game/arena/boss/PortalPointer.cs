@@ -1,21 +1,27 @@
 using Kiln.Core;
 
 /// <summary>
-/// Where the end of a boss fight turns the pointer under the hint object toward the portal. The arrows
-/// themselves are the navigation aids' spawner; until it is in the game this gives the pointer object
-/// its target and nothing more.
+/// The pointer under the hint object: once the shot is over, arrows stream from where the player stood
+/// to the portal; the next level stops them.
 /// </summary>
 public static class PortalPointer
 {
-    public static void Point(SceneObject pointer, Transform? portal)
+    public static void Point(SceneObject pointer, Transform? portal, Transform? from)
     {
-        var aim = pointer.Get<PortalPointerTarget>();
-        if (aim != null) aim.target = portal;
+        if (from != null) pointer.Transform.Position = from.Position;
+        pointer.Get<TargetPointerSpawner>()?.SetTarget(portal);
     }
-}
 
-/// <summary>The target a pointer object is to show the way to (stands in for the arrow spawner's own field).</summary>
-public class PortalPointerTarget : Component
-{
-    public Transform? target;
+    public static void Stop(SceneObject pointer)
+    {
+        pointer.Get<TargetPointerSpawner>()?.Deactivate();
+        pointer.SetActive(false);
+    }
+
+    /// <summary>The pointer of the scene's hint object (its second child), if there is one.</summary>
+    public static SceneObject? Find(Engine engine)
+    {
+        var tutorial = engine.FindWithTag("Tutorial");
+        return tutorial != null && tutorial.Transform.ChildCount > 1 ? tutorial.Transform.GetChild(1).Object : null;
+    }
 }

@@ -58,6 +58,8 @@ public static class EnemyBuilder
         agent.radius = 0.2f;
         agent.stoppingDistance = 0.2f;
 
+        CompanionTemplates.AddDetector(e);
+
         var trigger = e.CreateChild("EnemyTrigger");
         trigger.Tag = "Enemytrigger";
         var sense = trigger.Add<SphereCollider>();

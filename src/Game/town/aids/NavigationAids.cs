@@ -5,25 +5,6 @@ using Kiln.UI;
 using Larkspan.Util;
 using Scripts.Map;
 
-/// <summary>The numbers of the pointer arrows and the map.</summary>
-public sealed record AidsTuning
-{
-    public static readonly AidsTuning Default = new();
-    public float ArrowSpawnTime { get; init; } = 0.45f;
-    public float ArrowSpeed { get; init; } = 5f;
-    /// <summary>Arrows fly this high above their owner's feet.</summary>
-    public float ArrowHeight { get; init; } = 0.7f;
-    public Color ArrowColor { get; init; } = Color.FromBytes(255, 215, 40);
-    public int MapPixels { get; init; } = 512;
-    /// <summary>Half the height of ground the map shows, in world units.</summary>
-    public float MapHalfSize { get; init; } = 28f;
-    public float MapCameraHeight { get; init; } = 60f;
-    public Vector2 MapPanelSize { get; init; } = new(600, 640);
-    public float MapImageSize { get; init; } = 540f;
-    /// <summary>World units the map moves for a drag across the whole screen.</summary>
-    public float MapDragSpeed { get; init; } = 20f;
-}
-
 /// <summary>
 /// Builds the pointer arrows and the map: the arrow template, a spawner to hang under any object, and the
 /// map button, panel, image and camera on a canvas of their own.
@@ -31,47 +12,44 @@ public sealed record AidsTuning
 public static class NavigationAids
 {
     /// <summary>An arrow head and shaft pointing along +z, flying at the arrow's own height.</summary>
-    public static SceneObject ArrowTemplate(AidsTuning? tuning = null)
+    public static SceneObject ArrowTemplate()
     {
-        var t = tuning ?? AidsTuning.Default;
         var arrow = new SceneObject("PointerArrow");
-        arrow.Transform.LocalPosition = new Vector3(0, t.ArrowHeight, 0);
-        var head = Primitives.Part(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0.35f), new Vector3(0.55f, 0.45f, 0.3f), t.ArrowColor, unlit: true);
+        arrow.Transform.LocalPosition = new Vector3(0, AidsTuning.ArrowHeight, 0);
+        var head = Primitives.Part(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0.35f), new Vector3(0.55f, 0.45f, 0.3f), AidsTuning.ArrowColor, unlit: true);
         head.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        var shaft = Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cube, new Vector3(0, 0, -0.15f), new Vector3(0.16f, 0.06f, 0.6f), t.ArrowColor.Scaled(0.9f), unlit: true);
+        var shaft = Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cube, new Vector3(0, 0, -0.15f), new Vector3(0.16f, 0.06f, 0.6f), AidsTuning.ArrowColor.Scaled(0.9f), unlit: true);
         shaft.Transform.LocalRotation = Quaternion.Identity;
         arrow.Add<PointerArrowController>();
         return arrow;
     }
 
     /// <summary>A spawner on a new child of <paramref name="owner"/>, sending arrows from it; give it a target to start.</summary>
-    public static TargetPointerSpawner Spawner(SceneObject owner, SceneObject arrowTemplate, AidsTuning? tuning = null)
+    public static TargetPointerSpawner Spawner(SceneObject owner, SceneObject arrowTemplate)
     {
-        var t = tuning ?? AidsTuning.Default;
         var spawner = owner.CreateChild("PointerSpawner").Add<TargetPointerSpawner>();
         spawner.owner = owner.Transform;
         spawner.arrowPrefab = arrowTemplate;
-        spawner.arrowSpawnTime = t.ArrowSpawnTime;
-        spawner.arrowMovementSpeed = t.ArrowSpeed;
+        spawner.arrowSpawnTime = AidsTuning.ArrowSpawnTime;
+        spawner.arrowMovementSpeed = AidsTuning.ArrowSpeed;
         return spawner;
     }
 
     /// <summary>The map: a button under the coins, a panel with the top-down picture to drag, and its camera.</summary>
-    public static MapUI Map(Engine engine, AidsTuning? tuning = null)
+    public static MapUI Map(Engine engine)
     {
-        var t = tuning ?? AidsTuning.Default;
         var canvas = UIFactory.CreateCanvas(engine, "MapCanvas", CanvasLayer.Hud, sortOrder: 5).Object;
 
         var button = UIFactory.Button(canvas, "MapButton", "MAP (M)", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 78), new Vector2(150, 46), 22f);
 
-        var panel = UIFactory.Rect(canvas, "MapPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, t.MapPanelSize).Object;
+        var panel = UIFactory.Rect(canvas, "MapPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, AidsTuning.MapPanelSize).Object;
         UIFactory.Panel(panel, "Back", UIFactory.PanelColor);
         UIFactory.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(420, 40),
             "MAP  -  drag to look around", 24, Color.White, TextAlign.Center);
         var close = UIFactory.Button(panel, "Close", "X", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-10, 10), new Vector2(44, 44), 24f);
 
-        var texture = new RenderTexture(t.MapPixels, t.MapPixels);
-        var image = UIFactory.Image(panel, "MiniMap", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(t.MapImageSize, t.MapImageSize), Color.White);
+        var texture = new RenderTexture(AidsTuning.MapPixels, AidsTuning.MapPixels);
+        var image = UIFactory.Image(panel, "MiniMap", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(AidsTuning.MapImageSize, AidsTuning.MapImageSize), Color.White);
         image.Object.Tag = "MiniMap";
         image.texture = texture;
         image.outlineColor = Color.FromBytes(230, 200, 120);
@@ -79,19 +57,19 @@ public static class NavigationAids
 
         // The camera starts under the panel; the map mover takes it out and places it when the map opens.
         var camObject = panel.CreateChild("MapCamera");
-        camObject.Transform.Position = new Vector3(0, t.MapCameraHeight, 0);
+        camObject.Transform.Position = new Vector3(0, AidsTuning.MapCameraHeight, 0);
         camObject.Transform.Rotation = MathX.Euler(90, 0, 0);
         var camera = camObject.Add<Camera>();
         camera.orthographic = true;
-        camera.orthographicSize = t.MapHalfSize;
-        camera.farClip = t.MapCameraHeight + 20f;
+        camera.orthographicSize = AidsTuning.MapHalfSize;
+        camera.farClip = AidsTuning.MapCameraHeight + 20f;
         camera.targetTexture = texture;
         camera.background = Color.FromBytes(60, 80, 60);
         camObject.SetActive(false);
 
         var mover = image.Object.Add<MapMover>();
         mover._camera = camera;
-        mover.dragSpeed = t.MapDragSpeed;
+        mover.dragSpeed = AidsTuning.MapDragSpeed;
         mover.resetOffset = new Vector3(0, 0, -2f);
 
         var ui = canvas.Add<MapUI>();

@@ -15,15 +15,13 @@ public sealed class CompanionTemplates
 {
     private readonly SceneObject[] templates = new SceneObject[4];
 
-    public CompanionTemplates(CompanionTuning? tuning = null, SceneObject? blood = null)
+    public CompanionTemplates(SceneObject? blood = null)
     {
-        Tuning = tuning ?? CompanionTuning.Default;
         Blood = blood ?? Effects.BloodBurst();
         DamageNumber = MakeDamageNumber();
         foreach (CompanionKind k in Enum.GetValues<CompanionKind>()) templates[(int)k] = Make(k);
     }
 
-    public CompanionTuning Tuning { get; }
     public SceneObject Blood { get; }
     public SceneObject DamageNumber { get; }
     public SceneObject this[CompanionKind kind] => templates[(int)kind];
@@ -45,8 +43,8 @@ public sealed class CompanionTemplates
 
     private SceneObject Make(CompanionKind kind)
     {
-        var stats = Tuning.Of(kind);
-        var root = new SceneObject(stats.Name) { Tag = CompanionTuning.TagOf(kind), Layer = Tuning.Layer };
+        var stats = CompanionTuning.Of(kind);
+        var root = new SceneObject(stats.Name) { Tag = CompanionTuning.TagOf(kind), Layer = CompanionTuning.Layer };
         var (rig, height, radius) = Rig(root, kind);
         rig.animator!.controller!.AddEvent("Attack", stats.AttackEventTime, nameof(AnimalCompanion.HitEnemy));
 
@@ -59,19 +57,19 @@ public sealed class CompanionTemplates
         capsule.center = new Vector3(0, height * 0.5f, 0);
         var box = root.Add<BoxCollider>();
         box.isTrigger = true;
-        box.size = Tuning.DetectBox;
-        box.center = new Vector3(0, 1f, Tuning.DetectBox.Z * 0.25f);
+        box.size = CompanionTuning.DetectBox;
+        box.center = new Vector3(0, 1f, CompanionTuning.DetectBox.Z * 0.25f);
         var body = root.Add<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
 
         var agent = root.Add<NavAgent>();
         agent.speed = stats.Speed;
-        agent.acceleration = Tuning.Acceleration;
+        agent.acceleration = CompanionTuning.Acceleration;
         agent.angularSpeed = 720f;
-        agent.radius = Tuning.AgentRadius;
-        agent.stoppingDistance = Tuning.StoppingDistFromPlayer;
-        agent.avoidanceGroup = Tuning.AvoidanceGroup;
+        agent.radius = CompanionTuning.AgentRadius;
+        agent.stoppingDistance = CompanionTuning.StoppingDistFromPlayer;
+        agent.avoidanceGroup = CompanionTuning.AvoidanceGroup;
 
         var barRoot = root.CreateChild("HealthBar");
         barRoot.Transform.LocalPosition = new Vector3(0, height + 0.45f, 0);
@@ -88,8 +86,8 @@ public sealed class CompanionTemplates
         var ragdoll = MakeRemains(root, kind);
 
         var c = root.Add<AnimalCompanion>();
-        c.stoppingDistFromPlayer = Tuning.StoppingDistFromPlayer;
-        c.stoppingDistFromEnemy = Tuning.StoppingDistFromEnemy;
+        c.stoppingDistFromPlayer = CompanionTuning.StoppingDistFromPlayer;
+        c.stoppingDistFromEnemy = CompanionTuning.StoppingDistFromEnemy;
         c.health = c.maxHealth = stats.Health;
         c.minDamage = stats.MinDamage;
         c.maxDamage = stats.MaxDamage;
@@ -141,19 +139,42 @@ public sealed class CompanionTemplates
         trail.Transform.SetParent(remains.Transform, keepWorld: false);
         trail.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
         trail.SetActive(false);
-        remains.Add<CompanionRemains>().seconds = Tuning.RemainsSeconds;
+        remains.Add<CompanionRemains>().seconds = CompanionTuning.RemainsSeconds;
         remains.SetActive(false);
         return remains;
     }
 
-    /// <summary>Gives an enemy template the box by which it notices companions.</summary>
-    public static CompanionDetector AddDetector(SceneObject enemy, CompanionTuning? tuning = null)
+    /// <summary>The points companions look for: where they land after the portal and where they wait out the boss.</summary>
+    public static void Points(Engine engine)
     {
-        var t = tuning ?? CompanionTuning.Default;
+        var teleport = engine.Create("CompanionTeleportPoint", CompanionTuning.TeleportPoint);
+        teleport.Tag = "CompanionTeleportPoint";
+        var cover = engine.Create("CoverPoint", CompanionTuning.CoverPoint);
+        cover.Tag = "CoverPoint";
+    }
+
+    /// <summary>
+    /// Pickups and the player pass through companions; an enemy's companion box meets companions only, so
+    /// it costs nothing among the other enemies and the grounds.
+    /// </summary>
+    public static void LayerRules(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(CompanionTuning.Layer, ArenaTemplates.PickupLayer, false);
+        physics.SetLayerCollision(CompanionTuning.Layer, ArenaTemplates.PlayerLayer, false);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != CompanionTuning.Layer) physics.SetLayerCollision(CompanionTuning.DetectorLayer, layer, false);
+        }
+    }
+
+    /// <summary>Gives an enemy template the box by which it notices companions.</summary>
+    public static CompanionDetector AddDetector(SceneObject enemy)
+    {
         var child = enemy.CreateChild("CompanionDetector");
+        child.Layer = CompanionTuning.DetectorLayer;
         var box = child.Add<BoxCollider>();
         box.isTrigger = true;
-        box.size = t.EnemySideBox;
+        box.size = CompanionTuning.EnemySideBox;
         box.center = new Vector3(0, 1f, 0);
         return child.Add<CompanionDetector>();
     }

@@ -25,7 +25,7 @@ public sealed class CompanionYard : IDisposable
     public CompanionYard(int seed = 3)
     {
         Scene = new SmallScene(seed);
-        foreach (var kinds in Arena.Enemies) foreach (var e in kinds) CompanionTemplates.AddDetector(e);
+        CompanionTemplates.LayerRules(Scene.Engine.Module<PhysicsWorld>());
         Scene.Build(() =>
         {
             Scene.Floor();

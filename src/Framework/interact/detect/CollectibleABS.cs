@@ -1,0 +1,10 @@
+using Kiln.Core;
+
+namespace Vardel.Util.Interact.Collectible;
+
+/// <summary>Something lying in the world that a character's touch collects.</summary>
+public abstract class CollectibleABS : Component, IInteractable
+{
+    public abstract void Interact(SceneObject playerGO);
+    public abstract void LeaveInteraction(SceneObject playerGO);
+}

@@ -1,0 +1,10 @@
+using Kiln.Core;
+
+namespace Vardel.Util.Interact.Node;
+
+/// <summary>A station a character works at while standing in reach.</summary>
+public abstract class NodeABS : Component, IInteractable
+{
+    public abstract void Interact(SceneObject playerGO);
+    public abstract void LeaveInteraction(SceneObject playerGO);
+}

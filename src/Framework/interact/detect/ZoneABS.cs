@@ -1,0 +1,10 @@
+using Kiln.Core;
+
+namespace Vardel.Util.Interact.Zone;
+
+/// <summary>An area that runs a transfer while a character stands in it.</summary>
+public abstract class ZoneABS : Component, IInteractable
+{
+    public abstract void Interact(SceneObject playerGO);
+    public abstract void LeaveInteraction(SceneObject playerGO);
+}

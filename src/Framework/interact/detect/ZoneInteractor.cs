@@ -1,0 +1,29 @@
+using Kiln.Core;
+using Vardel.Types.Transfer;
+
+namespace Vardel.Util.Interact.Zone;
+
+/// <summary>Runs its object's transfer for each customer from arrival until the customer leaves.</summary>
+public class ZoneInteractor : ZoneABS
+{
+    protected Dictionary<SceneObject, Routine?> resourceTransfers = new();
+
+    public bool IsServing(SceneObject customerGO) => customerGO != null && resourceTransfers.ContainsKey(customerGO);
+
+    /// <summary>A customer already recorded gets nothing new, even when its transfer has ended by itself.</summary>
+    public override void Interact(SceneObject customerGO)
+    {
+        if (customerGO == null || resourceTransfers.ContainsKey(customerGO)) return;
+        var transferer = Get<ITransferer>();
+        if (transferer == null) return;
+        var body = transferer.ResourceTransfer(customerGO);
+        resourceTransfers[customerGO] = body == null ? null : StartRoutine(body);
+    }
+
+    public override void LeaveInteraction(SceneObject customerGO)
+    {
+        if (customerGO == null || !resourceTransfers.TryGetValue(customerGO, out var routine)) return;
+        if (routine != null) StopRoutine(routine);
+        resourceTransfers.Remove(customerGO);
+    }
+}

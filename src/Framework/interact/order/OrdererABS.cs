@@ -1,0 +1,60 @@
+using Kiln.Core;
+
+namespace Vardel.Ordering;
+
+/// <summary>A bounded list of orderable things, in order of addition.</summary>
+public abstract class OrdererABS : Component
+{
+    public List<IOrderable> items = new();
+    public int maxLimit;
+    public ParamIncludedVoidDelegate<IOrderable>? onAdded;
+
+    public int ItemCount => items.Count;
+    public bool isFull => ItemCount == maxLimit;
+
+    public IOrderable? GetFirst() => items.Count == 0 ? null : items[0];
+
+    public IOrderable? LastFirst() => items.Count == 0 ? null : items[^1];
+
+    /// <summary>Appends and announces the item, unless the orderer is full.</summary>
+    public void Add(IOrderable item)
+    {
+        if (ItemCount == maxLimit) return;
+        items.Add(item);
+        onAdded?.Invoke(item);
+    }
+
+    protected void Remove(IOrderable item)
+    {
+        int index = Find(item);
+        if (index >= 0) Remove(index);
+    }
+
+    protected bool RemoveFirst()
+    {
+        if (items.Count == 0) return false;
+        Remove(0);
+        return true;
+    }
+
+    protected bool RemoveLast()
+    {
+        if (items.Count == 0) return false;
+        Remove(items.Count - 1);
+        return true;
+    }
+
+    protected IOrderable? Find(int index) => index >= 0 && index < ItemCount ? items[index] : null;
+
+    /// <summary>The index of the first listed item equal to <paramref name="item"/>, or -1.</summary>
+    protected int Find(IOrderable item)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (Equals(items[i], item)) return i;
+        }
+        return -1;
+    }
+
+    private void Remove(int index) => items.RemoveAt(index);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Physics;
+using Vardel.Item;
+using Vardel.Ordering.SlotOrdering;
+
+namespace Vardel.Ordering;
+
+/// <summary>Creates one <see cref="itemSO"/> in its grid every alarm gap while the grid has room.</summary>
+public class PassiveResourceOrderer : Component
+{
+    public ItemSO? itemSO;
+    private Alarm? _alarm;
+    private SlotOrderer? _slotOrderer;
+    public bool isCreatingItem;
+
+    protected override void OnCreate()
+    {
+        _alarm = Get<Alarm>();
+        _slotOrderer = Get<SlotOrderer>();
+    }
+
+    protected override void OnStart()
+    {
+        if (_alarm != null) _alarm.onReachedToGap += CreateItem;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_alarm != null) _alarm.onReachedToGap -= CreateItem;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isCreatingItem || _alarm == null || _slotOrderer == null) return;
+        if (_slotOrderer.ItemCount != _slotOrderer.maxLimit)
+        {
+            _alarm.SetIsWorking(true);
+            isCreatingItem = true;
+        }
+    }
+
+    private void CreateItem()
+    {
+        var template = itemSO?.GetDropObject(1);
+        if (template != null && _slotOrderer != null)
+        {
+            var created = Instantiate(template, Transform.Position, Quaternion.Identity);
+            var orderable = created.Add<OrderableItem>();
+            // It stands in the grid as stock, not as something a character picks up by walking into it.
+            var collider = created.Get<Collider>();
+            if (collider != null) collider.Enabled = false;
+            _slotOrderer.Add(orderable);
+        }
+        isCreatingItem = false;
+        _alarm?.SetIsWorking(false);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Vardel.Ordering.SlotOrdering;
+
+/// <summary>
+/// Lays out <see cref="OrdererABS.maxLimit"/> slots in a grid when created (rows along x, then rows along z,
+/// then layers up y) and moves every added thing into the first free slot.
+/// </summary>
+public abstract class SlotOrderer : OrdererABS
+{
+    public Vector3 offset;
+    public float limitX;
+    public float limitZ;
+    public OrderGOSlot[] slots = Array.Empty<OrderGOSlot>();
+    public OrderGOSlot? slotOrderPrefab;
+    public bool isReOrderable;
+
+    protected override void OnCreate()
+    {
+        CreateSlots();
+        onAdded += AddToSlot;
+    }
+
+    private void CreateSlots()
+    {
+        if (slotOrderPrefab == null || maxLimit <= 0) return;
+        // A row holds as many slots as there are whole numbers from 0 below the limit: 3 for 3, and for 2.5.
+        int perRow = PlacesBelow(limitX, nameof(limitX));
+        int rowsPerLayer = PlacesBelow(limitZ, nameof(limitZ));
+        var origin = Transform.Position;
+        var created = new List<OrderGOSlot>(maxLimit);
+        for (int k = 0; k < maxLimit; k++)
+        {
+            var obj = Instantiate(slotOrderPrefab.Object, origin, Quaternion.Identity, Object);
+            var slot = obj.Get<OrderGOSlot>();
+            if (slot == null) continue;
+            obj.Transform.Position = origin + new Vector3(
+                k % perRow * offset.X,
+                k / (perRow * rowsPerLayer) * offset.Y,
+                k / perRow % rowsPerLayer * offset.Z);
+            created.Add(slot);
+        }
+        slots = created.ToArray();
+    }
+
+    private int PlacesBelow(float limit, string field)
+    {
+        // A limit of zero or less would never end a row; one slot per row keeps the grid finite.
+        if (limit > 0f) return (int)MathF.Ceiling(limit);
+        Log.Warning($"{Name}: {field} is {limit}, treated as 1");
+        return 1;
+    }
+
+    /// <summary>The first free slot, or none when the orderer is full or every slot is held.</summary>
+    public OrderGOSlot? WhichSlotEmpty() => ItemCount == maxLimit ? null : FirstEmptySlot();
+
+    private OrderGOSlot? FirstEmptySlot()
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].Exists() && slots[i].IsEmpty) return slots[i];
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Moves the item into the first free slot; with none free it stays where it is. The item that fills the
+    /// orderer was already counted when it gets here, so the fullness check of <see cref="WhichSlotEmpty"/> would
+    /// leave the last slot empty; only the slots themselves decide.
+    /// </summary>
+    protected void AddToSlot(IOrderable item)
+    {
+        var slot = FirstEmptySlot();
+        if (slot == null) return;
+        var obj = item.GetGameObject();
+        if (!obj.Exists()) return;
+        Place(slot, obj);
+    }
+
+    private static void Place(OrderGOSlot slot, SceneObject obj)
+    {
+        slot.SetItem(obj);
+        obj.Transform.Position = slot.Transform.Position;
+        obj.Transform.SetParent(slot.Transform, keepWorld: true);
+        obj.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    protected void RemoveFromSlot(IOrderable item)
+    {
+        Remove(item);
+        FindSlot(item)?.Remove();
+        if (isReOrderable) ReOrderSlots();
+    }
+
+    protected OrderGOSlot? FindSlot(IOrderable item)
+    {
+        var obj = item.GetGameObject();
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].Exists() && slots[i].IsSame(obj)) return slots[i];
+        }
+        return null;
+    }
+
+    /// <summary>Closes the gaps: each held slot's thing moves back by the number of free slots before it.</summary>
+    protected void ReOrderSlots()
+    {
+        int next = 0;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i].Exists() || slots[i].IsEmpty) continue;
+            if (next < i)
+            {
+                var obj = slots[i].itemSlot!;
+                slots[i].Remove();
+                slots[next].Remove();
+                Place(slots[next], obj);
+            }
+            next++;
+        }
+    }
+}
