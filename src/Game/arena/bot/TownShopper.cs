@@ -11,6 +11,8 @@ public sealed class TownShopper
 {
     /// <summary>A shop that does not open this long after the bot arrived is given up for this visit.</summary>
     public const float PatienceSeconds = 6f;
+    /// <summary>A look at the open panel before the first key, and a beat between keys, as a person takes.</summary>
+    public const float LookSeconds = 0.6f, KeyGapSeconds = 0.2f;
 
     public readonly record struct Good(int shopId, int line, int price);
 
@@ -21,6 +23,7 @@ public sealed class TownShopper
     private Blacksmith? blacksmith;
     private Key held = Key.None;
     private float waitingSince = -1f;
+    private float nextKeyAt = -1f;
     private bool givenUp;
 
     /// <summary>Finds the shops of the scene; call again when it may have changed.</summary>
@@ -82,6 +85,7 @@ public sealed class TownShopper
 
         if (!area.NpcPanel!.ActiveSelf)
         {
+            nextKeyAt = -1f;
             var here = player.Transform.Position;
             var stick = toward(here, area.Transform.Position);
             if (stick != Vector2.Zero)
@@ -97,6 +101,13 @@ public sealed class TownShopper
         }
 
         waitingSince = -1f;
+        if (nextKeyAt < 0f) nextKeyAt = now + LookSeconds;
+        if (now < nextKeyAt)
+        {
+            activity = "looking at the goods";
+            return Vector2.Zero;
+        }
+        nextKeyAt = now + KeyGapSeconds;
         if (panel.selected != good.Value.line)
         {
             activity = "choosing";
