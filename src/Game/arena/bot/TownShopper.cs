@@ -46,22 +46,23 @@ public sealed class TownShopper
     public Good? Cheapest(int coins)
     {
         Good? best = null;
-        void Offer(int shop, int line, int level, int last, List<int> prices)
-        {
-            if (level < 0 || level >= last || level >= prices.Count) return;
-            int price = prices[level];
-            if (price > coins) return;
-            if (best == null || price < best.Value.price) best = new Good(shop, line, price);
-        }
         if (armorer != null)
         {
-            Offer(ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
         }
-        if (blacksmith != null) Offer(ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
+        if (blacksmith != null) Offer(ref best, coins, ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
         return best;
+    }
+
+    private static void Offer(ref Good? best, int coins, int shop, int line, int level, int last, List<int> prices)
+    {
+        if (level < 0 || level >= last || level >= prices.Count) return;
+        int price = prices[level];
+        if (price > coins) return;
+        if (best == null || price < best.Value.price) best = new Good(shop, line, price);
     }
 
     /// <summary>
