@@ -72,7 +72,7 @@ public class CompanionHuman : ArenaBehaviour
         }
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance)
+        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + AnimalCompanion.ArrivalSlack)
         {
             navMeshAgent.SetDestination(at);
             Face(at);
