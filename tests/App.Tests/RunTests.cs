@@ -25,6 +25,8 @@ public class RunTests
         // Headless draws nothing, and runs faster than the window's 60 frames a second.
         Assert.Equal(0, root.GetProperty("drawMsMedian").GetDouble());
         Assert.True(root.GetProperty("fps").GetDouble() > 60);
+        // The level's boss stands in its area from the start.
+        Assert.Equal(1, root.GetProperty("game").GetProperty("bosses").GetInt32());
     }
 
     [Fact]
@@ -45,7 +47,7 @@ public class RunTests
         var engine = Boot.CreateEngine(o!);
         engine.LoadScene(0);
         var r = new Kiln.Hosting.Runner(engine, new Kiln.Hosting.HeadlessBackend()).Run(new Kiln.Hosting.RunOptions { Seconds = 1.5f });
-        Assert.Equal(90, r.frames);
+        Assert.Equal(90, r.Frames);
     }
 }
 

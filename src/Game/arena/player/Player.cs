@@ -105,6 +105,7 @@ public partial class Player : ArenaBehaviour
         Coin();
         StageControl();
         PlayerMovement();
+        BossFight();
         MoneyCheck();
         if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
     }
@@ -146,8 +147,8 @@ public partial class Player : ArenaBehaviour
         float fill = maxHealth > 0 ? health / maxHealth : 0f;
         if (healthImage != null)
         {
-            healthImage.fillAmount = fill;
-            healthImage.color = HealthColour(healthImage.fillAmount);
+            healthImage.FillAmount = fill;
+            healthImage.color = HealthColour(healthImage.FillAmount);
         }
         if (health <= 0f)
         {
