@@ -39,7 +39,7 @@ public static class BossFightBuilder
         point.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         player.pillumTransform = point;
         player.throwableWeapon = PillumBuilder.Templates(tuning, chest, blood);
-        player.Get<Animator>()?.controller?.AddEvent("Throw", tuning.ReleaseSeconds, nameof(Player.TakeOffSpear));
+        player.Get<Animator>()?.Controller?.AddEvent("Throw", tuning.ReleaseSeconds, nameof(Player.TakeOffSpear));
 
         var spark = engine.Instantiate(Effects.Sparks(), point);
         spark.SetActive(false);
