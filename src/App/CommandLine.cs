@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kiln.Rendering;
 
 namespace App;
 
@@ -19,6 +20,9 @@ public sealed record AppOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? Balance { get; init; }
+    /// <summary>Null: the stored setting (auto unless the pause menu changed it).</summary>
+    public AntiAliasingMode? AntiAliasing { get; init; }
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -42,10 +46,12 @@ public static class CommandLine
         var record = new Option<string?>("--record") { Description = "Write the seed, the scene and every frame's input to FILE." };
         var replay = new Option<string?>("--replay") { Description = "Play FILE's recorded input instead of the devices (seed, scene and autoplay come from it)." };
         var balance = new Option<string?>("--balance") { Description = "Write one CSV row per completed level to FILE and a chart beside it (FILE with .svg)." };
+        var aa = new Option<string?>("--aa") { Description = "Anti-aliasing for this run: auto (on for a GPU, off for a software rasteriser), on or off." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "(window) No 60 fps cap and no vertical sync, for measuring." };
 
         var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
         {
-            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, record, replay, balance,
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, record, replay, balance,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -62,6 +68,15 @@ public static class CommandLine
             return (null, 0, output.ToString());
         }
 
+        AntiAliasingMode? aaMode = null;
+        if (result.GetValue(aa) is string aaText)
+        {
+            if (!AntiAliasing.TryParse(aaText, out var mode))
+            {
+                return (null, UsageError, $"Unknown anti-aliasing value '{aaText}': use {AntiAliasing.Choices}.");
+            }
+            aaMode = mode;
+        }
         var o = new AppOptions
         {
             Headless = result.GetValue(headless),
@@ -78,6 +93,8 @@ public static class CommandLine
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
             Balance = result.GetValue(balance),
+            Uncapped = result.GetValue(uncapped),
+            AntiAliasing = aaMode,
         };
         if (o.Frames is < 1) return (null, UsageError, "--frames must be a whole number of at least 1.");
         if (o.Seconds is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) return (null, UsageError, "--seconds must be a positive number.");

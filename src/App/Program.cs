@@ -127,7 +127,7 @@ public static class Program
         IBackend backend;
         try
         {
-            backend = options.Headless ? new HeadlessBackend() : Boot.OpenWindow(options);
+            backend = options.Headless ? new HeadlessBackend() : Boot.OpenWindow(options, engine);
         }
         catch (WindowUnavailableException e)
         {
@@ -159,18 +159,18 @@ public static class Program
             }
             if (options.Report == null && options.Headless)
             {
-                Console.WriteLine($"{report.frames} frames, {report.gameSeconds:0.##} s of game time, median {report.frameMsMedian:0.###} ms per frame, {report.exceptions} exceptions.");
+                Console.WriteLine($"{report.Frames} frames, {report.GameSeconds:0.##} s of game time, median {report.FrameMsMedian:0.###} ms per frame, {report.Exceptions} exceptions.");
             }
             if (replay != null && replay.FramesPlayed == replay.FrameCount)
             {
                 string recorded = StateHash.Format(replay.RecordedHash);
-                if (recorded == report.stateHash)
+                if (recorded == report.StateHash)
                 {
                     Console.WriteLine($"Replayed {replay.FrameCount} frames; the state matches the recording (stateHash {recorded}).");
                 }
                 else
                 {
-                    Console.Error.WriteLine($"Replayed {replay.FrameCount} frames, but the state differs: recorded stateHash {recorded}, replayed {report.stateHash}.");
+                    Console.Error.WriteLine($"Replayed {replay.FrameCount} frames, but the state differs: recorded stateHash {recorded}, replayed {report.StateHash}.");
                     return 1;
                 }
             }

@@ -14,7 +14,7 @@ public class RunTests
         Assert.Equal(0, Program.Run(o!));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
-        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
+        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "drawMsMedian", "drawMsP99", "fps", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
         {
             Assert.True(root.TryGetProperty(key, out _), key);
         }
@@ -22,6 +22,11 @@ public class RunTests
         Assert.Equal(200 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        // Headless draws nothing, and runs faster than the window's 60 frames a second.
+        Assert.Equal(0, root.GetProperty("drawMsMedian").GetDouble());
+        Assert.True(root.GetProperty("fps").GetDouble() > 60);
+        // The level's boss stands in its area from the start.
+        Assert.Equal(1, root.GetProperty("game").GetProperty("bosses").GetInt32());
     }
 
     [Fact]
@@ -42,7 +47,7 @@ public class RunTests
         var engine = Boot.CreateEngine(o!);
         engine.LoadScene(0);
         var r = new Kiln.Hosting.Runner(engine, new Kiln.Hosting.HeadlessBackend()).Run(new Kiln.Hosting.RunOptions { Seconds = 1.5f });
-        Assert.Equal(90, r.frames);
+        Assert.Equal(90, r.Frames);
     }
 }
 
@@ -79,7 +84,8 @@ public class WindowSmokeTests
             exe = "dotnet";
             args.Add(app);
         }
-        args.AddRange(new[] { "--scene", scene, "--frames", "30", "--screenshot", png, "--data-dir", dir.FullName });
+        var report = Path.Combine(dir.FullName, "report.json");
+        args.AddRange(new[] { "--scene", scene, "--frames", "90", "--screenshot", png, "--data-dir", dir.FullName, "--report", report });
         var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -88,6 +94,15 @@ public class WindowSmokeTests
         Assert.True(p.WaitForExit(120_000), "the window run did not finish");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
         Assert.True(File.Exists(png), "no screenshot was written");
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            // The window's drawing is measured after the 60 warm-up frames.
+            var root = doc.RootElement;
+            Assert.True(root.GetProperty("drawMsMedian").GetDouble() > 0);
+            Assert.True(root.GetProperty("drawMsP99").GetDouble() >= root.GetProperty("drawMsMedian").GetDouble());
+            Assert.InRange(root.GetProperty("fps").GetDouble(), 1, 75);
+        }
 
         var (distinct, share) = Colours(png);
         Assert.True(distinct > 50, $"only {distinct} colours");
@@ -125,5 +140,44 @@ public class WindowSmokeTests
             if (File.Exists(f)) return f;
         }
         return null;
+    }
+}
+
+/// <summary>The release script's refusals; they come before any build, so they are quick.</summary>
+public class PublishScriptTests
+{
+    private static string? Script()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var f = Path.Combine(dir.FullName, "tools", "publish.sh");
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    [SkippableTheory]
+    [InlineData("mars", null, "Unknown platform 'mars'")]
+    [InlineData("linux-x64", "under-a-file", "Cannot write to the publish folder")]
+    [InlineData(null, null, "usage")]
+    public void BadInputStopsWithAMessageAndCode2(string? rid, string? folder, string expected)
+    {
+        var script = Script();
+        Skip.If(script == null || OperatingSystem.IsWindows() || !File.Exists("/bin/bash"), "needs bash and the repository's tools/publish.sh");
+        var psi = new ProcessStartInfo("/bin/bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(script!);
+        if (rid != null) psi.ArgumentList.Add(rid);
+        if (folder != null)
+        {
+            // A plain file where a folder of the path should be: no one, root included, can make it.
+            var file = Path.GetTempFileName();
+            psi.ArgumentList.Add(Path.Combine(file, "out"));
+        }
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(expected, err);
     }
 }

@@ -32,5 +32,6 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.I
         figures["maxHealth"] = p.maxHealth;
         figures["weaponIndex"] = p.weaponIndex;
         figures["companions"] = p.companionCount;
+        figures["bosses"] = Engine.FindAll<Boss>().Length;
     }
 }

@@ -52,9 +52,9 @@ public sealed class InvalidRecordingException(string message) : Exception(messag
 /// <summary>The per-frame state both ends compare against, so each frame carries only what changed.</summary>
 internal sealed class RecordedFrameState
 {
-    public readonly InputState Input = new();
-    public float FrameLength;
-    public bool Focused = true;
+    public InputState Input { get; } = new();
+    public float FrameLength { get; set; }
+    public bool Focused { get; set; } = true;
 }
 
 /// <summary>Writes a recording as the run goes: the header at once, a frame after each step, the end at exit.</summary>

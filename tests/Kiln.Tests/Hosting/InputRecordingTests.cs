@@ -118,12 +118,12 @@ public class InputRecordingTests
         Assert.Equal(90, replay.FrameCount);
         Assert.Equal("yard", replay.Header.Scene);
         Assert.Equal(new byte[] { 1, 2, 3 }, replay.Header.Preferences);
-        Assert.Equal(recorded.frames, replayed.frames);
-        Assert.Equal(recorded.gameSeconds, replayed.gameSeconds);
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.GameSeconds, replayed.GameSeconds);
         Assert.Equal(walker.Transform.Position, again.Transform.Position);
         Assert.Equal((walker.jumps, walker.markers, walker.focusLosses), (again.jumps, again.markers, again.focusLosses));
-        Assert.Equal(recorded.stateHash, replayed.stateHash);
-        Assert.Equal(recorded.stateHash, StateHash.Format(replay.RecordedHash));
+        Assert.Equal(recorded.StateHash, replayed.StateHash);
+        Assert.Equal(recorded.StateHash, StateHash.Format(replay.RecordedHash));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class InputRecordingTests
         int first = FirstFrameOffset(changed);
         Assert.NotEqual(0, changed[first] & 8);
         var (replayed, _, _) = Replay(Rewrite(changed, first));
-        Assert.NotEqual(recorded.stateHash, replayed.stateHash);
+        Assert.NotEqual(recorded.StateHash, replayed.StateHash);
     }
 
     [Fact]

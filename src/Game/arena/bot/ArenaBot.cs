@@ -5,9 +5,9 @@ using Kiln.Input;
 /// <summary>
 /// Plays the arena with the same stick a player holds (a virtual gamepad's left stick): from the town
 /// through the entrance, onto each ground in turn, into the enemies until they fall, past the coins,
-/// and on to the boss area, where it waits for the throw.
+/// then the boss throw (a tap, then the stick steers the pillum) and on through the portal.
 /// </summary>
-public class ArenaBot : ArenaBehaviour
+public partial class ArenaBot : ArenaBehaviour
 {
     /// <summary>What the bot is doing, for tests and the report.</summary>
     public string activity = "starting";
@@ -19,11 +19,22 @@ public class ArenaBot : ArenaBehaviour
     private Player? player;
     private readonly List<SceneObject> enemies = new();
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+    private readonly TownShopper shopper = new();
+    private Func<Vector3, Vector3, Vector2>? walkTo;
+
+    /// <summary>Upgrades bought in the town so far (Enter presses on an affordable line).</summary>
+    public int Purchases => shopper.purchases;
+
+    protected override void OnStart()
+    {
+        player = Engine.FindWithTag("Player")?.Get<Player>();
+        shopper.Find(Engine);
+        walkTo = (from, to) => Toward(from, to, precise: true);
+    }
 
     protected override void OnUpdate()
     {
-        var stick = Decide();
+        var stick = player != null && player.stage >= 5 && player.fightMode ? BossThrow(player) : Decide();
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, stick.X);
         // The stick's y axis points down, as on real pads.
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, -stick.Y);
@@ -33,6 +44,7 @@ public class ArenaBot : ArenaBehaviour
     {
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, 0);
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, 0);
+        Input.Virtual.SetPointer(PointerButton.Primary, false);
     }
 
     private Vector2 Decide()
@@ -43,19 +55,22 @@ public class ArenaBot : ArenaBehaviour
 
         if (!player.fightMode)
         {
-            // Back to the arena: down the road and through the entrance.
             if (here.Z < ArenaTuning.EntranceZ + 1f)
             {
+                // In the town with coins: the shops first, cheapest upgrade first.
+                var shopping = shopper.Step(player, Input, Time.Seconds, walkTo!);
+                if (shopping != null)
+                {
+                    activity = shopper.activity;
+                    return shopping.Value;
+                }
+                // Then back to the arena: down the road and through the entrance.
                 activity = "walking to the entrance";
                 return Toward(here, new Vector3(0, 0, ArenaTuning.EntranceZ + 2f), precise: false);
             }
         }
 
-        if (player.stage >= 5)
-        {
-            activity = "waiting for the boss";
-            return Toward(here, new Vector3(ArenaTuning.PortalPosition.X, 0, ArenaTuning.BossAreaStartZ - 1.5f), precise: true);
-        }
+        shopper.Reset();
 
         int ground = Math.Clamp(player.stage, 1, 4);
         var enemy = NearestLiveEnemy(here, ground);
