@@ -40,6 +40,7 @@ public static class Boot
     {
         public bool IsFullscreen => window.IsFullscreen;
         public void ToggleFullscreen() => window.ToggleFullscreen();
+        public bool AntiAliasing => window.AntiAliasing;
     }
 
     /// <summary>The catalogue: build indices follow this order.</summary>
