@@ -53,6 +53,8 @@ public static class Boot
         engine.Catalogue.Add(ArmouryScene.Name, ArmouryScene.Build);
         engine.Catalogue.Add(TownOverviewScene.Name, TownOverviewScene.Build);
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
+        engine.Catalogue.Add(CompanionsScene.Name, CompanionsScene.Build);
+        engine.Catalogue.Add(CompanionsScene.MapName, CompanionsScene.BuildWithMap);
     }
 
     /// <summary>
