@@ -101,6 +101,7 @@ public class ArmorerTests
         Assert.False(row.buy.Object.ActiveSelf);
         Assert.True(row.greyed.ActiveSelf);
         Assert.False(row.coinIcon.ActiveSelf);
+        Assert.Equal("", row.price.text);
         Assert.Equal(6, f.Prefs.GetInt("HelmetLevel", 0));
         Assert.Equal(new[] { "Helmet_Upgrade_6_received_time_2", "Remaining_money7" }, f.Events);
         Assert.True(f.Armorer.helmet[5].ActiveSelf);
@@ -188,6 +189,7 @@ public class ArmorerTests
         var row = f.ArmourerView.rows[3];
         Assert.Equal(read + "/6", read == 0 ? "0/6" : row.count.text);
         Assert.Equal(read == 6, row.greyed.ActiveSelf);
+        Assert.Equal(read == 6 ? "" : TownTuning.ShieldPrices[read].ToString(), row.price.text);
         Assert.Contains(f.Engine.LogSink.Entries, e => e.Message.Contains("ShieldLevel"));
 
         f.Armorer.UnlockShield();

@@ -39,7 +39,9 @@ public sealed class ShopPanelView
 /// </summary>
 public static class ShopPanelBuilder
 {
-    public const float Width = 600f, Header = 100f, RowHeight = 92f, RowGap = 8f, Footer = 46f, Margin = 16f;
+    public const float Width = 600f, Header = 100f, RowHeight = 84f, RowGap = 6f, Footer = 46f, Margin = 16f;
+    /// <summary>The panel's top edge, below the HUD's coins and buttons in the top-right corner.</summary>
+    public const float Top = 136f;
     public const string BuyLabel = "BUY", MaxLabel = "MAX";
     public const string KeysHint = "Up/Down: choose    Enter or A: buy    Esc, B or walk away: close";
 
@@ -54,7 +56,7 @@ public static class ShopPanelBuilder
     public static ShopPanelView Build(SceneObject canvas, string objectName, string title, string subtitle, IReadOnlyList<ShopLine> lines)
     {
         float height = Header + lines.Count * (RowHeight + RowGap) + Footer;
-        var box = UIFactory.Image(canvas, objectName, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 10f), new Vector2(Width, height), Backdrop);
+        var box = UIFactory.Image(canvas, objectName, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, Top), new Vector2(Width, height), Backdrop);
         box.outlineColor = new Color(1f, 0.8f, 0.35f, 0.5f);
         box.outlineWidth = 2f;
         var root = box.Object;
@@ -88,7 +90,7 @@ public static class ShopPanelBuilder
         row.detail = UIFactory.Label(o, "Detail", topLeft, topLeft, new Vector2(16f, 8f), new Vector2(300f, 34f), line.detail, 20f, Color.FromBytes(140, 230, 140), TextAlign.Right);
 
         // The level bar: a dim slot per level, and a lit segment over it once the level is reached.
-        const float barX = 16f, barY = 52f, barW = 300f, barH = 24f, gap = 6f;
+        const float barX = 16f, barY = 50f, barW = 300f, barH = 22f, gap = 6f;
         int n = Math.Max(1, line.segments);
         float segW = (barW - gap * (n - 1)) / n;
         for (int s = 0; s < line.segments; s++)
@@ -100,7 +102,7 @@ public static class ShopPanelBuilder
             lit.Object.SetActive(false);
             row.segments.Add(lit.Object);
         }
-        row.count = UIFactory.Label(o, "Count", topLeft, topLeft, new Vector2(326f, 46f), new Vector2(64f, 34f), "0/" + line.segments, 26f, Color.White);
+        row.count = UIFactory.Label(o, "Count", topLeft, topLeft, new Vector2(326f, 44f), new Vector2(64f, 30f), "0/" + line.segments, 26f, Color.White);
 
         var price = UIFactory.Rect(o, "Price", topLeft, topLeft, new Vector2(326f, 6f), new Vector2(120f, 36f)).Object;
         var coin = UIFactory.Image(price, "CoinIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28f, 28f), Gold);
@@ -113,7 +115,7 @@ public static class ShopPanelBuilder
         row.coinIcon = coin.Object;
 
         var buttonPos = new Vector2(-14f, 0f);
-        var buttonSize = new Vector2(104f, 58f);
+        var buttonSize = new Vector2(104f, 56f);
         var right = new Vector2(1f, 0.5f);
         row.buy = UIFactory.Button(o, "Buy", BuyLabel, right, right, buttonPos, buttonSize, 28f);
         var buyImage = row.buy.Object.Get<Image>()!;

@@ -118,6 +118,8 @@ public class Armorer : ArenaBehaviour
             SetActive(activeButton, button, false);
             SetActive(inActiveButton, button, true);
             coinImage?.SetActive(false);
+            // Nothing is left to pay for: a price beside the greyed button would read as one.
+            SetText(priceText, "");
         }
         MaxHealthTextInstatiate(bonus.ToString(CultureInfo.InvariantCulture));
         playerComponent.coin -= price;
@@ -157,6 +159,7 @@ public class Armorer : ArenaBehaviour
         SetActive(inActiveButton, button, true);
         SetText(count, Count(LastLevel, LastLevel));
         coinImage?.SetActive(false);
+        SetText(priceText, "");
     }
 
     // ---------------------------------------------------------------- feedback

@@ -17,7 +17,7 @@ public sealed class ShopTemplates
         var o = new SceneObject(name);
         var t = o.Add<WorldText>();
         t.text = text;
-        t.size = 0.26f;
+        t.size = 0.2f;
         t.color = color;
         return o;
     }
