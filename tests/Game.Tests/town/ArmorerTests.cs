@@ -247,5 +247,9 @@ public class ArmorerTests
         Assert.Equal(1000 - TownTuning.ShieldPrices[0], f.Player.coin);
         // The press was the UI's: the gladiator did not walk off, the shop is still open.
         Assert.True(f.ArmourerArea_.NpcPanel!.ActiveSelf);
+        // The click chose the shield's line: Enter buys it again.
+        Assert.Equal(3, f.ArmourerView.panel.selected);
+        f.Tap(Key.Enter);
+        Assert.Equal(2, f.Armorer.shieldLevel);
     }
 }
