@@ -4,6 +4,7 @@ using Kiln.Core;
 using Kiln.Hosting;
 using Kiln.Platform;
 using Kiln.Raylib;
+using Kiln.Rendering;
 using Kiln.UI;
 
 namespace App;
@@ -48,12 +49,44 @@ public static class Boot
         engine.Catalogue.Add(FirstScene.Name, FirstScene.Build);
         engine.Catalogue.Add(UiTestScene.Name, UiTestScene.Build);
         engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        engine.Catalogue.Add(ArmouryScene.Name, ArmouryScene.Build);
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
     }
 
-    public static RaylibBackend OpenWindow(AppOptions options)
+    /// <summary>
+    /// Opens the window with anti-aliasing as set. "Auto" needs the renderer, which only an open window
+    /// can name, and multisampling is fixed when the window opens: the window opens as the last renderer
+    /// suggested, and opens again only when a GPU turned up where none was expected (a first start).
+    /// </summary>
+    public static RaylibBackend OpenWindow(AppOptions options, Engine engine)
     {
-        var backend = new RaylibBackend(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Arena" });
+        var prefs = engine.Module<PlatformServices>().Preferences;
+        var mode = options.AntiAliasing ?? AntiAliasing.Read(prefs);
+        bool software = AntiAliasing.LastRendererWasSoftware(prefs);
+        bool multisample = AntiAliasing.Enabled(mode, software);
+        var backend = new RaylibBackend(WindowOptions(options, multisample));
+        if (backend.Renderer.Length > 0 && backend.IsSoftwareRenderer != software)
+        {
+            AntiAliasing.RememberRenderer(prefs, backend.IsSoftwareRenderer);
+            prefs.Save();
+            // raylib keeps the multisampling flag once set, so only a window that lacks it is opened again;
+            // one that has it by mistake (a GPU machine now on a software rasteriser) is right from the next start.
+            if (!multisample && AntiAliasing.Enabled(mode, backend.IsSoftwareRenderer))
+            {
+                backend.Dispose();
+                backend = new RaylibBackend(WindowOptions(options, true));
+            }
+        }
+        engine.Log.Info($"Renderer: {(backend.Renderer.Length > 0 ? backend.Renderer : "unknown")}; anti-aliasing {(backend.AntiAliasing ? "on" : "off")} ({AntiAliasing.Label(mode).ToLowerInvariant()}).");
         return backend;
     }
+
+    private static WindowOptions WindowOptions(AppOptions options, bool multisample) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Title = "Arena",
+        AntiAliasing = multisample,
+        Uncapped = options.Uncapped,
+    };
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kiln.Rendering;
 
 namespace App;
 
@@ -16,6 +17,9 @@ public sealed class AppOptions
     public string? Report { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Null: the stored setting (auto unless the pause menu changed it).</summary>
+    public AntiAliasingMode? AntiAliasing { get; init; }
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -36,10 +40,12 @@ public static class CommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var aa = new Option<string?>("--aa") { Description = "Anti-aliasing for this run: auto (on for a GPU, off for a software rasteriser), on or off." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "(window) No 60 fps cap and no vertical sync, for measuring." };
 
         var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
         {
-            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height,
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -56,6 +62,15 @@ public static class CommandLine
             return (null, 0, output.ToString());
         }
 
+        AntiAliasingMode? aaMode = null;
+        if (result.GetValue(aa) is string aaText)
+        {
+            if (!AntiAliasing.TryParse(aaText, out var mode))
+            {
+                return (null, UsageError, $"Unknown anti-aliasing value '{aaText}': use {AntiAliasing.Choices}.");
+            }
+            aaMode = mode;
+        }
         var o = new AppOptions
         {
             Headless = result.GetValue(headless),
@@ -69,6 +84,8 @@ public static class CommandLine
             Report = result.GetValue(report),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
+            Uncapped = result.GetValue(uncapped),
+            AntiAliasing = aaMode,
         };
         if (o.Frames is < 1) return (null, UsageError, "--frames must be a whole number of at least 1.");
         if (o.Seconds is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) return (null, UsageError, "--seconds must be a positive number.");

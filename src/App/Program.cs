@@ -39,7 +39,7 @@ public static class Program
         IBackend backend;
         try
         {
-            backend = options.Headless ? new HeadlessBackend() : Boot.OpenWindow(options);
+            backend = options.Headless ? new HeadlessBackend() : Boot.OpenWindow(options, engine);
         }
         catch (WindowUnavailableException e)
         {

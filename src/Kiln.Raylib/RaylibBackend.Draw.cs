@@ -9,50 +9,74 @@ namespace Kiln.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0, -1f, 0);
-    private static readonly Matrix4x4 CapsuleBodyFix = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-    private static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-    private static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-    private static readonly Matrix4x4 QuadFix = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+    private int[] detailOf = new int[256];
+    private int[] twoSided = new int[256];
+    private DrawStats stats;
+    private static readonly PrimitiveMesh[] Kinds = Enum.GetValues<PrimitiveMesh>();
+    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[Kinds.Length * DetailTuning.Segments.Length * 2];
+    private readonly int[] batchCounts = new int[Kinds.Length * DetailTuning.Segments.Length * 2];
     private Shader vignette;
     private int locVigSize = -1, locVigColor, locVigIntensity;
 
-    private void Draw3D(DrawList list, in ViewSetup view)
+    private void Draw3D(DrawList list, in ViewSetup view, Vector2 size)
     {
         var cam = new Camera3D(M(view.Position), M(view.Target), M(view.Up),
             view.Orthographic ? view.OrthoSize * 2f : view.FieldOfView,
             view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(0.01, view.Near), Math.Max(view.Near + 1, view.Far));
         RL.BeginMode3D(cam);
-        Rlgl.DisableBackfaceCulling();
 
         var light = list.Light;
         var dir = light.Direction.LengthSquared() > 1e-9f ? Vector3.Normalize(M(light.Direction)) : new Vector3(0, -1, 0);
         RL.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        if (options.Instancing)
+        {
+            RL.SetShaderValue(instancedShader, locInstLightDir, dir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(instancedShader, locInstLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(instancedShader, locInstAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        }
 
-        // Opaque first, then see-through meshes from far to near with depth writes off.
+        // Closed opaque meshes first, with back faces culled: our meshes are wound so the mirror on x
+        // makes their outside OpenGL's front. A mirrored matrix (negative scale) turns them inside out,
+        // so those and the flat shapes wait for the two-sided pass; see-through meshes follow from far
+        // to near with depth writes off, both faces drawn.
+        var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail);
         int n = list.Meshes.Count;
-        if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; }
-        int transparent = 0;
+        if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; detailOf = new int[n * 2]; twoSided = new int[n * 2]; }
+        int transparent = 0, flat = 0;
+        if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < n; i++)
         {
             ref var m = ref list.Meshes[i];
-            if (m.Color.A >= 0.999f) DrawMesh(ref m);
-            else
+            int detail = select.Select(m.Mesh, m.World);
+            if (detail == MeshSelection.Hidden) { stats.Hidden++; continue; }
+            detailOf[i] = detail;
+            if (m.Color.A < 0.999f)
             {
                 var p = new Vector3(m.World.M41, m.World.M42, m.World.M43);
                 order[transparent] = i;
                 depth[transparent] = -Vector3.DistanceSquared(p, view.Position);
                 transparent++;
             }
+            else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
+            {
+                if (options.Instancing) Batch(ref m, detail, true);
+                else twoSided[flat++] = i;
+            }
+            else if (options.Instancing) Batch(ref m, detail, false);
+            else DrawMesh(ref m, detail);
         }
+        if (options.Instancing) FlushBatches(culled: true);
+        Rlgl.DisableBackfaceCulling();
+        if (options.Instancing) FlushBatches(culled: false);
+        for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
         if (transparent > 0)
         {
             Array.Sort(depth, order, 0, transparent);
             Rlgl.DisableDepthMask();
-            for (int k = 0; k < transparent; k++) DrawMesh(ref list.Meshes[order[k]]);
+            for (int k = 0; k < transparent; k++) DrawMesh(ref list.Meshes[order[k]], detailOf[order[k]]);
             Rlgl.EnableDepthMask();
         }
 
@@ -65,27 +89,52 @@ public sealed partial class RaylibBackend
         RL.EndMode3D();
     }
 
-    private void DrawMesh(ref MeshCommand m)
+    private void DrawMesh(ref MeshCommand m, int detail)
     {
         RL.SetShaderValue(shader, locTint, m.Color.ToVector4(), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        var world = m.World * Mirror;
-        switch (m.Mesh)
+        var mesh = meshes[(int)m.Mesh, PrimitiveGeometry.IsRound(m.Mesh) ? detail : 0];
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(m.World * Mirror));
+        stats.Drawn++;
+        stats.Calls++;
+        stats.Triangles += mesh.TriangleCount;
+    }
+
+    private int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces) =>
+        (((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0);
+
+    private void Batch(ref MeshCommand m, int detail, bool bothFaces)
+    {
+        int b = BatchIndex(m.Mesh, detail, bothFaces);
+        ref var items = ref batches[b];
+        items ??= new Matrix4x4[64];
+        if (batchCounts[b] == items.Length) Array.Resize(ref items, items.Length * 2);
+        // The row an affine matrix leaves at (0, 0, 0, 1) carries the colour to the shader.
+        var t = Matrix4x4.Transpose(m.World * Mirror);
+        t.M41 = m.Color.R;
+        t.M42 = m.Color.G;
+        t.M43 = m.Color.B;
+        t.M44 = m.Unlit ? 2f : 1f;
+        items[batchCounts[b]++] = t;
+    }
+
+    private void FlushBatches(bool culled)
+    {
+        foreach (var kind in Kinds)
         {
-            case PrimitiveMesh.Cylinder:
-                RL.DrawMesh(meshes[PrimitiveMesh.Cylinder], material, Matrix4x4.Transpose(CylinderFix * world));
-                break;
-            case PrimitiveMesh.Capsule:
-                RL.DrawMesh(capsuleBody, material, Matrix4x4.Transpose(CapsuleBodyFix * world));
-                RL.DrawMesh(capsuleCap, material, Matrix4x4.Transpose(CapTop * world));
-                RL.DrawMesh(capsuleCap, material, Matrix4x4.Transpose(CapBottom * world));
-                break;
-            case PrimitiveMesh.Quad:
-                RL.DrawMesh(meshes[PrimitiveMesh.Plane], material, Matrix4x4.Transpose(QuadFix * world));
-                break;
-            default:
-                RL.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(world));
-                break;
+            int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
+            for (int d = 0; d < levels; d++)
+            {
+                int b = BatchIndex(kind, d, !culled);
+                int count = batchCounts[b];
+                if (count == 0) continue;
+                var mesh = meshes[(int)kind, d];
+                RL.DrawMeshInstanced(mesh, instancedMaterial, batches[b]!, count);
+                batchCounts[b] = 0;
+                stats.Drawn += count;
+                stats.Calls++;
+                stats.Triangles += (long)mesh.TriangleCount * count;
+            }
         }
     }
 

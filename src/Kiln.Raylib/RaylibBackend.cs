@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kiln.Core;
 using Kiln.Hosting;
@@ -17,6 +18,26 @@ public sealed class WindowOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Arena";
     public string? FontPath { get; init; }
+    /// <summary>Multisampling (4x); raylib can only set it when the window opens.</summary>
+    public bool AntiAliasing { get; init; }
+    /// <summary>No 60 fps cap and no vertical sync: frames as fast as they draw, for measuring.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Drawing shortcuts, each on by default; the drawing benchmark turns them off one by one.</summary>
+    public bool CullBackFaces { get; init; } = true;
+    public bool LevelOfDetail { get; init; } = true;
+    public bool FrustumCulling { get; init; } = true;
+    /// <summary>Opaque meshes of one shape and detail go out in one instanced call whatever their colours.</summary>
+    public bool Instancing { get; init; } = true;
+}
+
+/// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
+public struct DrawStats
+{
+    public int Drawn;
+    public int Hidden;
+    /// <summary>Draw calls for meshes (an instanced call counts once).</summary>
+    public int Calls;
+    public long Triangles;
 }
 
 /// <summary>Raised when a window cannot be opened (no display, no OpenGL).</summary>
@@ -31,10 +52,10 @@ public sealed partial class RaylibBackend : IBackend
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    private readonly Dictionary<PrimitiveMesh, Mesh> meshes = new();
-    private Mesh capsuleBody, capsuleCap;
-    private Material material;
-    private Shader shader;
+    private readonly Mesh[,] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length, DetailTuning.Segments.Length];
+    private Material material, instancedMaterial;
+    private Shader shader, instancedShader;
+    private int locInstLightDir, locInstLightColor, locInstAmbient;
     private int locTint, locLightDir, locLightColor, locAmbient, locUnlit;
     private Font font;
     private bool hasFont;
@@ -44,6 +65,8 @@ public sealed partial class RaylibBackend : IBackend
     private DrawList? lastList;
     private bool open;
     private bool closeRequested;
+    private readonly WindowOptions options;
+    private long nextFrame;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -53,7 +76,10 @@ public sealed partial class RaylibBackend : IBackend
             throw new WindowUnavailableException("No display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -62,12 +88,22 @@ public sealed partial class RaylibBackend : IBackend
         open = true;
         // Escape belongs to the game's pause menu, not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // Frames are paced here rather than by raylib, so the wait stays out of the measured drawing time.
+        RL.SetTargetFPS(0);
+        this.options = options;
+        Renderer = GlInfo.Renderer();
+        Samples = GlInfo.Samples();
         LoadResources(options);
         Audio = new RaylibAudio();
     }
 
     public bool Draws => true;
+    /// <summary>The OpenGL renderer string (empty when it could not be read).</summary>
+    public string Renderer { get; }
+    public bool IsSoftwareRenderer => GlInfo.IsSoftware(Renderer);
+    /// <summary>Samples per pixel the window got (the multisampling hint may be refused); -1 when unknown.</summary>
+    public int Samples { get; }
+    public bool AntiAliasing => Samples > 1 || (Samples < 0 && options.AntiAliasing);
     public bool CloseRequested => closeRequested;
     public RaylibAudio Audio { get; }
 
@@ -81,14 +117,23 @@ public sealed partial class RaylibBackend : IBackend
         locUnlit = RL.GetShaderLocation(shader, "unlit");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
+        instancedShader = RL.LoadShaderFromMemory(InstancedShaders.Vertex, InstancedShaders.Fragment);
+        unsafe
+        {
+            // raylib feeds each copy's matrix to the attribute at the model-matrix slot.
+            instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        }
+        locInstLightDir = RL.GetShaderLocation(instancedShader, "lightDir");
+        locInstLightColor = RL.GetShaderLocation(instancedShader, "lightColor");
+        locInstAmbient = RL.GetShaderLocation(instancedShader, "ambient");
+        instancedMaterial = RL.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
 
-        meshes[PrimitiveMesh.Cube] = RL.GenMeshCube(1, 1, 1);
-        meshes[PrimitiveMesh.Sphere] = RL.GenMeshSphere(0.5f, 14, 18);
-        meshes[PrimitiveMesh.Cylinder] = RL.GenMeshCylinder(0.5f, 2f, 18);
-        meshes[PrimitiveMesh.Plane] = RL.GenMeshPlane(1, 1, 1, 1);
-        meshes[PrimitiveMesh.Cone] = RL.GenMeshCone(0.5f, 1f, 18);
-        capsuleBody = RL.GenMeshCylinder(0.5f, 1f, 18);
-        capsuleCap = meshes[PrimitiveMesh.Sphere];
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
+            for (int d = 0; d < levels; d++) meshes[(int)kind, d] = Upload(PrimitiveGeometry.Build(kind, d));
+        }
 
         var path = options.FontPath ?? FindFont();
         if (path != null && File.Exists(path))
@@ -98,6 +143,19 @@ public sealed partial class RaylibBackend : IBackend
             hasFont = font.Texture.Id != 0;
         }
         if (!hasFont) font = RL.GetFontDefault();
+    }
+
+    private static unsafe Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        data.Positions.AsSpan().CopyTo(mesh.VerticesAs<float>());
+        data.Normals.AsSpan().CopyTo(mesh.NormalsAs<float>());
+        data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private static string? FindFont()
@@ -111,6 +169,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public float BeginFrame(Engine engine)
     {
+        if (!options.Uncapped) WaitForNextFrame();
         if (RL.WindowShouldClose()) closeRequested = true;
         var feed = engine.Input.Feed;
         foreach (var (key, rl) in Keymap.Keys) feed.SetKey(key, RL.IsKeyDown(rl));
@@ -138,16 +197,37 @@ public sealed partial class RaylibBackend : IBackend
         return Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
     }
 
+    private void WaitForNextFrame()
+    {
+        long period = Stopwatch.Frequency / 60;
+        long now = Stopwatch.GetTimestamp();
+        // Far behind (a stall, the first frame): start counting again from now instead of rushing.
+        if (nextFrame == 0 || now - nextFrame > period) nextFrame = now;
+        while (true)
+        {
+            long left = nextFrame - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            if (left * 1000 / Stopwatch.Frequency >= 2) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+        nextFrame += period;
+    }
+
     public void ToggleFullscreen() => RL.ToggleFullscreen();
     public bool IsFullscreen => RL.IsWindowFullscreen();
+
+    /// <summary>What the last drawn frame sent to the GPU (texture views included).</summary>
+    public DrawStats LastStats { get; private set; }
 
     public void Draw(Engine engine, DrawList list)
     {
         lastList = list;
+        stats = default;
         RenderTextures(list);
         RL.BeginDrawing();
         DrawFrame(list);
         RL.EndDrawing();
+        LastStats = stats;
     }
 
     public bool SaveScreenshot(string path)
@@ -181,7 +261,7 @@ public sealed partial class RaylibBackend : IBackend
             }
             RL.BeginTextureMode(rt);
             RL.ClearBackground(ToRl(view.Background));
-            Draw3D(list, view);
+            Draw3D(list, view, new Vector2(view.TextureWidth, view.TextureHeight));
             RL.EndTextureMode();
         }
     }
@@ -190,7 +270,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         var size = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.ClearBackground(ToRl(list.MainView.Background));
-        Draw3D(list, list.MainView);
+        Draw3D(list, list.MainView, size);
         DrawWorldTexts(list, size);
         DrawScreen(list.Screen);
         DrawOverlays(list, size);
@@ -203,6 +283,9 @@ public sealed partial class RaylibBackend : IBackend
         open = false;
         Audio.Dispose();
         foreach (var rt in targets.Values) RL.UnloadRenderTexture(rt);
+        foreach (var mesh in meshes) if (mesh.VaoId != 0) RL.UnloadMesh(mesh);
+        RL.UnloadShader(shader);
+        RL.UnloadShader(instancedShader);
         if (hasFont) RL.UnloadFont(font);
         RL.CloseWindow();
     }

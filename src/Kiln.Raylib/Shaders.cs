@@ -33,12 +33,57 @@ internal static class Shaders
         void main()
         {
             vec3 n = normalize(fragNormal);
-            // The world is mirrored on x when drawn, which turns every outward face into a back face:
-            // a face seen from its front therefore arrives with gl_FrontFacing false.
-            if (gl_FrontFacing) n = -n;
+            // Two-sided shapes seen from behind light their back as a front.
+            if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = tint.rgb * (ambient + lightColor * diffuse);
             finalColor = vec4(mix(lit, tint.rgb, unlit), tint.a);
+        }
+        """;
+}
+
+/// <summary>
+/// The lit shader for many copies of one mesh in one call. Each copy's matrix carries its colour in the
+/// row an affine matrix leaves unused (0, 0, 0, 1): red, green, blue, and 2 instead of 1 when unlit.
+/// </summary>
+internal static class InstancedShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        flat out vec4 fragTint;
+        flat out float fragUnlit;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], 1.0);
+            fragUnlit = m[3][3] > 1.5 ? 1.0 : 0.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        flat in vec4 fragTint;
+        flat in float fragUnlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = fragTint.rgb * (ambient + lightColor * diffuse);
+            finalColor = vec4(mix(lit, fragTint.rgb, fragUnlit), 1.0);
         }
         """;
 }

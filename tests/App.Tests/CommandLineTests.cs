@@ -13,6 +13,9 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--width", "10")]
     [InlineData("--scene")]
+    [InlineData("--aa", "4x")]
+    [InlineData("--aa", "")]
+    [InlineData("--aa")]
     public void BadInputIsAUsageError(params string[] args)
     {
         var (options, code, message) = CommandLine.Parse(args);
@@ -35,6 +38,43 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal(("first", 10, 2.5f, 7, "/tmp/d", "s.png", "r.json"), (o.Scene, o.Frames, o.Seconds, o.Seed, o.DataDir, o.Screenshot, o.Report));
     }
+
+    [Theory]
+    [InlineData("auto", Kiln.Rendering.AntiAliasingMode.Auto)]
+    [InlineData("on", Kiln.Rendering.AntiAliasingMode.On)]
+    [InlineData("off", Kiln.Rendering.AntiAliasingMode.Off)]
+    public void AntiAliasingAndTheUncappedWindowAreRead(string value, Kiln.Rendering.AntiAliasingMode mode)
+    {
+        var (o, code, _) = CommandLine.Parse(new[] { "--aa", value, "--uncapped" });
+        Assert.Equal(0, code);
+        Assert.Equal(mode, o!.AntiAliasing);
+        Assert.True(o.Uncapped);
+        var (plain, _, _) = CommandLine.Parse(Array.Empty<string>());
+        Assert.Null(plain!.AntiAliasing);
+        Assert.False(plain.Uncapped);
+    }
+
+    [Fact]
+    public void AnUnknownAntiAliasingValueNamesTheChoices()
+    {
+        var (_, code, message) = CommandLine.Parse(new[] { "--aa", "8x" });
+        Assert.Equal(2, code);
+        Assert.Contains("'8x'", message);
+        Assert.Contains("auto, on or off", message);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Apple M2", false)]
+    [InlineData("", false)]
+    public void SoftwareRasterisersAreToldFromGpus(string renderer, bool software) =>
+        Assert.Equal(software, Kiln.Raylib.GlInfo.IsSoftware(renderer));
 
     [Fact]
     public void ADataDirectoryThatCannotBeMadeIsAUsageError()

@@ -14,7 +14,7 @@ public class RunTests
         Assert.Equal(0, Program.Run(o!));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
-        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
+        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "drawMsMedian", "drawMsP99", "fps", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
         {
             Assert.True(root.TryGetProperty(key, out _), key);
         }
@@ -22,6 +22,9 @@ public class RunTests
         Assert.Equal(200 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        // Headless draws nothing, and runs faster than the window's 60 frames a second.
+        Assert.Equal(0, root.GetProperty("drawMsMedian").GetDouble());
+        Assert.True(root.GetProperty("fps").GetDouble() > 60);
     }
 
     [Fact]
@@ -79,7 +82,8 @@ public class WindowSmokeTests
             exe = "dotnet";
             args.Add(app);
         }
-        args.AddRange(new[] { "--scene", scene, "--frames", "30", "--screenshot", png, "--data-dir", dir.FullName });
+        var report = Path.Combine(dir.FullName, "report.json");
+        args.AddRange(new[] { "--scene", scene, "--frames", "90", "--screenshot", png, "--data-dir", dir.FullName, "--report", report });
         var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -88,6 +92,15 @@ public class WindowSmokeTests
         Assert.True(p.WaitForExit(120_000), "the window run did not finish");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
         Assert.True(File.Exists(png), "no screenshot was written");
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            // The window's drawing is measured after the 60 warm-up frames.
+            var root = doc.RootElement;
+            Assert.True(root.GetProperty("drawMsMedian").GetDouble() > 0);
+            Assert.True(root.GetProperty("drawMsP99").GetDouble() >= root.GetProperty("drawMsMedian").GetDouble());
+            Assert.InRange(root.GetProperty("fps").GetDouble(), 1, 75);
+        }
 
         var (distinct, share) = Colours(png);
         Assert.True(distinct > 50, $"only {distinct} colours");

@@ -41,12 +41,16 @@ public static class ArenaTuning
 
     // ---- the player
     public const float PlayerSpeed = 7f;
-    /// <summary>Spear damage by level (index = weaponIndex), both ends included.</summary>
-    public static readonly (int min, int max)[] SpearDamage = { (4, 6), (6, 9), (9, 13), (13, 18), (18, 25) };
+    /// <summary>
+    /// Spear damage by level (index = weaponIndex, the blacksmith's levels 0 to 5), both ends included:
+    /// about half again per level.
+    /// </summary>
+    public static readonly (int min, int max)[] SpearDamage = { (4, 6), (6, 9), (9, 13), (13, 18), (18, 25), (25, 34) };
+    /// <summary>The colour of each spear's swing trail.</summary>
     public static readonly Color[] SpearColours =
     {
         Color.FromBytes(150, 110, 70), Color.FromBytes(170, 170, 180), Color.FromBytes(90, 160, 220),
-        Color.FromBytes(230, 190, 60), Color.FromBytes(200, 60, 220),
+        Color.FromBytes(230, 190, 60), Color.FromBytes(200, 60, 220), Color.FromBytes(190, 120, 255),
     };
     /// <summary>Each spear level is this much longer than the one before, and reaches as much further.</summary>
     public const float SpearLengthStep = 0.15f;

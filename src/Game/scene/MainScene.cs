@@ -32,7 +32,8 @@ public static class MainScene
         var player = PlayerBuilder.Build(engine, TownTuning.PlayerStart, hud, templates);
         player.tutorialArrow = TutorialArrow.Build(gate);
         arena.Link(player);
-        PlayerView.Build(engine, player);
+        PlayerView.Build(engine, player, TownShops.CameraPoses());
+        TownShops.Build(engine, player, player.cameraAnimator);
         CompanionTemplates.Points(engine);
         NavigationAids.Map(engine);
 

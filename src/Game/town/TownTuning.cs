@@ -19,6 +19,8 @@ public static class TownTuning
         new(-13f, 0, -36f), new(13f, 0, -36f), new(-13f, 0, -22f), new(13f, 0, -22f),
     };
     public static readonly string[] ShopNames = { "Armourer", "Blacksmith", "Animal Tamer", "Gladiators" };
+    /// <summary>Which shop each plot holds: 1 blacksmith, 2 armourer, 3 animal tamer, 4 gladiator seller.</summary>
+    public static readonly int[] ShopIds = { 2, 1, 3, 4 };
 
     public static readonly Color Grass = Color.FromBytes(120, 160, 90);
     public static readonly Color Road = Color.FromBytes(214, 190, 140);
@@ -43,14 +45,14 @@ public static class TownTuning
     /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>
     public const float AreaSize = 3.2f;
     /// <summary>The progress ring floats this high over the area, above the gladiator's head.</summary>
-    public const float RingHeight = 2.75f;
+    public const float RingHeight = 2.5f;
     /// <summary>Ring diameter in metres and its thickness as a share of the diameter.</summary>
-    public const float RingDiameter = 1.1f;
+    public const float RingDiameter = 0.8f;
     public const float RingThickness = 0.2f;
 
     // ---- shop cameras: from the gladiator standing in the area, looking at the shopkeeper
     /// <summary>Eye: this far back from the shopkeeper's direction, to the side, and up.</summary>
-    public const float CameraBack = 3.6f, CameraSide = 2.4f, CameraUp = 2.3f;
+    public const float CameraBack = 3.8f, CameraSide = 2.2f, CameraUp = 3.1f;
     /// <summary>Aim: this far towards the shopkeeper, to the side (so the keeper stands left of the panel), and up.</summary>
     public const float AimAhead = 2.2f, AimSide = 1.6f, AimUp = 1.3f;
     public const float CameraBlend = 0.7f;

@@ -24,6 +24,11 @@ public sealed class RunReport
     public double wallSeconds { get; set; }
     public double frameMsMedian { get; set; }
     public double frameMsP99 { get; set; }
+    /// <summary>The backend's drawing per frame: commands, rasterising and the buffer swap (0 headless).</summary>
+    public double drawMsMedian { get; set; }
+    public double drawMsP99 { get; set; }
+    /// <summary>Frames per wall-clock second after the warm-up.</summary>
+    public double fps { get; set; }
     public double allocatedBytesPerFrame { get; set; }
     public int liveObjects { get; set; }
     public int exceptions { get; set; }
@@ -57,6 +62,8 @@ public sealed class Runner
     public RunReport Run(RunOptions options)
     {
         var frameTimes = new FrameTimes();
+        var drawTimes = new FrameTimes();
+        long measuredFrom = 0, measuredTo = 0;
         long allocated = 0;
         int counted = 0;
         var wall = Stopwatch.StartNew();
@@ -84,8 +91,12 @@ public sealed class Runner
             if (backend.Draws)
             {
                 render.BuildDrawList(drawList, engine.Input.ScreenSize);
+                long d0 = Stopwatch.GetTimestamp();
                 backend.Draw(engine, drawList);
+                if (frames > options.WarmupFrames) drawTimes.RecordTicks(Stopwatch.GetTimestamp() - d0);
             }
+            if (frames == options.WarmupFrames) measuredFrom = Stopwatch.GetTimestamp();
+            measuredTo = Stopwatch.GetTimestamp();
         }
         if (options.ScreenshotPath != null && backend.Draws)
         {
@@ -107,6 +118,9 @@ public sealed class Runner
             wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
             frameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
             frameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
+            drawMsMedian = Math.Round(drawTimes.Percentile(0.5), 5),
+            drawMsP99 = Math.Round(drawTimes.Percentile(0.99), 5),
+            fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
             allocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
             liveObjects = engine.LiveObjectCount,
             exceptions = engine.ExceptionCount,

@@ -19,7 +19,18 @@ public class ArenaBot : ArenaBehaviour
     private Player? player;
     private readonly List<SceneObject> enemies = new();
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+    private readonly TownShopper shopper = new();
+    private Func<Vector3, Vector3, Vector2>? walkTo;
+
+    /// <summary>Upgrades bought in the town so far (Enter presses on an affordable line).</summary>
+    public int Purchases => shopper.purchases;
+
+    protected override void OnStart()
+    {
+        player = Engine.FindWithTag("Player")?.Get<Player>();
+        shopper.Find(Engine);
+        walkTo = (from, to) => Toward(from, to, precise: true);
+    }
 
     protected override void OnUpdate()
     {
@@ -43,14 +54,22 @@ public class ArenaBot : ArenaBehaviour
 
         if (!player.fightMode)
         {
-            // Back to the arena: down the road and through the entrance.
             if (here.Z < ArenaTuning.EntranceZ + 1f)
             {
+                // In the town with coins: the shops first, cheapest upgrade first.
+                var shopping = shopper.Step(player, Input, Time.Seconds, walkTo!);
+                if (shopping != null)
+                {
+                    activity = shopper.activity;
+                    return shopping.Value;
+                }
+                // Then back to the arena: down the road and through the entrance.
                 activity = "walking to the entrance";
                 return Toward(here, new Vector3(0, 0, ArenaTuning.EntranceZ + 2f), precise: false);
             }
         }
 
+        shopper.Reset();
         if (player.stage >= 5)
         {
             activity = "waiting for the boss";

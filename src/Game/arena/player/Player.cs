@@ -80,7 +80,8 @@ public partial class Player : ArenaBehaviour
         // A stored maximum of zero or less would kill the player on every frame: start from the default.
         if (!(maxHealth > 0f) || float.IsInfinity(maxHealth)) maxHealth = DefaultHealth;
         health = maxHealth;
-        weaponIndex = Prefs.GetInt("SpearLevel", 0);
+        // A stored level beyond the spears there are (an edited store) takes the nearest spear.
+        weaponIndex = Math.Clamp(Prefs.GetInt("SpearLevel", 0), 0, Math.Max(0, weapon.Count - 1));
         coin = Prefs.GetInt("Coin", 0);
 
         portal = Engine.FindWithTag("Portal");

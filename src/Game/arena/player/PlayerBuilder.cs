@@ -17,7 +17,9 @@ public static class PlayerBuilder
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
-        var rig = RigBuilder.Humanoid(obj, HumanoidLooks.Gladiator);
+        var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator);
+        // Everything the armourer sells, hidden until bought.
+        Wardrobe.On(rig, GladiatorGear.Gladiator);
         var controller = rig.animator!.controller!;
         controller.AddEvent("Attack", ArenaTuning.StrikeStart, "SetActiveWeaponCollider");
         controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "SetDeactiveWeaponCollider");
@@ -66,7 +68,7 @@ public static class PlayerBuilder
     private static void AddSpear(Player player, Rig rig, int level)
     {
         float longer = level * ArenaTuning.SpearLengthStep;
-        var spear = RigBuilder.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), ArenaTuning.SpearColours[level], 2f + longer);
+        var spear = GladiatorGear.Spear(rig.handRight!, level);
         spear.Name = "Spear" + (level + 1);
         spear.Tag = "Weapon";
         spear.Layer = ArenaTemplates.PlayerLayer;

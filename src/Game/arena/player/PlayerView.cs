@@ -5,11 +5,15 @@ using Kiln.Rendering;
 /// <summary>What the player sees through: the camera rig that follows it, the main camera, and the post-processing its hurt vignette drives.</summary>
 public static class PlayerView
 {
-    public static void Build(Engine engine, Player player)
+    /// <param name="morePoses">Views beyond the arena's (the shops').</param>
+    public static void Build(Engine engine, Player player, params CameraPose[] morePoses)
     {
         var rigObject = engine.Create("CameraRig");
         rigObject.Tag = "VistarigCamera";
-        var cameraAnimator = CameraRig.Build(rigObject, player.Transform, ArenaTuning.CameraPoses);
+        var poses = new CameraPose[ArenaTuning.CameraPoses.Length + morePoses.Length];
+        ArenaTuning.CameraPoses.CopyTo(poses, 0);
+        morePoses.CopyTo(poses, ArenaTuning.CameraPoses.Length);
+        var cameraAnimator = CameraRig.Build(rigObject, player.Transform, poses);
         rigObject.Get<CameraRig>()!.Snap();
         player.cameraAnimator = cameraAnimator;
 

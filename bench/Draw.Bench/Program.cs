@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Kiln.Raylib;
+using Kiln.Rendering;
+
+// Drawing benchmark: records the draw lists of consecutive frames of the busiest arena moment, then
+// draws them in a real window through the engine's backend and through a plain raylib replay, timing
+// each frame from its first command to the buffer swap. Every case runs in a process of its own (raylib
+// keeps window flags such as multisampling from one window to the next), cases in turn, several rounds.
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --frames N --rounds R --shots DIR]
+const int Width = 1280, Height = 720;
+int frames = 300, rounds = 3, recorded = 60, only = -1;
+string? shots = null;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--record": recorded = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--shots": shots = Path.GetFullPath(args[i + 1]); break;
+        case "--case": only = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
+if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+    return 1;
+}
+
+var cases = new (string name, WindowOptions? options)[]
+{
+    ("plain raylib replay", null),
+    ("engine", new WindowOptions { Width = Width, Height = Height, Uncapped = true }),
+    ("engine, no instancing", new WindowOptions { Width = Width, Height = Height, Uncapped = true, Instancing = false }),
+    ("engine, no back-face culling", new WindowOptions { Width = Width, Height = Height, Uncapped = true, CullBackFaces = false }),
+    ("engine, no level of detail", new WindowOptions { Width = Width, Height = Height, Uncapped = true, LevelOfDetail = false }),
+    ("engine, no view culling", new WindowOptions { Width = Width, Height = Height, Uncapped = true, FrustumCulling = false }),
+    ("engine, multisampling 4x", new WindowOptions { Width = Width, Height = Height, Uncapped = true, AntiAliasing = true }),
+    ("engine, none of the five", new WindowOptions { Width = Width, Height = Height, Uncapped = true, AntiAliasing = true, CullBackFaces = false, LevelOfDetail = false, FrustumCulling = false, Instancing = false }),
+};
+
+if (only >= 0) return RunCase(only);
+
+var times = new List<double>[cases.Length];
+var triangles = new long[cases.Length];
+var samples = new int[cases.Length];
+var calls = new int[cases.Length];
+string renderer = "", scene = "";
+for (int c = 0; c < cases.Length; c++) times[c] = new List<double>();
+if (shots != null) Directory.CreateDirectory(shots);
+for (int round = 0; round < rounds; round++)
+{
+    for (int c = 0; c < cases.Length; c++)
+    {
+        var child = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Under "dotnet Draw.Bench.dll" the process is dotnet itself.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") child.ArgumentList.Add(typeof(BusyArena).Assembly.Location);
+        foreach (var a in new[] { "--case", c.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", recorded.ToString(CultureInfo.InvariantCulture) }) child.ArgumentList.Add(a);
+        if (round == 0 && shots != null) { child.ArgumentList.Add("--shots"); child.ArgumentList.Add(shots); }
+        using var p = Process.Start(child)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) { Console.Error.WriteLine($"case {c} failed ({p.ExitCode}):\n{output}"); return 1; }
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Split(' ', 2);
+            if (parts.Length < 2) continue;
+            switch (parts[0])
+            {
+                case "times": foreach (var t in parts[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)) times[c].Add(double.Parse(t, CultureInfo.InvariantCulture)); break;
+                case "triangles": triangles[c] = long.Parse(parts[1], CultureInfo.InvariantCulture); break;
+                case "calls": calls[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
+                case "samples": samples[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
+                case "renderer": if (parts[1].Length > 0) renderer = parts[1].Trim(); break;
+                case "scene": scene = parts[1].Trim(); break;
+            }
+        }
+    }
+}
+
+Console.WriteLine(scene);
+Console.WriteLine($"renderer: {renderer}; {rounds} rounds of {frames} frames per case, cases in turn, {Width}x{Height}");
+Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs plain",8} {"triangles",9} {"calls",6} {"samples",7}");
+double plainMedian = Percentile(times[0], 0.5);
+for (int c = 0; c < cases.Length; c++)
+{
+    double median = Percentile(times[c], 0.5);
+    Console.WriteLine($"{cases[c].name,-30} {median,9:F2} {Percentile(times[c], 0.99),8:F2} {1000.0 / median,6:F1} {median / plainMedian,8:F2} {triangles[c],9} {calls[c],6} {samples[c],7}");
+}
+if (shots != null) Console.WriteLine($"screenshots of the first recorded frame: {shots}/draw-N.png (N = case, in the order above)");
+return 0;
+
+int RunCase(int c)
+{
+    var arena = BusyArena.Build();
+    var engine = arena.Engine;
+    arena.LaunchCoins(250);
+    engine.StepSeconds(8f);
+    var render = engine.Module<RenderModule>();
+    var size = new Vector2(Width, Height);
+    var lists = new DrawList[recorded];
+    for (int i = 0; i < recorded; i++)
+    {
+        // Coins keep flying in the recorded frames too.
+        if (i % 30 == 0) arena.LaunchCoins(10);
+        engine.Input.Feed.ScreenSize = size;
+        engine.Step(Kiln.Core.Engine.DefaultFrameTime);
+        lists[i] = new DrawList();
+        render.BuildDrawList(lists[i], size);
+    }
+    Console.WriteLine($"scene level {BusyArena.Level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count} screen commands");
+    string? shot = shots == null ? null : Path.Combine(shots, $"draw-{c}.png");
+    var measured = new double[frames];
+    var (_, options) = cases[c];
+    if (options == null)
+    {
+        using var plain = new PlainReplay(Width, Height);
+        for (int i = 0; i < 30; i++) plain.Draw(lists[i % recorded]);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            plain.Draw(lists[i % recorded]);
+            measured[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        plain.Draw(lists[0], shot);
+        Console.WriteLine($"triangles {plain.Triangles}");
+        Console.WriteLine($"calls {plain.Calls}");
+        Console.WriteLine($"samples {GlInfo.Samples()}");
+        Console.WriteLine($"renderer {GlInfo.Renderer()}");
+    }
+    else
+    {
+        using var backend = new RaylibBackend(options);
+        for (int i = 0; i < 30; i++) backend.Draw(engine, lists[i % recorded]);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            backend.Draw(engine, lists[i % recorded]);
+            measured[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        backend.Draw(engine, lists[0]);
+        Console.WriteLine($"triangles {backend.LastStats.Triangles}");
+        Console.WriteLine($"calls {backend.LastStats.Calls}");
+        if (shot != null) backend.SaveScreenshot(shot);
+        Console.WriteLine($"samples {backend.Samples}");
+        Console.WriteLine($"renderer {backend.Renderer}");
+    }
+    Console.WriteLine("times " + string.Join(' ', Array.ConvertAll(measured, t => t.ToString("F3", CultureInfo.InvariantCulture))));
+    return 0;
+}
+
+static double Percentile(List<double> v, double p)
+{
+    var a = v.ToArray();
+    Array.Sort(a);
+    return a[(int)Math.Clamp(Math.Ceiling(p * a.Length) - 1, 0, a.Length - 1)];
+}

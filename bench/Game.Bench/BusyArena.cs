@@ -1,0 +1,74 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Physics;
+using Kiln.Platform;
+
+/// <summary>
+/// The heaviest arena moment: a level above 10 with seven enemies on every ground, the player fighting
+/// on the first, and coins thrown into the air. Shared by the frame benchmark and the drawing benchmark.
+/// </summary>
+internal sealed class BusyArena
+{
+    public const int Level = 11;
+    public readonly Engine Engine;
+    public readonly Player Player;
+    private readonly SceneObject coin;
+    private readonly Random rng = new(3);
+
+    public int CoinsLaunched { get; private set; }
+
+    private BusyArena(Engine engine, Player player, SceneObject coin)
+    {
+        Engine = engine;
+        Player = player;
+        this.coin = coin;
+    }
+
+    public static BusyArena Build(int seed = 7)
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
+        var engine = new Engine(seed);
+        var platform = engine.Module<PlatformServices>();
+        platform.UseDataDirectory(dir);
+        platform.Preferences.SetInt("Wave", Level);
+        platform.Preferences.SetInt("Tutorial", 1);
+        platform.Preferences.Save();
+        engine.Module<AutoplaySwitch>().Enabled = true;
+        engine.Catalogue.Add(MainScene.Name, MainScene.BuildScene);
+        engine.LoadScene(0);
+        engine.StepFrames(2);
+
+        var generator = engine.FindFirst<ArenaGenerator>()!;
+        var points = new[] { generator.spawnPoint1!, generator.spawnPoint2!, generator.spawnPoint3!, generator.spawnPoint4! };
+        var kinds = new[] { generator.w1enemyStage1, generator.w1enemyStage2, generator.w1enemyStage3, generator.w1enemyStage4 };
+        var perGround = new int[4];
+        foreach (var e in engine.FindAll<Enemy>()) perGround[e.EnemyStage - 1]++;
+        for (int g = 0; g < 4; g++)
+        {
+            for (int i = perGround[g]; i < 7; i++) engine.Instantiate(kinds[g][i % 3], points[g].Transform.Position, Quaternion.Identity);
+        }
+        var player = engine.FindWithTag("Player")!.Get<Player>()!;
+        // The player stays alive too: the measurement is of a fight, not of a respawn.
+        player.maxHealth = 1e9f;
+        player.health = 1e9f;
+        // Enemies stay alive for the whole measurement, so the fight keeps its size.
+        foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
+        engine.StepFrames(1);
+        var coin = generator.w1enemyStage1[0].Get<Enemy>()!.coin!;
+        return new BusyArena(engine, player, coin);
+    }
+
+    /// <summary>Throws coins up over the first ground, the way a kill scatters them.</summary>
+    public void LaunchCoins(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(rng.NextSingle() * 16f - 8f, 2.5f, rng.NextSingle() * 16f + 2f);
+            var c = Engine.Instantiate(coin, at, Quaternion.Identity);
+            c.Get<Rigidbody>()!.AddForce(new Vector3(rng.NextSingle() * 200f - 100f, 75f, rng.NextSingle() * 200f - 100f));
+        }
+        CoinsLaunched += count;
+    }
+
+    public int CoinsAlive => Engine.FindAll<Coin>().Length;
+}

@@ -1,0 +1,90 @@
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.UI;
+
+/// <summary>
+/// Opens the town's four shops: puts the armourer and the blacksmith on their keepers, builds every
+/// shop's panel on one screen canvas, and lays each shop's area in front of its keeper with its camera
+/// view. The animal tamer's and the gladiator seller's panels are made here too, for their goods to fill.
+/// </summary>
+public static class TownShops
+{
+    public sealed class Built
+    {
+        public Armorer? armorer;
+        public Blacksmith? blacksmith;
+        /// <summary>Panels and areas by shop id (index 0 unused).</summary>
+        public readonly ShopPanelView?[] panels = new ShopPanelView?[5];
+        public readonly NpcUi?[] areas = new NpcUi?[5];
+    }
+
+    public static readonly string[] Titles = { "", "BLACKSMITH", "ARMOURER", "ANIMAL TAMER", "GLADIATOR SELLER" };
+
+    /// <summary>The four shop views for the camera rig, from where the stalls stand.</summary>
+    public static CameraPose[] CameraPoses()
+    {
+        var poses = new CameraPose[TownTuning.ShopPlots.Length];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var plot = TownTuning.ShopPlots[i];
+            int id = TownTuning.ShopIds[i];
+            poses[i] = ShopArea.CameraPose(id, ShopStalls.AreaCentre(plot), ShopStalls.KeeperPosition(plot, id));
+        }
+        return poses;
+    }
+
+    public static Built Build(Engine engine, Player player, Animator? cameraRig)
+    {
+        var built = new Built();
+        var templates = new ShopTemplates();
+        var canvas = UIFactory.CreateCanvas(engine, "ShopPanels", sortOrder: 5).Object;
+        var areas = engine.Create("ShopAreas");
+        // Inactive too: while the scene is being built nothing is active yet.
+        foreach (var keeper in engine.FindAll<Shopkeeper>(includeInactive: true))
+        {
+            int id = keeper.id;
+            if (id < 1 || id > 4 || built.panels[id] != null) continue;
+            ShopPanelView view;
+            switch (id)
+            {
+                case ShopStalls.BlacksmithId:
+                    var smith = keeper.Object.Add<Blacksmith>();
+                    smith.spear = player.weapon;
+                    smith.spearPrice = new List<int>(TownTuning.SpearPrices);
+                    smith.upgradeParticle = templates.UpgradeBurst;
+                    smith.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    smith.damageTextGo = templates.MaxDamageText;
+                    view = EquipmentPanels.ForBlacksmith(canvas, smith);
+                    built.blacksmith = smith;
+                    break;
+                case ShopStalls.ArmourerId:
+                    var armorer = keeper.Object.Add<Armorer>();
+                    var wardrobe = player.Get<Wardrobe>();
+                    if (wardrobe != null)
+                    {
+                        armorer.helmet = wardrobe.helmet;
+                        armorer.protection = wardrobe.protection;
+                        armorer.armorBody = wardrobe.armorBody;
+                        armorer.shield = wardrobe.shield;
+                        armorer.defaultPants = wardrobe.defaultPants;
+                    }
+                    armorer.helmetUpgradePrice = new List<int>(TownTuning.HelmetPrices);
+                    armorer.protectionUpgradePrice = new List<int>(TownTuning.ProtectionPrices);
+                    armorer.armorBodyUpgradePrice = new List<int>(TownTuning.BodyArmorPrices);
+                    armorer.shieldUpgradePrice = new List<int>(TownTuning.ShieldPrices);
+                    armorer.upgradeParticle = templates.UpgradeBurst;
+                    armorer.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    armorer.maxHealthTextGO = templates.MaxHealthText;
+                    view = EquipmentPanels.ForArmorer(canvas, armorer);
+                    built.armorer = armorer;
+                    break;
+                default:
+                    view = ShopPanelBuilder.Build(canvas, Titles[id].Replace(' ', '_') + "_Panel", Titles[id], "Fighters at your side, for coins", Array.Empty<ShopLine>());
+                    break;
+            }
+            built.panels[id] = view;
+            built.areas[id] = ShopArea.Build(areas, id, keeper.areaCentre, keeper.Transform.Position, view.root, cameraRig);
+        }
+        return built;
+    }
+}
