@@ -93,7 +93,7 @@ internal sealed class Wanderer : Component
 
     protected override void OnUpdate()
     {
-        if (agent.hasPath) return;
+        if (agent.HasPath) return;
         Picks++;
         agent.SetDestination(new Vector3(Random.Range(-18f, 18f), 0, Random.Range(-58f, 58f)));
     }

@@ -67,7 +67,7 @@ public static class Program
             }
             if (options.Report == null && options.Headless)
             {
-                Console.WriteLine($"{report.frames} frames, {report.gameSeconds:0.##} s of game time, median {report.frameMsMedian:0.###} ms per frame, {report.exceptions} exceptions.");
+                Console.WriteLine($"{report.Frames} frames, {report.GameSeconds:0.##} s of game time, median {report.FrameMsMedian:0.###} ms per frame, {report.Exceptions} exceptions.");
             }
             // A report asked for and not written is a failure for the script that asked.
             if (runner.ReportFailed) return 1;

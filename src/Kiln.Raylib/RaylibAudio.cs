@@ -18,9 +18,9 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private struct Voice
     {
-        public Sound Sound;
-        public bool Alias;
-        public bool Loop;
+        internal Sound Sound;
+        internal bool Alias;
+        internal bool Loop;
     }
 
     public RaylibAudio()

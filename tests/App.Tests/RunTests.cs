@@ -45,7 +45,7 @@ public class RunTests
         var engine = Boot.CreateEngine(o!);
         engine.LoadScene(0);
         var r = new Kiln.Hosting.Runner(engine, new Kiln.Hosting.HeadlessBackend()).Run(new Kiln.Hosting.RunOptions { Seconds = 1.5f });
-        Assert.Equal(90, r.frames);
+        Assert.Equal(90, r.Frames);
     }
 }
 

@@ -46,7 +46,7 @@ public static class ShowcaseScene
         var smith = engine.Create("Smith", new Vector3(4.5f, 0, -2.5f));
         smith.Transform.Rotation = MathX.Euler(0, -90, 0);
         var smithRig = RigBuilder.Smith(smith, HumanoidLooks.Smith);
-        smithRig.animator!.controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.8f, "ParticleDeactive");
+        smithRig.animator!.Controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.8f, "ParticleDeactive");
         var anvil = engine.Create("Anvil", new Vector3(3.75f, 0, -2.5f));
         Box(anvil, new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.4f), Color.FromBytes(70, 70, 78));
         Box(anvil, new Vector3(0, 0.75f, 0), new Vector3(0.8f, 0.12f, 0.35f), Color.FromBytes(90, 90, 100));
@@ -106,7 +106,7 @@ public static class ShowcaseScene
         var volume = engine.Create("PostFX").Add<PostProcessVolume>();
         var vignette = volume.profile.Add<Vignette>();
         vignette.color = new Color(0.6f, 0f, 0f, 1f);
-        vignette.intensity = 0.35f;
+        vignette.Intensity = 0.35f;
 
         engine.Create("Caption").Add<ShowcaseCaption>();
     }

@@ -27,7 +27,7 @@ public static class UiTestScene
         crate.Add<MeshRenderer>().color = Color.FromBytes(130, 90, 55);
         var bar = crate.Add<WorldHealthBar>();
         bar.offset = new Vector3(0, 1.3f, 0);
-        bar.fillAmount = 0.35f;
+        bar.FillAmount = 0.35f;
         var label = crate.Add<WorldLabel>();
         label.offset = new Vector3(0, 1.75f, 0);
         label.text = "Crate";

@@ -233,7 +233,7 @@ public sealed class FrameworkDemoHud : Component, ILevelListener
                 row.count.text = capacity > 0 ? Num(count) + " / " + Num(capacity) : "from level " + Num(row.unlockLevel);
                 row.count.color = capacity > 0 ? Color.White : new Color(1, 1, 1, 0.5f);
             }
-            if (row.fill != null) row.fill.fillAmount = share;
+            if (row.fill != null) row.fill.FillAmount = share;
             if (row.pile != null)
             {
                 row.pile.Object.SetActive(capacity > 0);

@@ -48,7 +48,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>The state machine it plays. Replacing it keeps parameter values (by name and type) and the current state when the new controller has one of that name.</summary>
-    public AnimatorController? controller
+    public AnimatorController? Controller
     {
         get => controllerAsset;
         set

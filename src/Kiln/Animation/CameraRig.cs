@@ -5,7 +5,7 @@ using Kiln.Rendering;
 namespace Kiln.Animation;
 
 /// <summary>A named camera view: where the eye sits and where it looks, both relative to the followed object.</summary>
-public sealed record CameraPose(string name, Vector3 offset, Vector3 look, float blend = 0.8f);
+public sealed record CameraPose(string Name, Vector3 Offset, Vector3 Look, float Blend = 0.8f);
 
 /// <summary>
 /// Keeps a camera rig on the object it follows. The rig's animator poses its "Eye" (which carries the
@@ -46,8 +46,8 @@ public sealed class CameraRig : Component
         if (poses.Length == 0) throw new ArgumentException("A camera rig needs at least one pose.", nameof(poses));
         var eyeObj = rig.CreateChild(EyeBone);
         var aimObj = rig.CreateChild(AimBone);
-        eyeObj.Transform.LocalPosition = poses[0].offset;
-        aimObj.Transform.LocalPosition = poses[0].look;
+        eyeObj.Transform.LocalPosition = poses[0].Offset;
+        aimObj.Transform.LocalPosition = poses[0].Look;
         var vcam = eyeObj.Add<VirtualCamera>();
         vcam.lookAt = aimObj.Transform;
         var r = rig.Add<CameraRig>();
@@ -58,17 +58,17 @@ public sealed class CameraRig : Component
         var controller = new AnimatorController(rig.Name + " views", EyeBone, AimBone);
         foreach (var pose in poses)
         {
-            var offset = pose.offset;
-            var look = pose.look;
-            var clip = new AnimationClip(pose.name, 1f, true, (t, p) =>
+            var offset = pose.Offset;
+            var look = pose.Look;
+            var clip = new AnimationClip(pose.Name, 1f, true, (t, p) =>
             {
                 p.SetPosition(0, offset);
                 p.SetPosition(1, look);
             });
-            controller.AddState(pose.name, clip).enterBlend = pose.blend;
+            controller.AddState(pose.Name, clip).enterBlend = pose.Blend;
         }
         var animator = rig.Add<Animator>();
-        animator.controller = controller;
+        animator.Controller = controller;
         return animator;
     }
 }

@@ -321,7 +321,7 @@ public static class RigBuilder
     private static Animator AddAnimator(SceneObject root, AnimatorController controller)
     {
         var a = root.Get<Animator>() ?? root.Add<Animator>();
-        a.controller = controller;
+        a.Controller = controller;
         a.Rebind();
         return a;
     }

@@ -15,7 +15,7 @@ public sealed class AudioClip : Asset
     public float[] Samples { get; }
     public int SampleRate { get; }
     /// <summary>Length in seconds.</summary>
-    public float length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
+    public float Length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
 }
 
 /// <summary>

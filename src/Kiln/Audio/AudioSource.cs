@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
     private bool playing;
     private double startedAt;
 
-    public float volume
+    public float Volume
     {
         get => vol;
         set
@@ -70,19 +70,19 @@ public sealed class AudioSource : Component
         Engine.Module<AudioModule>().PlayOneShot(oneShot, vol * volumeScale, pitch);
     }
 
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
             if (!playing || clip == null) return false;
             if (voice != 0 && Output is { Available: true } o) return o.IsPlaying(voice);
             if (loop) return true;
-            return time < Duration;
+            return PlaybackTime < Duration;
         }
     }
 
     /// <summary>Seconds since the clip started (wrapped for loops).</summary>
-    public float time
+    public float PlaybackTime
     {
         get
         {
@@ -95,5 +95,5 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>How long one pass of the clip lasts at this pitch.</summary>
-    private float Duration => clip == null ? 0f : clip.length / Math.Max(0.01f, pitch);
+    private float Duration => clip == null ? 0f : clip.Length / Math.Max(0.01f, pitch);
 }

@@ -88,7 +88,7 @@ public static class ClipSynth
     public struct LowPass
     {
         private float y;
-        public float K;
+        public float K { get; set; }
         public LowPass(float k) { K = k; y = 0; }
         public float Next(float x) { y += K * (x - y); return y; }
     }

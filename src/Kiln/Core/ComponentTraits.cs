@@ -8,8 +8,8 @@ internal sealed class ComponentTraits
 {
     private static readonly ConcurrentDictionary<Type, ComponentTraits> cache = new();
 
-    public bool Update, LateUpdate, Focus, Quit, Start;
-    public bool TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit;
+    internal bool Update, LateUpdate, Focus, Quit, Start;
+    internal bool TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit;
 
     public bool AnyTrigger => TriggerEnter || TriggerStay || TriggerExit;
     public bool AnyCollision => CollisionEnter || CollisionStay || CollisionExit;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kiln.Core;
 using Kiln.Rendering;
 
@@ -16,23 +17,23 @@ public sealed class RunOptions
     public int WarmupFrames { get; init; } = 60;
 }
 
-/// <summary>Figures of one run; written as JSON by <c>--report</c>.</summary>
+/// <summary>Figures of one run; written as JSON by <c>--report</c>, under the keys scripts read.</summary>
 public sealed class RunReport
 {
-    public int frames { get; set; }
-    public double gameSeconds { get; set; }
-    public double wallSeconds { get; set; }
-    public double frameMsMedian { get; set; }
-    public double frameMsP99 { get; set; }
+    [JsonPropertyName("frames")] public int Frames { get; set; }
+    [JsonPropertyName("gameSeconds")] public double GameSeconds { get; set; }
+    [JsonPropertyName("wallSeconds")] public double WallSeconds { get; set; }
+    [JsonPropertyName("frameMsMedian")] public double FrameMsMedian { get; set; }
+    [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
     /// <summary>The backend's drawing per frame: commands, rasterising and the buffer swap (0 headless).</summary>
-    public double drawMsMedian { get; set; }
-    public double drawMsP99 { get; set; }
+    [JsonPropertyName("drawMsMedian")] public double DrawMsMedian { get; set; }
+    [JsonPropertyName("drawMsP99")] public double DrawMsP99 { get; set; }
     /// <summary>Frames per wall-clock second after the warm-up.</summary>
-    public double fps { get; set; }
-    public double allocatedBytesPerFrame { get; set; }
-    public int liveObjects { get; set; }
-    public int exceptions { get; set; }
-    public Dictionary<string, object> game { get; set; } = new();
+    [JsonPropertyName("fps")] public double Fps { get; set; }
+    [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
+    [JsonPropertyName("liveObjects")] public int LiveObjects { get; set; }
+    [JsonPropertyName("exceptions")] public int Exceptions { get; set; }
+    [JsonPropertyName("game")] public Dictionary<string, object> Game { get; set; } = new();
 }
 
 /// <summary>A scene's own figures for the report (the main scene's wave, coins and so on).</summary>
@@ -113,19 +114,19 @@ public sealed class Runner
 
         var report = new RunReport
         {
-            frames = frames,
-            gameSeconds = Math.Round(engine.Time.Precise, 4),
-            wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
-            frameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
-            frameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
-            drawMsMedian = Math.Round(drawTimes.Percentile(0.5), 5),
-            drawMsP99 = Math.Round(drawTimes.Percentile(0.99), 5),
-            fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
-            allocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
-            liveObjects = engine.LiveObjectCount,
-            exceptions = engine.ExceptionCount,
+            Frames = frames,
+            GameSeconds = Math.Round(engine.Time.Precise, 4),
+            WallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 4),
+            FrameMsMedian = Math.Round(frameTimes.Percentile(0.5), 5),
+            FrameMsP99 = Math.Round(frameTimes.Percentile(0.99), 5),
+            DrawMsMedian = Math.Round(drawTimes.Percentile(0.5), 5),
+            DrawMsP99 = Math.Round(drawTimes.Percentile(0.99), 5),
+            Fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
+            AllocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
+            LiveObjects = engine.LiveObjectCount,
+            Exceptions = engine.ExceptionCount,
         };
-        foreach (var source in engine.FindAll<IReportSource>(includeInactive: true)) source.Fill(report.game);
+        foreach (var source in engine.FindAll<IReportSource>(includeInactive: true)) source.Fill(report.Game);
         if (options.ReportPath != null)
         {
             try { WriteReport(report, options.ReportPath); }

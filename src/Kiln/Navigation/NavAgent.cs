@@ -48,19 +48,19 @@ public class NavAgent : Component
     /// <summary>Distance below which a path counts as done when no stopping distance is set.</summary>
     private const float ArriveEpsilon = 0.05f;
 
-    public Vector3 destination => target;
-    public bool hasPath => following;
+    public Vector3 Destination => target;
+    public bool HasPath => following;
     /// <summary>Distance left along the path; after arrival, the straight distance to the path's end.</summary>
-    public float remainingDistance => remaining;
+    public float RemainingDistance => remaining;
     /// <summary>Whether a search is waiting for the repath interval (the destination changed very recently).</summary>
-    public bool pathPending => repathWanted;
-    public Vector3 velocity { get => currentVelocity; set => currentVelocity = value; }
+    public bool PathPending => repathWanted;
+    public Vector3 Velocity { get => currentVelocity; set => currentVelocity = value; }
     /// <summary>The current path: the start, then each corner, the last being the end point.</summary>
-    public IReadOnlyList<Vector3> path => corners;
+    public IReadOnlyList<Vector3> Path => corners;
     /// <summary>The corner the agent walks toward now.</summary>
-    public Vector3 steeringTarget => following && cornerIndex < corners.Count ? corners[cornerIndex] : Transform.Position;
+    public Vector3 SteeringTarget => following && cornerIndex < corners.Count ? corners[cornerIndex] : Transform.Position;
     /// <summary>False when the destination could not be reached and the path ends at the nearest reachable spot.</summary>
-    public bool reachesDestination { get; private set; }
+    public bool ReachesDestination { get; private set; }
 
     private NavGrid Grid => grid ??= Engine.Module<NavGrid>();
 
@@ -70,7 +70,7 @@ public class NavAgent : Component
         target = position;
         hasDestination = true;
         var g = Grid;
-        if (following && goalCell >= 0 && reachesDestination && g.CellOf(position) == goalCell && corners.Count > 0)
+        if (following && goalCell >= 0 && ReachesDestination && g.CellOf(position) == goalCell && corners.Count > 0)
         {
             // Same cell as the current goal: only the end point moves.
             corners[^1] = new Vector3(position.X, corners[^1].Y, position.Z);
@@ -122,12 +122,12 @@ public class NavAgent : Component
         if (!g.FindPath(Transform.Position, target, corners, out bool exact))
         {
             following = false;
-            reachesDestination = false;
+            ReachesDestination = false;
             goalCell = -1;
             remaining = 0;
             return false;
         }
-        reachesDestination = exact;
+        ReachesDestination = exact;
         goalCell = g.CellOf(corners[^1]);
         following = true;
         cornerIndex = Math.Min(1, corners.Count - 1);

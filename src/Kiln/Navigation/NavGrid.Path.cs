@@ -19,8 +19,8 @@ public sealed partial class NavGrid
 
     private struct HeapNode
     {
-        public float F;
-        public int Cell;
+        internal float F;
+        internal int Cell;
     }
 
     private void AllocateSearch(int n)

@@ -129,9 +129,9 @@ public sealed partial class NavGrid : EngineModule
     /// <summary>Static solid collider or obstacle box considered for marking.</summary>
     private struct Candidate
     {
-        public WorldShape Shape;
+        internal WorldShape Shape;
         /// <summary>Colliders can be stood on; obstacles only block.</summary>
-        public bool Floor;
+        internal bool Floor;
     }
 
     private readonly List<Candidate> candidates = new();

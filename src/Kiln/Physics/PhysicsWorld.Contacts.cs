@@ -29,16 +29,16 @@ public sealed partial class PhysicsWorld
 
     private sealed class ContactRecord
     {
-        public PairKey Key;
-        public Collider A = null!, B = null!;
-        public bool Trigger;
-        public bool IsNew;
-        public int LastStep;
-        public Vector3 Point;
+        internal PairKey Key;
+        internal Collider A = null!, B = null!;
+        internal bool Trigger;
+        internal bool IsNew;
+        internal int LastStep;
+        internal Vector3 Point;
         /// <summary>From B toward A.</summary>
-        public Vector3 Normal;
+        internal Vector3 Normal;
         /// <summary>Velocity of A minus velocity of B at impact.</summary>
-        public Vector3 RelativeVelocity;
+        internal Vector3 RelativeVelocity;
     }
 
     // ---------------------------------------------------------------- solving

@@ -9,5 +9,5 @@ public struct RaycastHit
     public Vector3 normal;
     public float distance;
 
-    public readonly Rigidbody? rigidbody => collider?.body;
+    public readonly Rigidbody? Rigidbody => collider?.body;
 }

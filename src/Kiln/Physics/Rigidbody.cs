@@ -31,8 +31,8 @@ public class Rigidbody : Component
     internal Quaternion rotationTarget;
     internal readonly List<Collider> colliders = new();
 
-    public Vector3 position { get => Transform.Position; set => Transform.Position = value; }
-    public Quaternion rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
     internal bool IsDynamic => !isKinematic;
     internal float InverseMass => isKinematic ? 0f : 1f / MathF.Max(mass, 1e-4f);

@@ -6,10 +6,10 @@ namespace Kiln.Physics;
 internal struct ContactInfo
 {
     /// <summary>Unit direction from B toward A.</summary>
-    public Vector3 Normal;
+    internal Vector3 Normal;
     /// <summary>Penetration depth; zero or slightly negative for shapes that only touch.</summary>
-    public float Depth;
-    public Vector3 Point;
+    internal float Depth;
+    internal Vector3 Point;
 }
 
 /// <summary>Overlap, contact, closest-point and ray tests between world shapes.</summary>

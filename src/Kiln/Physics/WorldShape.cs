@@ -10,13 +10,13 @@ internal enum ShapeKind : byte { Sphere, Capsule, Box }
 /// </summary>
 internal struct WorldShape
 {
-    public ShapeKind Kind;
-    public Vector3 Center;
-    public Vector3 P0, P1;
-    public float Radius;
-    public Vector3 AxisX, AxisY, AxisZ;
-    public Vector3 Half;
-    public Vector3 Min, Max;
+    internal ShapeKind Kind;
+    internal Vector3 Center;
+    internal Vector3 P0, P1;
+    internal float Radius;
+    internal Vector3 AxisX, AxisY, AxisZ;
+    internal Vector3 Half;
+    internal Vector3 Min, Max;
 
     public static WorldShape Sphere(Vector3 center, float radius)
     {

@@ -25,38 +25,39 @@ public enum TextAlign { Left, Center, Right }
 
 public struct MeshCommand
 {
-    public PrimitiveMesh Mesh;
-    public Matrix4x4 World;
-    public Color Color;
+    public PrimitiveMesh Mesh { get; set; }
+    public Matrix4x4 World { get; set; }
+    public Color Color { get; set; }
     /// <summary>Unlit meshes (fire, glows, markers) ignore the light.</summary>
-    public bool Unlit;
+    public bool Unlit { get; set; }
 }
 
 /// <summary>Text placed in the world; drawn facing the camera.</summary>
 public struct WorldTextCommand
 {
-    public string Text;
-    public Vector3 Position;
+    public string Text { get; set; }
+    public Vector3 Position { get; set; }
     /// <summary>Height of a line in world units.</summary>
-    public float Size;
-    public Color Color;
-    public TextAlign Align;
+    public float Size { get; set; }
+    public Color Color { get; set; }
+    public TextAlign Align { get; set; }
 }
 
 /// <summary>A camera-facing square (particles, sprites in the world).</summary>
 public struct BillboardCommand
 {
-    public Vector3 Position;
-    public float Size;
-    public Color Color;
+    public Vector3 Position { get; set; }
+    public float Size { get; set; }
+    public Color Color { get; set; }
     /// <summary>Round billboards are drawn as discs.</summary>
-    public bool Round;
+    public bool Round { get; set; }
 }
 
 public struct LineCommand
 {
-    public Vector3 From, To;
-    public Color Color;
+    public Vector3 From { get; set; }
+    public Vector3 To { get; set; }
+    public Color Color { get; set; }
 }
 
 public enum ScreenShape
@@ -75,54 +76,56 @@ public enum ScreenShape
 /// <summary>Something drawn over the 3D view in screen pixels (origin top-left, y down).</summary>
 public struct ScreenCommand
 {
-    public ScreenShape Shape;
+    public ScreenShape Shape { get; set; }
     /// <summary>x, y, width, height in pixels (for Radial: centre x, centre y, radius, unused).</summary>
-    public Vector4 Rect;
-    public Vector2 Extra;
-    public Color Color;
-    public float Fill;
-    public float Inner;
+    public Vector4 Rect { get; set; }
+    public Vector2 Extra { get; set; }
+    public Color Color { get; set; }
+    public float Fill { get; set; }
+    public float Inner { get; set; }
     /// <summary>Degrees; 0 is up (12 o'clock).</summary>
-    public float StartAngle;
-    public float Rotation;
-    public string? Text;
-    public float FontSize;
-    public TextAlign Align;
-    public int Texture;
+    public float StartAngle { get; set; }
+    public float Rotation { get; set; }
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
+    public TextAlign Align { get; set; }
+    public int Texture { get; set; }
 }
 
 /// <summary>How the frame's 3D view is seen.</summary>
 public struct ViewSetup
 {
-    public Vector3 Position;
-    public Vector3 Target;
-    public Vector3 Up;
-    public float FieldOfView;
-    public float Near, Far;
-    public bool Orthographic;
+    public Vector3 Position { get; set; }
+    public Vector3 Target { get; set; }
+    public Vector3 Up { get; set; }
+    public float FieldOfView { get; set; }
+    public float Near { get; set; }
+    public float Far { get; set; }
+    public bool Orthographic { get; set; }
     /// <summary>Half the view height in world units when orthographic.</summary>
-    public float OrthoSize;
-    public Color Background;
+    public float OrthoSize { get; set; }
+    public Color Background { get; set; }
     /// <summary>Render texture id, or 0 for the window.</summary>
-    public int TargetTexture;
-    public int TextureWidth, TextureHeight;
+    public int TargetTexture { get; set; }
+    public int TextureWidth { get; set; }
+    public int TextureHeight { get; set; }
 }
 
 /// <summary>Scene-wide light: one directional light and an ambient term.</summary>
 public struct LightSetup
 {
-    public Vector3 Direction;
-    public Color Color;
-    public float Intensity;
-    public Color Ambient;
+    public Vector3 Direction { get; set; }
+    public Color Color { get; set; }
+    public float Intensity { get; set; }
+    public Color Ambient { get; set; }
 }
 
 /// <summary>A full-frame effect drawn after the UI layer below it (vignette, flash).</summary>
 public struct OverlayCommand
 {
-    public bool Vignette;
-    public float Intensity;
-    public Color Color;
+    public bool Vignette { get; set; }
+    public float Intensity { get; set; }
+    public Color Color { get; set; }
 }
 
 /// <summary>
@@ -151,19 +154,19 @@ public sealed class CommandBuffer<T> where T : struct
 /// </summary>
 public sealed class DrawList
 {
-    public ViewSetup MainView;
-    public LightSetup Light;
-    public readonly CommandBuffer<ViewSetup> TextureViews = new();
-    public readonly CommandBuffer<MeshCommand> Meshes = new();
-    public readonly CommandBuffer<BillboardCommand> Billboards = new();
-    public readonly CommandBuffer<LineCommand> Lines = new();
-    public readonly CommandBuffer<WorldTextCommand> WorldTexts = new();
-    public readonly CommandBuffer<ScreenCommand> Screen = new();
+    public ViewSetup MainView { get; set; }
+    public LightSetup Light { get; set; }
+    public CommandBuffer<ViewSetup> TextureViews { get; } = new();
+    public CommandBuffer<MeshCommand> Meshes { get; } = new();
+    public CommandBuffer<BillboardCommand> Billboards { get; } = new();
+    public CommandBuffer<LineCommand> Lines { get; } = new();
+    public CommandBuffer<WorldTextCommand> WorldTexts { get; } = new();
+    public CommandBuffer<ScreenCommand> Screen { get; } = new();
     /// <summary>Drawn after <see cref="Screen"/>: vignettes and flashes sit over the HUD.</summary>
-    public readonly CommandBuffer<OverlayCommand> Overlays = new();
+    public CommandBuffer<OverlayCommand> Overlays { get; } = new();
     /// <summary>Screen commands drawn over the overlays (pause menu, loading bar).</summary>
-    public readonly CommandBuffer<ScreenCommand> Top = new();
-    public Vector2 ScreenSize;
+    public CommandBuffer<ScreenCommand> Top { get; } = new();
+    public Vector2 ScreenSize { get; set; }
 
     public void Clear()
     {

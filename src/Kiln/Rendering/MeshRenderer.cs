@@ -41,7 +41,7 @@ public class MeshRenderer : Component, IDrawSource
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * Transform.LocalToWorld;
 
     /// <summary>World-space box around the drawn mesh.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {

@@ -12,7 +12,7 @@ public abstract class PostProcessEffect
 public sealed class Vignette : PostProcessEffect
 {
     private float value;
-    public float intensity
+    public float Intensity
     {
         get => value;
         set => this.value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
@@ -64,7 +64,7 @@ public sealed class PostProcessVolume : Component, IScreenSource
         for (int i = 0; i < effects.Count; i++)
         {
             if (effects[i] is not Vignette v || !v.active) continue;
-            float k = v.intensity * w;
+            float k = v.Intensity * w;
             if (k <= 0f) continue;
             ref var o = ref list.Overlays.Add();
             o.Vignette = true;

@@ -27,8 +27,8 @@ public sealed class RenderModule : EngineModule
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
 
-    public Color Ambient = new(0.38f, 0.38f, 0.42f);
-    public Color Background = new(0.52f, 0.70f, 0.90f);
+    public Color Ambient { get; set; } = new(0.38f, 0.38f, 0.42f);
+    public Color Background { get; set; } = new(0.52f, 0.70f, 0.90f);
 
     public int SourceCount => sources.Count;
 
@@ -73,8 +73,9 @@ public sealed class RenderModule : EngineModule
         list.Clear();
         list.ScreenSize = screenSize;
         var main = MainCamera;
-        list.MainView = main != null ? main.Setup(screenSize) : DefaultView();
-        if (main == null) list.MainView.Background = Background;
+        var view = main != null ? main.Setup(screenSize) : DefaultView();
+        if (main == null) view.Background = Background;
+        list.MainView = view;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];

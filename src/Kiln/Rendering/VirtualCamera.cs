@@ -6,9 +6,9 @@ namespace Kiln.Rendering;
 /// <summary>Where a virtual camera wants the real one: a pose and a field of view.</summary>
 public struct CameraState
 {
-    public Vector3 Position;
-    public Quaternion Rotation;
-    public float FieldOfView;
+    public Vector3 Position { get; set; }
+    public Quaternion Rotation { get; set; }
+    public float FieldOfView { get; set; }
 
     public static CameraState Lerp(in CameraState a, in CameraState b, float t) => new()
     {

@@ -37,7 +37,7 @@ public sealed class Image : Graphic
     public float outlineWidth;
 
     /// <summary>How much is filled, always within 0..1 (NaN reads as 0).</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => fill;
         set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

@@ -24,24 +24,24 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
 
     public override bool BlocksPointer => true;
 
-    public float value
+    public float Value
     {
         get => Constrain(current);
         set => Set(value, notify: true);
     }
 
     /// <summary>0..1 along the slider.</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
         get
         {
             float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
-            return hi - lo <= 0f ? 0f : (value - lo) / (hi - lo);
+            return hi - lo <= 0f ? 0f : (Value - lo) / (hi - lo);
         }
         set
         {
             float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
-            this.value = lo + (hi - lo) * Math.Clamp(value, 0f, 1f);
+            this.Value = lo + (hi - lo) * Math.Clamp(value, 0f, 1f);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
 
     private void Set(float v, bool notify)
     {
-        float before = value;
+        float before = Value;
         current = Constrain(v);
         Refresh();
         if (notify && !current.Equals(before)) onValueChanged.Invoke(current);
@@ -86,14 +86,14 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
             SliderDirection.TopToBottom => n.Y,
             _ => n.X,
         };
-        normalizedValue = t;
+        NormalizedValue = t;
     }
 
     protected internal override void BeforeLayout() => Refresh();
 
     private void Refresh()
     {
-        float t = normalizedValue;
+        float t = NormalizedValue;
         if (fill != null)
         {
             fill.fillMethod = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? FillMethod.Horizontal : FillMethod.Vertical;
@@ -104,7 +104,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
                 SliderDirection.TopToBottom => FillOrigin.Top,
                 _ => FillOrigin.Left,
             };
-            fill.fillAmount = t;
+            fill.FillAmount = t;
         }
         if (handle != null)
         {

@@ -54,7 +54,7 @@ public static class UIFactory
         var track = Image(parent, name, anchor, pivot, position, size, TrackColor);
         var fill = Panel(track.Object, "Fill", fillColor, margin: 3f);
         fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = fillAmount;
+        fill.FillAmount = fillAmount;
         fill.raycastTarget = false;
         return fill;
     }
@@ -67,7 +67,7 @@ public static class UIFactory
         img.fillMethod = FillMethod.Radial;
         img.fillOrigin = FillOrigin.Top;
         img.ringThickness = ringThickness;
-        img.fillAmount = fillAmount;
+        img.FillAmount = fillAmount;
         return img;
     }
 

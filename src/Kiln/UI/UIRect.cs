@@ -84,9 +84,9 @@ public abstract class UIElement : Component
 /// <summary>Where an element draws and how big a canvas unit is.</summary>
 public ref struct UIDraw
 {
-    public Rendering.CommandBuffer<Rendering.ScreenCommand> Buffer;
-    public float Scale;
-    public TextMeasurer Measure;
+    public Rendering.CommandBuffer<Rendering.ScreenCommand> Buffer { get; set; }
+    public float Scale { get; set; }
+    public TextMeasurer Measure { get; set; }
 }
 
 /// <summary>A visible element with a colour; <see cref="raycastTarget"/> makes it catch the pointer.</summary>

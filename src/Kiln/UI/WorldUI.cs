@@ -40,7 +40,7 @@ public sealed class WorldHealthBar : WorldWidget
     /// <summary>A full bar is not drawn (unhurt enemies show nothing).</summary>
     public bool hideWhenFull;
 
-    public float fillAmount
+    public float FillAmount
     {
         get => fill;
         set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

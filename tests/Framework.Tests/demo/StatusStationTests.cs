@@ -32,7 +32,7 @@ public class StatusStationTests : IDisposable
         p.Press(Key.K);
         Assert.Equal("40 / 100", p.Shown("HealthShown"));
         p.Engine.StepSeconds(0.5f);
-        Assert.Equal(0.4f, bar.fillImage!.fillAmount, 3);
+        Assert.Equal(0.4f, bar.fillImage!.FillAmount, 3);
         Assert.True(warning.IsBlinking);
         Assert.True(animator.GetBool("isInjured"));
         bool seen = warning.objectToBlink.ActiveSelf;

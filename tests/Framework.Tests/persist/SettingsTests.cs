@@ -126,9 +126,9 @@ public class SettingsTests
         var source = Assert.Single(engine.FindAll<AudioSource>());
         Assert.Equal("sound", source.Name);
         Assert.Contains(source.clip, sound.clips);
-        Assert.InRange(source.volume, 0.25f, 0.5f);
+        Assert.InRange(source.Volume, 0.25f, 0.5f);
         Assert.Equal(2f, source.pitch);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         Assert.Same(source.Object, sound.generated);
 
         engine.Step(0.9f);

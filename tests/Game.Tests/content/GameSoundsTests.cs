@@ -14,7 +14,7 @@ public class GameSoundsTests
         foreach (var c in clips.All)
         {
             Assert.Equal(ClipSynth.SampleRate, c.SampleRate);
-            Assert.InRange(c.length, 0.1f, 1.5f);
+            Assert.InRange(c.Length, 0.1f, 1.5f);
             float peak = c.Samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.5f, 1f);
             Assert.All(c.Samples, v => Assert.False(float.IsNaN(v)));

@@ -32,7 +32,7 @@ public class VignetteTests
         scene.Engine.StepFrames(2);
         p.maxHealth = 10f;
         p.health = health;
-        vignette.intensity = 0.35f;
+        vignette.Intensity = 0.35f;
 
         // Past the first rise, then watched over a few pulses.
         scene.Engine.StepSeconds(2f);
@@ -40,8 +40,8 @@ public class VignetteTests
         for (int frame = 0; frame < 150; frame++)
         {
             scene.Engine.StepFrames(1);
-            min = MathF.Min(min, vignette.intensity);
-            max = MathF.Max(max, vignette.intensity);
+            min = MathF.Min(min, vignette.Intensity);
+            max = MathF.Max(max, vignette.Intensity);
         }
 
         const float frameStep = 1f / 60f / 5f;

@@ -46,7 +46,7 @@ public class PlayerHealthTests
         player.health = health;
         scene.Engine.StepFrames(1);
 
-        Assert.Equal(health / 10f, player.healthImage!.fillAmount, 5);
+        Assert.Equal(health / 10f, player.healthImage!.FillAmount, 5);
         var expected = band switch { "green" => Green, "yellow" => Yellow, _ => Red };
         Assert.Equal(expected, player.healthImage.color);
     }
@@ -113,6 +113,6 @@ public class PlayerHealthTests
         Assert.Equal(expected, player.health);
         Assert.True(player.isAlive);
         Assert.Equal(0, player.playerDeathCount);
-        Assert.Equal(1f, player.healthImage!.fillAmount);
+        Assert.Equal(1f, player.healthImage!.FillAmount);
     }
 }

@@ -17,12 +17,12 @@ public class ShopAreaTests
         Assert.True(area.enterArea);
 
         f.Engine.StepSeconds(0.5f);
-        Assert.InRange(area.fillArea!.fillAmount, 0.4f, 0.6f);
+        Assert.InRange(area.fillArea!.FillAmount, 0.4f, 0.6f);
         Assert.False(area.NpcPanel!.ActiveSelf);
 
         f.Engine.StepSeconds(0.6f);
-        Assert.Equal(1f, area.fillArea.fillAmount);
-        Assert.Equal(1f, area.backgroundImage!.fillAmount);
+        Assert.Equal(1f, area.fillArea.FillAmount);
+        Assert.Equal(1f, area.backgroundImage!.FillAmount);
         f.Engine.StepFrames(1);
         Assert.True(area.NpcPanel.ActiveSelf);
         Assert.Equal("ArmorerCam", f.CameraAnimator.CurrentStateName);
@@ -41,10 +41,10 @@ public class ShopAreaTests
         var area = f.ArmourerArea_;
         f.Scene.Put(f.Player.Object, ShopFixture.ArmourerArea, frames: 2);
         f.Engine.StepSeconds(0.9f);
-        Assert.True(area.fillArea!.fillAmount > 0.8f);
+        Assert.True(area.fillArea!.FillAmount > 0.8f);
 
         f.Stick(0.3f, 0f, frames: 1);
-        Assert.Equal(0f, area.fillArea.fillAmount);
+        Assert.Equal(0f, area.fillArea.FillAmount);
         Assert.False(area.NpcPanel!.ActiveSelf);
         Assert.Equal(NpcUi.BaseCamera, f.CameraAnimator.CurrentStateName);
     }
@@ -63,9 +63,9 @@ public class ShopAreaTests
         Assert.Equal(NpcUi.BaseCamera, f.CameraAnimator.CurrentStateName);
         // The background ring only drains with time: about half is left after half a second out.
         f.Engine.StepSeconds(0.5f);
-        Assert.InRange(area.backgroundImage!.fillAmount, 0.1f, 0.7f);
+        Assert.InRange(area.backgroundImage!.FillAmount, 0.1f, 0.7f);
         f.Engine.StepSeconds(1f);
-        Assert.Equal(0f, area.backgroundImage.fillAmount);
+        Assert.Equal(0f, area.backgroundImage.FillAmount);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class AnimatorTests
         var obj = engine.Create("hero");
         var arm = obj.CreateChild("Arm").Transform;
         var a = obj.Add<Animator>();
-        a.controller = controller ?? Controller();
+        a.Controller = controller ?? Controller();
         return (engine, a, arm);
     }
 
@@ -251,9 +251,9 @@ public class AnimatorTests
         {
             ["Run"] = new AnimationClip("spear run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(7, 0, 0))),
         });
-        a.controller = faster;
+        a.Controller = faster;
         engine.StepFrames();
-        Assert.Same(faster, a.controller);
+        Assert.Same(faster, a.Controller);
         Assert.Equal("Run", a.CurrentStateName);
         Assert.True(a.GetBool("Run"));
         Assert.Equal(7f, arm.LocalPosition.X);
@@ -271,7 +271,7 @@ public class AnimatorTests
         c.AddTransition("A", "B").If("Missing");
         var engine = new Engine();
         var a = engine.Create("x").Add<Animator>();
-        a.controller = c;
+        a.Controller = c;
         var e = Assert.Throws<InvalidOperationException>(() => a.SetBool("Missing", true));
         Assert.Contains("Missing", e.Message);
     }
@@ -290,7 +290,7 @@ public class AnimationEventTests
         var obj = engine.Create("enemy");
         var r = obj.Add<EventReceiver>();
         var a = obj.Add<Animator>();
-        a.controller = c;
+        a.Controller = c;
         return (engine, a, r);
     }
 
@@ -342,7 +342,7 @@ public class AnimationEventTests
         var engine = new Engine();
         var obj = engine.Create("x");
         var r = obj.Add<EventReceiver>();
-        obj.Add<Animator>().controller = c;
+        obj.Add<Animator>().Controller = c;
         engine.StepSeconds(0.3f);
         Assert.Equal(2.5f, r.lastValue);
     }

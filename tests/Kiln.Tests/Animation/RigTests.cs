@@ -81,7 +81,7 @@ public class RigTests
         var engine = new Engine();
         var obj = engine.Create("p");
         var rig = RigBuilder.Humanoid(obj, new HumanoidLook());
-        rig.animator!.controller!.AddEvent("Throw", 0.35f, "Strike");
+        rig.animator!.Controller!.AddEvent("Throw", 0.35f, "Strike");
         var r = obj.Add<EventReceiver>();
         var spear = RigBuilder.Spear(rig.handRight!, Color.White, Color.Gray);
         rig.animator.SetBool("PillumReady", true);
@@ -138,7 +138,7 @@ public class RigTests
         var engine = new Engine();
         var obj = engine.Create("smith");
         var rig = RigBuilder.Smith(obj, new HumanoidLook { build = 1.3f, headGear = HeadGear.None });
-        rig.animator!.controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.75f, "ParticleDeactive");
+        rig.animator!.Controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.75f, "ParticleDeactive");
         var ev = obj.Add<SmithEvents>();
         engine.StepSeconds(3.6f);
         Assert.Equal("Hammer", rig.animator.CurrentStateName);
@@ -172,9 +172,9 @@ public class CameraRigTests
         var (engine, rig, eye, player, brain) = Make();
         engine.StepFrames();
         Assert.Equal("Base Camera", rig.CurrentStateName);
-        Assert.Equal(player.Position + Base.offset, eye.Position);
-        Assert.Equal(player.Position + Base.offset, brain.Transform.Position);
-        var toLook = Vector3.Normalize(player.Position + Base.look - eye.Position);
+        Assert.Equal(player.Position + Base.Offset, eye.Position);
+        Assert.Equal(player.Position + Base.Offset, brain.Transform.Position);
+        var toLook = Vector3.Normalize(player.Position + Base.Look - eye.Position);
         Assert.True(Vector3.Dot(brain.Transform.Forward, toLook) > 0.9999f);
     }
 
@@ -186,10 +186,10 @@ public class CameraRigTests
         rig.Play("Pillum Ready");
         engine.StepSeconds(0.5f);
         var mid = eye.LocalPosition;
-        Assert.True(mid.Y < Base.offset.Y && mid.Y > Aim.offset.Y, $"mid-blend at {mid}");
+        Assert.True(mid.Y < Base.Offset.Y && mid.Y > Aim.Offset.Y, $"mid-blend at {mid}");
         engine.StepSeconds(0.55f);
-        Assert.Equal(Aim.offset, eye.LocalPosition);
-        Assert.Equal(player.Position + Aim.offset, eye.Position);
+        Assert.Equal(Aim.Offset, eye.LocalPosition);
+        Assert.Equal(player.Position + Aim.Offset, eye.Position);
         rig.Play("Pillum Ready"); // again: no restart of the blend
         engine.StepFrames();
         Assert.False(rig.IsInTransition);

@@ -46,11 +46,11 @@ public class AudioSourceTests
         var (engine, source) = Setup();
         source.pitch = pitch;
         source.Play();
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         engine.StepFrames(stillPlaying);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         engine.StepFrames(done - stillPlaying);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Equal(0, engine.ExceptionCount);
     }
 
@@ -61,17 +61,17 @@ public class AudioSourceTests
         source.loop = true;
         source.Play();
         engine.StepFrames(45); // 0.75 s into a 0.5 s clip
-        Assert.True(source.isPlaying);
-        Assert.Equal(0.25f, source.time, 3);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25f, source.PlaybackTime, 3);
         source.Stop();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
     public void ClipLengthComesFromSamplesAndRate()
     {
-        Assert.Equal(0.5f, HalfSecond.length);
-        Assert.Equal(0f, new AudioClip("empty", System.Array.Empty<float>()).length);
+        Assert.Equal(0.5f, HalfSecond.Length);
+        Assert.Equal(0f, new AudioClip("empty", System.Array.Empty<float>()).Length);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class AudioSourceTests
         source.Play();
         engine.SetTimeScale(0f);
         engine.StepFrames(30);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -89,19 +89,19 @@ public class AudioSourceTests
     {
         var output = new FakeOutput();
         var (engine, source) = Setup(output);
-        source.volume = 0.4f;
+        source.Volume = 0.4f;
         source.pitch = 1.5f;
         source.loop = true;
         source.Play();
         Assert.Equal("play tone v=0.4 p=1.5 loop=True", output.calls[^1]);
-        Assert.True(source.isPlaying);
-        source.volume = 2f; // clamped
+        Assert.True(source.IsPlaying);
+        source.Volume = 2f; // clamped
         Assert.Equal("volume 1 1", output.calls[^1]);
         source.Play(); // restarting stops the old voice first
         Assert.Equal(new[] { "stop 1", "play tone v=1 p=1.5 loop=True" }, output.calls.GetRange(output.calls.Count - 2, 2));
         source.Object.SetActive(false);
         Assert.Equal("stop 2", output.calls[^1]);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Empty(output.playing);
     }
 
@@ -112,9 +112,9 @@ public class AudioSourceTests
         var (engine, source) = Setup(output);
         source.Play();
         Assert.Empty(output.calls);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         engine.StepFrames(30);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class AudioSourceTests
         var b = engine.Instantiate(a.Object).Get<AudioSource>()!;
         Assert.Equal(2, output.calls.Count(c => c.StartsWith("play")));
         a.Stop();
-        Assert.True(b.isPlaying);
+        Assert.True(b.IsPlaying);
     }
 }
 
@@ -167,7 +167,7 @@ public class ClipSynthTests
         Assert.Equal(0.85f, b.Samples.Max(MathF.Abs), 2);
         Assert.Equal(0f, a.Samples[^1]);
         Assert.Equal(ClipSynth.SampleRate, a.SampleRate);
-        Assert.Equal(0.25f, a.length, 2);
+        Assert.Equal(0.25f, a.Length, 2);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class ClipSynthTests
     {
         var clip = ClipSynth.Arpeggio("up", new[] { 440f, 550f, 660f }, 0.1f, 0.3f, sine: true);
         Assert.Equal("up", clip.name);
-        Assert.Equal(0.5f, clip.length, 2);
+        Assert.Equal(0.5f, clip.Length, 2);
         Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
     }
 }

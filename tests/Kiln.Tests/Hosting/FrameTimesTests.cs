@@ -41,7 +41,7 @@ public class FrameTimesTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         var report = runner.Run(new RunOptions { Frames = frames });
         long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(frames, report.frames);
+        Assert.Equal(frames, report.Frames);
         return after - before;
     }
 

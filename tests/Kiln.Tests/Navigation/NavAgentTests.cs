@@ -32,25 +32,25 @@ public class NavAgentTests
         });
         var goal = new Vector3(0, 0, 5);
         Assert.True(agent.SetDestination(goal));
-        Assert.True(agent.hasPath);
-        Assert.True(agent.remainingDistance > 10.5f, $"a detour is longer than the straight line: {agent.remainingDistance}");
-        Assert.True(agent.path.Count >= 3);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.RemainingDistance > 10.5f, $"a detour is longer than the straight line: {agent.RemainingDistance}");
+        Assert.True(agent.Path.Count >= 3);
 
-        float lastRemaining = agent.remainingDistance;
+        float lastRemaining = agent.RemainingDistance;
         int frames = 0;
-        while (agent.hasPath && frames < 600)
+        while (agent.HasPath && frames < 600)
         {
             e.StepFrames(1);
             frames++;
             var p = agent.Transform.Position;
             Assert.True(Vector3.Distance(wall.ClosestPoint(p), p) > 0.15f, $"frame {frames}: {p} clips the wall");
-            Assert.True(agent.remainingDistance <= lastRemaining + 1e-3f, $"frame {frames}: remaining went up");
-            lastRemaining = agent.remainingDistance;
+            Assert.True(agent.RemainingDistance <= lastRemaining + 1e-3f, $"frame {frames}: remaining went up");
+            lastRemaining = agent.RemainingDistance;
         }
-        Assert.False(agent.hasPath);
+        Assert.False(agent.HasPath);
         float left = Vector3.Distance(MathX.Flat(agent.Transform.Position), MathX.Flat(goal));
         Assert.InRange(left, 0f, 0.5f + 0.05f);
-        Assert.InRange(agent.remainingDistance, 0f, 0.55f);
+        Assert.InRange(agent.RemainingDistance, 0f, 0.55f);
         Assert.InRange(frames, 150, 400);
         // It stays put once there.
         var at = agent.Transform.Position;
@@ -113,10 +113,10 @@ public class NavAgentTests
             }
         });
         Assert.True(agent.SetDestination(goal));
-        Assert.True(agent.hasPath);
-        Assert.False(agent.reachesDestination);
+        Assert.True(agent.HasPath);
+        Assert.False(agent.ReachesDestination);
         e.StepSeconds(8f);
-        Assert.False(agent.hasPath);
+        Assert.False(agent.HasPath);
         var p = agent.Transform.Position;
         Assert.True(Vector3.Distance(MathX.Flat(p), MathX.Flat(expectedStop)) < 0.35f, $"stopped at {p}, expected near {expectedStop}");
         Assert.Equal(0f, p.Y, 3);
@@ -144,8 +144,8 @@ public class NavAgentTests
         }
         float end = Vector3.Distance(MathX.Flat(a.Transform.Position), MathX.Flat(b.Transform.Position));
         Assert.True(end >= 0.9f - 0.02f, $"{end} apart at rest");
-        Assert.False(a.hasPath);
-        Assert.False(b.hasPath);
+        Assert.False(a.HasPath);
+        Assert.False(b.HasPath);
         Assert.True(Vector3.Distance(a.Transform.Position, goal) < 1.5f);
         Assert.True(Vector3.Distance(b.Transform.Position, goal) < 1.5f);
     }
@@ -187,8 +187,8 @@ public class NavAgentTests
             agent = Agent(e, "enemy", new Vector3(0, 0, -5), radius: 0.3f);
         });
         Assert.True(agent.SetDestination(new Vector3(0, 0, 5)));
-        Assert.True(agent.reachesDestination);
-        Assert.True(agent.remainingDistance < 10.5f);
+        Assert.True(agent.ReachesDestination);
+        Assert.True(agent.RemainingDistance < 10.5f);
         e.StepSeconds(5f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 5)) < 0.1f);
     }
@@ -222,7 +222,7 @@ public class NavAgentTests
         });
         var goal = new Vector3(0, 0, 5);
         agent.SetDestination(goal);
-        Assert.False(agent.reachesDestination);
+        Assert.False(agent.ReachesDestination);
         e.StepSeconds(3f);
         Assert.True(agent.Transform.Position.Z < -0.5f);
 
@@ -235,7 +235,7 @@ public class NavAgentTests
         }
         e.StepFrames(2);
         agent.SetDestination(goal);
-        Assert.True(agent.reachesDestination);
+        Assert.True(agent.ReachesDestination);
         e.StepSeconds(5f);
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f, $"ended at {agent.Transform.Position}");
     }
@@ -253,12 +253,12 @@ public class NavAgentTests
             agent = Agent(e, "enemy", new Vector3(0, 0, -5), radius: 0.3f);
         });
         agent.SetDestination(new Vector3(0, 0, 5));
-        Assert.Equal(2, agent.path.Count);
+        Assert.Equal(2, agent.Path.Count);
         barrier.Transform.Position = new Vector3(0, 1, 0);
         e.StepSeconds(6f);
         var p = agent.Transform.Position;
         Assert.True(Vector3.Distance(p, new Vector3(0, 0, 5)) < 0.1f, $"ended at {p}");
-        Assert.True(agent.path.Count >= 3, "the new path bends around the barrier");
+        Assert.True(agent.Path.Count >= 3, "the new path bends around the barrier");
     }
 
     public enum Stop { Disable, Destroy, DeactivateAndReactivate }
@@ -290,7 +290,7 @@ public class NavAgentTests
         var at = agent.Transform.Position;
         e.StepSeconds(2f);
         Assert.Equal(at, agent.Transform.Position);
-        Assert.False(agent.hasPath);
+        Assert.False(agent.HasPath);
     }
 
     [Fact]
@@ -311,14 +311,14 @@ public class NavAgentTests
         var held = agent.Transform.Position;
         e.StepSeconds(1f);
         Assert.Equal(held, agent.Transform.Position);
-        Assert.True(agent.hasPath);
+        Assert.True(agent.HasPath);
         agent.isStopped = false;
         e.StepSeconds(6f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(8, 0, 0)) < 0.1f);
 
         Assert.True(agent.Warp(new Vector3(-3, 5, -3)));
         Assert.Equal(new Vector3(-3, 0, -3), agent.Transform.Position);
-        Assert.False(agent.hasPath);
+        Assert.False(agent.HasPath);
         // The top of the block is a separate walkable patch; beyond the floor there is nothing.
         Assert.True(agent.Warp(new Vector3(5, 0, 5)));
         Assert.Equal(2f, agent.Transform.Position.Y, 3);
@@ -340,8 +340,8 @@ public class NavAgentTests
         Assert.True(grid.TryGetFloor(new Vector3(0, 0, 0), out float y));
         Assert.Equal(0.3f, y, 3);
         agent.SetDestination(new Vector3(5, 0, 0));
-        Assert.True(agent.reachesDestination);
-        Assert.Equal(2, agent.path.Count);
+        Assert.True(agent.ReachesDestination);
+        Assert.Equal(2, agent.Path.Count);
         e.StepSeconds(1.5f);
         Assert.InRange(agent.Transform.Position.X, -1.8f, 1.8f);
         Assert.Equal(0.3f, agent.Transform.Position.Y, 3);

@@ -124,8 +124,8 @@ public class PostProcessTests
     [InlineData(float.NaN, 0f)]
     public void VignetteIntensityStaysInZeroToOne(float set, float expected)
     {
-        var v = new Vignette { intensity = set };
-        Assert.Equal(expected, v.intensity);
+        var v = new Vignette { Intensity = set };
+        Assert.Equal(expected, v.Intensity);
     }
 
     private static (Engine engine, PostProcessVolume volume, Vignette vignette) Make()
@@ -152,7 +152,7 @@ public class PostProcessTests
         Assert.True(volume.profile.TryGet<Vignette>(out var found));
         Assert.Same(vignette, found);
         vignette.color = new Color(1, 0, 0, 1);
-        vignette.intensity = 0.3f;
+        vignette.Intensity = 0.3f;
         volume.weight = 0.5f;
         var o = Assert.Single(Overlays(engine));
         Assert.True(o.Vignette);
@@ -181,7 +181,7 @@ public class RendererTests
         r.mesh = mesh;
         if (mesh == PrimitiveMesh.Cube) r.offset = new Vector3(0, 0.5f, 0); // a box standing on its object
         if (mesh == PrimitiveMesh.Cylinder) ground.Transform.Position = new Vector3(0, 1, 0);
-        var b = r.bounds;
+        var b = r.Bounds;
         Assert.True(Vector3.Distance(b.Min, new Vector3(minX, minY, minZ)) < 1e-4f, $"min {b.Min}");
         Assert.True(Vector3.Distance(b.Max, new Vector3(maxX, maxY, maxZ)) < 1e-4f, $"max {b.Max}");
         Assert.True(b.Contains(b.Center));

@@ -143,16 +143,16 @@ public class SliderTests
     {
         var (rig, slider, changes) = Setup();
         rig.Press(new Vector2(400, 110));
-        Assert.Equal(7.5f, slider.value, 3);
+        Assert.Equal(7.5f, slider.Value, 3);
         rig.Move(new Vector2(402, 110)); // below the drag threshold, still followed
-        Assert.Equal(7.55f, slider.value, 3);
+        Assert.Equal(7.55f, slider.Value, 3);
         rig.Move(new Vector2(200, 110));
-        Assert.Equal(2.5f, slider.value, 3);
+        Assert.Equal(2.5f, slider.Value, 3);
         rig.Move(new Vector2(900, 300));  // beyond the end, off the slider
-        Assert.Equal(10f, slider.value);
+        Assert.Equal(10f, slider.Value);
         rig.Release(new Vector2(900, 300));
         Assert.Equal(new[] { 7.5f, 7.55f, 2.5f, 10f }, changes.Select(v => MathF.Round(v, 3)));
-        Assert.Equal(1f, slider.fill!.fillAmount);
+        Assert.Equal(1f, slider.fill!.FillAmount);
         rig.AssertNoExceptions();
     }
 
@@ -164,7 +164,7 @@ public class SliderTests
         rig.Press(new Vector2(221, 110)); // 3.025
         rig.Move(new Vector2(230, 110));  // 3.25: still 3
         rig.Release(new Vector2(230, 110));
-        Assert.Equal(3f, slider.value);
+        Assert.Equal(3f, slider.Value);
         Assert.Equal(new[] { 3f }, changes);
     }
 
@@ -176,8 +176,8 @@ public class SliderTests
     public void ValuesFromCodeAreClampedToTheRange(float set, float read)
     {
         var (_, slider, changes) = Setup();
-        slider.value = set;
-        Assert.Equal(read, slider.value);
+        slider.Value = set;
+        Assert.Equal(read, slider.Value);
         Assert.Equal(read == 0f ? 0 : 1, changes.Count);
         slider.SetValueWithoutNotify(read == 0f ? 5f : 0f);
         Assert.Equal(read == 0f ? 0 : 1, changes.Count);
@@ -187,7 +187,7 @@ public class SliderTests
     public void TheHandleRidesAtTheValue()
     {
         var (rig, slider, _) = Setup();
-        slider.value = 2.5f;
+        slider.Value = 2.5f;
         rig.StepFrames();
         var handle = slider.handle!;
         Assert.Equal(100 + 400 * 0.25f, handle.ScreenRect.Center.X, 3);
@@ -199,7 +199,7 @@ public class SliderTests
         var (rig, slider, changes) = Setup();
         slider.interactable = false;
         rig.Drag(new Vector2(300, 110), new Vector2(450, 110));
-        Assert.Equal(0f, slider.value);
+        Assert.Equal(0f, slider.Value);
         Assert.Empty(changes);
     }
 }

@@ -18,11 +18,11 @@ public class ImageTests
     public void FillAmountIsKeptWithinZeroAndOne(float set, float read)
     {
         var image = new SceneObject("t").Add<Image>();
-        image.fillAmount = set;
-        Assert.Equal(read, image.fillAmount);
+        image.FillAmount = set;
+        Assert.Equal(read, image.FillAmount);
         var bar = new SceneObject("b").Add<WorldHealthBar>();
-        bar.fillAmount = set;
-        Assert.Equal(read, bar.fillAmount);
+        bar.FillAmount = set;
+        Assert.Equal(read, bar.FillAmount);
     }
 
     [Fact]
@@ -30,11 +30,11 @@ public class ImageTests
     {
         // The shop ring: +dt per frame while standing, -dt after; one second each way.
         var image = new SceneObject("t").Add<Image>();
-        image.fillAmount = 0f;
-        for (int i = 0; i < 90; i++) image.fillAmount += 1f / 60f;
-        Assert.Equal(1f, image.fillAmount);
-        for (int i = 0; i < 90; i++) image.fillAmount -= 1f / 60f;
-        Assert.Equal(0f, image.fillAmount);
+        image.FillAmount = 0f;
+        for (int i = 0; i < 90; i++) image.FillAmount += 1f / 60f;
+        Assert.Equal(1f, image.FillAmount);
+        for (int i = 0; i < 90; i++) image.FillAmount -= 1f / 60f;
+        Assert.Equal(0f, image.FillAmount);
     }
 
     private static (UiRig rig, Image image) Box()
@@ -53,7 +53,7 @@ public class ImageTests
         var (rig, image) = Box();
         image.fillMethod = FillMethod.Horizontal;
         image.fillOrigin = origin;
-        image.fillAmount = fill;
+        image.FillAmount = fill;
         var c = rig.Commands().Single();
         Assert.Equal(ScreenShape.Rect, c.Shape);
         Assert.Equal(new Vector4(x, 50, width, 20), c.Rect);
@@ -66,7 +66,7 @@ public class ImageTests
         var (rig, image) = Box();
         image.fillMethod = FillMethod.Vertical;
         image.fillOrigin = FillOrigin.Bottom;
-        image.fillAmount = 0.5f;
+        image.FillAmount = 0.5f;
         Assert.Equal(new Vector4(100, 60, 200, 10), rig.Commands().Single().Rect);
     }
 
@@ -75,7 +75,7 @@ public class ImageTests
     {
         var (rig, image) = Box();
         image.fillMethod = FillMethod.Horizontal;
-        image.fillAmount = 0f;
+        image.FillAmount = 0f;
         Assert.Empty(rig.Commands());
     }
 

@@ -27,7 +27,7 @@ public class WorldUiTests
         var bar = enemy.Add<WorldHealthBar>();
         bar.offset = new Vector3(0, 2, 0);
         bar.size = new Vector2(2f, 0.2f);
-        bar.fillAmount = 0.25f;
+        bar.FillAmount = 0.25f;
         rig.StepFrames();
         var cmds = rig.Commands();
         Assert.Equal(2, cmds.Count);

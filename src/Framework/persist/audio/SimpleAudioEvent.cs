@@ -27,7 +27,7 @@ public class SimpleAudioEvent : AudioEvent
         var clip = clips[rng.Range(0, clips.Length)];
         source.clip = clip;
         source.loop = loop;
-        source.volume = rng.Range(volume.minValue, volume.maxValue);
+        source.Volume = rng.Range(volume.minValue, volume.maxValue);
         source.pitch = rng.Range(pitch.minValue, pitch.maxValue);
         source.Play();
         if (!created) return;
@@ -36,7 +36,7 @@ public class SimpleAudioEvent : AudioEvent
         if (!loop && clip != null)
         {
             float p = source.pitch;
-            source.Engine.Destroy(generated, p > 0f ? clip.length / p : clip.length);
+            source.Engine.Destroy(generated, p > 0f ? clip.Length / p : clip.Length);
         }
     }
 

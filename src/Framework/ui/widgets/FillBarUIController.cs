@@ -24,7 +24,7 @@ public class FillBarUIController : Component
     /// <summary>NaN shows as empty and anything outside 0..1 as the nearer end, so a bad value never breaks the bar.</summary>
     public void SetImageFillAmount(float fillAmount)
     {
-        if (fillImage != null) fillImage.fillAmount = Clean(fillAmount);
+        if (fillImage != null) fillImage.FillAmount = Clean(fillAmount);
     }
 
     public void FillImageInTime(float fillAmount)
@@ -37,19 +37,19 @@ public class FillBarUIController : Component
 
     private IEnumerator Slide(float target)
     {
-        float start = fillImage!.fillAmount;
+        float start = fillImage!.FillAmount;
         float t = 0f;
         // A speed of 0 or less would never arrive; such a bar jumps instead.
         if (!(fillSpeed > 0f))
         {
-            fillImage.fillAmount = target;
+            fillImage.FillAmount = target;
             yield break;
         }
         while (true)
         {
             t += Time.Delta * fillSpeed;
             float k = Math.Clamp(t, 0f, 1f);
-            fillImage.fillAmount = k >= 1f ? target : start + k * (target - start);
+            fillImage.FillAmount = k >= 1f ? target : start + k * (target - start);
             yield return Wait.EndOfFrame;
             if (t >= 1f) yield break;
         }

@@ -78,7 +78,7 @@ public class Enemy : ArenaBehaviour
             case 4: ground = ground4 = Engine.FindWithTag("Ground4"); break;
         }
         var renderer = ground?.Get<MeshRenderer>();
-        if (renderer != null) groundBounds = renderer.bounds;
+        if (renderer != null) groundBounds = renderer.Bounds;
     }
 
     private SceneObject? Ground => EnemyStage switch { 1 => ground1, 2 => ground2, 3 => ground3, 4 => ground4, _ => null };
@@ -114,7 +114,7 @@ public class Enemy : ArenaBehaviour
     {
         if (Health <= 0f || navMeshEnemy == null || !navMeshEnemy.Exists()) return;
         navMeshEnemy.radius = 0.2f;
-        if (!navMeshEnemy.hasPath || navMeshEnemy.remainingDistance > 1f)
+        if (!navMeshEnemy.HasPath || navMeshEnemy.RemainingDistance > 1f)
         {
             animator?.SetBool("Walking", false);
             if (maxTime < Time.Seconds)
@@ -123,7 +123,7 @@ public class Enemy : ArenaBehaviour
                 maxTime = Time.Seconds + Random.Range(5f, 10f);
             }
         }
-        if (navMeshEnemy.hasPath)
+        if (navMeshEnemy.HasPath)
         {
             animator?.SetBool("Walking", true);
             animator?.SetBool("Attack", false);

@@ -16,8 +16,8 @@ public static class EnemyBuilder
         var look = kind.Look(palette, grow);
         var e = new SceneObject($"Enemy {kind.Name} S{stage}") { Tag = "Enemy", Layer = ArenaTemplates.EnemyLayer };
         var rig = RigBuilder.Humanoid(e, look);
-        rig.animator!.controller!.AddEvent("Attack", ArenaTuning.StrikeStart, "EnableWeaponCollider");
-        rig.animator.controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "DisableWeaponCollider");
+        rig.animator!.Controller!.AddEvent("Attack", ArenaTuning.StrikeStart, "EnableWeaponCollider");
+        rig.animator.Controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "DisableWeaponCollider");
 
         // The weapon in hand, and a loose copy that drops when the enemy dies.
         var weapon = kind.Arm(rig, palette);

@@ -50,7 +50,7 @@ public class EnemyDamage : ArenaBehaviour
         float fill = maxHealth > 0f ? health / maxHealth : 0f;
         if (healthImage != null)
         {
-            healthImage.fillAmount = fill;
+            healthImage.FillAmount = fill;
             if (fill > 0.4f && fill < 0.7f) healthImage.color = new Color(1, 0.92156863f, 0.015686275f, 1);
             else if (fill < 0.4f) healthImage.color = new Color(1, 0, 0, 1);
         }

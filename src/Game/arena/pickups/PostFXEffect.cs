@@ -13,18 +13,18 @@ public class PostFXEffect : ArenaBehaviour
     protected override void OnStart()
     {
         player = Get<Player>();
-        if (player?.healthImage != null) health = player.healthImage.fillAmount;
+        if (player?.healthImage != null) health = player.healthImage.FillAmount;
         if (postFXVolume != null && postFXVolume.profile.TryGet<Vignette>(out var v)) vignette = v;
     }
 
     protected override void OnUpdate()
     {
-        if (player?.healthImage != null) health = player.healthImage.fillAmount;
+        if (player?.healthImage != null) health = player.healthImage.FillAmount;
         if (vignette == null) return;
         float step = Time.Delta / 5f;
         if (health >= 0.4f)
         {
-            vignette.intensity = 0f;
+            vignette.Intensity = 0f;
             return;
         }
         vignette.color = new Color(1, 0, 0, 1);
@@ -36,13 +36,13 @@ public class PostFXEffect : ArenaBehaviour
     {
         if (zeroPoint)
         {
-            vignette!.intensity = Math.Clamp(vignette.intensity + step, 0f, 1f);
-            if (vignette.intensity >= high) zeroPoint = false;
+            vignette!.Intensity = Math.Clamp(vignette.Intensity + step, 0f, 1f);
+            if (vignette.Intensity >= high) zeroPoint = false;
         }
         if (!zeroPoint)
         {
-            vignette!.intensity = Math.Clamp(vignette.intensity - step, 0f, 1f);
-            if (vignette.intensity <= low) zeroPoint = true;
+            vignette!.Intensity = Math.Clamp(vignette.Intensity - step, 0f, 1f);
+            if (vignette.Intensity <= low) zeroPoint = true;
         }
     }
 }

@@ -146,8 +146,8 @@ public partial class Player : ArenaBehaviour
         float fill = maxHealth > 0 ? health / maxHealth : 0f;
         if (healthImage != null)
         {
-            healthImage.fillAmount = fill;
-            healthImage.color = HealthColour(healthImage.fillAmount);
+            healthImage.FillAmount = fill;
+            healthImage.color = HealthColour(healthImage.FillAmount);
         }
         if (health <= 0f)
         {

@@ -20,7 +20,7 @@ public static class PlayerBuilder
         var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator);
         // Everything the armourer sells, hidden until bought.
         Wardrobe.On(rig, GladiatorGear.Gladiator);
-        var controller = rig.animator!.controller!;
+        var controller = rig.animator!.Controller!;
         controller.AddEvent("Attack", ArenaTuning.StrikeStart, "SetActiveWeaponCollider");
         controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "SetDeactiveWeaponCollider");
         var body = obj.Add<Rigidbody>();

@@ -59,7 +59,7 @@ public class NpcUi : ArenaBehaviour
 
     protected override void OnUpdate()
     {
-        if (fillArea != null && fillArea.fillAmount == 1f)
+        if (fillArea != null && fillArea.FillAmount == 1f)
         {
             NpcPanel?.SetActive(true);
             CameraStep();
@@ -71,11 +71,11 @@ public class NpcUi : ArenaBehaviour
     private void Fill(float dt)
     {
         float step = enterArea && !dismissed ? dt : -dt;
-        if (fillArea != null) fillArea.fillAmount += step;
-        if (backgroundImage != null) backgroundImage.fillAmount += step;
+        if (fillArea != null) fillArea.FillAmount += step;
+        if (backgroundImage != null) backgroundImage.FillAmount += step;
         if (fillArea == null) return;
 
-        float f = fillArea.fillAmount;
+        float f = fillArea.FillAmount;
         if (f < 0.4f)
         {
             fillArea.color = Red;
@@ -107,7 +107,7 @@ public class NpcUi : ArenaBehaviour
     public void Close()
     {
         NpcPanel?.SetActive(false);
-        if (fillArea != null) fillArea.fillAmount = 0f;
+        if (fillArea != null) fillArea.FillAmount = 0f;
         // Only a shop view is taken back: every area sees the stick, and another camera state (the
         // teleport's) must not be cut short by walking through the town.
         if (npcCamAnim != null && IsShopView(npcCamAnim.CurrentStateName)) npcCamAnim.Play(BaseCamera);

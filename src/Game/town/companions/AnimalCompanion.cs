@@ -106,8 +106,8 @@ public class AnimalCompanion : ArenaBehaviour
             else
             {
                 // Close enough, or the player is shopping: stand still rather than finish the old path.
-                if (agent.hasPath) agent.ResetPath();
-                agent.velocity = Vector3.Zero;
+                if (agent.HasPath) agent.ResetPath();
+                agent.Velocity = Vector3.Zero;
                 animator?.SetBool("Run", false);
                 Face(at);
             }
@@ -185,7 +185,7 @@ public class AnimalCompanion : ArenaBehaviour
             lastHitFrame = Time.FrameCount;
             int d = Random.Range(5, 11);
             health -= d;
-            if (healthBar != null) healthBar.fillAmount -= d / 100f;
+            if (healthBar != null) healthBar.FillAmount -= d / 100f;
             ShowFloatingTextOnThis(d);
             var p = Transform.Position;
             particlePosition = new Vector3(p.X, p.Y + offSetY, p.Z);
@@ -241,7 +241,7 @@ public class AnimalCompanion : ArenaBehaviour
         float fill = maxHealth > 0f ? health / maxHealth : 0f;
         if (healthBar != null)
         {
-            healthBar.fillAmount = fill;
+            healthBar.FillAmount = fill;
             if (fill > 0.4f && fill < 0.7f) healthBar.color = Yellow;
             else if (fill < 0.4f) healthBar.color = Red;
         }

@@ -55,8 +55,8 @@ public class CompanionHuman : ArenaBehaviour
         }
         else
         {
-            if (agent.hasPath) agent.ResetPath();
-            agent.velocity = Vector3.Zero;
+            if (agent.HasPath) agent.ResetPath();
+            agent.Velocity = Vector3.Zero;
             animator?.SetBool("Run", false);
             Face(at);
         }
@@ -126,7 +126,7 @@ public class CompanionHuman : ArenaBehaviour
         if (damage == null) return;
         int d = Random.Range(4, 10);
         damage.health -= d;
-        if (damage.healthImage != null) damage.healthImage.fillAmount -= d / 100f;
+        if (damage.healthImage != null) damage.healthImage.FillAmount -= d / 100f;
         var p = targetEnemy.Transform.Position;
         damage.CreateParticle(p.X, p.Y + offSetY, p.Z);
         if (floatingTextPrefab != null) ShowFloatingText(d);

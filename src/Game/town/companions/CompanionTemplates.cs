@@ -46,7 +46,7 @@ public sealed class CompanionTemplates
         var stats = CompanionTuning.Of(kind);
         var root = new SceneObject(stats.Name) { Tag = CompanionTuning.TagOf(kind), Layer = CompanionTuning.Layer };
         var (rig, height, radius) = Rig(root, kind);
-        rig.animator!.controller!.AddEvent("Attack", stats.AttackEventTime, nameof(AnimalCompanion.HitEnemy));
+        rig.animator!.Controller!.AddEvent("Attack", stats.AttackEventTime, nameof(AnimalCompanion.HitEnemy));
 
         // A small bright disc like the player's: an ally at a glance among the enemies.
         Primitives.Part(root, "AllyMarker", PrimitiveMesh.Cylinder, new Vector3(0, 0.035f, 0), new Vector3(radius * 3.2f, 0.01f, radius * 3.2f), CompanionTuning.AllyMarker, unlit: true);

@@ -157,7 +157,7 @@ public static class ShopStalls
         var anim = smith.Add<BlackSmithAnimation>();
         anim.sparks = sparksObject;
         // Sparks fly as the hammer lands and die down before the next lift.
-        var controller = smith.Get<Animator>()!.controller!;
+        var controller = smith.Get<Animator>()!.Controller!;
         controller.AddEvent("Hammer", 0.52f, nameof(BlackSmithAnimation.ParticleActive));
         controller.AddEvent("Hammer", 0.8f, nameof(BlackSmithAnimation.ParticleDeactive));
         smith.Get<Animator>()!.Rebind();

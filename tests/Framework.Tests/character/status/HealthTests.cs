@@ -148,7 +148,7 @@ public class HealthTests
             o.Get<Health>()!.uIController = adapter;
         });
         p.Health.TakeDamage(50f, p.Attacker);
-        Assert.Equal(0.75f, fill.fillAmount);
+        Assert.Equal(0.75f, fill.FillAmount);
         Assert.Equal(200f, p.Health.MaxHealth);
     }
 

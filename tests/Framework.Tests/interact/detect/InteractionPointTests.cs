@@ -88,12 +88,12 @@ public class InteractionPointTests
         y.Engine.StepSeconds(1.5f);
         Assert.Equal(0, y.Completed);
         Assert.True(y.Point.Interacting);
-        Assert.InRange(y.Fill.fillAmount, 0.7f, 0.85f);
+        Assert.InRange(y.Fill.FillAmount, 0.7f, 0.85f);
 
         y.Exit();
         Assert.Equal(1, y.Left);
         y.Engine.StepSeconds(2f);
-        Assert.Equal(0f, y.Fill.fillAmount);
+        Assert.Equal(0f, y.Fill.FillAmount);
         Assert.False(y.Point.Interacting);
         Assert.Equal(0, y.Completed);
 
@@ -103,7 +103,7 @@ public class InteractionPointTests
         Assert.Equal(0, y.Completed);
         y.Engine.StepSeconds(0.3f);
         Assert.Equal(1, y.Completed);
-        Assert.Equal(1f, y.Fill.fillAmount);
+        Assert.Equal(1f, y.Fill.FillAmount);
         y.Engine.StepSeconds(1f);
         Assert.Equal(1, y.Completed);
     }
@@ -114,10 +114,10 @@ public class InteractionPointTests
         var y = new Yard();
         y.Enter();
         y.Engine.StepSeconds(1f);
-        float half = y.Fill.fillAmount;
+        float half = y.Fill.FillAmount;
         y.Walker.moving = true;
         y.Engine.StepSeconds(0.5f);
-        Assert.True(y.Fill.fillAmount < half);
+        Assert.True(y.Fill.FillAmount < half);
         y.Walker.moving = false;
         y.Engine.StepSeconds(1.3f);
         Assert.Equal(0, y.Completed);

@@ -19,7 +19,7 @@ public class FillBarTests
             var o = engine.Create("bar");
             image = o.Add<Image>();
             image.fillMethod = FillMethod.Horizontal;
-            image.fillAmount = start;
+            image.FillAmount = start;
             bar = o.Add<FillBarUIController>();
             bar.fillImage = image;
             bar.fillDirectly = direct;
@@ -34,11 +34,11 @@ public class FillBarTests
         var (engine, bar, image) = Bar(start: 0.2f);
         bar.UpdateFillAmount(0.8f);
         engine.StepSeconds(0.5f);
-        Assert.InRange(image.fillAmount, 0.45f, 0.55f);
+        Assert.InRange(image.FillAmount, 0.45f, 0.55f);
         Assert.True(bar.Sliding);
         engine.StepSeconds(0.5f);
         engine.StepFrames(1);
-        Assert.Equal(0.8f, image.fillAmount);
+        Assert.Equal(0.8f, image.FillAmount);
         Assert.False(bar.Sliding);
     }
 
@@ -48,13 +48,13 @@ public class FillBarTests
         var (engine, bar, image) = Bar(start: 0f);
         bar.UpdateFillAmount(1f);
         engine.StepSeconds(0.5f);
-        float reached = image.fillAmount;
+        float reached = image.FillAmount;
         bar.UpdateFillAmount(0f);
         engine.StepFrames(1);
         // No jump: the bar goes down from where it stood, by about one frame's share.
-        Assert.InRange(image.fillAmount, reached - 0.05f, reached);
+        Assert.InRange(image.FillAmount, reached - 0.05f, reached);
         engine.StepSeconds(1.1f);
-        Assert.Equal(0f, image.fillAmount);
+        Assert.Equal(0f, image.FillAmount);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class FillBarTests
     {
         var (engine, bar, image) = Bar(direct: true);
         bar.UpdateFillAmount(0.6f);
-        Assert.Equal(0.6f, image.fillAmount);
+        Assert.Equal(0.6f, image.FillAmount);
         Assert.Equal(0, engine.Routines.Count);
     }
 
@@ -75,12 +75,12 @@ public class FillBarTests
     {
         var (_, direct, directImage) = Bar(direct: true, start: 0.5f);
         direct.UpdateFillAmount(value);
-        Assert.Equal(shown, directImage.fillAmount);
+        Assert.Equal(shown, directImage.FillAmount);
 
         var (engine, sliding, slidingImage) = Bar(start: 0.5f);
         sliding.UpdateFillAmount(value);
         engine.StepSeconds(1.2f);
-        Assert.Equal(shown, slidingImage.fillAmount);
+        Assert.Equal(shown, slidingImage.FillAmount);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class AnimalCompanionTests
         float d = Flat(c.Transform.Position, y.Player.Transform.Position);
         Assert.InRange(d, c.stoppingDistFromPlayer - 0.6f, c.stoppingDistFromPlayer + 0.05f);
         Assert.False(c.animator!.GetBool("Run"));
-        Assert.False(c.navMeshAgent!.hasPath);
+        Assert.False(c.navMeshAgent!.HasPath);
         // It faces the player it stands by.
         var look = Vector3.Normalize(MathX.Flat(y.Player.Transform.Position - c.Transform.Position));
         Assert.True(Vector3.Dot(c.Transform.Forward, look) > 0.95f);
@@ -179,7 +179,7 @@ public class AnimalCompanionTests
         var c = y.Buy(CompanionKind.Lion, new Vector3(0, 0.05f, 0));
         c.health = c.maxHealth * fill;
         y.Engine.StepFrames(1);
-        Assert.Equal(fill, c.healthBar!.fillAmount, 4);
+        Assert.Equal(fill, c.healthBar!.FillAmount, 4);
         Assert.Equal(colour, c.healthBar.color);
         Assert.True(c.isAlive);
     }
@@ -235,7 +235,7 @@ public class AnimalCompanionTests
         {
             // A moved enemy is still the target: the companion runs after it.
             Assert.Same(enemy.Object, c.targetEnemy);
-            Assert.True(c.navMeshAgent!.hasPath);
+            Assert.True(c.navMeshAgent!.HasPath);
         }
         else
         {

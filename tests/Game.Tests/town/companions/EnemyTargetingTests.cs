@@ -142,11 +142,11 @@ public class CompanionHumanTests
         var h = y.Engine.Create("Helper", new Vector3(0, 0.05f, 0)).Add<CompanionHuman>();
         y.Engine.StepFrames(1);
         h.targetEnemy = enemy.Object;
-        enemy.healthImage!.fillAmount = 1f;
+        enemy.healthImage!.FillAmount = 1f;
         h.HitEnemy();
         float dealt = 100f - enemy.health;
         Assert.InRange(dealt, 4f, 9f);
-        Assert.Equal(1f - dealt / 100f, enemy.healthImage.fillAmount, 4);
+        Assert.Equal(1f - dealt / 100f, enemy.healthImage.FillAmount, 4);
     }
 
     [Fact]
