@@ -16,10 +16,10 @@ public sealed class RuntimeAnimator : IRuntimeAnimator
 
     public Asset? RuntimeController
     {
-        get => animator.controller;
+        get => animator.Controller;
         set
         {
-            if (value is AnimatorController controller) animator.controller = controller;
+            if (value is AnimatorController controller) animator.Controller = controller;
         }
     }
 }
