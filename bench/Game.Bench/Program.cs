@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using Kiln.Core;
 
+// "levels [n] [seed]": the bot plays n whole levels (see LevelRun).
+if (args.Length > 0 && args[0] == "levels")
+{
+    LevelRun.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? int.Parse(args[2]) : 7);
+    return;
+}
+
 // The busiest arena frame (see BusyArena): engine time per frame and bytes allocated per frame while a
 // fight goes on and coins keep being thrown up (a burst every half second, so some are always in flight).
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;

@@ -50,6 +50,7 @@ public static class Boot
         engine.Catalogue.Add(UiTestScene.Name, UiTestScene.Build);
         engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Catalogue.Add(ArmouryScene.Name, ArmouryScene.Build);
+        engine.Catalogue.Add(TownOverviewScene.Name, TownOverviewScene.Build);
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
     }
 

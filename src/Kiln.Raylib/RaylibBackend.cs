@@ -33,11 +33,11 @@ public sealed class WindowOptions
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
 public struct DrawStats
 {
-    public int Drawn;
-    public int Hidden;
+    public int Drawn { get; set; }
+    public int Hidden { get; set; }
     /// <summary>Draw calls for meshes (an instanced call counts once).</summary>
-    public int Calls;
-    public long Triangles;
+    public int Calls { get; set; }
+    public long Triangles { get; set; }
 }
 
 /// <summary>Raised when a window cannot be opened (no display, no OpenGL).</summary>

@@ -25,6 +25,8 @@ public class RunTests
         // Headless draws nothing, and runs faster than the window's 60 frames a second.
         Assert.Equal(0, root.GetProperty("drawMsMedian").GetDouble());
         Assert.True(root.GetProperty("fps").GetDouble() > 60);
+        // The level's boss stands in its area from the start.
+        Assert.Equal(1, root.GetProperty("game").GetProperty("bosses").GetInt32());
     }
 
     [Fact]

@@ -78,6 +78,8 @@ public static class ArenaTuning
         new("Base Camera", new Vector3(0, 10.5f, -9.5f), new Vector3(0, 1f, 2.5f), 0.8f),
         new("TeleportCamera", new Vector3(0, 16f, -5f), new Vector3(0, 0f, 1f), 0.4f),
         new("Pillum Ready", new Vector3(0.8f, 3.2f, -4.5f), new Vector3(0, 2f, 12f), 0.6f),
+        // While the pillum flies its own camera has the view (BossFightBuilder); the rig waits behind the player.
+        new("Spear Camera", new Vector3(0.8f, 3.2f, -4.5f), new Vector3(0, 2f, 12f), 0.6f),
         new("BossKillCam", new Vector3(4f, 4f, -6f), new Vector3(0, 2f, 8f), 0.6f),
     };
     public const float CameraFieldOfView = 50f;

@@ -15,5 +15,6 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource
         figures["maxHealth"] = p.maxHealth;
         figures["weaponIndex"] = p.weaponIndex;
         figures["companions"] = p.companionCount;
+        figures["bosses"] = Engine.FindAll<Boss>().Length;
     }
 }

@@ -33,6 +33,8 @@ public static class MainScene
         player.tutorialArrow = TutorialArrow.Build(gate);
         arena.Link(player);
         PlayerView.Build(engine, player, TownShops.CameraPoses());
+        BossFightBuilder.Build(engine, player, player.Get<Kiln.Animation.Rig>()!.handRight!, player.cameraAnimator!,
+            engine.FindWithTag("Feedback"), templates.Chest, templates.Blood, BossTuning.Default);
         TownShops.Build(engine, player, player.cameraAnimator);
         CompanionTemplates.Points(engine);
         NavigationAids.Map(engine);

@@ -15,8 +15,9 @@ public class ObjectiveLine : Component
     protected override void OnUpdate()
     {
         if (player == null || label == null) return;
-        int mode = !player.isAlive ? 0 : !player.fightMode ? 1 : 2;
-        int left = mode == 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
+        // 3: the pillum is thrown, so the line changes with the tap as well.
+        int mode = !player.isAlive ? 0 : !player.fightMode ? 1 : player.stage == 5 && player.isWeaponThrow ? 3 : 2;
+        int left = mode >= 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
         if (mode == shownMode && player.stage == shownStage && left == shownLeft) return;
         shownMode = mode;
         shownStage = player.stage;
@@ -28,7 +29,7 @@ public class ObjectiveLine : Component
             _ => player.stage switch
             {
                 <= 4 => $"Ground {player.stage}: defeat {left} {(left == 1 ? "enemy" : "enemies")}",
-                5 => "The boss awaits beyond the last barrier",
+                5 => player.isWeaponThrow ? "Steer the pillum into the boss!" : "The boss: throw the pillum",
                 _ => "Level done: walk into the portal",
             },
         };

@@ -54,7 +54,7 @@ public static class TownTuning
     /// <summary>Eye: this far back from the shopkeeper's direction, to the side, and up.</summary>
     public const float CameraBack = 3.8f, CameraSide = 2.2f, CameraUp = 3.1f;
     /// <summary>Aim: this far towards the shopkeeper, to the side (so the keeper stands left of the panel), and up.</summary>
-    public const float AimAhead = 2.2f, AimSide = 1.6f, AimUp = 1.3f;
+    public const float AimAhead = 2.2f, AimSide = 2.5f, AimUp = 1.3f;
     public const float CameraBlend = 0.7f;
     public static readonly Color AreaMarkerColour = new(1f, 0.85f, 0.35f, 0.35f);
 }

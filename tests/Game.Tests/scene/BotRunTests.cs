@@ -5,8 +5,10 @@ namespace Game.Tests.Scene;
 /// <summary>The autoplay bot plays the real scene headless, as a player on the stick would.</summary>
 public class BotRunTests
 {
+    private static readonly string[] Throwing = { "aiming at the boss", "throwing", "steering the pillum" };
+
     [Fact]
-    public void The_bot_clears_the_four_grounds_of_level_one_and_reaches_the_boss_stage()
+    public void The_bot_clears_the_four_grounds_of_level_one_and_takes_up_the_throw()
     {
         using var s = new RealScene(seed: 11, autoplay: true);
         var bot = s.Engine.FindFirst<ArenaBot>();
@@ -15,13 +17,13 @@ public class BotRunTests
 
         // About a hundred seconds of game time at most, in one-second slices.
         for (int second = 0; second < 100 && p.stage < 5; second++) s.Engine.StepSeconds(1f);
-        // Time for the last coins to fly in and the boss barrier to sink.
-        s.Engine.StepSeconds(5f);
+        // Time for the last coins to fly in and the boss barrier to sink; the pillum is still on its way.
+        s.Engine.StepSeconds(3f);
 
         Assert.Equal(5, p.stage);
         Assert.Equal(1, p.wave);
         Assert.Equal(4, p.killcount);
-        Assert.Equal("waiting for the boss", bot!.activity);
+        Assert.Contains(bot!.activity, Throwing);
         Assert.True(p.isAlive);
         Assert.True(p.fightMode);
         Assert.All(new[] { p.stageFire1!, p.stageFire2!, p.stageFire3!, p.stageFire4! }, b => Assert.False(b.ActiveSelf));
@@ -33,6 +35,34 @@ public class BotRunTests
         Assert.True(File.Exists(s.AnalyticsLog));
         var lines = File.ReadAllLines(s.AnalyticsLog);
         Assert.Equal(new[] { "Enemy_Kill_Count0", "Enemy_Kill_Count1", "Enemy_Kill_Count2", "Enemy_Kill_Count3" }, lines);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void From_a_fresh_store_the_bot_plays_levels_one_to_three_each_ended_by_its_throw_with_never_more_than_one_boss()
+    {
+        using var s = new RealScene(seed: 7, autoplay: true);
+        var bot = s.Engine.FindFirst<ArenaBot>()!;
+        var p = s.Player;
+        Assert.Equal(1, p.wave);
+        int mostBosses = 0, levelsEndedByThrow = 0, lastStage = p.stage;
+        for (int second = 0; second < 600 && p.wave < 4; second++)
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                s.Engine.StepFrames(1);
+                // Only the pillum's impact sets stage 6.
+                if (p.stage == 6 && lastStage == 5) levelsEndedByThrow++;
+                lastStage = p.stage;
+            }
+            mostBosses = Math.Max(mostBosses, s.Engine.FindAll<Boss>().Length);
+        }
+
+        Assert.Equal(4, p.wave);
+        Assert.Equal(3, levelsEndedByThrow);
+        Assert.Equal(3, bot.throws);
+        Assert.Equal(1, mostBosses);
+        Assert.Contains(s.Events, e => e.StartsWith("Level_3_Completed_Time", StringComparison.Ordinal));
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 }

@@ -5,9 +5,9 @@ using Kiln.Input;
 /// <summary>
 /// Plays the arena with the same stick a player holds (a virtual gamepad's left stick): from the town
 /// through the entrance, onto each ground in turn, into the enemies until they fall, past the coins,
-/// and on to the boss area, where it waits for the throw.
+/// then the boss throw (a tap, then the stick steers the pillum) and on through the portal.
 /// </summary>
-public class ArenaBot : ArenaBehaviour
+public partial class ArenaBot : ArenaBehaviour
 {
     /// <summary>What the bot is doing, for tests and the report.</summary>
     public string activity = "starting";
@@ -34,7 +34,7 @@ public class ArenaBot : ArenaBehaviour
 
     protected override void OnUpdate()
     {
-        var stick = Decide();
+        var stick = player != null && player.stage >= 5 && player.fightMode ? BossThrow(player) : Decide();
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, stick.X);
         // The stick's y axis points down, as on real pads.
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, -stick.Y);
@@ -44,6 +44,7 @@ public class ArenaBot : ArenaBehaviour
     {
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, 0);
         Input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, 0);
+        Input.Virtual.SetPointer(PointerButton.Primary, false);
     }
 
     private Vector2 Decide()
@@ -70,11 +71,6 @@ public class ArenaBot : ArenaBehaviour
         }
 
         shopper.Reset();
-        if (player.stage >= 5)
-        {
-            activity = "waiting for the boss";
-            return Toward(here, new Vector3(ArenaTuning.PortalPosition.X, 0, ArenaTuning.BossAreaStartZ - 1.5f), precise: true);
-        }
 
         int ground = Math.Clamp(player.stage, 1, 4);
         var enemy = NearestLiveEnemy(here, ground);

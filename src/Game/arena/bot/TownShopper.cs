@@ -11,6 +11,8 @@ public sealed class TownShopper
 {
     /// <summary>A shop that does not open this long after the bot arrived is given up for this visit.</summary>
     public const float PatienceSeconds = 6f;
+    /// <summary>A look at the open panel before the first key, and a beat between keys, as a person takes.</summary>
+    public const float LookSeconds = 0.6f, KeyGapSeconds = 0.2f;
 
     public readonly record struct Good(int shopId, int line, int price);
 
@@ -21,6 +23,7 @@ public sealed class TownShopper
     private Blacksmith? blacksmith;
     private Key held = Key.None;
     private float waitingSince = -1f;
+    private float nextKeyAt = -1f;
     private bool givenUp;
 
     /// <summary>Finds the shops of the scene; call again when it may have changed.</summary>
@@ -43,22 +46,23 @@ public sealed class TownShopper
     public Good? Cheapest(int coins)
     {
         Good? best = null;
-        void Offer(int shop, int line, int level, int last, List<int> prices)
-        {
-            if (level < 0 || level >= last || level >= prices.Count) return;
-            int price = prices[level];
-            if (price > coins) return;
-            if (best == null || price < best.Value.price) best = new Good(shop, line, price);
-        }
         if (armorer != null)
         {
-            Offer(ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
-            Offer(ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
+            Offer(ref best, coins, ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
         }
-        if (blacksmith != null) Offer(ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
+        if (blacksmith != null) Offer(ref best, coins, ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
         return best;
+    }
+
+    private static void Offer(ref Good? best, int coins, int shop, int line, int level, int last, List<int> prices)
+    {
+        if (level < 0 || level >= last || level >= prices.Count) return;
+        int price = prices[level];
+        if (price > coins) return;
+        if (best == null || price < best.Value.price) best = new Good(shop, line, price);
     }
 
     /// <summary>
@@ -82,6 +86,7 @@ public sealed class TownShopper
 
         if (!area.NpcPanel!.ActiveSelf)
         {
+            nextKeyAt = -1f;
             var here = player.Transform.Position;
             var stick = toward(here, area.Transform.Position);
             if (stick != Vector2.Zero)
@@ -97,6 +102,13 @@ public sealed class TownShopper
         }
 
         waitingSince = -1f;
+        if (nextKeyAt < 0f) nextKeyAt = now + LookSeconds;
+        if (now < nextKeyAt)
+        {
+            activity = "looking at the goods";
+            return Vector2.Zero;
+        }
+        nextKeyAt = now + KeyGapSeconds;
         if (panel.selected != good.Value.line)
         {
             activity = "choosing";

@@ -105,6 +105,7 @@ public partial class Player : ArenaBehaviour
         Coin();
         StageControl();
         PlayerMovement();
+        BossFight();
         MoneyCheck();
         if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
     }

@@ -94,7 +94,7 @@ public static class ShopStalls
     private static void P(SceneObject on, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color c, bool unlit = false) =>
         Primitives.Part(on, name, mesh, at, size, c, unlit);
 
-    /// <summary>A roof on four posts over the back of the plot, its cloth in the shop's colour.</summary>
+    /// <summary>A roof on four posts over the back of the stall, its cloth in the shop's colour; the keeper stands in front of it, seen from above.</summary>
     private static void Roof(SceneObject plot, float s, int id)
     {
         var cloth = id switch
@@ -104,12 +104,12 @@ public static class ShopStalls
             TamerId => Color.FromBytes(80, 140, 70),
             _ => Color.FromBytes(200, 70, 60),
         };
-        P(plot, "Roof", PrimitiveMesh.Cube, new Vector3(s * 2.45f, 2.9f, 0), new Vector3(3.3f, 0.12f, 5.4f), cloth);
-        P(plot, "RoofEdge", PrimitiveMesh.Cube, new Vector3(s * 0.85f, 2.75f, 0), new Vector3(0.1f, 0.3f, 5.4f), cloth.Scaled(0.8f));
-        foreach (float x in new[] { 0.95f, 3.95f })
+        P(plot, "Roof", PrimitiveMesh.Cube, new Vector3(s * 3.25f, 3f, 0), new Vector3(1.9f, 0.12f, 5.4f), cloth);
+        P(plot, "RoofEdge", PrimitiveMesh.Cube, new Vector3(s * 2.3f, 2.85f, 0), new Vector3(0.1f, 0.3f, 5.4f), cloth.Scaled(0.8f));
+        foreach (float x in new[] { 2.35f, 4.1f })
         {
-            foreach (float z in new[] { -2.55f, 2.55f })
-                P(plot, "Post", PrimitiveMesh.Cylinder, new Vector3(s * x, 1.42f, z), new Vector3(0.13f, 1.42f, 0.13f), DarkWood);
+            foreach (float z in new[] { -2.6f, 2.6f })
+                P(plot, "Post", PrimitiveMesh.Cylinder, new Vector3(s * x, 1.47f, z), new Vector3(0.13f, 1.47f, 0.13f), DarkWood);
         }
     }
 

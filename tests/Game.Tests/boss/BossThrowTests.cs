@@ -1,0 +1,282 @@
+using System.Numerics;
+using Kiln.Animation;
+using Kiln.Core;
+using Kiln.Rendering;
+
+namespace Game.Tests.BossFight;
+
+/// <summary>The throw that ends a level: the aim, the tap, the flight, and a hit or a miss.</summary>
+public class BossThrowTests
+{
+    private static int Pillums(BossYard y) => y.Engine.FindAll<PillumController>().Length;
+
+    [Fact]
+    public void Taps_before_the_boss_stage_do_nothing_and_only_the_first_tap_in_it_throws()
+    {
+        using var y = new BossYard();
+        y.Player.stage = 4;
+        y.Tap();
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Player.isWeaponThrow);
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.Equal(0, Pillums(y));
+
+        y.BossStage();
+        // Standing, facing the boss, health bar away, the hint up and the rig on its aiming view.
+        Assert.True(y.Player.bossFightEnabled);
+        Assert.True(y.Player.weaponThrowStatement);
+        Assert.False(y.Player.healthBar!.ActiveSelf);
+        Assert.True(y.Parts.AimHint.ActiveSelf);
+        Assert.Equal("Pillum Ready", y.Rig.CurrentStateName);
+        Assert.True(y.Player.Get<Animator>()!.GetBool("PillumReady"));
+        Assert.True(Vector3.Dot(y.Player.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        var pillum = y.Throw();
+        Assert.True(y.Player.isWeaponThrow);
+        Assert.True(y.Player.bossFightMode);
+        Assert.True(y.Player.offHand);
+        Assert.False(y.Parts.AimHint.ActiveSelf);
+        Assert.Equal("Spear Camera", y.Rig.CurrentStateName);
+        Assert.Same(pillum.Transform, y.Player.visualCam2!.follow);
+
+        y.Tap();
+        y.Engine.StepSeconds(0.6f);
+        y.Tap();
+        y.Engine.StepSeconds(0.6f);
+        Assert.Equal(1, Pillums(y));
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_tap_in_the_very_frame_the_boss_stage_begins_still_throws()
+    {
+        using var y = new BossYard();
+        y.Player.stage = 5;
+        y.Tap();
+        y.Engine.StepSeconds(0.1f);
+        // That tap came before the aim: this one is the first that counts.
+        y.Throw();
+        Assert.Equal(1, Pillums(y));
+    }
+
+    [Fact]
+    public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Steer(new Vector2(1, 1), 1f);
+        Assert.True(Vector3.Distance(BossYard.PlayerAt, y.Player.Transform.Position) < 0.1f);
+        y.Player.stage = 6;
+        y.Engine.StepFrames(2);
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.True(y.Player.healthBar!.ActiveSelf);
+        y.Steer(new Vector2(1, 0), 0.5f);
+        Assert.True(y.Player.Transform.Position.X > BossYard.PlayerAt.X + 1f);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 1f)]
+    public void Steering_never_takes_the_pillum_out_of_the_corridor(float x, float up)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var pillum = y.Throw();
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, x);
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftY, -up);
+        float lastZ = pillum.Transform.Position.Z;
+        for (int frame = 0; frame < 240 && pillum.Object.Exists(); frame++)
+        {
+            y.Engine.StepFrames(1);
+            var p = pillum.Transform.Position;
+            Assert.InRange(p.X, PillumController.MinX, PillumController.MaxX);
+            Assert.InRange(p.Y, PillumController.MinY, PillumController.MaxY);
+            Assert.True(p.Z >= lastZ, "the pillum always flies on");
+            lastZ = p.Z;
+            // The crosshair follows in its own plane.
+            var c = y.Parts.Crosshair.Transform.Position;
+            Assert.Equal(y.Tuning.CrosshairZ, c.Z);
+        }
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_hit_ends_the_level_with_one_kill_the_green_banner_for_a_second_the_chest_half_a_second_later_and_the_spear_back()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var pillum = y.Throw();
+        Assert.False(y.Spear.ActiveSelf);
+        int kills = y.Player.killcount;
+        var crosshair = y.Parts.Crosshair.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, crosshair.color.A);
+
+        y.FlyUntilDecided();
+        Assert.Equal(6, y.Player.stage);
+        Assert.True(pillum.Hit);
+        Assert.Equal(kills + 1, y.Player.killcount);
+        Assert.Equal(PillumController.GreatShot, y.ShotText);
+        Assert.Equal(new Color(0, 1, 0, 1), y.Parts.ShotText.color);
+        Assert.True(y.Parts.ShotInfo.ActiveSelf);
+        Assert.True(y.Spear.ActiveSelf);
+        Assert.Equal(0f, crosshair.color.A);
+        // Stuck in the boss, which stands frozen.
+        Assert.Same(y.Boss.Transform, pillum.Transform.Root);
+        Assert.False(y.Boss.Get<Animator>()!.Enabled);
+        Assert.Null(pillum.Get<Kiln.Physics.Rigidbody>());
+
+        y.Engine.StepSeconds(0.4f);
+        Assert.Empty(y.Engine.FindAll<Chest>());
+        Assert.Equal(PillumController.GreatShot, y.ShotText);
+        y.Engine.StepSeconds(0.2f);
+        Assert.Single(y.Engine.FindAll<Chest>());
+        y.Engine.StepSeconds(0.5f);
+        Assert.Equal("", y.ShotText);
+        Assert.Equal(kills + 1, y.Player.killcount);
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_miss_ends_the_level_with_the_red_banner_no_kill_no_chest_and_the_boss_gone_four_seconds_later()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var pillum = y.Throw();
+        int kills = y.Player.killcount;
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
+        y.FlyUntilDecided();
+        Assert.Equal(6, y.Player.stage);
+        Assert.False(pillum.Hit);
+        Assert.Equal(PillumController.MissedShot, y.ShotText);
+        Assert.Equal(new Color(1, 0, 0, 1), y.Parts.ShotText.color);
+        Assert.Equal(kills, y.Player.killcount);
+
+        // Flying on, it passes the boss without turning the miss into a hit.
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, -1f);
+        y.Engine.StepSeconds(3.9f);
+        Assert.True(y.Boss.Exists());
+        y.Engine.StepSeconds(0.2f);
+        Assert.False(y.Boss.Exists());
+        Assert.Equal("Base Camera", y.Rig.CurrentStateName);
+        y.Engine.StepSeconds(2f);
+        Assert.False(pillum.Object.Exists());
+        Assert.Empty(y.Engine.FindAll<Chest>());
+        Assert.Equal(kills, y.Player.killcount);
+        Assert.False(y.Spear.ActiveSelf);
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entering_the_boss_area_hands_the_view_to_the_kill_camera_whether_the_shot_hits_or_misses(bool hit)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var pillum = y.Throw();
+        // Into the area (it begins at z 102), then straight on or off to the side wall.
+        while (pillum.Transform.Position.Z < 103f) y.Engine.StepFrames(1);
+        Assert.Equal("BossKillCam", y.Rig.CurrentStateName);
+        if (!hit) y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, -1f);
+        y.FlyUntilDecided();
+        Assert.Equal(hit, pillum.Hit);
+        Assert.Equal("BossKillCam", y.Rig.CurrentStateName);
+        y.Engine.StepFrames(2);
+        var live = y.Engine.Module<CameraModule>().Live;
+        Assert.Same(y.Parts.WeaponCamera, live!.Object);
+        // Once the shot is over the kill camera goes to the player, and four seconds on the rig is back.
+        Assert.Same(y.Player.Transform, live.follow);
+        y.Engine.StepSeconds(4.1f);
+        Assert.Equal("Base Camera", y.Rig.CurrentStateName);
+        Assert.NotSame(y.Parts.WeaponCamera, y.Engine.Module<CameraModule>().Live!.Object);
+    }
+
+    [Fact]
+    public void Four_seconds_after_the_shot_arrows_show_the_way_to_the_portal_the_boss_is_gone_and_the_next_level_stops_them()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Throw();
+        y.FlyUntilDecided();
+        y.Engine.StepSeconds(3.9f);
+        Assert.False(y.Parts.Pointer.ActiveSelf);
+        Assert.True(y.Boss.Exists());
+        y.Engine.StepSeconds(0.2f);
+        Assert.True(y.Parts.Pointer.ActiveSelf);
+        Assert.False(y.Boss.Exists());
+        var spawner = y.Parts.Pointer.Get<TargetPointerSpawner>()!;
+        Assert.Same(y.Portal.Transform, spawner.target);
+
+        // They set off from where the player stands and head for the portal.
+        y.Engine.StepSeconds(1.2f);
+        var arrows = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
+        Assert.NotEmpty(arrows);
+        var portal = y.Portal.Transform.Position;
+        foreach (var a in arrows)
+        {
+            Assert.True(Vector3.Distance(a.Transform.Position, portal) < Vector3.Distance(y.Player.Transform.Position, portal));
+            Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.Normalize(portal - a.Transform.Position)) > 0.9f);
+        }
+
+        y.Player.stage = 1;
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Parts.Pointer.ActiveSelf);
+        Assert.Empty(y.Engine.FindAll<Larkspan.Util.PointerArrowController>());
+    }
+
+    [Fact]
+    public void The_teleport_clears_the_throw_and_the_next_level_starts_with_the_spear_in_hand()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Throw();
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
+        y.FlyUntilDecided();
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 0f);
+        Assert.True(y.Portal.Get<Kiln.Physics.BoxCollider>()!.Enabled);
+
+        y.Scene.Put(y.Player.Object, new Vector3(-0.5f, 0.05f, 103f));
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Player.bossFightMode);
+        Assert.False(y.Player.fightMode);
+        Assert.False(y.Player.offHand);
+        Assert.False(y.Player.weaponThrowStatement);
+        Assert.False(y.Player.isWeaponThrow);
+
+        y.Player.stage = 1;
+        y.Engine.StepFrames(2);
+        Assert.True(y.Spear.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void Every_spear_level_throws_its_own_pillum_which_strikes_point_first(int level)
+    {
+        using var y = new BossYard();
+        y.Player.weaponIndex = level;
+        y.BossStage();
+        var pillum = y.Throw();
+        int expected = Math.Min(level, y.Tuning.Pillums.Length - 1);
+        Assert.Equal("Pillum" + (expected + 1), pillum.Name.Split(' ')[0]);
+        y.FlyUntilDecided();
+        Assert.True(pillum.Hit);
+        Assert.True(Vector3.Dot(pillum.Transform.Forward, Vector3.UnitZ) > 0.95f, $"forward {pillum.Transform.Forward}");
+    }
+
+    [Fact]
+    public void A_boss_marked_dead_removes_itself_fifteen_seconds_later()
+    {
+        using var y = new BossYard();
+        y.Boss.Get<Boss>()!.isAlive = false;
+        y.Engine.StepSeconds(14.9f);
+        Assert.True(y.Boss.Exists());
+        y.Engine.StepSeconds(0.2f);
+        Assert.False(y.Boss.Exists());
+    }
+}
