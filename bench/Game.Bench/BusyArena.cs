@@ -4,8 +4,8 @@ using Kiln.Physics;
 using Kiln.Platform;
 
 /// <summary>
-/// The heaviest arena moment: a level above 10 with seven enemies on every ground, the player fighting
-/// on the first, and coins thrown into the air. Shared by the frame benchmark and the drawing benchmark.
+/// The heaviest arena moment: a level above 10 with seven enemies on every ground, the player and its
+/// four companions fighting on the first, and coins thrown into the air. Shared by the frame benchmark and the drawing benchmark.
 /// </summary>
 internal sealed class BusyArena
 {
@@ -24,7 +24,8 @@ internal sealed class BusyArena
         this.coin = coin;
     }
 
-    public static BusyArena Build(int seed = 7)
+    /// <param name="companions">How many of the four companions come along (the tiger first, then the lion, the spearman and the shieldman).</param>
+    public static BusyArena Build(int seed = 7, int companions = 4)
     {
         var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
         var engine = new Engine(seed);
@@ -51,6 +52,14 @@ internal sealed class BusyArena
         // The player stays alive too: the measurement is of a fight, not of a respawn.
         player.maxHealth = 1e9f;
         player.health = 1e9f;
+        // Bought in the town, they follow the player in and stay alive too.
+        var companionTemplates = new CompanionTemplates();
+        for (int i = 0; i < Math.Clamp(companions, 0, 4); i++)
+        {
+            var at = player.Transform.Position + new Vector3(i - 1.5f, 0, -2f);
+            var c = engine.Instantiate(companionTemplates[(CompanionKind)i], at, Quaternion.Identity).Get<AnimalCompanion>()!;
+            c.maxHealth = c.health = 1e9f;
+        }
         // Enemies stay alive for the whole measurement, so the fight keeps its size.
         foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
         engine.StepFrames(1);

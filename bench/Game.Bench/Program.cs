@@ -10,9 +10,10 @@ if (args.Length > 0 && args[0] == "levels")
 
 // The busiest arena frame (see BusyArena): engine time per frame and bytes allocated per frame while a
 // fight goes on and coins keep being thrown up (a burst every half second, so some are always in flight).
+// COMPANIONS=N brings N of the four companions (all four unless told).
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 const int BurstEvery = 30, BurstSize = 10;
-var arena = BusyArena.Build();
+var arena = BusyArena.Build(companions: int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4);
 var engine = arena.Engine;
 if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
 arena.LaunchCoins(250);
@@ -44,7 +45,9 @@ Array.Sort(ms);
 var p = arena.Player;
 int launched = arena.CoinsLaunched - launchedBefore;
 int picked = coinsBefore + launched - arena.CoinsAlive;
-Console.WriteLine($"enemies {enemies}; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}");
+int fighting = 0;
+foreach (var c in engine.FindAll<AnimalCompanion>()) if (c.detectEnemy) fighting++;
+Console.WriteLine($"enemies {enemies}; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}; companions {p.companionCount}, {fighting} fighting at the end");
 Console.WriteLine($"coins: {coinsBefore} on the field at the start, {launched} thrown during the measured frames, {picked} picked up (worth {p.coin})");
 Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, exceptions {engine.ExceptionCount}");
 Console.WriteLine($"allocated: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes/frame between bursts, {(bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize):0} bytes per coin thrown");

@@ -40,6 +40,7 @@ public static class Boot
     {
         public bool IsFullscreen => window.IsFullscreen;
         public void ToggleFullscreen() => window.ToggleFullscreen();
+        public bool AntiAliasing => window.AntiAliasing;
     }
 
     /// <summary>The catalogue: build indices follow this order.</summary>
@@ -52,6 +53,8 @@ public static class Boot
         engine.Catalogue.Add(ArmouryScene.Name, ArmouryScene.Build);
         engine.Catalogue.Add(TownOverviewScene.Name, TownOverviewScene.Build);
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
+        engine.Catalogue.Add(CompanionsScene.Name, CompanionsScene.Build);
+        engine.Catalogue.Add(CompanionsScene.MapName, CompanionsScene.BuildWithMap);
     }
 
     /// <summary>

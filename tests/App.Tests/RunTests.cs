@@ -142,3 +142,42 @@ public class WindowSmokeTests
         return null;
     }
 }
+
+/// <summary>The release script's refusals; they come before any build, so they are quick.</summary>
+public class PublishScriptTests
+{
+    private static string? Script()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var f = Path.Combine(dir.FullName, "tools", "publish.sh");
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    [SkippableTheory]
+    [InlineData("mars", null, "Unknown platform 'mars'")]
+    [InlineData("linux-x64", "under-a-file", "Cannot write to the publish folder")]
+    [InlineData(null, null, "usage")]
+    public void BadInputStopsWithAMessageAndCode2(string? rid, string? folder, string expected)
+    {
+        var script = Script();
+        Skip.If(script == null || OperatingSystem.IsWindows() || !File.Exists("/bin/bash"), "needs bash and the repository's tools/publish.sh");
+        var psi = new ProcessStartInfo("/bin/bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(script!);
+        if (rid != null) psi.ArgumentList.Add(rid);
+        if (folder != null)
+        {
+            // A plain file where a folder of the path should be: no one, root included, can make it.
+            var file = Path.GetTempFileName();
+            psi.ArgumentList.Add(Path.Combine(file, "out"));
+        }
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(expected, err);
+    }
+}

@@ -41,6 +41,13 @@ public static class TownTuning
     public static readonly int[] ShieldPrices = { 200, 300, 450, 680, 1010, 1520 };
     public static readonly int[] SpearPrices = { 300, 600, 1100, 1900, 3200 };
 
+    // Companions: one of each kind at a time, bought again when it falls, so a price is paid per life.
+    // The tiger costs about one early level's earnings, the shieldman, who lasts longest, about one and a
+    // half; with the cheapest upgrades bought first, the first companion comes at about the third level.
+    public const int TigerPrice = 400, LionPrice = 600, SpearmanPrice = 500, ShieldmanPrice = 750;
+    /// <summary>A bought companion appears this far from its shop's area, towards the road.</summary>
+    public const float CompanionSpawnOffset = 2f;
+
     // ---- shop areas
     /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>
     public const float AreaSize = 3.2f;

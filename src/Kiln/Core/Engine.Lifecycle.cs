@@ -71,7 +71,6 @@ public sealed partial class Engine
             {
                 // Index loop: a creation call may add components to its own object, or switch it off.
                 for (int i = 0; i < obj.components.Count && obj.activeInHierarchy; i++) ActivateComponent(obj.components[i]);
-                now = obj.activeInHierarchy;
             }
             else
             {
@@ -79,8 +78,9 @@ public sealed partial class Engine
                 Routines.StopOwnedBy(obj);
             }
         }
+        // Read afresh for every child: a creation call below may have switched this object off.
         var kids = obj.Transform.children;
-        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].Object, now);
+        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].Object, obj.activeInHierarchy);
     }
 
     /// <summary>The one place a component is filed: into the per-frame lists its type asks for, then its creation call.</summary>

@@ -7,6 +7,8 @@ public interface IWindowControl
 {
     bool IsFullscreen { get; }
     void ToggleFullscreen();
+    /// <summary>Whether the open window multisamples (fixed when it opened).</summary>
+    bool AntiAliasing => false;
 }
 
 /// <summary>

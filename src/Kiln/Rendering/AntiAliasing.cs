@@ -13,9 +13,9 @@ public enum AntiAliasingMode
 /// <summary>The anti-aliasing setting: kept in the preference store, chosen on the command line or in the pause menu.</summary>
 public static class AntiAliasing
 {
-    public const string PreferenceKey = "AntiAliasing";
+    public const string PreferenceKey = "Kiln.AntiAliasing";
     /// <summary>What the last window found: 1 when a software rasteriser drew it. Lets "auto" open the right window first time.</summary>
-    public const string SoftwareRendererKey = "SoftwareRenderer";
+    public const string SoftwareRendererKey = "Kiln.SoftwareRenderer";
     public const string Choices = "auto, on or off";
 
     public static AntiAliasingMode Read(PreferenceStore store)

@@ -9,8 +9,9 @@ namespace Kiln.UI;
 
 /// <summary>
 /// The pause menu: Escape (or a gamepad's Start) opens it over everything and stops game time; it offers
-/// resume, sound on/off, fullscreen on/off and quit. Quitting asks the engine to stop, and the runner
-/// then makes the application-quit calls. Build it with <see cref="Create"/>; it lives across scene loads.
+/// resume, sound on/off, fullscreen on/off, anti-aliasing (auto, on, off: used from the next start) and
+/// quit. Quitting asks the engine to stop, and the runner then makes the application-quit calls. Build it
+/// with <see cref="Create"/>; it lives across scene loads.
 /// The sound and fullscreen choices are kept in the preference store under the engine's own keys and
 /// restored at start (fullscreen once the backend has plugged a window in).
 /// </summary>
@@ -18,12 +19,14 @@ public sealed class PauseOverlay : Component
 {
     public const string SoundOn = "Sound: On", SoundOff = "Sound: Off";
     public const string FullscreenOn = "Fullscreen: On", FullscreenOff = "Fullscreen: Off", FullscreenNone = "Fullscreen: n/a";
+    /// <summary>Anti-aliasing is fixed when the window opens: a choice the window does not have yet says so.</summary>
+    public const string AntiAliasingPrefix = "Anti-aliasing: ", AtNextStart = " (restart)";
     /// <summary>Preference keys (1 on, 0 off); the prefix keeps them apart from any game's keys.</summary>
     public const string SoundPreference = "Kiln.Sound", FullscreenPreference = "Kiln.Fullscreen";
 
     public SceneObject? panel;
-    public Button? resumeButton, soundButton, fullscreenButton, quitButton;
-    public Text? soundLabel, fullscreenLabel;
+    public Button? resumeButton, soundButton, fullscreenButton, antiAliasingButton, quitButton;
+    public Text? soundLabel, fullscreenLabel, antiAliasingLabel;
     private float scaleBefore = 1f;
     private bool fullscreenRestored;
 
@@ -36,7 +39,7 @@ public sealed class PauseOverlay : Component
         var root = canvas.Object;
         var p = root.Add<PauseOverlay>();
         var panel = UIFactory.Panel(root, "Panel", new Color(0f, 0f, 0f, 0.55f)).Object;
-        var box = UIFactory.Image(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 440f), UIFactory.PanelColor);
+        var box = UIFactory.Image(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 518f), UIFactory.PanelColor);
         box.outlineColor = new Color(1f, 1f, 1f, 0.25f);
         box.outlineWidth = 2f;
         UIFactory.Label(box.Object, "Title", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 50f), "Paused", 40f, Color.White, TextAlign.Center);
@@ -44,7 +47,9 @@ public sealed class PauseOverlay : Component
         p.resumeButton = UIFactory.Button(box.Object, "Resume", "Resume", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 100f), size);
         p.soundButton = UIFactory.Button(box.Object, "Sound", SoundOn, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 178f), size);
         p.fullscreenButton = UIFactory.Button(box.Object, "Fullscreen", FullscreenOff, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 256f), size);
-        p.quitButton = UIFactory.Button(box.Object, "Quit", "Quit", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 334f), size);
+        p.antiAliasingButton = UIFactory.Button(box.Object, "AntiAliasing", AntiAliasingPrefix + "Auto", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 334f), size);
+        p.quitButton = UIFactory.Button(box.Object, "Quit", "Quit", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 412f), size);
+        p.antiAliasingLabel = p.antiAliasingButton.Object.GetInChildren<Text>(true);
         p.soundLabel = p.soundButton.Object.GetInChildren<Text>(true);
         p.fullscreenLabel = p.fullscreenButton.Object.GetInChildren<Text>(true);
         p.panel = panel;
@@ -59,6 +64,7 @@ public sealed class PauseOverlay : Component
         resumeButton?.onClick.AddListener(Resume);
         soundButton?.onClick.AddListener(ToggleSound);
         fullscreenButton?.onClick.AddListener(ToggleFullscreen);
+        antiAliasingButton?.onClick.AddListener(NextAntiAliasing);
         quitButton?.onClick.AddListener(Quit);
     }
 
@@ -131,6 +137,14 @@ public sealed class PauseOverlay : Component
         if (window.IsFullscreen != wanted) window.ToggleFullscreen();
     }
 
+    /// <summary>Auto, on, off in turn; kept in the preferences and used when the window next opens.</summary>
+    public void NextAntiAliasing()
+    {
+        var prefs = Engine.Module<PlatformServices>().Preferences;
+        AntiAliasing.Write(prefs, AntiAliasing.Next(AntiAliasing.Read(prefs)));
+        RefreshLabels();
+    }
+
     public void Quit()
     {
         Resume();
@@ -143,5 +157,12 @@ public sealed class PauseOverlay : Component
         var window = Engine.Module<PlatformServices>().Window;
         if (fullscreenButton != null) fullscreenButton.interactable = window != null;
         if (fullscreenLabel != null) fullscreenLabel.text = window == null ? FullscreenNone : window.IsFullscreen ? FullscreenOn : FullscreenOff;
+        if (antiAliasingLabel != null)
+        {
+            var prefs = Engine.Module<PlatformServices>().Preferences;
+            var mode = AntiAliasing.Read(prefs);
+            bool pending = window != null && AntiAliasing.Enabled(mode, AntiAliasing.LastRendererWasSoftware(prefs)) != window.AntiAliasing;
+            antiAliasingLabel.text = AntiAliasingPrefix + AntiAliasing.Label(mode) + (pending ? AtNextStart : "");
+        }
     }
 }

@@ -54,4 +54,26 @@ public class SwitchOffAtCreationTests
         engine.StepFrames();
         Assert.Equal(new[] { "sibling.create", "sibling.enable", "child.create", "child.enable" }, journal.Take(4));
     }
+
+    private sealed class SwitchParentOffOnCreate : Component
+    {
+        protected internal override void OnCreate() => Object.Parent!.SetActive(false);
+    }
+
+    [Fact]
+    public void AChildThatSwitchesItsParentOffHoldsBackTheChildrenAfterIt()
+    {
+        var engine = new Engine(1);
+        var journal = new Journal();
+        var template = new SceneObject("parent");
+        template.CreateChild("first").Add<SwitchParentOffOnCreate>();
+        template.CreateChild("second").AddProbe(journal, "second");
+
+        var parent = engine.Instantiate(template);
+        engine.StepFrames();
+
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(parent.Transform.Find("second")!.Object.ActiveInHierarchy);
+        Assert.Empty(journal);
+    }
 }

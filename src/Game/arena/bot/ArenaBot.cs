@@ -14,6 +14,8 @@ public partial class ArenaBot : ArenaBehaviour
     public float arriveDistance = 0.8f;
     /// <summary>Stands this close to an enemy: inside the detector's reach, outside its body.</summary>
     public float fightDistance = 1.1f;
+    /// <summary>Within reach, an enemy less in front than this (cosine of the angle) makes the bot turn to it.</summary>
+    public const float TurnToFace = 0.8f;
 
     private static readonly string[] WalkingTo = { "walking to ground 1", "walking to ground 2", "walking to ground 3", "walking to ground 4" };
     private Player? player;
@@ -79,7 +81,16 @@ public partial class ArenaBot : ArenaBehaviour
             activity = "fighting";
             var to = enemy.Transform.Position - here;
             to.Y = 0;
-            if (to.Length() <= fightDistance) return Vector2.Zero;
+            if (to.Length() <= fightDistance)
+            {
+                // Close enough, but the spear strikes ahead: an enemy that came in from the side (as one
+                // chasing a companion does) gets a touch of the stick, which turns the gladiator to it.
+                var ahead = player.Transform.Forward;
+                float facing = to.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z))) : 1f;
+                if (facing >= TurnToFace) return Vector2.Zero;
+                // Just past the pad's dead zone: a slow step that turns the gladiator at once.
+                return Vector2.Normalize(new Vector2(to.X, to.Z)) * 0.2f;
+            }
             return Toward(here, enemy.Transform.Position, precise: true);
         }
         activity = enemy == null ? "collecting coins" : WalkingTo[ground - 1];

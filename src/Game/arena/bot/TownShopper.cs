@@ -21,6 +21,8 @@ public sealed class TownShopper
     private readonly List<NpcUi> areas = new();
     private Armorer? armorer;
     private Blacksmith? blacksmith;
+    private AnimalTamer? tamer;
+    private GladiatorSeller? seller;
     private Key held = Key.None;
     private float waitingSince = -1f;
     private float nextKeyAt = -1f;
@@ -31,6 +33,8 @@ public sealed class TownShopper
     {
         armorer = engine.FindFirst<Armorer>();
         blacksmith = engine.FindFirst<Blacksmith>();
+        tamer = engine.FindFirst<AnimalTamer>();
+        seller = engine.FindFirst<GladiatorSeller>();
         areas.Clear();
         areas.AddRange(engine.FindAll<NpcUi>());
     }
@@ -42,7 +46,7 @@ public sealed class TownShopper
         waitingSince = -1f;
     }
 
-    /// <summary>The cheapest good the player can pay for now, over both equipment shops.</summary>
+    /// <summary>The cheapest good the player can pay for now, over the equipment shops and the companion slots for sale.</summary>
     public Good? Cheapest(int coins)
     {
         Good? best = null;
@@ -54,7 +58,24 @@ public sealed class TownShopper
             Offer(ref best, coins, ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
         }
         if (blacksmith != null) Offer(ref best, coins, ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
+        // A companion slot whose companion has fallen (or was never bought) is a good like any other.
+        if (tamer != null)
+        {
+            OfferCompanion(ref best, coins, ShopStalls.TamerId, 0, tamer.companionHealth1, tamer.companion1Price);
+            OfferCompanion(ref best, coins, ShopStalls.TamerId, 1, tamer.companionHealth2, tamer.companion2Price);
+        }
+        if (seller != null)
+        {
+            OfferCompanion(ref best, coins, ShopStalls.GladiatorSellerId, 0, seller.companionHealth3, seller.companion3Price);
+            OfferCompanion(ref best, coins, ShopStalls.GladiatorSellerId, 1, seller.companionHealth4, seller.companion4Price);
+        }
         return best;
+    }
+
+    private static void OfferCompanion(ref Good? best, int coins, int shop, int line, float health, int price)
+    {
+        if (health > 0f || price > coins) return;
+        if (best == null || price < best.Value.price) best = new Good(shop, line, price);
     }
 
     private static void Offer(ref Good? best, int coins, int shop, int line, int level, int last, List<int> prices)

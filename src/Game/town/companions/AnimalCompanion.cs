@@ -40,6 +40,8 @@ public class AnimalCompanion : ArenaBehaviour
     public SceneObject? bloodParticle;
     public float offSetY = 1f;
     public Vector3 particlePosition;
+    /// <summary>Blows that struck an enemy, for the run's figures.</summary>
+    public int blowsLanded;
 
     public const int BossStage = 5;
     /// <summary>The agent stops a hair beyond its stopping distance; within this it counts as there, so it does not start off again.</summary>
@@ -98,7 +100,7 @@ public class AnimalCompanion : ArenaBehaviour
         {
             agent.stoppingDistance = stoppingDistFromPlayer;
             var at = p.Transform.Position;
-            if (Vector3.Distance(Transform.Position, at) > agent.stoppingDistance + ArrivalSlack && !p.inNpcArea)
+            if (!CloseEnough(agent, Vector3.Distance(Transform.Position, at)) && !p.inNpcArea)
             {
                 agent.SetDestination(at);
                 animator?.SetBool("Run", true);
@@ -121,6 +123,14 @@ public class AnimalCompanion : ArenaBehaviour
         }
     }
 
+    /// <summary>
+    /// Within the stopping distance; or, having stopped by itself a little beyond it because the other
+    /// companions pressed round the same spot, near enough not to start off again and run on the spot.
+    /// </summary>
+    internal static bool CloseEnough(NavAgent agent, float distance) =>
+        distance <= agent.stoppingDistance + ArrivalSlack
+        || (!agent.HasPath && distance <= agent.stoppingDistance + 2f * agent.radius + ArrivalSlack);
+
     public void AttackEnemy(SceneObject enemy)
     {
         var damage = enemy.Get<EnemyDamage>();
@@ -131,7 +141,8 @@ public class AnimalCompanion : ArenaBehaviour
         }
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance)
+        // The agent stops a hair short of its stopping distance now and then: that counts as there.
+        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + ArrivalSlack)
         {
             navMeshAgent.SetDestination(at);
             Face(at);
@@ -201,6 +212,7 @@ public class AnimalCompanion : ArenaBehaviour
         if (damage == null) return;
         int d = Random.Range(minDamage, maxDamage);
         damage.health -= d;
+        blowsLanded += 1;
         var p = targetEnemy.Transform.Position;
         damage.CreateParticle(p.X, p.Y + offSetY, p.Z);
         if (floatingTextPrefab != null) ShowFloatingText(d);

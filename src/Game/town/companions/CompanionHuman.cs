@@ -48,7 +48,7 @@ public class CompanionHuman : ArenaBehaviour
         var agent = navMeshAgent!;
         agent.stoppingDistance = stoppingDistFromPlayer;
         var at = playerComponent!.Transform.Position;
-        if (Vector3.Distance(Transform.Position, at) > agent.stoppingDistance + AnimalCompanion.ArrivalSlack && !playerComponent.inNpcArea)
+        if (!AnimalCompanion.CloseEnough(agent, Vector3.Distance(Transform.Position, at)) && !playerComponent.inNpcArea)
         {
             agent.SetDestination(at);
             animator?.SetBool("Run", true);
@@ -72,7 +72,7 @@ public class CompanionHuman : ArenaBehaviour
         }
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance)
+        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + AnimalCompanion.ArrivalSlack)
         {
             navMeshAgent.SetDestination(at);
             Face(at);

@@ -31,13 +31,16 @@ public static class CompanionTuning
     /// <summary>Where companions wait while the boss is fought: a corner of the last ground, out of the throw.</summary>
     public static readonly Vector3 CoverPoint = new(-7.5f, 0.05f, 89f);
 
-    /// <summary>By <see cref="CompanionKind"/>: the cats hit harder, the shieldman lasts longest.</summary>
+    /// <summary>
+    /// By <see cref="CompanionKind"/>: the cats hit harder, the shieldman lasts longest. All about as fast
+    /// as the player (7), so they keep up with it from ground to ground.
+    /// </summary>
     public static readonly CompanionStats[] Kinds =
     {
-        new("Tiger", 70f, 6, 12, 6.6f, 0.45f),
-        new("Lion", 90f, 7, 13, 6.2f, 0.45f),
-        new("Spearman", 80f, 6, 11, 5.8f, 0.38f),
-        new("Shieldman", 130f, 4, 9, 5.4f, 0.38f),
+        new("Tiger", 70f, 6, 12, 7.6f, 0.45f),
+        new("Lion", 90f, 7, 13, 7.3f, 0.45f),
+        new("Spearman", 80f, 6, 11, 7.1f, 0.38f),
+        new("Shieldman", 130f, 4, 9, 6.9f, 0.38f),
     };
 
     public static CompanionStats Of(CompanionKind kind) => Kinds[(int)kind];

@@ -61,6 +61,8 @@ public class AnimalTamer : ArenaBehaviour
         if (CompanionSlot.TryBuy(this, playerComponent, tiger, spawnPoint1, companion1Price, "Companion1", companionHealth1, notEnoughCoinTextGO, out var made))
         {
             companionType1 = made;
+            // Read at once, so a second press in the same frame finds the slot taken.
+            companionHealth1 = CompanionSlot.ReadHealth(made, 0f);
             Bought(0, companion1TextGo, countText1, "Tiger_Companion_Received", "Remaining_money");
         }
         if (companionHealth1 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion1TextGo);
@@ -72,6 +74,7 @@ public class AnimalTamer : ArenaBehaviour
         if (CompanionSlot.TryBuy(this, playerComponent, lion, spawnPoint2, companion2Price, "Companion2", companionHealth2, notEnoughCoinTextGO, out var made))
         {
             companionType2 = made;
+            companionHealth2 = CompanionSlot.ReadHealth(made, 0f);
             Bought(1, companion2TextGo, countText2, "Lion_Companion_Received", "_Remaining_money");
         }
         if (companionHealth2 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion2TextGo);

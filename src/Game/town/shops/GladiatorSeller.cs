@@ -61,6 +61,8 @@ public class GladiatorSeller : ArenaBehaviour
         if (CompanionSlot.TryBuy(this, playerComponent, spearMan, spawnPoint, companion3Price, "Companion3", companionHealth3, notEnoughCoinTextGO, out var made))
         {
             companionType3 = made;
+            // Read at once, so a second press in the same frame finds the slot taken.
+            companionHealth3 = CompanionSlot.ReadHealth(made, 0f);
             Bought(0, companion3TextGo, countText, "Spearman_Companion_Received", "_Remaining_money");
         }
         if (companionHealth3 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion3TextGo);
@@ -72,6 +74,7 @@ public class GladiatorSeller : ArenaBehaviour
         if (CompanionSlot.TryBuy(this, playerComponent, shieldMan, spawnPoint, companion4Price, "Companion4", companionHealth4, notEnoughCoinTextGO, out var made))
         {
             companionType4 = made;
+            companionHealth4 = CompanionSlot.ReadHealth(made, 0f);
             Bought(1, companion4TextGo, null, "Shieldman_Companion_Received", "_Remaining_money_");
         }
         if (companionHealth4 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion4TextGo);

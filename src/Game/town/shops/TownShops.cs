@@ -5,7 +5,7 @@ using Kiln.UI;
 /// <summary>
 /// Opens the town's four shops: puts the armourer and the blacksmith on their keepers, builds every
 /// shop's panel on one screen canvas, and lays each shop's area in front of its keeper with its camera
-/// view. The animal tamer's and the gladiator seller's panels are made here too, for their goods to fill.
+/// view. The animal tamer and the gladiator seller sell the companions.
 /// </summary>
 public static class TownShops
 {
@@ -13,6 +13,8 @@ public static class TownShops
     {
         public Armorer? armorer;
         public Blacksmith? blacksmith;
+        public AnimalTamer? tamer;
+        public GladiatorSeller? seller;
         /// <summary>Panels and areas by shop id (index 0 unused).</summary>
         public readonly ShopPanelView?[] panels = new ShopPanelView?[5];
         public readonly NpcUi?[] areas = new NpcUi?[5];
@@ -39,6 +41,7 @@ public static class TownShops
         var templates = new ShopTemplates();
         var canvas = UIFactory.CreateCanvas(engine, "ShopPanels", sortOrder: 5).Object;
         var areas = engine.Create("ShopAreas");
+        CompanionTemplates? companions = null;
         // Inactive too: while the scene is being built nothing is active yet.
         foreach (var keeper in engine.FindAll<Shopkeeper>(includeInactive: true))
         {
@@ -78,13 +81,45 @@ public static class TownShops
                     view = EquipmentPanels.ForArmorer(canvas, armorer);
                     built.armorer = armorer;
                     break;
+                case ShopStalls.TamerId:
+                    var tamer = keeper.Object.Add<AnimalTamer>();
+                    companions ??= new CompanionTemplates();
+                    tamer.tiger = companions.Tiger;
+                    tamer.lion = companions.Lion;
+                    tamer.companion1Price = TownTuning.TigerPrice;
+                    tamer.companion2Price = TownTuning.LionPrice;
+                    tamer.spawnPoint1 = SpawnPoint(areas, "TigerSpawn", keeper, 1f);
+                    tamer.spawnPoint2 = SpawnPoint(areas, "LionSpawn", keeper, -1f);
+                    tamer.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    view = CompanionPanels.ForTamer(canvas, tamer);
+                    built.tamer = tamer;
+                    break;
                 default:
-                    view = ShopPanelBuilder.Build(canvas, Titles[id].Replace(' ', '_') + "_Panel", Titles[id], "Fighters at your side, for coins", Array.Empty<ShopLine>());
+                    var seller = keeper.Object.Add<GladiatorSeller>();
+                    companions ??= new CompanionTemplates();
+                    seller.spearMan = companions.Spearman;
+                    seller.shieldMan = companions.Shieldman;
+                    seller.companion3Price = TownTuning.SpearmanPrice;
+                    seller.companion4Price = TownTuning.ShieldmanPrice;
+                    seller.spawnPoint = SpawnPoint(areas, "FighterSpawn", keeper, 0f);
+                    seller.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    view = CompanionPanels.ForGladiatorSeller(canvas, seller);
+                    built.seller = seller;
                     break;
             }
             built.panels[id] = view;
             built.areas[id] = ShopArea.Build(areas, id, keeper.areaCentre, keeper.Transform.Position, view.root, cameraRig);
         }
         return built;
+    }
+
+    /// <summary>Where a bought companion appears: beside the shop's area, on the road side, <paramref name="along"/> metres up or down the road.</summary>
+    private static SceneObject SpawnPoint(SceneObject parent, string name, Shopkeeper keeper, float along)
+    {
+        var area = keeper.areaCentre;
+        float towardRoad = area.X < 0 ? 1f : -1f;
+        var p = parent.CreateChild(name);
+        p.Transform.Position = area + new System.Numerics.Vector3(towardRoad * TownTuning.CompanionSpawnOffset, 0, along * 1.2f);
+        return p;
     }
 }

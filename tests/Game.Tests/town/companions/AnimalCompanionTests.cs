@@ -52,7 +52,10 @@ public class AnimalCompanionTests
         y.Engine.StepSeconds(6f);
         for (int i = 0; i < all.Count; i++)
         {
-            Assert.True(Flat(all[i].Transform.Position, y.Player.Transform.Position) > 0.8f);
+            float d = Flat(all[i].Transform.Position, y.Player.Transform.Position);
+            Assert.InRange(d, 0.8f, all[i].stoppingDistFromPlayer + 4f * all[i].navMeshAgent!.radius);
+            // Settled round the player, none of them runs on the spot.
+            Assert.False(all[i].animator!.GetBool("Run"), all[i].Name);
             for (int j = i + 1; j < all.Count; j++)
                 Assert.True(Flat(all[i].Transform.Position, all[j].Transform.Position) >= 0.9f, $"{all[i].Name} and {all[j].Name} overlap");
         }
@@ -207,7 +210,12 @@ public class AnimalCompanionTests
         // The throw done, they come back to the player.
         y.Player.stage = 6;
         y.Engine.StepSeconds(10f);
-        Assert.True(Flat(a.Transform.Position, y.Player.Transform.Position) < a.stoppingDistFromPlayer + 0.1f);
+        // Two of them round the player: one may settle a body's width further out, standing, not running.
+        foreach (var c in new[] { a, b })
+        {
+            Assert.True(Flat(c.Transform.Position, y.Player.Transform.Position) < c.stoppingDistFromPlayer + 2f * c.navMeshAgent!.radius + 0.1f, $"{c.Transform.Position}");
+            Assert.False(c.animator!.GetBool("Run"));
+        }
     }
 
     [Theory]
