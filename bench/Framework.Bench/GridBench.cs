@@ -20,6 +20,7 @@ internal static class GridBench
         var engine = new Engine();
         var drop = new SceneObject("Wood");
         drop.Add<BoxCollider>().isTrigger = true;
+        drop.Add<Vardel.Util.Interact.Collectible.ItemInteractable>();
         var wood = new PassiveResourceSO { info = new ItemInfo { id = "wood", name = "wood" } };
         wood.dropObjectDatas.Add(new DropObjectData(1, drop));
         var slot = new SceneObject("Slot");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kiln.Core;
-using Kiln.Physics;
 using Vardel.Item;
 using Vardel.Ordering.SlotOrdering;
+using Vardel.Util.Interact.Collectible;
 
 namespace Vardel.Ordering;
 
@@ -48,8 +48,7 @@ public class PassiveResourceOrderer : Component
             var created = Instantiate(template, Transform.Position, Quaternion.Identity);
             var orderable = created.Add<OrderableItem>();
             // It stands in the grid as stock, not as something a character picks up by walking into it.
-            var collider = created.Get<Collider>();
-            if (collider != null) collider.Enabled = false;
+            created.Get<ItemInteractable>()?.SetColliderStatus(false);
             _slotOrderer.Add(orderable);
         }
         isCreatingItem = false;

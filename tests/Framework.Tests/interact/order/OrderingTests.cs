@@ -7,6 +7,7 @@ using Vardel.Ordering;
 using Vardel.Ordering.SlotOrdering;
 using Vardel.Tests.Items.Inventory;
 using Vardel.Tests.Support;
+using Vardel.Util.Interact.Collectible;
 
 namespace Vardel.Tests.Interact.Order;
 
@@ -206,6 +207,7 @@ public class PassiveResourceOrdererTests
     {
         var drop = new SceneObject("Wood");
         drop.Add<BoxCollider>().isTrigger = true;
+        drop.Add<ItemInteractable>();
         var wood = TestItems.Resource("wood");
         wood.dropObjectDatas.Add(new DropObjectData(1, drop));
         PassiveResourceOrderer? orderer = null;
