@@ -4,7 +4,7 @@ using Kiln.Rendering;
 namespace App;
 
 /// <summary>What the command line asked for.</summary>
-public sealed class AppOptions
+public sealed record AppOptions
 {
     public bool Headless { get; init; }
     public string? Scene { get; init; }
@@ -17,6 +17,9 @@ public sealed class AppOptions
     public string? Report { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? Balance { get; init; }
     /// <summary>Null: the stored setting (auto unless the pause menu changed it).</summary>
     public AntiAliasingMode? AntiAliasing { get; init; }
     public bool Uncapped { get; init; }
@@ -40,12 +43,15 @@ public static class CommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var record = new Option<string?>("--record") { Description = "Write the seed, the scene and every frame's input to FILE." };
+        var replay = new Option<string?>("--replay") { Description = "Play FILE's recorded input instead of the devices (seed, scene and autoplay come from it)." };
+        var balance = new Option<string?>("--balance") { Description = "Write one CSV row per completed level to FILE and a chart beside it (FILE with .svg)." };
         var aa = new Option<string?>("--aa") { Description = "Anti-aliasing for this run: auto (on for a GPU, off for a software rasteriser), on or off." };
         var uncapped = new Option<bool>("--uncapped") { Description = "(window) No 60 fps cap and no vertical sync, for measuring." };
 
         var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
         {
-            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped,
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, record, replay, balance,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -84,6 +90,9 @@ public static class CommandLine
             Report = result.GetValue(report),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
+            Record = result.GetValue(record),
+            Replay = result.GetValue(replay),
+            Balance = result.GetValue(balance),
             Uncapped = result.GetValue(uncapped),
             AntiAliasing = aaMode,
         };
@@ -94,6 +103,28 @@ public static class CommandLine
         if (o.Screenshot != null && string.IsNullOrWhiteSpace(o.Screenshot)) return (null, UsageError, "--screenshot needs a file name.");
         if (o.Report != null && string.IsNullOrWhiteSpace(o.Report)) return (null, UsageError, "--report needs a file name.");
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) return (null, UsageError, "--data-dir needs a folder.");
+        if (o.Record != null && string.IsNullOrWhiteSpace(o.Record)) return (null, UsageError, "--record needs a file name.");
+        if (o.Replay != null && string.IsNullOrWhiteSpace(o.Replay)) return (null, UsageError, "--replay needs a file name.");
+        if (o.Balance != null && string.IsNullOrWhiteSpace(o.Balance)) return (null, UsageError, "--balance needs a file name.");
+        if (o.Balance != null && string.Equals(Path.GetExtension(o.Balance), ".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            return (null, UsageError, "--balance names the CSV file; the chart goes beside it with .svg.");
+        }
+        if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
+        {
+            return (null, UsageError, "--record cannot overwrite the recording that --replay plays.");
+        }
+        if (o.Replay != null)
+        {
+            // A replay starts where its recording did; another start would not be a replay.
+            foreach (var name in new[] { "--seed", "--scene", "--autoplay" })
+            {
+                if (result.GetResult(name switch { "--seed" => seed, "--scene" => scene, _ => (Option)autoplay }) is { Implicit: false })
+                {
+                    return (null, UsageError, $"{name} cannot be given with --replay: the recording holds the seed, the scene and whether the bot played.");
+                }
+            }
+        }
         return (o, 0, "");
     }
 }

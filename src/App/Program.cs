@@ -6,6 +6,14 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>Puts the preferences a recording started from in place, so its replay starts from the same progress.</summary>
+    private static void StartFrom(string dataDir, byte[] preferences)
+    {
+        var path = Path.Combine(dataDir, Kiln.Platform.PreferenceStore.FileName);
+        if (preferences.Length == 0) File.Delete(path);
+        else File.WriteAllBytes(path, preferences);
+    }
+
     public static int Main(string[] args)
     {
         var (options, code, message) = CommandLine.Parse(args);
@@ -20,6 +28,51 @@ public static class Program
 
     public static int Run(AppOptions options)
     {
+        // Every file the run will write or read is checked here, before anything starts.
+        InputReplay? replay = null;
+        if (options.Replay != null)
+        {
+            try { replay = InputReplay.Load(options.Replay); }
+            catch (InvalidRecordingException e)
+            {
+                Console.Error.WriteLine($"Cannot replay: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            var header = replay.Header;
+            options = options with
+            {
+                Seed = header.Seed,
+                Scene = header.Scene,
+                Autoplay = header.Autoplay,
+                DataDir = options.DataDir ?? Directory.CreateTempSubdirectory("arena-replay").FullName,
+            };
+        }
+        string? dataDir = null;
+        if (replay != null || options.Record != null)
+        {
+            try
+            {
+                dataDir = Kiln.Platform.DataDirectory.Resolve(options.DataDir);
+                if (replay != null) StartFrom(dataDir, replay.Header.Preferences);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Cannot use the data directory '{options.DataDir}': {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        BalanceReport? balance = null;
+        if (options.Balance != null)
+        {
+            balance = new BalanceReport(options.Balance);
+            try { balance.Start(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Cannot write the balance report to '{options.Balance}': {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
         Engine engine;
         try { engine = Boot.CreateEngine(options); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -36,6 +89,41 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        bool balanceFailed = false;
+        if (balance != null)
+        {
+            engine.Module<BalanceLog>().RowAdded += rows =>
+            {
+                try { balance.Write(rows); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Error($"Could not write the balance report to {balance.CsvPath}: {e.Message}");
+                    balanceFailed = true;
+                }
+            };
+        }
+
+        InputRecorder? recorder = null;
+        if (options.Record != null)
+        {
+            try
+            {
+                var prefs = Path.Combine(dataDir!, Kiln.Platform.PreferenceStore.FileName);
+                recorder = InputRecorder.Create(options.Record, new RecordingHeader
+                {
+                    Seed = options.Seed,
+                    Scene = entry.Name,
+                    Autoplay = options.Autoplay,
+                    Preferences = File.Exists(prefs) ? File.ReadAllBytes(prefs) : Array.Empty<byte>(),
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Cannot write the recording to '{options.Record}': {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
         IBackend backend;
         try
         {
@@ -44,9 +132,11 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
+            recorder?.Dispose();
             return 1;
         }
 
+        using (recorder)
         using (backend)
         {
             Boot.Attach(engine, backend);
@@ -58,6 +148,8 @@ public static class Program
                 Seconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ReportPath = options.Report,
+                Recorder = recorder,
+                Replay = replay,
             });
             // The quit calls ran inside the runner; what they stored goes to disk now.
             engine.FindModule<Kiln.Platform.PlatformServices>()?.Flush();
@@ -69,8 +161,21 @@ public static class Program
             {
                 Console.WriteLine($"{report.Frames} frames, {report.GameSeconds:0.##} s of game time, median {report.FrameMsMedian:0.###} ms per frame, {report.Exceptions} exceptions.");
             }
-            // A report asked for and not written is a failure for the script that asked.
-            if (runner.ReportFailed) return 1;
+            if (replay != null && replay.FramesPlayed == replay.FrameCount)
+            {
+                string recorded = StateHash.Format(replay.RecordedHash);
+                if (recorded == report.StateHash)
+                {
+                    Console.WriteLine($"Replayed {replay.FrameCount} frames; the state matches the recording (stateHash {recorded}).");
+                }
+                else
+                {
+                    Console.Error.WriteLine($"Replayed {replay.FrameCount} frames, but the state differs: recorded stateHash {recorded}, replayed {report.StateHash}.");
+                    return 1;
+                }
+            }
+            // A report, recording or balance file asked for and not written is a failure for the script that asked.
+            if (runner.ReportFailed || runner.RecordingFailed || balanceFailed) return 1;
         }
         return 0;
     }

@@ -191,7 +191,8 @@ public sealed partial class RaylibBackend : IBackend
             foreach (var (b, _) in Keymap.Buttons) feed.SetGamepadButton(b, false);
         }
         feed.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (RL.IsWindowFocused() != engine.Focused) engine.SetFocus(RL.IsWindowFocused());
+        // A replay brings its own focus changes.
+        if (engine.Input.Replay == null && RL.IsWindowFocused() != engine.Focused) engine.SetFocus(RL.IsWindowFocused());
         Audio.Update();
         // Long stalls (window drags) must not become one huge step.
         return Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);

@@ -1,8 +1,25 @@
 using Kiln.Core;
 
 /// <summary>The main scene's own figures for the run report.</summary>
-public class ArenaReport : Component, Kiln.Hosting.IReportSource
+public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.IStateHashSource
 {
+    public void AddState(Kiln.Hosting.StateHasher hash)
+    {
+        var p = Engine.FindWithTag("Player")?.Get<Player>();
+        if (p == null) return;
+        hash.Add(p.wave);
+        hash.Add(p.stage);
+        hash.Add(p.areaId);
+        hash.Add(p.coin);
+        hash.Add(p.health);
+        hash.Add(p.maxHealth);
+        hash.Add(p.weaponIndex);
+        hash.Add(p.killcount);
+        hash.Add(p.playerDeathCount);
+        hash.Add(p.companionCount);
+        foreach (var enemy in Engine.FindAll<EnemyDamage>(includeInactive: true)) hash.Add(enemy.health);
+    }
+
     public void Fill(Dictionary<string, object> figures)
     {
         var p = Engine.FindWithTag("Player")?.Get<Player>();

@@ -40,6 +40,8 @@ public static class MainScene
         NavigationAids.Map(engine);
 
         if (engine.Module<AutoplaySwitch>().Enabled) engine.Create("Bot").Add<ArenaBot>();
-        engine.Create("Report").Add<ArenaReport>();
+        var report = engine.Create("Report");
+        report.Add<ArenaReport>();
+        report.Add<BalanceWatcher>();
     }
 }

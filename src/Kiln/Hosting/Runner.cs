@@ -15,6 +15,10 @@ public sealed class RunOptions
     public string? ReportPath { get; init; }
     /// <summary>Frames before allocation and frame-cost figures count, so start-up work stays out.</summary>
     public int WarmupFrames { get; init; } = 60;
+    /// <summary>Writes every frame's length and input; finished with the state hash at exit.</summary>
+    public InputRecorder? Recorder { get; init; }
+    /// <summary>Plays a recording in place of the devices; the run stops when it is over.</summary>
+    public InputReplay? Replay { get; init; }
 }
 
 /// <summary>Figures of one run; written as JSON by <c>--report</c>, under the keys scripts read.</summary>
@@ -33,6 +37,8 @@ public sealed class RunReport
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("liveObjects")] public int LiveObjects { get; set; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; set; }
+    /// <summary>The simulation's state at exit (<see cref="StateHash"/>), 16 hexadecimal digits.</summary>
+    [JsonPropertyName("stateHash")] public string StateHash { get; set; } = "";
     [JsonPropertyName("game")] public Dictionary<string, object> Game { get; set; } = new();
 }
 
@@ -60,6 +66,9 @@ public sealed class Runner
     /// <summary>True when the report file could not be written.</summary>
     public bool ReportFailed { get; private set; }
 
+    /// <summary>True when the recording could not be written to the end.</summary>
+    public bool RecordingFailed { get; private set; }
+
     public RunReport Run(RunOptions options)
     {
         var frameTimes = new FrameTimes();
@@ -70,19 +79,24 @@ public sealed class Runner
         var wall = Stopwatch.StartNew();
         var render = engine.Module<RenderModule>();
         int frames = 0;
+        if (options.Replay != null) engine.Input.Replay = options.Replay.Input;
         while (true)
         {
             if (options.Frames is int maxFrames && frames >= maxFrames) break;
             if (options.Seconds is float maxSeconds && engine.Time.Precise >= maxSeconds - 1e-6) break;
             if (backend.CloseRequested || engine.QuitRequested) break;
+            if (options.Replay is { } ended && ended.FramesPlayed >= ended.FrameCount) break;
 
             float dt = backend.BeginFrame(engine);
+            // The recorded frame length wins over the backend's, so a window session replays headless exactly.
+            if (options.Replay != null && !options.Replay.Next(engine, out dt)) break;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.Step(dt);
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
+            options.Recorder?.Record(engine, dt);
             if (frames > options.WarmupFrames)
             {
                 frameTimes.RecordTicks(t1 - t0);
@@ -109,8 +123,19 @@ public sealed class Runner
             }
             if (!saved) engine.Log.Error($"Could not write the screenshot to {options.ScreenshotPath}.");
         }
+        // Taken before the quit calls, which save and tidy up but are not part of the simulation.
+        ulong hash = StateHash.Of(engine);
         engine.Shutdown();
         wall.Stop();
+        if (options.Recorder != null)
+        {
+            try { options.Recorder.Finish(hash); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"Could not finish the recording: {e.Message}");
+                RecordingFailed = true;
+            }
+        }
 
         var report = new RunReport
         {
@@ -125,6 +150,7 @@ public sealed class Runner
             AllocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
             LiveObjects = engine.LiveObjectCount,
             Exceptions = engine.ExceptionCount,
+            StateHash = Hosting.StateHash.Format(hash),
         };
         foreach (var source in engine.FindAll<IReportSource>(includeInactive: true)) source.Fill(report.Game);
         if (options.ReportPath != null)

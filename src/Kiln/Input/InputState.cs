@@ -60,6 +60,12 @@ public sealed class InputService
     public bool GamepadConnected { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>
+    /// A recording being played back: while set, each frame latches this alone, and neither the devices
+    /// nor the bot reach the game.
+    /// </summary>
+    public InputState? Replay { get; set; }
+
     /// <summary>Set by UI when the pointer went down on a button or panel, so world input can ignore it.</summary>
     public bool PointerOverUi { get; set; }
 
@@ -68,6 +74,11 @@ public sealed class InputService
         Array.Copy(keysNow, keysBefore, keysNow.Length);
         Array.Copy(pointerNow, pointerBefore, pointerNow.Length);
         Array.Copy(padNow, padBefore, padNow.Length);
+        if (Replay is { } replay)
+        {
+            LatchFrom(replay);
+            return;
+        }
         for (int i = 0; i < keysNow.Length; i++) keysNow[i] = Feed.keys[i] || Virtual.keys[i];
         for (int i = 0; i < pointerNow.Length; i++) pointerNow[i] = Feed.pointer[i] || Virtual.pointer[i];
         for (int i = 0; i < padNow.Length; i++) padNow[i] = Feed.pad[i] || Virtual.pad[i];
@@ -77,6 +88,32 @@ public sealed class InputService
         Wheel = Feed.Wheel;
         GamepadConnected = Feed.GamepadConnected;
         ScreenSize = Feed.ScreenSize;
+    }
+
+    private void LatchFrom(InputState s)
+    {
+        Array.Copy(s.keys, keysNow, keysNow.Length);
+        Array.Copy(s.pointer, pointerNow, pointerNow.Length);
+        Array.Copy(s.pad, padNow, padNow.Length);
+        Array.Copy(s.axes, axes, axes.Length);
+        PointerDelta = s.PointerPosition - PointerPosition;
+        PointerPosition = s.PointerPosition;
+        Wheel = s.Wheel;
+        GamepadConnected = s.GamepadConnected;
+        ScreenSize = s.ScreenSize;
+    }
+
+    /// <summary>Copies what this frame latched (devices and bot merged) into <paramref name="into"/>, for a recording.</summary>
+    public void CopyLatched(InputState into)
+    {
+        Array.Copy(keysNow, into.keys, keysNow.Length);
+        Array.Copy(pointerNow, into.pointer, pointerNow.Length);
+        Array.Copy(padNow, into.pad, padNow.Length);
+        Array.Copy(axes, into.axes, axes.Length);
+        into.PointerPosition = PointerPosition;
+        into.Wheel = Wheel;
+        into.GamepadConnected = GamepadConnected;
+        into.ScreenSize = ScreenSize;
     }
 
     public bool IsKeyDown(Key key) => keysNow[(int)key];

@@ -1,0 +1,157 @@
+using System.Text.Json;
+
+namespace App.Tests;
+
+/// <summary>--record, --replay and --balance through the program's own entry, headless.</summary>
+public class RecordReplayTests
+{
+    private static int Run(params string[] args)
+    {
+        var (o, code, _) = CommandLine.Parse(args);
+        return o == null ? code : Program.Run(o);
+    }
+
+    private static string Hash(string report)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.GetProperty("stateHash").GetString()!;
+    }
+
+    [Fact]
+    public void A_recorded_bot_run_replays_to_the_same_state_hash()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        string rec = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "first.json"), second = Path.Combine(dir, "second.json");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "3", "--seconds", "25", "--data-dir", Path.Combine(dir, "a"), "--record", rec, "--report", first));
+        // No --data-dir: the replay starts in a fresh folder from the preferences the recording holds.
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
+        Assert.Matches("^[0-9a-f]{16}$", Hash(first));
+        Assert.Equal(Hash(first), Hash(second));
+
+        // Another seed plays another game, and the hash says so.
+        string other = Path.Combine(dir, "other.json");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "4", "--seconds", "25", "--data-dir", Path.Combine(dir, "b"), "--report", other));
+        Assert.NotEqual(Hash(first), Hash(other));
+    }
+
+    [Fact]
+    public void A_replay_starts_from_the_progress_the_recording_started_from()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.txt"), "kiln-preferences 1\nint Coin 500\nint Wave 3\nend\n");
+        string rec = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "first.json"), second = Path.Combine(dir, "second.json");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "300", "--data-dir", data, "--record", rec, "--report", first));
+        // A folder holding other progress is put back to the recording's start first.
+        var other = Path.Combine(dir, "other");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "preferences.txt"), "kiln-preferences 1\nint Coin 7\nend\n");
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--data-dir", other, "--report", second));
+        Assert.Equal(Hash(first), Hash(second));
+        using var doc = JsonDocument.Parse(File.ReadAllText(second));
+        Assert.Equal(3, doc.RootElement.GetProperty("game").GetProperty("wave").GetInt32());
+    }
+
+    public static IEnumerable<object[]> BadRecordings() => new[]
+    {
+        new object[] { "truncated", (Func<byte[], byte[]>)(b => b[..(b.Length / 2)]), "truncated" },
+        new object[] { "another version", (Func<byte[], byte[]>)(b => { var c = (byte[])b.Clone(); c[8] = 2; return c; }), "version" },
+        new object[] { "not a replay", (Func<byte[], byte[]>)(_ => "{\"frames\": 3}"u8.ToArray()), "not a recording" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public void A_bad_replay_file_is_refused_with_exit_code_2_before_the_run(string what, Func<byte[], byte[]> damage, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        var rec = Path.Combine(dir, "run.rec");
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", Path.Combine(dir, "a"), "--record", rec));
+        var bad = Path.Combine(dir, what + ".rec");
+        File.WriteAllBytes(bad, damage(File.ReadAllBytes(rec)));
+        var report = Path.Combine(dir, "r.json");
+
+        var error = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(error);
+        int code;
+        try { code = Run("--headless", "--replay", bad, "--report", report); }
+        finally { Console.SetError(was); }
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error.ToString());
+        Assert.False(File.Exists(report), "the run must not have started");
+    }
+
+    [Theory]
+    [InlineData("--record", "missing/run.rec")]
+    [InlineData("--record", "afile/run.rec")]
+    [InlineData("--balance", "missing/balance.csv")]
+    [InlineData("--balance", "afile/balance.csv")]
+    public void Writing_into_a_folder_that_is_not_there_is_exit_code_2_before_the_run(string option, string target)
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        // A file where the folder should be.
+        File.WriteAllText(Path.Combine(dir, "afile"), "");
+        var report = Path.Combine(dir, "r.json");
+        Assert.Equal(2, Run("--headless", "--frames", "30", "--data-dir", Path.Combine(dir, "data"), option, Path.Combine(dir, target), "--report", report));
+        Assert.False(File.Exists(report), "the run must not have started");
+    }
+
+    [Theory]
+    [InlineData("--seed", "4")]
+    [InlineData("--scene", "first")]
+    [InlineData("--autoplay")]
+    public void A_replay_takes_its_start_from_the_recording_only(params string[] extra)
+    {
+        var (o, code, message) = CommandLine.Parse(new[] { "--headless", "--replay", "x.rec" }.Concat(extra).ToArray());
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Contains("--replay", message);
+    }
+}
+
+public class BalanceReportTests
+{
+    private static readonly BalanceRow[] Rows =
+    {
+        new(1, "Sand Arena", 312.5, 1, 0, 900, 600, 16, 1, 0, "hit"),
+        new(2, "Stone, Arena", 280, 0, 300, 1100, 1000, 20, 2, 1, "miss"),
+    };
+
+    [Fact]
+    public void The_csv_has_a_header_and_one_row_per_level_with_commas_kept_inside_their_column()
+    {
+        var lines = BalanceReport.Csv(Rows).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(BalanceReport.Header, lines[0]);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("1,Sand Arena,312.5,1,0,900,600,16,1,0,hit", lines[1]);
+        Assert.Equal("2,\"Stone, Arena\",280,0,300,1100,1000,20,2,1,miss", lines[2]);
+    }
+
+    [Fact]
+    public void The_chart_is_an_svg_document_with_both_axes_labelled_and_a_line_per_figure()
+    {
+        var svg = BalanceReport.Svg(Rows);
+        var doc = System.Xml.Linq.XDocument.Parse(svg);
+        Assert.Equal("svg", doc.Root!.Name.LocalName);
+        foreach (var label in new[] { "Level", "Coins", "Clear time (s)", "coins earned", "coins spent", "coins at start" })
+        {
+            Assert.Contains(doc.Descendants(), e => e.Name.LocalName == "text" && e.Value == label);
+        }
+    }
+
+    [Fact]
+    public void Both_files_are_written_beside_each_other_and_rewritten_as_levels_complete()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-balance").FullName;
+        var report = new BalanceReport(Path.Combine(dir, "balance.csv"));
+        report.Start();
+        Assert.Equal(Path.Combine(dir, "balance.svg"), report.SvgPath);
+        Assert.Single(File.ReadAllLines(report.CsvPath));
+        report.Write(Rows);
+        Assert.Equal(3, File.ReadAllLines(report.CsvPath).Length);
+        Assert.True(File.Exists(report.SvgPath));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+}
