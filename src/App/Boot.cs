@@ -55,6 +55,8 @@ public static class Boot
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
         engine.Catalogue.Add(CompanionsScene.Name, CompanionsScene.Build);
         engine.Catalogue.Add(CompanionsScene.MapName, CompanionsScene.BuildWithMap);
+        engine.Catalogue.Add(CompanionsScene.TamerName, CompanionsScene.AtShop(ShopStalls.TamerId));
+        engine.Catalogue.Add(CompanionsScene.GladiatorSellerName, CompanionsScene.AtShop(ShopStalls.GladiatorSellerId));
     }
 
     /// <summary>

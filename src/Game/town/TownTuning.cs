@@ -45,8 +45,8 @@ public static class TownTuning
     // The tiger costs about one early level's earnings, the shieldman, who lasts longest, about one and a
     // half; with the cheapest upgrades bought first, the first companion comes at about the third level.
     public const int TigerPrice = 400, LionPrice = 600, SpearmanPrice = 500, ShieldmanPrice = 750;
-    /// <summary>A bought companion appears this far from its shop's area, towards the road.</summary>
-    public const float CompanionSpawnOffset = 2f;
+    /// <summary>A bought companion appears this far beside its shop's area.</summary>
+    public const float CompanionSpawnOffset = 2.4f;
 
     // ---- shop areas
     /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>

@@ -4,12 +4,15 @@ using Scripts.Map;
 
 /// <summary>
 /// The main scene with the four companions already bought, and pointer arrows from the player to the
-/// arena gate; with --autoplay the bot takes them into the fight. "map" is the same with the map open.
+/// arena gate; with --autoplay the bot takes them into the fight. "map" is the same with the map open;
+/// "tamer" and "gladiator-seller" start the player, with coins, in that shop's area, so its panel opens.
 /// </summary>
 public static class CompanionsScene
 {
     public const string Name = "companions";
     public const string MapName = "map";
+    public const string TamerName = "tamer";
+    public const string GladiatorSellerName = "gladiator-seller";
 
     public static void Build(Engine engine, Scene scene)
     {
@@ -40,6 +43,40 @@ public static class CompanionsScene
             var spawner = Get<TargetPointerSpawner>();
             if (player == null || spawner == null || !player.fightMode) return;
             spawner.Deactivate();
+            Enabled = false;
+        }
+    }
+
+    /// <summary>The main scene with the player standing in shop <paramref name="id"/>'s area with 2000 coins; the tiger already bought.</summary>
+    public static SceneBuilder AtShop(int id) => (engine, scene) =>
+    {
+        MainScene.BuildScene(engine, scene);
+        var player = engine.FindFirst<Player>(includeInactive: true)!;
+        for (int i = 0; i < TownTuning.ShopIds.Length; i++)
+        {
+            if (TownTuning.ShopIds[i] == id) player.Transform.Position = ShopStalls.AreaCentre(TownTuning.ShopPlots[i]);
+        }
+        player.Object.Add<StartWithCoins>();
+        if (id == ShopStalls.TamerId) player.Object.Add<BuyTigerAtOnce>();
+    };
+
+    /// <summary>Coins to look at the prices with (the store's own are read when the player starts).</summary>
+    private sealed class StartWithCoins : Component
+    {
+        protected override void OnUpdate()
+        {
+            var p = Get<Player>();
+            if (p != null) p.coin = Math.Max(p.coin, 2000);
+            Enabled = false;
+        }
+    }
+
+    /// <summary>Shows an owned slot beside one for sale.</summary>
+    private sealed class BuyTigerAtOnce : Component
+    {
+        protected override void OnUpdate()
+        {
+            Engine.FindFirst<AnimalTamer>()?.UnlockTiger();
             Enabled = false;
         }
     }

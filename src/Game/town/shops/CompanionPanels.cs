@@ -8,14 +8,14 @@ public static class CompanionPanels
 
     public static readonly ShopLine[] TamerLines =
     {
-        new("Tiger", "quick, fierce bite", 1),
-        new("Lion", "tougher, harder bite", 1),
+        new("Tiger", "fast, fierce", 1),
+        new("Lion", "tough, hard bite", 1),
     };
 
     public static readonly ShopLine[] GladiatorLines =
     {
-        new("Spearman", "fights with a spear", 1),
-        new("Shieldman", "shield and sword, lasts long", 1),
+        new("Spearman", "long reach", 1),
+        new("Shieldman", "lasts longest", 1),
     };
 
     public static ShopPanelView ForTamer(SceneObject canvas, AnimalTamer shop)

@@ -88,8 +88,8 @@ public static class TownShops
                     tamer.lion = companions.Lion;
                     tamer.companion1Price = TownTuning.TigerPrice;
                     tamer.companion2Price = TownTuning.LionPrice;
-                    tamer.spawnPoint1 = SpawnPoint(areas, "TigerSpawn", keeper, 1f);
-                    tamer.spawnPoint2 = SpawnPoint(areas, "LionSpawn", keeper, -1f);
+                    tamer.spawnPoint1 = SpawnPoint(areas, "TigerSpawn", keeper, 0f);
+                    tamer.spawnPoint2 = SpawnPoint(areas, "LionSpawn", keeper, 1f);
                     tamer.notEnoughCoinTextGO = templates.NotEnoughCoinText;
                     view = CompanionPanels.ForTamer(canvas, tamer);
                     built.tamer = tamer;
@@ -113,13 +113,19 @@ public static class TownShops
         return built;
     }
 
-    /// <summary>Where a bought companion appears: beside the shop's area, on the road side, <paramref name="along"/> metres up or down the road.</summary>
+    /// <summary>
+    /// Where a bought companion appears: beside the shop's area on the side away from the shop camera (so it
+    /// never stands between the camera and the panel's view), the second slot a little further along.
+    /// </summary>
     private static SceneObject SpawnPoint(SceneObject parent, string name, Shopkeeper keeper, float along)
     {
         var area = keeper.areaCentre;
-        float towardRoad = area.X < 0 ? 1f : -1f;
+        var d = new System.Numerics.Vector3(keeper.Transform.Position.X - area.X, 0, keeper.Transform.Position.Z - area.Z);
+        d = d.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(d) : System.Numerics.Vector3.UnitZ;
+        // The camera stands to the right of the view towards the keeper (left-handed world).
+        var right = new System.Numerics.Vector3(d.Z, 0, -d.X);
         var p = parent.CreateChild(name);
-        p.Transform.Position = area + new System.Numerics.Vector3(towardRoad * TownTuning.CompanionSpawnOffset, 0, along * 1.2f);
+        p.Transform.Position = area - right * (TownTuning.CompanionSpawnOffset + along * 1.3f) - d * 0.5f;
         return p;
     }
 }
