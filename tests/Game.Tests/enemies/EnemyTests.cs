@@ -130,6 +130,61 @@ public class EnemyTests
         Assert.Equal(new Color(1, 0, 0, 1), labels[^1].color);
     }
 
+    [Fact]
+    public void Hit_after_hit_the_blood_and_the_numbers_are_reused_so_a_long_fight_makes_no_new_objects()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        enemy.maxHealth = enemy.health = 1e6f;
+        var engine = g.Scene.Engine;
+        var spear = ArenaParts.Spear(engine, new Vector3(30, 0, 0), 3, 3);
+        void Hit()
+        {
+            g.Scene.Put(spear.Object, enemy.Transform.Position, frames: 2);
+            g.Scene.Put(spear.Object, new Vector3(30, 0, 0), frames: 2);
+            engine.StepSeconds(0.5f);
+        }
+
+        for (int i = 0; i < 12; i++) Hit();
+        int objects = engine.LiveObjectCount;
+        var labels = new List<WorldText>();
+        enemy.Object.GetAllInChildren(labels, includeInactive: true);
+        int made = labels.Count;
+        for (int i = 0; i < 24; i++) Hit();
+        Assert.True(enemy.health < 1e6f - 100f, "the hits landed");
+        Assert.Equal(objects, engine.LiveObjectCount);
+        labels.Clear();
+        enemy.Object.GetAllInChildren(labels, includeInactive: true);
+        Assert.Equal(made, labels.Count);
+        // A number is shown for three seconds: about six at a time at two hits a second.
+        Assert.InRange(made, 5, 8);
+
+        // Three seconds after the last hit no number is showing any more.
+        engine.StepSeconds(3.1f);
+        labels.Clear();
+        enemy.Object.GetAllInChildren(labels, includeInactive: false);
+        Assert.Empty(labels);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_enemy_that_goes_takes_its_blood_with_it()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0];
+        var engine = g.Scene.Engine;
+        int before = engine.LiveObjectCount;
+        Assert.DoesNotContain(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
+        enemy.CreateParticle(0, 1, 40);
+        enemy.CreateParticle(0, 1, 40);
+        engine.StepFrames(1);
+        Assert.True(engine.LiveObjectCount > before);
+        Assert.Contains(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
+        engine.Destroy(enemy.Object);
+        engine.StepFrames(2);
+        Assert.DoesNotContain(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1, 1, true, true)]
     [InlineData(1, 2, true, false)]  // on its stage, but the player stands on another ground

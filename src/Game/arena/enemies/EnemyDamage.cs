@@ -27,6 +27,9 @@ public class EnemyDamage : ArenaBehaviour
     private Animator? animator;
     private CapsuleCollider? body;
     private bool smokeStarted;
+    private HitEffectPool? blood, numbers;
+    private bool blinking;
+    private double blinkEnds;
 
     protected override void OnStart()
     {
@@ -43,7 +46,16 @@ public class EnemyDamage : ArenaBehaviour
         body = Get<CapsuleCollider>();
     }
 
-    protected override void OnUpdate() => HealthBar();
+    protected override void OnUpdate()
+    {
+        HealthBar();
+        EndBlink();
+        blood?.Tick(this);
+        numbers?.Tick(this);
+    }
+
+    // The blood stands in the world, not under the enemy, so it goes with the enemy here.
+    protected override void OnDestroyed() => blood?.Clear(this);
 
     public void HealthBar()
     {
@@ -75,7 +87,7 @@ public class EnemyDamage : ArenaBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Object.CompareTag("Weapon")) return;
-        StartRoutine(Blink());
+        Blink();
         var weapon = other.Object.Get<Weapon>();
         damage = weapon?.weaponDamage ?? 0;
         var p = Transform.Position;
@@ -92,26 +104,34 @@ public class EnemyDamage : ArenaBehaviour
     }
 
     /// <summary>Half a second with the body collider off: one spear hit per half second.</summary>
-    private IEnumerator Blink()
+    private void Blink()
     {
+        // A timer rather than a routine: a routine per hit would allocate in every fight.
         if (body != null) body.Enabled = false;
-        yield return Wait.Seconds(0.5f);
+        blinking = true;
+        blinkEnds = Time.Precise + 0.5;
+    }
+
+    private void EndBlink()
+    {
+        if (!blinking || Time.Precise < blinkEnds - 1e-9) return;
+        blinking = false;
         if (health > 0f && body != null) body.Enabled = true;
     }
 
     public void CreateParticle(float x, float y, float z)
     {
         if (bloodParticle == null) return;
-        var blood = Instantiate(bloodParticle, new Vector3(x, y, z), bloodParticle.Transform.Rotation);
-        Destroy(blood, 8f);
+        blood ??= new HitEffectPool();
+        blood.Show(this, bloodParticle, new Vector3(x, y, z), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
     }
 
     public void ShowFloatingText(float value)
     {
         if (floatingTextPrefab == null) return;
-        var label = Instantiate(floatingTextPrefab, Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+        numbers ??= new HitEffectPool();
+        var label = numbers.Show(this, floatingTextPrefab, Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab, value);
         Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
     }
 }

@@ -108,7 +108,11 @@ public partial class Player : ArenaBehaviour
         BossFight();
         MoneyCheck();
         if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
+        hitBlood?.Tick(this);
+        hitNumbers?.Tick(this);
     }
+
+    protected override void OnDestroyed() => hitBlood?.Clear(this);
 
     private SceneObject? WeaponAt(int index) => index >= 0 && index < weapon.Count ? weapon[index] : null;
 
@@ -128,6 +132,7 @@ public partial class Player : ArenaBehaviour
 
     private int coinShown;
     private string? coinString;
+    private HitEffectPool? hitBlood, hitNumbers;
 
     public void SetActiveWeapon() => WeaponAt(weaponIndex)?.SetActive(true);
 
@@ -193,9 +198,9 @@ public partial class Player : ArenaBehaviour
     {
         if (floatingTextPrefab == null) return;
         var offset = new Vector3(Random.Range(-0.4f, 0.3f), 2f, 0f);
-        var label = Instantiate(floatingTextPrefab, Transform.Position + offset, Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        hitNumbers ??= new HitEffectPool();
+        var label = hitNumbers.Show(this, floatingTextPrefab, Transform.Position + offset, Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab, damage);
         Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
     }
 
@@ -311,8 +316,8 @@ public partial class Player : ArenaBehaviour
         hitFeedBack?.Play();
         if (bloodParticle != null)
         {
-            var blood = Instantiate(bloodParticle, Transform.Position + new Vector3(0, 1, 0), bloodParticle.Transform.Rotation);
-            Destroy(blood, 8f);
+            hitBlood ??= new HitEffectPool();
+            hitBlood.Show(this, bloodParticle, Transform.Position + new Vector3(0, 1, 0), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
         }
         var enemyWeapon = hitter.Get<EnemyWeapon>();
         if (enemyWeapon == null) return;

@@ -58,7 +58,7 @@ public class AnimalTamer : ArenaBehaviour
     public void UnlockTiger()
     {
         if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, tiger, spawnPoint1, companion1Price, "Companion1", companionHealth1, notEnoughCoinTextGO, out var made))
+        if (CompanionSlot.TryBuy(this, playerComponent, tiger, spawnPoint1, companion1Price, "Companion1", companionHealth1, companionType1, notEnoughCoinTextGO, out var made))
         {
             companionType1 = made;
             // Read at once, so a second press in the same frame finds the slot taken.
@@ -71,7 +71,7 @@ public class AnimalTamer : ArenaBehaviour
     public void UnlockLion()
     {
         if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, lion, spawnPoint2, companion2Price, "Companion2", companionHealth2, notEnoughCoinTextGO, out var made))
+        if (CompanionSlot.TryBuy(this, playerComponent, lion, spawnPoint2, companion2Price, "Companion2", companionHealth2, companionType2, notEnoughCoinTextGO, out var made))
         {
             companionType2 = made;
             companionHealth2 = CompanionSlot.ReadHealth(made, 0f);

@@ -42,7 +42,7 @@ internal static class CompanionSlot
     /// object carrying the slot's tag, which need not be the one just made if the template lacks the tag.
     /// </summary>
     public static bool TryBuy(ArenaBehaviour shop, Player? player, SceneObject? template, SceneObject? spawnPoint, int price,
-        string tag, float lastHealth, SceneObject? notEnoughCoinText, out SceneObject? instance)
+        string tag, float lastHealth, SceneObject? previous, SceneObject? notEnoughCoinText, out SceneObject? instance)
     {
         instance = null;
         if (player == null) return false;
@@ -69,6 +69,9 @@ internal static class CompanionSlot
         var made = shop.Instantiate(template, spawnPoint!.Transform.Position, System.Numerics.Quaternion.Identity);
         instance = made.CompareTag(tag) ? made : shop.Engine.FindWithTag(tag);
         player.coin -= price;
+        // The fallen one it replaces was kept, switched off, only for its health to be read: it can go now,
+        // so a long run does not pile up a body per purchase.
+        if (previous.Exists() && !ReferenceEquals(previous, made) && !previous!.ActiveSelf) shop.Destroy(previous);
         return true;
     }
 

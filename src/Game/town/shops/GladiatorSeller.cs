@@ -58,7 +58,7 @@ public class GladiatorSeller : ArenaBehaviour
     public void UnlockSpearman()
     {
         if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, spearMan, spawnPoint, companion3Price, "Companion3", companionHealth3, notEnoughCoinTextGO, out var made))
+        if (CompanionSlot.TryBuy(this, playerComponent, spearMan, spawnPoint, companion3Price, "Companion3", companionHealth3, companionType3, notEnoughCoinTextGO, out var made))
         {
             companionType3 = made;
             // Read at once, so a second press in the same frame finds the slot taken.
@@ -71,7 +71,7 @@ public class GladiatorSeller : ArenaBehaviour
     public void UnlockShieldman()
     {
         if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, shieldMan, spawnPoint, companion4Price, "Companion4", companionHealth4, notEnoughCoinTextGO, out var made))
+        if (CompanionSlot.TryBuy(this, playerComponent, shieldMan, spawnPoint, companion4Price, "Companion4", companionHealth4, companionType4, notEnoughCoinTextGO, out var made))
         {
             companionType4 = made;
             companionHealth4 = CompanionSlot.ReadHealth(made, 0f);

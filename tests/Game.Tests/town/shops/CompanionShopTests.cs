@@ -155,6 +155,8 @@ public class CompanionShopTests
         Assert.Equal(2000 - 2 * Shops.SpearmanPrice - Shops.ShieldmanPrice, s.Player.coin);
         Assert.NotSame(first.Object, s.Seller.companionType3);
         s.Engine.StepFrames(2);
+        // The fallen spearman, kept only for its health to be read, goes once it is replaced.
+        Assert.False(first.Object.Exists());
         Assert.True(s.Owned(2));
         Assert.Equal("1/1", s.Row(2).count.text);
         Assert.Equal(2, s.Player.companionCount);

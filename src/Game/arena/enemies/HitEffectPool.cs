@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Rendering;
+
+/// <summary>
+/// Blood bursts and damage numbers for one fighter, reused: an effect is switched off when its time is up
+/// (a number after 3 seconds, blood after 8 or as soon as its last drop has fallen) and switched on again
+/// for a later hit, so once a fighter has shown its first few a fight makes no new objects and allocates nothing. The owner ticks it every
+/// frame and clears it when it goes (blood stands in the world, not under the owner).
+/// </summary>
+public sealed class HitEffectPool
+{
+    public const float BloodSeconds = 8f, NumberSeconds = 3f;
+    private static readonly string[] numbers = new string[1000];
+
+    private SceneObject[] items = new SceneObject[4];
+    private ParticleEmitter?[] emitters = new ParticleEmitter?[4];
+    private double[] until = new double[4];
+    private int count;
+
+    /// <summary>Effects made so far, in use or waiting.</summary>
+    public int Count => count;
+
+    /// <summary>An effect from <paramref name="template"/> at a world position, on for <paramref name="seconds"/>.</summary>
+    public SceneObject Show(Component owner, SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, float seconds)
+    {
+        double now = owner.Time.Precise;
+        for (int i = 0; i < count; i++)
+        {
+            var item = items[i];
+            if (item.ActiveSelf || !item.Exists()) continue;
+            item.Transform.Position = position;
+            item.Transform.Rotation = rotation;
+            // Switching it on again replays it (emitters restart, the number is shown anew).
+            item.SetActive(true);
+            until[i] = now + seconds;
+            return item;
+        }
+        var made = owner.Instantiate(template, position, rotation, parent);
+        // A pooled number must not remove itself; the pool switches it off instead.
+        var floating = made.GetInChildren<FloatingText>(includeInactive: true);
+        if (floating != null) floating.pooled = true;
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref emitters, count * 2);
+            Array.Resize(ref until, count * 2);
+        }
+        items[count] = made;
+        emitters[count] = made.GetInChildren<ParticleEmitter>(includeInactive: true);
+        until[count] = now + seconds;
+        count++;
+        return made;
+    }
+
+    /// <summary>Switches off the effects whose time is up.</summary>
+    public void Tick(Component owner)
+    {
+        double now = owner.Time.Precise;
+        for (int i = 0; i < count; i++)
+        {
+            if (!items[i].ActiveSelf || !items[i].Exists()) continue;
+            // A burst whose drops have all fallen shows nothing more; it may serve the next hit.
+            bool spent = emitters[i] is { IsAlive: false };
+            if (now >= until[i] || spent) items[i].SetActive(false);
+        }
+    }
+
+    /// <summary>Removes every effect, in use or not.</summary>
+    public void Clear(Component owner)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (items[i].Exists()) owner.Destroy(items[i]);
+        }
+        count = 0;
+    }
+
+    /// <summary>Writes the value on a shown number, in the colour its template has now (a reused one keeps its last).</summary>
+    public static void SetNumber(SceneObject label, SceneObject template, float value)
+    {
+        var text = label.GetInChildren<WorldText>(includeInactive: true);
+        if (text == null) return;
+        text.text = Number(value);
+        var source = template.GetInChildren<WorldText>(includeInactive: true);
+        if (source != null) text.color = source.color;
+    }
+
+    /// <summary>The decimal text of a damage value; whole values below 1000 are made once.</summary>
+    public static string Number(float value)
+    {
+        int whole = (int)value;
+        if (whole != value || whole < 0 || whole >= numbers.Length) return value.ToString(CultureInfo.InvariantCulture);
+        return numbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+    }
+}
