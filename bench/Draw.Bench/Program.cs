@@ -8,10 +8,20 @@ using Kiln.Rendering;
 // draws them in a real window through the engine's backend and through a plain raylib replay, timing
 // each frame from its first command to the buffer swap. Every case runs in a process of its own (raylib
 // keeps window flags such as multisampling from one window to the next), cases in turn, several rounds.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --level L --frames N --rounds R --shots DIR]
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --level L --frames N --rounds R --shots DIR --cases 1,9]
+// Compare two screenshots: dotnet run -c Release --project bench/Draw.Bench -- --compare A.png B.png [WHERE.png]
 const int Width = 1280, Height = 720;
 int frames = 300, rounds = 3, recorded = 60, only = -1, level = BusyArena.Level;
 string? shots = null;
+HashSet<int>? chosen = null;
+// Two screenshots compared: how many pixels differ, and a picture of where.
+if (args.Length is 3 or 4 && args[0] == "--compare")
+{
+    int n = Differing(args[1], args[2], args.Length == 4 ? args[3] : null);
+    if (n < 0) { Console.Error.WriteLine("The pictures cannot be compared (missing, or of different sizes)."); return 2; }
+    Console.WriteLine($"{n} pixels differ");
+    return 0;
+}
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -21,6 +31,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--record": recorded = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--shots": shots = Path.GetFullPath(args[i + 1]); break;
         case "--case": only = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--cases": chosen = new HashSet<int>(Array.ConvertAll(args[i + 1].Split(','), t => int.Parse(t, CultureInfo.InvariantCulture))); break;
         case "--level": level = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
@@ -67,6 +78,7 @@ for (int round = 0; round < rounds; round++)
 {
     for (int c = 0; c < cases.Length; c++)
     {
+        if (!Chosen(c)) continue;
         var child = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Under "dotnet Draw.Bench.dll" the process is dotnet itself.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") child.ArgumentList.Add(typeof(BusyArena).Assembly.Location);
@@ -89,7 +101,7 @@ for (int round = 0; round < rounds; round++)
                 case "calls": calls[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "samples": samples[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "renderer": if (parts[1].Length > 0) renderer = parts[1].Trim(); break;
-                case "scene": scene = parts[1].Trim(); break;
+                case "scene": if (scene.Length == 0) scene = parts[1].Trim(); break;
             }
         }
     }
@@ -101,21 +113,25 @@ Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs pla
 double plainMedian = Percentile(times[0], 0.5);
 for (int c = 0; c < cases.Length; c++)
 {
+    if (!Chosen(c)) continue;
     double median = Percentile(times[c], 0.5);
     Console.WriteLine($"{cases[c].name,-30} {median,9:F2} {Percentile(times[c], 0.99),8:F2} {1000.0 / median,6:F1} {median / plainMedian,8:F2} {triangles[c],9} {calls[c],6} {samples[c],7}");
 }
 if (shots != null)
 {
-    Console.WriteLine($"screenshots of the first recorded frame: {shots}/draw-N.png (N = case, in the order above)");
+    Console.WriteLine($"screenshots of the first recorded frame: {shots}/draw-N.png (N = case, in the order above); where they differ: diff-N.png");
     // Each single-sample picture against the engine with no shortcuts: what culling and detail change on screen.
     Console.WriteLine($"pixels differing from case {Reference} ({cases[Reference].name}), of {Width * Height}:");
     for (int c = 1; c < cases.Length; c++)
     {
-        if (c == Reference || cases[c].options!.AntiAliasing) continue;
-        Console.WriteLine($"  {cases[c].name,-30} {Differing(Path.Combine(shots, $"draw-{c}.png"), Path.Combine(shots, $"draw-{Reference}.png")),8}");
+        if (c == Reference || cases[c].options!.AntiAliasing || !Chosen(c) || !Chosen(Reference)) continue;
+        Console.WriteLine($"  {cases[c].name,-30} {Differing(Path.Combine(shots, $"draw-{c}.png"), Path.Combine(shots, $"draw-{Reference}.png"), Path.Combine(shots, $"diff-{c}.png")),8}");
     }
 }
 return 0;
+
+// The plain replay always runs: every figure is given against it.
+bool Chosen(int c) => chosen == null || c == 0 || chosen.Contains(c);
 
 int RunCase(int c)
 {
@@ -178,13 +194,19 @@ int RunCase(int c)
     return 0;
 }
 
-static int Differing(string a, string b)
+/// <summary>
+/// Pixels whose colour differs by more than rounding can explain; -1 when the pictures cannot be compared.
+/// With <paramref name="where"/>, writes the first picture dimmed with the differing pixels in magenta.
+/// </summary>
+static int Differing(string a, string b, string? where = null)
 {
+    if (!File.Exists(a) || !File.Exists(b)) return -1;
     var ia = Raylib_cs.Raylib.LoadImage(a);
     var ib = Raylib_cs.Raylib.LoadImage(b);
     try
     {
-        if (ia.Width != ib.Width || ia.Height != ib.Height) return -1;
+        if (ia.Width != ib.Width || ia.Height != ib.Height || ia.Width == 0) return -1;
+        var marked = where == null ? default : Raylib_cs.Raylib.ImageCopy(ia);
         int n = 0;
         for (int y = 0; y < ia.Height; y++)
         {
@@ -193,8 +215,19 @@ static int Differing(string a, string b)
                 var p = Raylib_cs.Raylib.GetImageColor(ia, x, y);
                 var q = Raylib_cs.Raylib.GetImageColor(ib, x, y);
                 // Rounding in the lighting can move a channel by one; count what could be seen.
-                if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) n++;
+                bool differs = Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8;
+                if (differs) n++;
+                if (where != null)
+                {
+                    var c = differs ? new Raylib_cs.Color(255, 0, 255, 255) : new Raylib_cs.Color((byte)(p.R / 3), (byte)(p.G / 3), (byte)(p.B / 3), (byte)255);
+                    Raylib_cs.Raylib.ImageDrawPixel(ref marked, x, y, c);
+                }
             }
+        }
+        if (where != null)
+        {
+            Raylib_cs.Raylib.ExportImage(marked, where);
+            Raylib_cs.Raylib.UnloadImage(marked);
         }
         return n;
     }
