@@ -325,6 +325,7 @@ public static class AreaBuilder
         var buyController = zone.Add<AreaBuyController>();
         buyController.areaResourceTransferer = transferer;
         buyController.areaStatusData = buyData;
+        area.Buy.areaBuyController = buyController;
 
         float width = Math.Max(1, plan.requirements.Count) * RequirementRow.NodeWidth + 16f;
         var board = Board(zone, "RequirementBoard", new Vector2(width, 96f));

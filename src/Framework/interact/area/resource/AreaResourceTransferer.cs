@@ -49,7 +49,10 @@ public class AreaResourceTransferer : Component, ITransferer
         var inventory = customerGO.Get<CharacterInventoryController>() ?? customerGO.GetInChildren<CharacterInventoryController>();
         var dropper = customerGO.Get<CharacterDropper>() ?? customerGO.GetInChildren<CharacterDropper>();
         if (inventory == null || dropper == null) yield break;
-        yield return Transfer(inventory, dropper, dropper.JumpDelay);
+        // Stepped here rather than yielded as a routine of its own: the zone stops this routine when the character
+        // leaves, and a nested routine would go on paying by itself.
+        var steps = Transfer(inventory, dropper, dropper.JumpDelay);
+        while (steps.MoveNext()) yield return steps.Current;
     }
 
     /// <summary>One unit per step, record after record, until the storage is full when the cycle wraps.</summary>
