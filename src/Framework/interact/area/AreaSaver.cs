@@ -167,7 +167,7 @@ public class AreaSaver : Component, ISaveable
             if (left > 0) Log.Warning($"Saved amount {units.ToString(CultureInfo.InvariantCulture)} of \"{id}\" of {Name} is more than it requires; {(units - left).ToString(CultureInfo.InvariantCulture)} is used");
         }
         transferer.RefreshDisplay();
-        if (transferer.transferable) transferer.FinishIfComplete();
+        if (transferer.transferable && storage.ItemCount > 0) transferer.FinishIfComplete();
     }
 
     private void RestoreMoney(object? value)
