@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kiln.Animation;
 using Kiln.Core;
@@ -54,6 +53,8 @@ public class AnimalCompanion : ArenaBehaviour
     // One enemy swing can touch both the body and the box in the same step: it hurts once.
     private Collider? lastHitBy;
     private int lastHitFrame = -1;
+    // Blood and numbers are reused from hit to hit, so a long fight makes no new objects.
+    private HitEffectPool? bloodPool, numberPool;
 
     protected override void OnStart()
     {
@@ -70,6 +71,8 @@ public class AnimalCompanion : ArenaBehaviour
 
     protected override void OnUpdate()
     {
+        bloodPool?.Tick(this);
+        numberPool?.Tick(this);
         Teleport();
         HealthBar();
         if (!isAlive) return;
@@ -221,9 +224,12 @@ public class AnimalCompanion : ArenaBehaviour
     public void CreateParticle(Vector3 position)
     {
         if (bloodParticle == null) return;
-        var blood = Instantiate(bloodParticle, position, bloodParticle.Transform.Rotation);
-        Destroy(blood, 8f);
+        bloodPool ??= new HitEffectPool();
+        bloodPool.Show(this, bloodParticle, position, bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
     }
+
+    // Blood stands in the world, not under the companion.
+    protected override void OnDestroyed() => bloodPool?.Clear(this);
 
     private void ShowFloatingText(float damage)
     {
@@ -242,9 +248,9 @@ public class AnimalCompanion : ArenaBehaviour
     {
         if (floatingTextPrefab == null) return null;
         float r = Random.Range(-0.4f, 0.3f);
-        var label = Instantiate(floatingTextPrefab, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        numberPool ??= new HitEffectPool();
+        var label = numberPool.Show(this, floatingTextPrefab, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab, damage);
         return label;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kiln.Animation;
 using Kiln.Core;
@@ -25,6 +24,7 @@ public class CompanionHuman : ArenaBehaviour
     public float offSetY = 1f;
 
     private Player? playerComponent;
+    private HitEffectPool? numberPool;
 
     protected override void OnStart()
     {
@@ -37,6 +37,7 @@ public class CompanionHuman : ArenaBehaviour
 
     protected override void OnUpdate()
     {
+        numberPool?.Tick(this);
         FollowPlayer();
         if (targetEnemy.Exists() && targetEnemy!.ActiveInHierarchy) AttackEnemy(targetEnemy);
         else if (targetEnemy != null) LoseTarget();
@@ -136,9 +137,9 @@ public class CompanionHuman : ArenaBehaviour
     {
         var over = targetEnemy!.Transform.Position;
         float r = Random.Range(-0.4f, 0.3f);
-        var label = Instantiate(floatingTextPrefab!, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        numberPool ??= new HitEffectPool();
+        var label = numberPool.Show(this, floatingTextPrefab!, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab!, damage);
         Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
     }
 }

@@ -164,6 +164,51 @@ public class AnimalCompanionTests
         Assert.Equal(0, y.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void A_long_fight_reuses_the_companion_blood_and_numbers_and_a_companion_that_goes_takes_its_blood()
+    {
+        using var y = new CompanionYard();
+        var c = y.Buy(CompanionKind.Tiger, new Vector3(0, 0.05f, 0));
+        c.maxHealth = c.health = 1e6f;
+        var enemy = y.Enemy(new Vector3(0.5f, 0.05f, 2.5f), health: 1e6f);
+        var weapon = y.Weapon(new Vector3(30, 0, 0));
+        void Fight(int rounds)
+        {
+            for (int i = 0; i < rounds; i++)
+            {
+                y.Scene.Put(weapon, c.Transform.Position, frames: 2);
+                y.Scene.Put(weapon, new Vector3(30, 0, 0), frames: 2);
+                y.Engine.StepSeconds(0.5f);
+            }
+        }
+
+        // The numbers it shows (its children) and the blood bursts standing in the world.
+        static bool Blood(ParticleEmitter e) => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal) && e.Object.Parent == null;
+        HashSet<SceneObject> Effects() =>
+            c.Object.GetAllInChildren<FloatingText>(includeInactive: true).Select(f => f.Object)
+                .Concat(y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Where(Blood).Select(e => e.Object))
+                .ToHashSet();
+
+        Fight(16);
+        int objects = y.Engine.LiveObjectCount, blows = c.blowsLanded;
+        float health = c.health;
+        var made = Effects();
+        Fight(32);
+        Assert.True(c.blowsLanded > blows + 8, $"{blows} -> {c.blowsLanded} blows");
+        Assert.True(c.health < health - 100f, "the weapon kept hurting it");
+        Assert.Equal(objects, y.Engine.LiveObjectCount);
+        // Every hit since was shown by an effect made before: nothing new.
+        Assert.Subset(made, Effects());
+        Assert.Contains(Effects(), e => e.ActiveSelf);
+
+        // Its blood stands in the world; it goes with the companion (the enemy keeps its own).
+        int bloodBefore = y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Count(Blood);
+        y.Engine.Destroy(c.Object);
+        y.Engine.StepFrames(2);
+        Assert.True(y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Count(Blood) < bloodBefore);
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
     public static TheoryData<float, Color> BarColours => new()
     {
         // fill: the colour the bar shows (green-blue is its colour while whole)
