@@ -6,7 +6,13 @@ using Vardel.Storing;
 using Vardel.Util.Item;
 
 // Storage hot paths over 1,000 records: time and managed allocation per operation, measured on this thread.
-// Run in Release: dotnet run -c Release --project bench/Framework.Bench [-- --ops N]; "-- --grid" measures the slot grid.
+// Run in Release: dotnet run -c Release --project bench/Framework.Bench [-- --ops N]; "-- --grid" measures the slot grid,
+// "-- --collect" collectibles in flight to characters with detectors.
+if (args.Contains("--collect"))
+{
+    CollectBench.Run();
+    return;
+}
 if (args.Contains("--grid"))
 {
     GridBench.Run();

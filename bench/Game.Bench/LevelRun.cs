@@ -37,10 +37,42 @@ public static class LevelRun
             if (player.wave == wave) continue;
             Console.WriteLine($"{wave,5}  {engine.Time.Seconds - levelStart,7:0.0}  {stage6At,8:0.0}  {engine.LiveObjectCount,7}  {engine.FindAll<Enemy>().Length,7}  {engine.FindAll<Coin>().Length,5}  {engine.FindAll<Chest>().Length,6}  {engine.FindAll<PillumController>().Length,7}  {engine.FindAll<Boss>().Length,6}  {player.playerDeathCount,6}");
             levelStart = engine.Time.Seconds;
+            var now = RootCounts(engine);
+            if (first == null) first = now;
+            else
+            {
+                // What grew or shrank since the end of the first level, by root object.
+                foreach (var (name, n) in now)
+                {
+                    first.TryGetValue(name, out int was);
+                    if (n != was) Console.WriteLine($"    {name}: {was} -> {n}");
+                }
+                foreach (var (name, was) in first) if (!now.ContainsKey(name)) Console.WriteLine($"    {name}: {was} -> 0");
+            }
         }
         Console.WriteLine($"throws {bot.throws}, hits {bot.hits}; {engine.Time.Seconds:0} game seconds; exceptions {engine.ExceptionCount}");
         engine.Shutdown();
     }
 
     private static float stage6At;
+    private static Dictionary<string, int>? first;
+
+    private static Dictionary<string, int> RootCounts(Engine engine)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var r in engine.Roots())
+        {
+            counts.TryGetValue(r.Name, out int n);
+            counts[r.Name] = n + Count(r);
+        }
+        return counts;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        if (o.IsDestroyed) return 0;
+        int n = 1;
+        foreach (var c in o.Transform.Children) n += Count(c.Object);
+        return n;
+    }
 }

@@ -62,8 +62,17 @@ public sealed class BalanceReport
 
     public static string Svg(IReadOnlyList<BalanceRow> rows)
     {
-        var model = new PlotModel { Title = "Balance: coins and clear time per level", Background = OxyColors.White };
-        model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopLeft, LegendPlacement = LegendPlacement.Inside });
+        // Arial is what the library measures text with; viewers without it fall back to a sans of much the same width.
+        var model = new PlotModel
+        {
+            Title = "Balance: coins and clear time per level", Background = OxyColors.White,
+            DefaultFont = "Arial, Helvetica, sans-serif", TitleFontSize = 16,
+        };
+        model.Legends.Add(new Legend
+        {
+            LegendPlacement = LegendPlacement.Outside, LegendPosition = LegendPosition.BottomCenter,
+            LegendOrientation = LegendOrientation.Horizontal, LegendItemSpacing = 40, LegendPadding = 24,
+        });
         int last = rows.Count == 0 ? 1 : rows[^1].Level;
         model.Axes.Add(new LinearAxis
         {
@@ -71,14 +80,14 @@ public sealed class BalanceReport
         });
         model.Axes.Add(new LinearAxis
         {
-            Position = AxisPosition.Left, Key = "coins", Title = "Coins", Minimum = 0, MajorGridlineStyle = LineStyle.Dot,
+            Position = AxisPosition.Left, Key = "coins", Title = "Coins", Minimum = 0, MajorGridlineStyle = LineStyle.Dot, AxisTitleDistance = 16,
         });
-        model.Axes.Add(new LinearAxis { Position = AxisPosition.Right, Key = "time", Title = "Clear time (s)", Minimum = 0 });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Right, Key = "time", Title = "Clear time (s)", Minimum = 0, AxisTitleDistance = 16 });
 
         var atStart = new LineSeries { Title = "coins at start", YAxisKey = "coins", MarkerType = MarkerType.Circle };
         var earned = new LineSeries { Title = "coins earned", YAxisKey = "coins", MarkerType = MarkerType.Triangle };
         var spent = new LineSeries { Title = "coins spent", YAxisKey = "coins", MarkerType = MarkerType.Square };
-        var time = new LineSeries { Title = "clear time (s)", YAxisKey = "time", MarkerType = MarkerType.Diamond, LineStyle = LineStyle.Dash };
+        var time = new LineSeries { Title = "clear time", YAxisKey = "time", MarkerType = MarkerType.Diamond, LineStyle = LineStyle.Dash };
         foreach (var r in rows)
         {
             atStart.Points.Add(new DataPoint(r.Level, r.CoinsAtStart));
@@ -90,7 +99,8 @@ public sealed class BalanceReport
         model.Series.Add(earned);
         model.Series.Add(spent);
         model.Series.Add(time);
-        return new SvgExporter { Width = 800, Height = 450 }.ExportToString(model);
+        // The workaround places text by its top rather than by baseline hints that some viewers ignore.
+        return new SvgExporter { Width = 800, Height = 450, UseVerticalTextAlignmentWorkaround = true }.ExportToString(model);
     }
 
     private static void WriteAtomically(string path, string text)

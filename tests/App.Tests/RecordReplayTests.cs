@@ -155,3 +155,34 @@ public class BalanceReportTests
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 }
+
+public class BalanceRunTests
+{
+    [Fact]
+    public void A_bot_run_from_an_empty_folder_writes_one_row_per_level_whose_coins_carry_over()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-balance").FullName;
+        var csv = Path.Combine(dir, "balance.csv");
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--autoplay", "--seconds", "200", "--data-dir", Path.Combine(dir, "data"), "--balance", csv });
+        Assert.Equal(0, Program.Run(o!));
+
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal(BalanceReport.Header, lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToArray();
+        // Two levels at the least in this time, numbered from the first on.
+        Assert.True(rows.Length >= 2, $"only {rows.Length} levels completed");
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.Equal(i + 1, int.Parse(rows[i][0]));
+            Assert.True(double.Parse(rows[i][2], System.Globalization.CultureInfo.InvariantCulture) > 0);
+            Assert.Contains(rows[i][10], new[] { "hit", "miss" });
+        }
+        Assert.Equal(0, int.Parse(rows[0][4]));
+        for (int i = 0; i + 1 < rows.Length; i++)
+        {
+            int start = int.Parse(rows[i][4]), earned = int.Parse(rows[i][5]), spent = int.Parse(rows[i][6]);
+            Assert.Equal(int.Parse(rows[i + 1][4]), start + earned - spent);
+        }
+        Assert.True(File.Exists(Path.ChangeExtension(csv, ".svg")));
+    }
+}

@@ -65,11 +65,23 @@ public static class FrameworkDemoScene
         (4, new[] { 220f, 22f, 6.5f }),
     };
 
-    /// <summary>What the scene does by itself under --autoplay: seconds from the start and the key pressed.</summary>
-    private static readonly (float at, Key key)[] BotScript =
+    /// <summary>
+    /// What the scene does by itself under --autoplay: seconds from the start, the key, and how long it is held
+    /// (0 taps it). It hurts the character and fills the order, walks to the tree, the pad and the dummy and lets the
+    /// character work, drops an item, then lets the character die and revives it.
+    /// </summary>
+    private static readonly (float at, Key key, float hold)[] BotScript =
     {
-        (0.6f, Key.K), (1.2f, Key.K), (1.8f, Key.K), (2.4f, Key.K), (3.0f, Key.O), (3.4f, Key.N), (3.8f, Key.N), (4.2f, Key.N),
-        (6.0f, Key.K), (6.6f, Key.K), (7.2f, Key.K), (9.0f, Key.R), (10f, Key.H), (10.5f, Key.H), (11f, Key.O),
+        (0.6f, Key.K, 0), (1.2f, Key.K, 0), (1.8f, Key.K, 0), (2.4f, Key.K, 0), (3.0f, Key.O, 0), (3.4f, Key.N, 0), (3.8f, Key.N, 0), (4.2f, Key.N, 0),
+        // To the tree, and wait while it is felled.
+        (5f, Key.W, 1.24f), (5f, Key.D, 1.24f), (6.24f, Key.W, 0.3f),
+        // To the pad, and stand still on it.
+        (12f, Key.S, 1.875f), (13.875f, Key.A, 0.275f),
+        // To the dummy, and wait while it breaks; then a small round to pick up its stones.
+        (17f, Key.A, 1.95f), (18.95f, Key.W, 0.1f),
+        (27f, Key.S, 0.35f), (27.35f, Key.A, 0.5f), (27.85f, Key.W, 0.7f), (28.55f, Key.D, 0.5f), (29.05f, Key.S, 0.35f),
+        (30f, Key.Space, 0), (30.5f, Key.H, 0), (31f, Key.H, 0),
+        (32f, Key.K, 0), (32.5f, Key.K, 0), (33f, Key.K, 0), (33.5f, Key.K, 0), (34f, Key.K, 0), (34.5f, Key.K, 0), (36f, Key.R, 0), (36.5f, Key.O, 0),
     };
 
     private const int StartLevel = 1;
@@ -144,6 +156,10 @@ public static class FrameworkDemoScene
         hud.rageStat = stats.types[1];
         BuildBins(storageObject, hud);
         StatusStation.BuildPanel(engine, hud.Object, hud, health);
+        var stick = UIFactory.Joystick(hud.Object);
+        ActionStation.Equip(engine, character, stick, items);
+        ActionStation.BuildYard(engine, character, items[0], items[1], items[2], hud);
+        ActionStation.BuildBag(hud.Object, character, items);
         hud.Object.Add<FrameworkDemoBot>().script.AddRange(BotScript);
     }
 
@@ -160,6 +176,7 @@ public static class FrameworkDemoScene
                 convenienceInfo = new ItemConvenienceInfo { stackable = true, maxStack = maxStack },
             };
             engine.Assets.Register(items[i]);
+            ActionStation.GiveDropTemplates(items[i], colour);
         }
         // The definitions are looked up by identifier from here on (the storage table names them so).
         ItemSO.UseRegistry(engine.Assets, engine.Log);
@@ -211,18 +228,29 @@ public static class FrameworkDemoScene
     {
         var ground = engine.Create("Floor");
         Part(ground, PrimitiveMesh.Cube, new Vector3(0, -0.25f, 0), new Vector3(FloorSize, 0.5f, FloorSize), Floor);
+        Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(FloorSize, 1f, FloorSize));
         float edge = FloorSize * 0.5f;
         Part(ground, PrimitiveMesh.Cube, new Vector3(0, 0.1f, edge), new Vector3(FloorSize, 0.3f, 0.3f), Border);
         Part(ground, PrimitiveMesh.Cube, new Vector3(-edge, 0.1f, 0), new Vector3(0.3f, 0.3f, FloorSize), Border);
         Part(ground, PrimitiveMesh.Cube, new Vector3(edge, 0.1f, 0), new Vector3(0.3f, 0.3f, FloorSize), Border);
+        // The yard keeps walkers and thrown items in: a wall on every side, the open near side included.
+        Solid(ground, new Vector3(0, 1f, edge), new Vector3(FloorSize, 2f, 0.3f));
+        Solid(ground, new Vector3(0, 1f, -edge), new Vector3(FloorSize, 2f, 0.3f));
+        Solid(ground, new Vector3(-edge, 1f, 0), new Vector3(0.3f, 2f, FloorSize));
+        Solid(ground, new Vector3(edge, 1f, 0), new Vector3(0.3f, 2f, FloorSize));
         for (int i = 0; i < 3; i++)
         {
             var barrel = engine.Create("Barrel" + i, new Vector3(-5.2f + i * 0.9f, 0, 5.2f - (i % 2) * 0.7f));
             Part(barrel, PrimitiveMesh.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.7f, 0.5f, 0.7f), Color.FromBytes(120, 80, 50));
+            Solid(barrel, new Vector3(0, 0.5f, 0), new Vector3(0.7f, 1f, 0.7f));
         }
-        var tree = engine.Create("Tree", new Vector3(5.4f, 0, 5f));
-        Part(tree, PrimitiveMesh.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.35f, 0.8f, 0.35f), Color.FromBytes(110, 75, 45));
-        Part(tree, PrimitiveMesh.Sphere, new Vector3(0, 2.2f, 0), new Vector3(1.6f), Color.FromBytes(70, 140, 70));
+    }
+
+    private static void Solid(SceneObject parent, Vector3 centre, Vector3 size)
+    {
+        var box = parent.Add<Kiln.Physics.BoxCollider>();
+        box.center = centre;
+        box.size = size;
     }
 
     private static SceneObject BuildCharacter(Engine engine)
@@ -230,9 +258,6 @@ public static class FrameworkDemoScene
         var character = engine.Create("Character", CharacterAt);
         character.Transform.Rotation = MathX.Euler(0f, -20f, 0f);
         FrameworkCharacterRig.Build(character, CharacterLook);
-        var label = character.Add<WorldLabel>();
-        label.offset = new Vector3(0, 2.95f, 0);
-        label.text = "Character";
         return character;
     }
 
@@ -313,14 +338,16 @@ public static class FrameworkDemoScene
         SideButton(settingsPanel, "Load", 1, 2, half, "Load (F9)").onClick.AddListener(hud.Load);
 
         // What just happened, and the controls.
-        var status = UIFactory.Image(canvas, "StatusBack", bottomCentre, bottomCentre, new Vector2(0, -98), new Vector2(640, 36), UIFactory.PanelColor);
+        var status = UIFactory.Image(canvas, "StatusBack", bottomCentre, bottomCentre, new Vector2(0, -128), new Vector2(640, 36), UIFactory.PanelColor);
         hud.statusText = UIFactory.Label(status.Object, "Status", "Try the buttons, or the keys below", 22, Color.FromBytes(255, 225, 120), TextAlign.Center);
         hud.statusText.shrinkToFit = true;
-        var help = UIFactory.Image(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -Margin), new Vector2(1180, 68), UIFactory.PanelColor);
+        var help = UIFactory.Image(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -Margin), new Vector2(1180, 98), UIFactory.PanelColor);
         UIFactory.Label(help.Object, "HelpLine1", topCentre, topCentre, new Vector2(0, 6), new Vector2(1160, 28),
             "X: level up    T: print stats to the log    1 2 3: add wood / stone / gold    Shift + 1 2 3: take one", 20, Color.White, TextAlign.Center);
         UIFactory.Label(help.Object, "HelpLine2", topCentre, topCentre, new Vector2(0, 36), new Vector2(1160, 28),
             "B: rage    P: play sound    V: vibrate    F5: save    F9: load    Esc: menu    (or click the buttons)", 20, Color.White, TextAlign.Center);
+        UIFactory.Label(help.Object, "HelpLine3", topCentre, topCentre, new Vector2(0, 66), new Vector2(1160, 28),
+            "WASD or drag: walk - it fights the dummy and the tree by itself and picks up what they drop    Space: drop an item", 20, Color.White, TextAlign.Center);
         return hud;
     }
 

@@ -4,6 +4,7 @@ using Kiln.Core;
 using Kiln.Input;
 using Kiln.Rendering;
 using Kiln.UI;
+using Vardel.Character.Action;
 using Vardel.Character.Animation;
 using Vardel.Character.Status;
 using Vardel.Item;
@@ -210,6 +211,8 @@ public sealed class StatusStationControls : Component
             return;
         }
         health.Revive(StatusStation.RevivePercent);
+        health.Get<Mover>()?.SetStatus(true);
+        health.Get<Fighter>()?.SetAttackableStatus(true);
         // The idle layer takes the character back, which clears the death pose.
         holder?.IdleAnimation?.SetToSchedule();
         hud?.Say($"Revived with {Num(StatusStation.RevivePercent)}% health");
@@ -250,6 +253,14 @@ public sealed class StatusStationControls : Component
 
     private void OnDead(Health dead)
     {
+        // The dead neither walk nor fight: a standing mover would take the body back from the death pose next frame.
+        dead.Get<Mover>()?.SetStatus(false);
+        var body = dead.Get<Kiln.Physics.Rigidbody>();
+        if (body != null) body.velocity = Vector3.Zero;
+        var fighter = dead.Get<Fighter>();
+        fighter?.SetAttackableStatus(false);
+        // A blow cut short by the fall never reaches its end event.
+        fighter?.ResetAction();
         (holder?.DeadAnimation as DeadAnimation)?.Kill();
         hud?.Say("The character died: R revives");
     }

@@ -33,5 +33,6 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.I
         figures["weaponIndex"] = p.weaponIndex;
         figures["companions"] = p.companionCount;
         figures["bosses"] = Engine.FindAll<Boss>().Length;
+        if (Engine.FindFirst<ArenaBot>() is { } bot) figures["bot"] = bot.activity;
     }
 }

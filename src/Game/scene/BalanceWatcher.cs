@@ -16,7 +16,7 @@ public class BalanceWatcher : ArenaBehaviour
     private int earned;
     private int spent;
     private string layout = "";
-    private readonly List<SceneObject> companions = new();
+    private string boss = "";
 
     private bool begun;
 
@@ -37,12 +37,14 @@ public class BalanceWatcher : ArenaBehaviour
         if (delta > 0) earned += delta;
         else spent -= delta;
         lastCoins = p.coin;
+        // The pillum may be gone by the time the portal is reached: the outcome is kept when it is known.
+        if (p.ThrownPillum?.Get<PillumController>()?.Hit is bool hit) boss = hit ? "hit" : "miss";
         if (p.wave == level) return;
         if (p.wave > level)
         {
             Engine.Module<BalanceLog>().Add(new BalanceRow(
                 level, layout, Math.Round(Time.Precise - levelStart, 2), p.playerDeathCount - deathsAtStart,
-                coinsAtStart, earned, spent, p.maxHealth, p.weaponIndex, CompanionsAlive(), BossOutcome()));
+                coinsAtStart, earned, spent, p.maxHealth, p.weaponIndex, CompanionsAlive(), boss));
         }
         BeginLevel(p);
     }
@@ -55,21 +57,12 @@ public class BalanceWatcher : ArenaBehaviour
         coinsAtStart = lastCoins = p.coin;
         earned = spent = 0;
         layout = "";
+        boss = "";
         for (int i = 0; i < p.arenas.Count; i++)
         {
             if (p.arenas[i] != null && p.arenas[i].ActiveSelf) { layout = p.arenas[i].Name; break; }
         }
     }
 
-    private int CompanionsAlive()
-    {
-        companions.Clear();
-        Engine.FindAllWithTag("Companion", companions);
-        int n = 0;
-        foreach (var c in companions) if (c.Exists() && c.ActiveInHierarchy) n++;
-        return n;
-    }
-
-    /// <summary>How the level's boss throw went, when the level knows.</summary>
-    protected virtual string BossOutcome() => "";
+    private int CompanionsAlive() => player?.companionCount ?? 0;
 }

@@ -195,6 +195,24 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void A_miss_before_the_boss_area_also_hands_the_view_from_the_pillum_to_the_kill_camera()
+    {
+        using var y = new BossYard();
+        // Thrown from the right, steered into the wall where the corridor begins, short of the boss area.
+        y.Scene.Put(y.Player.Object, BossYard.PlayerAt + new Vector3(5.5f, 0, 0));
+        y.BossStage();
+        var pillum = y.Throw();
+        y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
+        y.FlyUntilDecided();
+        Assert.False(pillum.Hit);
+        Assert.True(pillum.Transform.Position.Z < 102f, $"decided at z {pillum.Transform.Position.Z}");
+        y.Engine.StepFrames(2);
+        var live = y.Engine.Module<CameraModule>().Live!;
+        Assert.Same(y.Parts.WeaponCamera, live.Object);
+        Assert.Same(y.Player.Transform, live.follow);
+    }
+
+    [Fact]
     public void Four_seconds_after_the_shot_arrows_show_the_way_to_the_portal_the_boss_is_gone_and_the_next_level_stops_them()
     {
         using var y = new BossYard();

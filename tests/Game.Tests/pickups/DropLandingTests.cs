@@ -133,4 +133,21 @@ public class DropLandingTests
         }
         Assert.True(chest.Exists());
     }
+
+    [Fact]
+    public void An_orb_left_lying_goes_when_the_next_level_begins_and_coins_stay()
+    {
+        using var a = new Arena(3);
+        a.Kill(Centre);
+        a.Scene.Engine.StepSeconds(4f);
+        Assert.Single(a.Scene.Engine.FindAll<Heal>());
+        int coins = a.Scene.Engine.FindAll<Coin>().Length;
+
+        a.Scene.Engine.StepSeconds(30f);
+        Assert.Single(a.Scene.Engine.FindAll<Heal>());
+        a.Player.wave += 1;
+        a.Scene.Engine.StepFrames(2);
+        Assert.Empty(a.Scene.Engine.FindAll<Heal>());
+        Assert.Equal(coins, a.Scene.Engine.FindAll<Coin>().Length);
+    }
 }

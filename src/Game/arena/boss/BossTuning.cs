@@ -49,10 +49,13 @@ public sealed record BossTuning
     public Color CrosshairColour { get; init; } = new(1f, 0.2f, 0.15f, 0f);
     /// <summary>Where the pillum's camera sits behind it, in world axes.</summary>
     public Vector3 PillumCameraOffset { get; init; } = new(0, 1.3f, -4.2f);
-    /// <summary>The kill camera's watch post beside the boss, the point it looks at, and where it glides once the shot is over.</summary>
+    /// <summary>
+    /// The kill camera's watch post beside the boss, the point it looks at, and where it glides once the
+    /// shot is over: straight behind and above the player, never out past the arena's side walls.
+    /// </summary>
     public Vector3 KillCameraPost { get; init; } = new(4.5f, 3.6f, 108f);
     public Vector3 KillCameraLook { get; init; } = new(-0.5f, 1.8f, 117f);
-    public Vector3 KillCameraFollowOffset { get; init; } = new(2.5f, 3.2f, -5.5f);
+    public Vector3 KillCameraFollowOffset { get; init; } = new(0f, 5f, -7f);
     public float KillCameraDamping { get; init; } = 1.2f;
     /// <summary>Seconds into the throw clip at which the pillum leaves the hand (the arm's whip is over).</summary>
     public float ReleaseSeconds { get; init; } = 0.35f;

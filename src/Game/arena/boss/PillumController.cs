@@ -203,6 +203,9 @@ public class PillumController : ArenaBehaviour
         if (label != null) label.color = colour;
         var cam = weaponCamera?.GetInChildren<VirtualCamera>(includeInactive: true);
         if (cam != null && player != null) cam.follow = player.Transform;
+        // A shot over before the boss area would leave the view on the pillum as it flies on through the
+        // wall: the kill camera, now on its way to the player, takes it in either case.
+        cameraAnimator?.Play("BossKillCam");
         StartRoutine(ShotInfo(text));
     }
 

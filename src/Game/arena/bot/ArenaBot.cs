@@ -24,9 +24,6 @@ public partial class ArenaBot : ArenaBehaviour
     private readonly TownShopper shopper = new();
     private Func<Vector3, Vector3, Vector2>? walkTo;
 
-    /// <summary>Upgrades bought in the town so far (Enter presses on an affordable line).</summary>
-    public int Purchases => shopper.purchases;
-
     protected override void OnStart()
     {
         player = Engine.FindWithTag("Player")?.Get<Player>();

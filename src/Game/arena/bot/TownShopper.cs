@@ -17,7 +17,6 @@ public sealed class TownShopper
     public readonly record struct Good(int shopId, int line, int price);
 
     public string activity = "";
-    public int purchases;
     private readonly List<NpcUi> areas = new();
     private Armorer? armorer;
     private Blacksmith? blacksmith;
@@ -138,7 +137,6 @@ public sealed class TownShopper
         }
         activity = "buying";
         Press(input, Key.Enter);
-        purchases++;
         return Vector2.Zero;
     }
 

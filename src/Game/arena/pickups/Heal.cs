@@ -17,13 +17,23 @@ public class Heal : ArenaBehaviour
     public Collider? landingCollider;
 
     private SphereCollider? sphere;
+    private Player? level;
+    private int levelWave;
 
     protected override void OnStart()
     {
         healRigid = Get<Rigidbody>();
         player = Engine.FindWithTag("Player");
         sphere = Get<SphereCollider>();
+        level = player?.Get<Player>();
+        levelWave = level?.wave ?? 0;
         StartRoutine(Activate());
+    }
+
+    protected override void OnUpdate()
+    {
+        // An orb lasts the level it dropped in: left lying, orbs would pile up level after level.
+        if (level != null && level.wave != levelWave) Destroy(Object);
     }
 
     private IEnumerator Activate()

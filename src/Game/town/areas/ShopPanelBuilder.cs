@@ -71,6 +71,9 @@ public static class ShopPanelBuilder
             view.rows.Add(row);
             panel.buyButtons.Add(row.buy);
             panel.rows.Add(row.background);
+            // A click chooses its line too, so the keys go on from where the mouse was.
+            int line = i;
+            row.buy.onClick.AddListener(() => panel.Select(line));
         }
         var hint = UIFactory.Label(root, "Keys", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -10f), new Vector2(Width - 2 * Margin, 28f), KeysHint, 18f, new Color(1f, 1f, 1f, 0.65f), TextAlign.Center);
         hint.shrinkToFit = true;

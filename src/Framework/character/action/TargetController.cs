@@ -1,0 +1,72 @@
+using Kiln.Core;
+using Vardel.Character.Action;
+using Vardel.Util.Action;
+using Vardel.Util.Interact.Target;
+
+namespace Vardel.Character.Action.Target;
+
+/// <summary>The targets a character's detectors reported, in arrival order; a target leaves the list when it dies or goes out of reach.</summary>
+public class TargetController : Component, IDataListHolder<Targetable>
+{
+    private WeaponController? weaponController;
+    private ParamIncludedVoidDelegate<Targetable>? onTargetDetected;
+    private SimpleVoidDelegate? onTargetsGone;
+    protected List<Targetable> targets = new();
+
+    public List<Targetable> Targets => targets;
+    public List<Targetable> GetDatas() => targets;
+    public bool DoIHaveTarget => targets.Count > 0;
+    public Targetable? FirstTarget => targets.Count > 0 ? targets[0] : null;
+
+    public event ParamIncludedVoidDelegate<Targetable>? OnTargetDetected
+    {
+        add => onTargetDetected += value;
+        remove => onTargetDetected -= value;
+    }
+
+    public event SimpleVoidDelegate? OnTargetsGone
+    {
+        add => onTargetsGone += value;
+        remove => onTargetsGone -= value;
+    }
+
+    protected override void OnCreate() => weaponController = Get<WeaponController>();
+
+    /// <summary>A target that is gone, dead, or that none of the character's usable weapons can hit is not listed.</summary>
+    public void AddTarget(Targetable target)
+    {
+        if (!target.Exists() || target.AmIDead) return;
+        weaponController ??= Get<WeaponController>();
+        if (weaponController == null || !weaponController.DoIHaveAvailableWeaponForType(target.HittableWeaponTypes)) return;
+        targets.Add(target);
+        target.onDead += RemoveTarget;
+        onTargetDetected?.Invoke(target);
+    }
+
+    /// <summary>Also takes off a target that has been destroyed: left listed, it would stand first for ever.</summary>
+    public void RemoveTarget(Targetable target)
+    {
+        if (target is null) return;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (!ReferenceEquals(targets[i], target)) continue;
+            targets.RemoveAt(i);
+            return;
+        }
+    }
+
+    public bool IsThisOneTarget(Targetable target)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (ReferenceEquals(targets[i], target)) return true;
+        }
+        return false;
+    }
+
+    private void ClearTargets()
+    {
+        targets.Clear();
+        onTargetsGone?.Invoke();
+    }
+}
