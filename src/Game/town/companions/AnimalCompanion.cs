@@ -49,6 +49,8 @@ public class AnimalCompanion : ArenaBehaviour
     private static readonly Color Red = new(1, 0, 0, 1);
 
     private Player? playerComponent;
+    // The attack animation is on: the enemy was in reach.
+    private bool swinging;
     private CapsuleCollider? body;
     // One enemy swing can touch both the body and the box in the same step: it hurts once.
     private Collider? lastHitBy;
@@ -142,21 +144,23 @@ public class AnimalCompanion : ArenaBehaviour
             LoseTarget();
             return;
         }
+        var agent = navMeshAgent!;
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        // The agent stops a hair short of its stopping distance now and then: that counts as there.
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + ArrivalSlack)
+        // Within reach, or settled a little beyond it because the other companions crowd round the same enemy:
+        // waiting there for a way in that never opens would leave it running on the spot.
+        if (enemyHealth > 0f && !CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
         {
-            navMeshAgent.SetDestination(at);
+            agent.SetDestination(at);
             Face(at);
-            animator?.SetBool("Attack", false);
+            swinging = false;
         }
-        else if (detectEnemy)
+        else
         {
-            Face(at);
-            animator?.SetBool("Attack", true);
+            if (detectEnemy) Face(at);
+            swinging = detectEnemy;
         }
-        else animator?.SetBool("Attack", false);
+        animator?.SetBool("Attack", swinging);
 
         if (enemyHealth <= 0f)
         {
@@ -170,6 +174,7 @@ public class AnimalCompanion : ArenaBehaviour
     {
         targetEnemy = null;
         detectEnemy = false;
+        swinging = false;
         animator?.SetBool("Attack", false);
         if (boxCollider != null) boxCollider.Enabled = true;
     }

@@ -24,6 +24,8 @@ public class CompanionHuman : ArenaBehaviour
     public float offSetY = 1f;
 
     private Player? playerComponent;
+    // The attack animation is on: the enemy was in reach.
+    private bool swinging;
     private HitEffectPool? numberPool;
 
     protected override void OnStart()
@@ -71,20 +73,21 @@ public class CompanionHuman : ArenaBehaviour
             LoseTarget();
             return;
         }
+        var agent = navMeshAgent!;
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + AnimalCompanion.ArrivalSlack)
+        if (enemyHealth > 0f && !AnimalCompanion.CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
         {
-            navMeshAgent.SetDestination(at);
+            agent.SetDestination(at);
             Face(at);
-            animator?.SetBool("Attack", false);
+            swinging = false;
         }
-        else if (detectEnemy)
+        else
         {
-            Face(at);
-            animator?.SetBool("Attack", true);
+            if (detectEnemy) Face(at);
+            swinging = detectEnemy;
         }
-        else animator?.SetBool("Attack", false);
+        animator?.SetBool("Attack", swinging);
 
         if (enemyHealth <= 0f)
         {
@@ -97,6 +100,7 @@ public class CompanionHuman : ArenaBehaviour
     {
         targetEnemy = null;
         detectEnemy = false;
+        swinging = false;
         animator?.SetBool("Attack", false);
         if (boxCollider != null) boxCollider.Enabled = true;
     }

@@ -130,6 +130,23 @@ public class AnimalCompanionTests
     }
 
     [Fact]
+    public void Four_companions_crowding_round_one_enemy_all_land_blows_on_it()
+    {
+        using var y = new CompanionYard();
+        var kinds = new[] { CompanionKind.Tiger, CompanionKind.Lion, CompanionKind.Spearman, CompanionKind.Shieldman };
+        var all = kinds.Select((k, i) => y.Buy(k, new Vector3(i * 1.2f - 1.8f, 0.05f, -2f))).ToArray();
+        var enemy = y.Enemy(new Vector3(0, 0.05f, 1f), health: 1e6f);
+        y.Engine.StepSeconds(8f);
+        foreach (var c in all)
+        {
+            Assert.Same(enemy.Object, c.targetEnemy);
+            // Not running on the spot beside it, waiting for a way in.
+            Assert.True(c.blowsLanded > 0, $"{c.Object.Name} at {Flat(c.Transform.Position, enemy.Transform.Position):0.00} landed nothing");
+        }
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Enemy_weapons_take_five_to_ten_a_hit_and_the_companion_dies_once_into_its_ragdoll()
     {
         using var y = new CompanionYard();
