@@ -34,7 +34,7 @@ internal sealed class CraftYard
     public CraftStation Station = null!;
 
     public CraftYard(int level = 1, bool automatic = false, int bagSlots = 6, int storageSlots = 8, int maxStack = 50,
-        Action<List<ItemCrafterLevelSystem>>? recipes = null, Vector3? start = null)
+        Action<List<ItemCrafterLevelSystem>>? recipes = null, Vector3? start = null, Action<CraftStationTuning>? tune = null)
     {
         Wood = CollectYard.Item("wood", maxStack, false);
         Stone = CollectYard.Item("stone", maxStack, false);
@@ -56,6 +56,7 @@ internal sealed class CraftYard
         };
         recipes?.Invoke(sets);
         var tuning = new CraftStationTuning { crafterLevel = level, automaticlyCraft = automatic, storageSlots = storageSlots };
+        tune?.Invoke(tuning);
         Engine.Build(() =>
         {
             var floor = Engine.Create("Floor", new Vector3(0, -0.5f, 0));
@@ -110,6 +111,9 @@ internal sealed class CraftYard
         Engine.Input.Feed.SetPointer(PointerButton.Primary, false);
         Engine.StepFrames();
     }
+
+    /// <summary>Presses at the middle of an element as it was laid out in the last frame.</summary>
+    public void Click(UIElement element) => ClickAt(element.ScreenRect.Center);
 
     public void Press(Key key)
     {
