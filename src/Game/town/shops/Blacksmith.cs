@@ -102,6 +102,7 @@ public class Blacksmith : ArenaBehaviour
         Analytics.LogEvent("Remaining_money" + playerCoin.ToString(CultureInfo.InvariantCulture));
         Armorer.SetText(countText, Armorer.Count(spearLevel, LastLevel));
         Prefs.SetInt("SpearLevel", spearLevel);
+        Armorer.KeepPaid(Prefs, playerComponent);
         playerComponent.weaponIndex = spearLevel;
     }
 
