@@ -51,11 +51,13 @@ public static class TownTuning
     // ---- shop areas
     /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>
     public const float AreaSize = 3.2f;
-    /// <summary>The progress ring floats this high over the area, above the gladiator's head.</summary>
-    public const float RingHeight = 2.5f;
+    /// <summary>The progress ring floats this high over the area: above the gladiator's head and clear of the purchase texts that rise from 2.5 m.</summary>
+    public const float RingHeight = 3.2f;
     /// <summary>Ring diameter in metres and its thickness as a share of the diameter.</summary>
     public const float RingDiameter = 0.8f;
     public const float RingThickness = 0.2f;
+    /// <summary>A shop's name hangs this high over its stall, above the ring as the shop camera sees them.</summary>
+    public const float SignHeight = 3.95f;
 
     // ---- shop cameras: from the gladiator standing in the area, looking at the shopkeeper
     /// <summary>Eye: this far back from the shopkeeper's direction, to the side, and up.</summary>

@@ -27,6 +27,22 @@ public class BlacksmithTests
     }
 
     [Fact]
+    public void The_panel_says_what_the_spear_in_hand_and_the_next_one_deal()
+    {
+        using var f = new ShopFixture(coins: 100000, stored: p => p.SetInt("SpearLevel", 3));
+        f.OpenShop(ShopFixture.SmithArea);
+        var line = f.SmithView.subtitle;
+        static string D(int level) => $"{ArenaTuning.SpearDamage[level].min}-{ArenaTuning.SpearDamage[level].max}";
+        Assert.Equal($"Your spear deals {D(3)} damage; the next deals {D(4)}", line.text);
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal($"Your spear deals {D(4)} damage; the next deals {D(5)}", line.text);
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal($"Your spear deals {D(5)} damage, the best there is", line.text);
+    }
+
+    [Fact]
     public void One_coin_short_changes_nothing_but_the_text_over_the_player()
     {
         using var f = new ShopFixture(coins: TownTuning.SpearPrices[0] - 1);
