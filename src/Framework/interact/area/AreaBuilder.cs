@@ -241,6 +241,7 @@ public static class AreaBuilder
     private static void BuildBoughtLook(SceneObject look, AreaPlan plan)
     {
         Ground(look, plan.size, AreaTuning.BoughtGround);
+        Title(look, plan.title, Color.White);
         if (plan.boughtContent != null)
         {
             plan.boughtContent(look);
