@@ -81,7 +81,8 @@ public static class BossFightBuilder
         chestPoint.Transform.Position = tuning.ChestSpawn;
 
         var banner = UIFactory.CreateCanvas(engine, "ShotBanner", CanvasLayer.Hud, sortOrder: 5).Object;
-        var shot = UIFactory.Rect(banner, "ShotInfo", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(640, 110)).Object;
+        // High on the screen, above the boss and its label in the kill camera's view.
+        var shot = UIFactory.Rect(banner, "ShotInfo", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(640, 110)).Object;
         shot.Tag = "ShotInfo";
         var shotText = UIFactory.Label(shot, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 110), "", 78, PillumController.Green, Kiln.Rendering.TextAlign.Center);
         var pop = shot.Add<TweenAnimation>();

@@ -46,7 +46,8 @@ public sealed record BossTuning
     /// <summary>The crosshair stands in the boss's plane, a little in front of it.</summary>
     public float CrosshairZ { get; init; } = 115.5f;
     public float CrosshairSize { get; init; } = 1.6f;
-    public Color CrosshairColour { get; init; } = new(1f, 0.2f, 0.15f, 0f);
+    /// <summary>Pale gold: it must stand out against the boss's crimson and the sand alike.</summary>
+    public Color CrosshairColour { get; init; } = new(1f, 0.92f, 0.35f, 0f);
     /// <summary>Where the pillum's camera sits behind it, in world axes.</summary>
     public Vector3 PillumCameraOffset { get; init; } = new(0, 1.3f, -4.2f);
     /// <summary>
