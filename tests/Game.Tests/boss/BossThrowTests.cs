@@ -246,6 +246,30 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void Arrows_to_the_portal_leave_from_where_the_player_is_now_and_those_in_flight_keep_their_way()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Throw();
+        y.FlyUntilDecided();
+        y.Engine.StepSeconds(4.6f);
+        var first = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
+        Assert.NotEmpty(first);
+        var flying = first[0];
+        var was = flying.Transform.Position;
+
+        // The player walks off to the side; the arrow already out is not dragged along.
+        var moved = BossYard.PlayerAt + new Vector3(4f, 0, 3f);
+        y.Scene.Put(y.Player.Object, moved);
+        Assert.True(Vector3.Distance(was, flying.Transform.Position) < 0.5f);
+
+        y.Engine.StepSeconds(0.55f);
+        var newest = y.Engine.FindAll<Larkspan.Util.PointerArrowController>().Where(a => a != flying).ToList();
+        Assert.NotEmpty(newest);
+        Assert.Contains(newest, a => Vector3.Distance(a.Transform.Position, moved) < 3f);
+    }
+
+    [Fact]
     public void The_teleport_clears_the_throw_and_the_next_level_starts_with_the_spear_in_hand()
     {
         using var y = new BossYard();
