@@ -127,6 +127,9 @@ public class BossThrowTests
         Assert.Same(y.Boss.Transform, pillum.Transform.Root);
         Assert.False(y.Boss.Get<Animator>()!.Enabled);
         Assert.Null(pillum.Get<Kiln.Physics.Rigidbody>());
+        // The blood bursts at the middle of the body, not at the boss's feet.
+        var blood = y.Engine.Roots().Single(r => r.Name.StartsWith("BossBlood", StringComparison.Ordinal));
+        Assert.InRange(blood.Transform.Position.Y, 1f, 2.5f);
 
         y.Engine.StepSeconds(0.4f);
         Assert.Empty(y.Engine.FindAll<Chest>());

@@ -33,12 +33,12 @@ public static class BossFightBuilder
     /// <param name="cameraRig">The rig's animator, on the object tagged "VistarigCamera".</param>
     /// <param name="feedback">The hit feedbacks hidden during the boss stage (may be absent).</param>
     public static Parts Build(Engine engine, Player player, Transform hand, Animator cameraRig, SceneObject? feedback,
-        SceneObject chest, SceneObject blood, BossTuning tuning)
+        SceneObject chest, BossTuning tuning)
     {
         var point = hand.Object.CreateChild("PillumPoint");
         point.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         player.pillumTransform = point;
-        player.throwableWeapon = PillumBuilder.Templates(tuning, chest, blood);
+        player.throwableWeapon = PillumBuilder.Templates(tuning, chest, PillumBuilder.BossBlood(tuning));
         player.Get<Animator>()?.Controller?.AddEvent("Throw", tuning.ReleaseSeconds, nameof(Player.TakeOffSpear));
 
         var spark = engine.Instantiate(Effects.Sparks(), point);

@@ -39,6 +39,8 @@ public sealed record BossTuning
     public float PillumSettle { get; init; } = 40f;
     public float PillumRadius { get; init; } = 0.18f;
     public Color WindColour { get; init; } = new(1f, 1f, 1f, 0.22f);
+    /// <summary>Brighter than the boss's crimson tunic, or the blood of a hit would vanish against it.</summary>
+    public Color BloodColour { get; init; } = new(0.95f, 0.08f, 0.06f, 1f);
 
     // ---- the scene round the fight (world positions; the grounds run along +z)
     /// <summary>Between the boss area's mouth and the portal, so the coins meet the player on the way out.</summary>
