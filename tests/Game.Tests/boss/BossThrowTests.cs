@@ -249,27 +249,28 @@ public class BossThrowTests
     }
 
     [Fact]
-    public void Arrows_to_the_portal_leave_from_where_the_player_is_now_and_those_in_flight_keep_their_way()
+    public void Arrows_to_the_portal_go_with_a_player_on_the_move_and_stay_ahead_of_it()
     {
         using var y = new BossYard();
         y.BossStage();
         y.Throw();
         y.FlyUntilDecided();
         y.Engine.StepSeconds(4.6f);
-        var first = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
-        Assert.NotEmpty(first);
-        var flying = first[0];
-        var was = flying.Transform.Position;
+        var flying = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
+        Assert.NotEmpty(flying);
+        var arrow = flying[0];
+        var ahead = arrow.Transform.Position - y.Player.Transform.Position;
 
-        // The player walks off to the side; the arrow already out is not dragged along.
-        var moved = BossYard.PlayerAt + new Vector3(4f, 0, 3f);
-        y.Scene.Put(y.Player.Object, moved);
-        Assert.True(Vector3.Distance(was, flying.Transform.Position) < 0.5f);
+        // The player steps toward the portal further than the arrow flies in that time: the arrow is carried along.
+        var moved = BossYard.PlayerAt + new Vector3(2f, 0, 4f);
+        y.Scene.Put(y.Player.Object, moved, frames: 1);
+        Assert.True(Vector3.Distance(moved + ahead, arrow.Transform.Position) < 0.5f, $"arrow at {arrow.Transform.Position}, player at {moved}");
 
         y.Engine.StepSeconds(0.55f);
-        var newest = y.Engine.FindAll<Larkspan.Util.PointerArrowController>().Where(a => a != flying).ToList();
-        Assert.NotEmpty(newest);
+        var newest = y.Engine.FindAll<Larkspan.Util.PointerArrowController>().Where(a => a != arrow).ToList();
         Assert.Contains(newest, a => Vector3.Distance(a.Transform.Position, moved) < 3f);
+        var portal = y.Portal.Transform.Position;
+        Assert.All(newest, a => Assert.True(Vector3.Distance(a.Transform.Position, portal) < Vector3.Distance(moved, portal)));
     }
 
     [Fact]

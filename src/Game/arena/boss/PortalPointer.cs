@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kiln.Core;
 
 /// <summary>
@@ -36,8 +35,8 @@ public static class PortalPointer
 }
 
 /// <summary>
-/// Keeps the pointer at the player's feet, so each new arrow leaves from where the player is now (a player
-/// already walking would otherwise see them appear behind it); arrows in flight keep their own way.
+/// Keeps the pointer at the player's feet. The arrows are its children, so they ride along with a player on
+/// the move and fly on ahead of it; left behind where the shot ended, a running player soon passes them.
 /// </summary>
 public class PointerFollowsPlayer : Component
 {
@@ -46,9 +45,6 @@ public class PointerFollowsPlayer : Component
     protected override void OnLateUpdate()
     {
         if (player == null || !player.Object.Exists()) return;
-        var delta = player.Position - Transform.Position;
-        if (delta == Vector3.Zero) return;
         Transform.Position = player.Position;
-        foreach (var child in Transform.Children) child.Position -= delta;
     }
 }
