@@ -57,6 +57,9 @@ public static class Boot
         engine.Catalogue.Add(CompanionsScene.MapName, CompanionsScene.BuildWithMap);
         engine.Catalogue.Add(CompanionsScene.TamerName, CompanionsScene.AtShop(ShopStalls.TamerId));
         engine.Catalogue.Add(CompanionsScene.GladiatorSellerName, CompanionsScene.AtShop(ShopStalls.GladiatorSellerId));
+        engine.Catalogue.Add(ShopScenes.ArmourerName, ShopScenes.At(ShopStalls.ArmourerId));
+        engine.Catalogue.Add(ShopScenes.BlacksmithName, ShopScenes.At(ShopStalls.BlacksmithId));
+        engine.Catalogue.Add(ArmouryScene.WardrobeName, ArmouryScene.BuildWardrobe);
     }
 
     /// <summary>

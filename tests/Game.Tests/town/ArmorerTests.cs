@@ -133,7 +133,7 @@ public class ArmorerTests
     }
 
     [Fact]
-    public void Protection_level_four_hides_the_bare_legs_and_a_restart_at_four_leaves_them_as_the_scene_has_them()
+    public void Protection_level_four_hides_the_bare_legs_and_a_restart_at_four_or_more_keeps_them_hidden()
     {
         using (var f = new ShopFixture(coins: 100000, stored: p => p.SetInt("ProtectionLevel", 2)))
         {
@@ -143,9 +143,31 @@ public class ArmorerTests
             Assert.Equal(4, f.Armorer.protectionLevel);
             Assert.False(f.Armorer.defaultPants.ActiveSelf);
         }
-        using var again = new ShopFixture(stored: p => p.SetInt("ProtectionLevel", 4));
-        Assert.True(again.Armorer.defaultPants!.ActiveSelf);
-        Assert.True(again.Armorer.protection[3].ActiveSelf);
+        // A restart shows the legs as the purchase left them: covered from level 4, bare below it.
+        using (var again = new ShopFixture(stored: p => p.SetInt("ProtectionLevel", 4)))
+        {
+            Assert.False(again.Armorer.defaultPants!.ActiveSelf);
+            Assert.True(again.Armorer.protection[3].ActiveSelf);
+        }
+        using var lower = new ShopFixture(stored: p => p.SetInt("ProtectionLevel", 3));
+        Assert.True(lower.Armorer.defaultPants!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_purchase_is_on_disk_with_the_coins_and_maximum_health_it_left_by_the_end_of_its_frame()
+    {
+        using var f = new ShopFixture(coins: 1000);
+        // Read as the next launch would after a crash, with no quit to save the player.
+        Kiln.Platform.PreferenceStore Disk() => new(f.Prefs.FilePath);
+
+        f.Armorer.UnlockArmorBody();
+        f.Engine.StepFrames(1);
+        int left = 1000 - TownTuning.BodyArmorPrices[0];
+        Assert.Equal((1, left, Player.DefaultHealth + Armorer.BodyArmorBonus), (Disk().GetInt("BodyArmorLevel"), Disk().GetInt("Coin"), Disk().GetFloat("Health")));
+
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal((1, left - TownTuning.SpearPrices[0]), (Disk().GetInt("SpearLevel"), Disk().GetInt("Coin")));
     }
 
     [Fact]

@@ -26,9 +26,11 @@ public class ShopAreaTests
         f.Engine.StepFrames(1);
         Assert.True(area.NpcPanel.ActiveSelf);
         Assert.Equal("ArmorerCam", f.CameraAnimator.CurrentStateName);
-        // The keeper stands 3 m north of the area: the gladiator looks along +z, upright.
+        // The gladiator looks at the keeper, upright.
+        var toKeeper = ShopFixture.KeeperOf(ShopStalls.ArmourerId) - f.Player.Transform.Position;
+        toKeeper.Y = 0;
         var forward = f.Player.Transform.Forward;
-        Assert.True(forward.Z > 0.99f, $"forward {forward}");
+        Assert.True(Vector3.Dot(forward, Vector3.Normalize(toKeeper)) > 0.99f, $"forward {forward}");
         Assert.True(MathF.Abs(forward.Y) < 1e-3f);
         // The other shop stayed shut.
         Assert.False(f.SmithArea_.NpcPanel!.ActiveSelf);
@@ -57,7 +59,8 @@ public class ShopAreaTests
         f.OpenShop(ShopFixture.ArmourerArea);
         Assert.True(area.NpcPanel!.ActiveSelf);
 
-        f.Stick(-1f, 0f, frames: 40);
+        // Away from the keeper, towards the road.
+        f.Stick(1f, 0f, frames: 40);
         Assert.False(area.enterArea);
         Assert.False(area.NpcPanel.ActiveSelf);
         Assert.Equal(NpcUi.BaseCamera, f.CameraAnimator.CurrentStateName);
@@ -98,7 +101,7 @@ public class ShopAreaTests
         Assert.True(area.fillArea.color.R < 0.99f, $"colour {area.fillArea.color}");
 
         // Once out and below 0.4 again it is red at once.
-        f.Stick(-1f, 0f, frames: 30);
+        f.Stick(1f, 0f, frames: 30);
         f.Engine.StepSeconds(0.1f);
         Assert.Equal(new Color(1, 0, 0, 1), area.fillArea.color);
     }

@@ -129,6 +129,7 @@ public class Armorer : ArenaBehaviour
         playerComponent.health = playerComponent.maxHealth;
         level = l + 1;
         Prefs.SetInt(key, level);
+        KeepPaid(Prefs, playerComponent);
         Analytics.LogEvent(eventPrefix + level.ToString(CultureInfo.InvariantCulture) + "_received_time_" + Player.Num(playerTime));
         Analytics.LogEvent("Remaining_money" + playerCoin.ToString(CultureInfo.InvariantCulture));
     }
@@ -136,7 +137,12 @@ public class Armorer : ArenaBehaviour
     // ---------------------------------------------------------------- restore at start
 
     public void HelmetLevelSave() => Restore(helmetLevel, helmet, fillBarHelmet, helmetUpgradePrice, countText1, helmetPriceText, helmetCoinImage, 0);
-    public void ProtectionLevelSave() => Restore(protectionLevel, protection, fillBarProtection, protectionUpgradePrice, countText2, protectionPriceText, protectionCoinImage, 1);
+    public void ProtectionLevelSave()
+    {
+        Restore(protectionLevel, protection, fillBarProtection, protectionUpgradePrice, countText2, protectionPriceText, protectionCoinImage, 1);
+        // Leggings bought before a restart cover the bare legs as they did when they were bought.
+        if (protectionLevel >= PantsCoveredLevel) defaultPants?.SetActive(false);
+    }
     public void BodyArmorLevelSave() => Restore(bodyArmorLevel, armorBody, fillBarArmorBody, armorBodyUpgradePrice, countText3, armorBodyPriceText, armorBodyCoinImage, 2);
     public void ShieldLevelSave() => Restore(shieldLevel, shield, fillBarShield, shieldUpgradePrice, countText4, shieldPriceText, shieldCoinImage, 3);
 
@@ -164,11 +170,30 @@ public class Armorer : ArenaBehaviour
 
     // ---------------------------------------------------------------- feedback
 
-    public void CreateAndDestroyParticle() => ShopFeedback.Particle(this, upgradeParticle, player);
+    public void CreateAndDestroyParticle()
+    {
+        ShopFeedback.Particle(this, upgradeParticle, player);
+        PlaySound(static c => c.Purchase);
+    }
     public void MaxHealthTextInstatiate(string value) => ShopFeedback.Text(this, maxHealthTextGO, player, "MAX HEALTH +" + value);
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void NotEnoughCoin()
+    {
+        ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+        PlaySound(static c => c.Hit, ShopFeedback.RefusedVolume, ShopFeedback.RefusedPitch);
+    }
 
     // ---------------------------------------------------------------- helpers
+
+    /// <summary>
+    /// Stores the coins and maximum health a purchase left along with its level. The level is on disk
+    /// at the end of the frame; were these two left for the player's save at quit, a crash in between
+    /// would keep the level but lose the health it gave for good (the level is never recounted).
+    /// </summary>
+    internal static void KeepPaid(Kiln.Platform.PreferenceStore prefs, Player player)
+    {
+        prefs.SetInt("Coin", player.coin);
+        prefs.SetFloat("Health", player.maxHealth);
+    }
 
     internal static string Count(int level, int last) =>
         level.ToString(CultureInfo.InvariantCulture) + "/" + last.ToString(CultureInfo.InvariantCulture);

@@ -102,10 +102,19 @@ public class Blacksmith : ArenaBehaviour
         Analytics.LogEvent("Remaining_money" + playerCoin.ToString(CultureInfo.InvariantCulture));
         Armorer.SetText(countText, Armorer.Count(spearLevel, LastLevel));
         Prefs.SetInt("SpearLevel", spearLevel);
+        Armorer.KeepPaid(Prefs, playerComponent);
         playerComponent.weaponIndex = spearLevel;
     }
 
-    public void CreateAndDestroyParticle() => ShopFeedback.Particle(this, upgradeParticle, player);
+    public void CreateAndDestroyParticle()
+    {
+        ShopFeedback.Particle(this, upgradeParticle, player);
+        PlaySound(static c => c.Purchase);
+    }
     public void MaxDamage(string value) => ShopFeedback.Text(this, damageTextGo, player, "MAX DAMAGE +" + value);
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void NotEnoughCoin()
+    {
+        ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+        PlaySound(static c => c.Hit, ShopFeedback.RefusedVolume, ShopFeedback.RefusedPitch);
+    }
 }
