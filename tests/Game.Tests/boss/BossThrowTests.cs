@@ -136,8 +136,13 @@ public class BossThrowTests
         int kills = y.Player.killcount;
         var crosshair = y.Parts.Crosshair.Get<SpriteRenderer>()!;
         Assert.Equal(1f, crosshair.color.A);
+        // The wind trail streams while the pillum is steered, the sparks at the hand from the tap on.
+        y.Engine.StepFrames(2);
+        Assert.True(pillum.pillumWindEffect!.ActiveInHierarchy);
+        Assert.True(y.Player.particle!.ActiveSelf);
 
         y.FlyUntilDecided();
+        Assert.False(pillum.pillumWindEffect.ActiveSelf);
         Assert.Equal(6, y.Player.stage);
         Assert.True(pillum.Hit);
         Assert.Equal(kills + 1, y.Player.killcount);
@@ -172,6 +177,8 @@ public class BossThrowTests
         y.BossStage();
         var pillum = y.Throw();
         int kills = y.Player.killcount;
+        var smoke = pillum.smokeExplosion!;
+        Assert.False(smoke.ActiveSelf);
         y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
         y.FlyUntilDecided();
         Assert.Equal(6, y.Player.stage);
@@ -179,10 +186,16 @@ public class BossThrowTests
         Assert.Equal(PillumController.MissedShot, y.ShotText);
         Assert.Equal(new Color(1, 0, 0, 1), y.Parts.ShotText.color);
         Assert.Equal(kills, y.Player.killcount);
+        // A puff of smoke where it met the east wall, left there as the pillum flies on.
+        Assert.True(smoke.ActiveInHierarchy);
+        var puff = smoke.Transform.Position;
+        Assert.True(puff.X > 5f, $"smoke at {puff}");
+        y.Engine.StepSeconds(0.5f);
+        Assert.Equal(puff, smoke.Transform.Position);
 
         // Flying on, it passes the boss without turning the miss into a hit.
         y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, -1f);
-        y.Engine.StepSeconds(3.9f);
+        y.Engine.StepSeconds(3.4f);
         Assert.True(y.Boss.Exists());
         y.Engine.StepSeconds(0.2f);
         Assert.False(y.Boss.Exists());
