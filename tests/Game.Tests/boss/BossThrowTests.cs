@@ -82,6 +82,35 @@ public class BossThrowTests
         Assert.True(Vector3.Distance(y.Player.pillumTransform!.Transform.Position, y.Player.ThrownPillum!.Transform.Position) < 0.5f);
     }
 
+    [Theory]
+    [InlineData(Kiln.Input.Key.D, Kiln.Input.Key.W, 1f, 1f)]
+    [InlineData(Kiln.Input.Key.Left, Kiln.Input.Key.Down, -1f, -1f)]
+    public void On_the_desktop_Space_throws_and_the_keys_the_hint_names_steer_the_pillum(Kiln.Input.Key side, Kiln.Input.Key upDown, float dx, float dy)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var hint = y.Parts.AimHint.GetInChildren<Kiln.UI.Text>(includeInactive: true)!;
+        Assert.Contains("Space", hint.text);
+        Assert.Contains("WASD", hint.text);
+        y.Pad.SetKey(Kiln.Input.Key.Space, true);
+        y.Engine.StepFrames(1);
+        y.Pad.SetKey(Kiln.Input.Key.Space, false);
+        y.Engine.StepSeconds(0.6f);
+        var pillum = y.Pillum;
+        Assert.NotNull(pillum);
+
+        var from = pillum!.Transform.Position;
+        y.Pad.SetKey(side, true);
+        y.Pad.SetKey(upDown, true);
+        y.Engine.StepSeconds(0.4f);
+        y.Pad.SetKey(side, false);
+        y.Pad.SetKey(upDown, false);
+        var to = pillum.Transform.Position;
+        // Up to 2.5 units a second each way; the stick's square is squeezed into its circle.
+        Assert.True((to.X - from.X) * dx > 0.4f, $"from {from} to {to}");
+        Assert.True((to.Y - from.Y) * dy > 0.15f, $"from {from} to {to}");
+    }
+
     [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {

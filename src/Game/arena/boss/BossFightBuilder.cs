@@ -13,7 +13,7 @@ using Kiln.UI;
 /// </summary>
 public static class BossFightBuilder
 {
-    public const string AimHintText = "Click, or press Space or A, to throw - then steer with WASD, the arrows or the stick";
+    public const string AimHintText = "Click or press Space (A on a pad) to throw - then steer with WASD, the arrow keys or the stick";
 
     public sealed class Parts
     {
