@@ -59,6 +59,7 @@ public static class Boot
         engine.Catalogue.Add(CompanionsScene.GladiatorSellerName, CompanionsScene.AtShop(ShopStalls.GladiatorSellerId));
         engine.Catalogue.Add(ShopScenes.ArmourerName, ShopScenes.At(ShopStalls.ArmourerId));
         engine.Catalogue.Add(ShopScenes.BlacksmithName, ShopScenes.At(ShopStalls.BlacksmithId));
+        engine.Catalogue.Add(ArmouryScene.WardrobeName, ArmouryScene.BuildWardrobe);
         engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
     }
 

@@ -28,13 +28,14 @@ public static class TownTuning
     public static readonly Color Wood = Color.FromBytes(130, 90, 55);
 
     // ---- prices
-    // A first level yields about 500 coins (four kills of about 140, more with the boss's chest), and
-    // every later level a few more kills. Each armour line starts at 50 coins per point of maximum
-    // health it gives, so the four lines are equal value at first and the player picks by taste; every
-    // level then costs half as much again as the one before (x1.5), so the cheapest next step stays
-    // within one level's earnings for most of the first ten levels while the top levels ask for saving.
+    // Planned against about 500 coins for a first level; measured with the bot (--balance) a level now
+    // yields about 1,000 coins at level 1 and about 2,100 at level 10. Each armour line starts at 50
+    // coins per point of maximum health it gives, so the four lines are equal value at first and the
+    // player picks by taste; every level then costs half as much again as the one before (x1.5), so
+    // after a fight there is always a next piece within reach while the top levels ask for saving.
     // The spear about doubles per level: each one lifts every hit by about half. Everything together
-    // (about 21,600 coins) is the income of some twelve levels.
+    // (about 21,600 coins) is the income of some twelve to fifteen levels, less while companions are
+    // bought too; the bot, buying cheapest first, has about 80 of the 100 health by level 10.
     public static readonly int[] HelmetPrices = { 150, 225, 340, 500, 760, 1140 };
     public static readonly int[] ProtectionPrices = { 100, 150, 225, 340, 500, 760 };
     public static readonly int[] BodyArmorPrices = { 250, 375, 560, 840, 1270, 1900 };
@@ -51,11 +52,13 @@ public static class TownTuning
     // ---- shop areas
     /// <summary>Side of the square area in front of a shopkeeper, in metres.</summary>
     public const float AreaSize = 3.2f;
-    /// <summary>The progress ring floats this high over the area, above the gladiator's head.</summary>
-    public const float RingHeight = 2.5f;
+    /// <summary>The progress ring floats this high over the area: above the gladiator's head and clear of the purchase texts that rise from 2.5 m.</summary>
+    public const float RingHeight = 3.2f;
     /// <summary>Ring diameter in metres and its thickness as a share of the diameter.</summary>
     public const float RingDiameter = 0.8f;
     public const float RingThickness = 0.2f;
+    /// <summary>A shop's name hangs this high over its stall, above the ring as the shop camera sees them.</summary>
+    public const float SignHeight = 3.95f;
 
     // ---- shop cameras: from the gladiator standing in the area, looking at the shopkeeper
     /// <summary>Eye: this far back from the shopkeeper's direction, to the side, and up.</summary>

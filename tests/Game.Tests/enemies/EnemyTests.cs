@@ -76,6 +76,32 @@ public class EnemyTests
     }
 
     [Fact]
+    public void An_enemy_is_counted_once_on_its_own_ground_however_often_it_crosses_the_edge()
+    {
+        using var g = new Ground(2, 2);
+        var centre = new Vector3(0, 0.05f, 40);
+        // Out over the edge and back in, twice: a wandering enemy at the side of its ground does this.
+        for (int i = 0; i < 2; i++)
+        {
+            g.Scene.Put(g.Enemies[0].Object, centre + new Vector3(0, 0, 14), frames: 4);
+            g.Scene.Put(g.Enemies[0].Object, centre + new Vector3(2, 0, 0), frames: 4);
+        }
+        // An enemy of the next stage that strays onto this ground belongs to its own ground's count.
+        var stranger = g.Scene.Engine.Instantiate(new ArenaTemplates().Enemies[0, 2][0], centre + new Vector3(-3, 0, 0), Quaternion.Identity);
+        g.Scene.Engine.StepFrames(4);
+        Assert.Equal(3, stranger.Get<Enemy>()!.EnemyStage);
+        Assert.Equal(2, g.Counter.enemyCount);
+
+        foreach (var e in g.Enemies)
+        {
+            e.health = 0f;
+            g.Scene.Engine.StepSeconds(1f);
+        }
+        Assert.Equal(0, g.Counter.enemyCount);
+        Assert.Equal(3, g.Player.stage);
+    }
+
+    [Fact]
     public void A_dead_enemy_drops_six_to_eight_coins_a_tenth_of_a_second_later_and_goes_after_fifteen_seconds()
     {
         using var g = new Ground(1, 1);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Game.Tests.Support;
+using Kiln.Input;
 
 namespace Game.Tests.Scene;
 
@@ -63,6 +65,34 @@ public class BotRunTests
         Assert.Equal(3, bot.throws);
         Assert.Equal(1, mostBosses);
         Assert.Contains(s.Events, e => e.StartsWith("Level_3_Completed_Time", StringComparison.Ordinal));
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(10.4f, 71.4f, 10.4f, 75f)] // along the east wall, a ground's corner pillar straight ahead
+    [InlineData(-10.4f, 64.5f, -10.4f, 69.5f)] // along the west wall of ground 3, past its far pillar
+    public void The_bot_steers_round_a_pillar_in_its_way_instead_of_pushing_into_it(float fromX, float fromZ, float toX, float toZ)
+    {
+        using var s = new RealScene(seed: 2, autoplay: true);
+        var bot = s.Engine.FindFirst<ArenaBot>()!;
+        s.Engine.StepFrames(2);
+        // The stick is driven here, frame by frame, with what the bot would hold.
+        bot.Enabled = false;
+        var p = s.Player;
+        var target = new Vector3(toX, 0, toZ);
+        s.Put(new Vector3(fromX, 0.05f, fromZ));
+        var input = s.Engine.Input;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 5 * 60; frame++)
+        {
+            var stick = bot.Steer(p.Transform.Position, target);
+            input.Virtual.SetGamepadAxis(GamepadAxis.LeftX, stick.X);
+            input.Virtual.SetGamepadAxis(GamepadAxis.LeftY, -stick.Y);
+            s.Engine.StepFrames(1);
+            var here = p.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(here.X - target.X, here.Z - target.Z).Length());
+        }
+        Assert.True(closest < 1f, $"came no nearer than {closest:0.00} m");
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 }

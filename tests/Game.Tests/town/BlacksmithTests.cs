@@ -1,3 +1,4 @@
+using Kiln.Audio;
 using Kiln.Core;
 using Kiln.Rendering;
 
@@ -27,6 +28,22 @@ public class BlacksmithTests
     }
 
     [Fact]
+    public void The_panel_says_what_the_spear_in_hand_and_the_next_one_deal()
+    {
+        using var f = new ShopFixture(coins: 100000, stored: p => p.SetInt("SpearLevel", 3));
+        f.OpenShop(ShopFixture.SmithArea);
+        var line = f.SmithView.subtitle;
+        static string D(int level) => $"{ArenaTuning.SpearDamage[level].min}-{ArenaTuning.SpearDamage[level].max}";
+        Assert.Equal($"Your spear deals {D(3)} damage; the next deals {D(4)}", line.text);
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal($"Your spear deals {D(4)} damage; the next deals {D(5)}", line.text);
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal($"Your spear deals {D(5)} damage, the best there is", line.text);
+    }
+
+    [Fact]
     public void One_coin_short_changes_nothing_but_the_text_over_the_player()
     {
         using var f = new ShopFixture(coins: TownTuning.SpearPrices[0] - 1);
@@ -36,6 +53,33 @@ public class BlacksmithTests
         Assert.Equal(TownTuning.SpearPrices[0] - 1, f.Player.coin);
         Assert.Empty(f.Events);
         Assert.Contains(f.Engine.FindAll<WorldText>(), t => t.Object.Name.StartsWith("NotEnough", StringComparison.Ordinal));
+    }
+
+    private sealed class Speaker : IAudioOutput
+    {
+        public readonly List<(string clip, float pitch)> played = new();
+        public bool Available => true;
+        public float MasterVolume { get; set; } = 1f;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) { played.Add((clip.name, pitch)); return played.Count; }
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public bool IsPlaying(int voice) => false;
+    }
+
+    [Fact]
+    public void A_purchase_rings_the_till_and_too_few_coins_knock_low_in_both_shops()
+    {
+        using var f = new ShopFixture(coins: TownTuning.SpearPrices[0] + TownTuning.ProtectionPrices[0]);
+        var speaker = new Speaker();
+        f.Engine.Module<AudioModule>().Output = speaker;
+        f.Smith.UpgradeSpear();
+        f.Armorer.UnlockProtection();
+        Assert.Equal(new[] { (GameSounds.PurchaseName, 1f), (GameSounds.PurchaseName, 1f) }, speaker.played);
+
+        speaker.played.Clear();
+        f.Smith.UpgradeSpear();
+        f.Armorer.UnlockHelmet();
+        Assert.Equal(new[] { (GameSounds.HitName, ShopFeedback.RefusedPitch), (GameSounds.HitName, ShopFeedback.RefusedPitch) }, speaker.played);
     }
 
     [Fact]

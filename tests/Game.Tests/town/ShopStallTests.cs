@@ -37,6 +37,31 @@ public class ShopStallTests
         Assert.Empty(hits);
     }
 
+    [Theory]
+    [InlineData(ShopStalls.ArmourerId)]
+    [InlineData(ShopStalls.BlacksmithId)]
+    public void The_gladiator_walking_into_a_roof_post_stops_at_it(int id)
+    {
+        using var s = new SmallScene();
+        Player player = null!;
+        var plotAt = new Vector3(-13f, 0, -30f);
+        // The front post on the plot's north side; the gladiator starts north of it and walks south.
+        var post = plotAt + new Vector3(-2.35f, 0, 2.6f);
+        s.Build(() =>
+        {
+            s.Floor();
+            ShopStalls.Build(s.Engine.Create("Plot", plotAt), id);
+            player = s.Player(post + new Vector3(0, 0.05f, 2.5f));
+        });
+        s.Engine.StepFrames(2);
+        s.Engine.Input.Virtual.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftY, 1f);
+        s.Engine.StepSeconds(1.5f);
+        s.Engine.Input.Virtual.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftY, 0f);
+        var at = player.Transform.Position;
+        Assert.True(at.Z > post.Z, $"walked through the post to {at}");
+        Assert.True(at.Z < post.Z + 1f, $"never reached the post: {at}");
+    }
+
     [Fact]
     public void The_smiths_hammer_lights_the_sparks_at_each_blow_and_puts_them_out_before_the_next()
     {

@@ -24,10 +24,18 @@ public partial class ArenaBot : ArenaBehaviour
     private readonly TownShopper shopper = new();
     private Func<Vector3, Vector3, Vector2>? walkTo;
 
+    /// <summary>How often a path round an obstacle is searched again, and how near a corner counts as passed.</summary>
+    public const float PathSeconds = 0.25f, CornerReached = 0.3f;
+    private Kiln.Navigation.NavGrid? grid;
+    private readonly List<Vector3> corners = new();
+    private Vector3 pathGoal;
+    private float nextPath = -1f;
+
     protected override void OnStart()
     {
         player = Engine.FindWithTag("Player")?.Get<Player>();
         shopper.Find(Engine);
+        grid = Engine.FindModule<Kiln.Navigation.NavGrid>();
         walkTo = (from, to) => Toward(from, to, precise: true);
     }
 
@@ -121,14 +129,40 @@ public partial class ArenaBot : ArenaBehaviour
         return best;
     }
 
+    /// <summary>The stick that walks from one point to another, round what stands between them, slowing on the last metre.</summary>
+    public Vector2 Steer(Vector3 from, Vector3 to) => Toward(from, to, precise: true);
+
     private Vector2 Toward(Vector3 from, Vector3 to, bool precise)
     {
         var d = new Vector2(to.X - from.X, to.Z - from.Z);
         float len = d.Length();
         if (len < arriveDistance) return Vector2.Zero;
-        var dir = d / len;
+        // Where a pillar or a wall's end stands in the straight line, the way round it, as a player
+        // steers round what they see; pushing into it would hold the gladiator there for good.
+        var aim = grid != null && !grid.Visible(from, to) ? Waypoint(from, to) : to;
+        var dir = new Vector2(aim.X - from.X, aim.Z - from.Z);
+        dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : d / len;
         // Slow down on the last metre so it does not overshoot what it walks to.
         float speed = precise ? Math.Clamp(len, 0.35f, 1f) : 1f;
         return dir * speed;
     }
+
+    /// <summary>The next corner of a path round what blocks the way; searched a few times a second, or when the goal moves.</summary>
+    private Vector3 Waypoint(Vector3 from, Vector3 to)
+    {
+        if (Time.Seconds >= nextPath || Vector3.DistanceSquared(to, pathGoal) > 1f)
+        {
+            nextPath = Time.Seconds + PathSeconds;
+            pathGoal = to;
+            if (!grid!.FindPath(from, to, corners, out _)) corners.Clear();
+        }
+        // The path starts where the player stood at the search; aim at the first corner after it not yet reached.
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (Vector2.DistanceSquared(new Vector2(c.X, c.Z), new Vector2(from.X, from.Z)) > CornerReached * CornerReached) return c;
+        }
+        return to;
+    }
+
 }

@@ -11,8 +11,8 @@ public sealed class TownShopper
 {
     /// <summary>A shop that does not open this long after the bot arrived is given up for this visit.</summary>
     public const float PatienceSeconds = 6f;
-    /// <summary>A look at the open panel before the first key, and a beat between keys, as a person takes.</summary>
-    public const float LookSeconds = 0.6f, KeyGapSeconds = 0.2f;
+    /// <summary>A look at the open panel before the first key (the shop camera has arrived by then), and a beat between keys, as a person takes.</summary>
+    public const float LookSeconds = 1f, KeyGapSeconds = 0.2f;
 
     public readonly record struct Good(int shopId, int line, int price);
 

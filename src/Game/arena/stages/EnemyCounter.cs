@@ -1,12 +1,32 @@
+using Kiln.Core;
 using Kiln.Physics;
 
-/// <summary>On each stage ground: counts the enemies whose bodies enter its trigger.</summary>
+/// <summary>
+/// On each stage ground: counts the enemies of its stage whose bodies enter its trigger, each once.
+/// An enemy that wanders out over the edge and back, or one of the next ground that strays in once its
+/// barrier is down, would otherwise be counted again; its death lowers the count only once, so the
+/// ground would never reach zero and the level could not be finished.
+/// </summary>
 public class EnemyCounter : ArenaBehaviour
 {
     public int enemyCount;
 
+    private readonly HashSet<SceneObject> counted = new();
+    private int number;
+
+    protected override void OnStart()
+    {
+        var tag = Object.Tag;
+        number = tag.Length == 7 && tag.StartsWith("Ground", StringComparison.Ordinal) ? tag[6] - '0' : 0;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag("Enemy")) enemyCount += 1;
+        var enemy = other.Object;
+        if (!enemy.CompareTag("Enemy")) return;
+        if (number is >= 1 and <= 4 && enemy.Get<Enemy>() is { } e && e.EnemyStage != number) return;
+        // The set holds only this level's enemies: the ones that have gone are dropped as new ones arrive.
+        counted.RemoveWhere(o => !o.Exists());
+        if (counted.Add(enemy)) enemyCount += 1;
     }
 }

@@ -30,6 +30,7 @@ public sealed class ShopPanelView
     public SceneObject root = null!;
     public ShopPanel panel = null!;
     public Text title = null!;
+    public Text subtitle = null!;
     public List<ShopRow> rows = new();
 }
 
@@ -62,7 +63,8 @@ public static class ShopPanelBuilder
         var root = box.Object;
         var view = new ShopPanelView { root = root };
         view.title = UIFactory.Label(root, "Title", new Vector2(0, 0), new Vector2(0, 0), new Vector2(Margin + 4f, 12f), new Vector2(Width - 2 * Margin, 46f), title, 40f, Gold);
-        UIFactory.Label(root, "Subtitle", new Vector2(0, 0), new Vector2(0, 0), new Vector2(Margin + 4f, 58f), new Vector2(Width - 2 * Margin, 30f), subtitle, 21f, new Color(1f, 1f, 1f, 0.8f)).shrinkToFit = true;
+        view.subtitle = UIFactory.Label(root, "Subtitle", new Vector2(0, 0), new Vector2(0, 0), new Vector2(Margin + 4f, 58f), new Vector2(Width - 2 * Margin, 30f), subtitle, 21f, new Color(1f, 1f, 1f, 0.8f));
+        view.subtitle.shrinkToFit = true;
 
         var panel = root.Add<ShopPanel>();
         for (int i = 0; i < lines.Count; i++)

@@ -19,7 +19,7 @@ public static class ShopPlotBuilder
         sign.Transform.LocalPosition = new Vector3(0, 0, 0);
         var label = sign.Add<WorldLabel>();
         label.text = name;
-        label.offset = new Vector3(side * 2.4f, 3.5f, 0);
+        label.offset = new Vector3(side * 2.4f, TownTuning.SignHeight, 0);
         label.fontSize = 0.55f;
         return plot;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kiln.Animation;
 using Kiln.Core;
@@ -50,10 +49,14 @@ public class AnimalCompanion : ArenaBehaviour
     private static readonly Color Red = new(1, 0, 0, 1);
 
     private Player? playerComponent;
+    // The attack animation is on: the enemy was in reach.
+    private bool swinging;
     private CapsuleCollider? body;
     // One enemy swing can touch both the body and the box in the same step: it hurts once.
     private Collider? lastHitBy;
     private int lastHitFrame = -1;
+    // Blood and numbers are reused from hit to hit, so a long fight makes no new objects.
+    private HitEffectPool? bloodPool, numberPool;
 
     protected override void OnStart()
     {
@@ -70,6 +73,8 @@ public class AnimalCompanion : ArenaBehaviour
 
     protected override void OnUpdate()
     {
+        bloodPool?.Tick(this);
+        numberPool?.Tick(this);
         Teleport();
         HealthBar();
         if (!isAlive) return;
@@ -139,21 +144,23 @@ public class AnimalCompanion : ArenaBehaviour
             LoseTarget();
             return;
         }
+        var agent = navMeshAgent!;
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        // The agent stops a hair short of its stopping distance now and then: that counts as there.
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + ArrivalSlack)
+        // Within reach, or settled a little beyond it because the other companions crowd round the same enemy:
+        // waiting there for a way in that never opens would leave it running on the spot.
+        if (enemyHealth > 0f && !CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
         {
-            navMeshAgent.SetDestination(at);
+            agent.SetDestination(at);
             Face(at);
-            animator?.SetBool("Attack", false);
+            swinging = false;
         }
-        else if (detectEnemy)
+        else
         {
-            Face(at);
-            animator?.SetBool("Attack", true);
+            if (detectEnemy) Face(at);
+            swinging = detectEnemy;
         }
-        else animator?.SetBool("Attack", false);
+        animator?.SetBool("Attack", swinging);
 
         if (enemyHealth <= 0f)
         {
@@ -167,6 +174,7 @@ public class AnimalCompanion : ArenaBehaviour
     {
         targetEnemy = null;
         detectEnemy = false;
+        swinging = false;
         animator?.SetBool("Attack", false);
         if (boxCollider != null) boxCollider.Enabled = true;
     }
@@ -221,9 +229,12 @@ public class AnimalCompanion : ArenaBehaviour
     public void CreateParticle(Vector3 position)
     {
         if (bloodParticle == null) return;
-        var blood = Instantiate(bloodParticle, position, bloodParticle.Transform.Rotation);
-        Destroy(blood, 8f);
+        bloodPool ??= new HitEffectPool();
+        bloodPool.Show(this, bloodParticle, position, bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
     }
+
+    // Blood stands in the world, not under the companion.
+    protected override void OnDestroyed() => bloodPool?.Clear(this);
 
     private void ShowFloatingText(float damage)
     {
@@ -242,9 +253,9 @@ public class AnimalCompanion : ArenaBehaviour
     {
         if (floatingTextPrefab == null) return null;
         float r = Random.Range(-0.4f, 0.3f);
-        var label = Instantiate(floatingTextPrefab, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        numberPool ??= new HitEffectPool();
+        var label = numberPool.Show(this, floatingTextPrefab, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab, damage);
         return label;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kiln.Animation;
 using Kiln.Core;
@@ -25,6 +24,9 @@ public class CompanionHuman : ArenaBehaviour
     public float offSetY = 1f;
 
     private Player? playerComponent;
+    // The attack animation is on: the enemy was in reach.
+    private bool swinging;
+    private HitEffectPool? numberPool;
 
     protected override void OnStart()
     {
@@ -37,6 +39,7 @@ public class CompanionHuman : ArenaBehaviour
 
     protected override void OnUpdate()
     {
+        numberPool?.Tick(this);
         FollowPlayer();
         if (targetEnemy.Exists() && targetEnemy!.ActiveInHierarchy) AttackEnemy(targetEnemy);
         else if (targetEnemy != null) LoseTarget();
@@ -70,20 +73,21 @@ public class CompanionHuman : ArenaBehaviour
             LoseTarget();
             return;
         }
+        var agent = navMeshAgent!;
         float enemyHealth = damage.health;
         var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && Vector3.Distance(Transform.Position, at) > navMeshAgent!.stoppingDistance + AnimalCompanion.ArrivalSlack)
+        if (enemyHealth > 0f && !AnimalCompanion.CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
         {
-            navMeshAgent.SetDestination(at);
+            agent.SetDestination(at);
             Face(at);
-            animator?.SetBool("Attack", false);
+            swinging = false;
         }
-        else if (detectEnemy)
+        else
         {
-            Face(at);
-            animator?.SetBool("Attack", true);
+            if (detectEnemy) Face(at);
+            swinging = detectEnemy;
         }
-        else animator?.SetBool("Attack", false);
+        animator?.SetBool("Attack", swinging);
 
         if (enemyHealth <= 0f)
         {
@@ -96,6 +100,7 @@ public class CompanionHuman : ArenaBehaviour
     {
         targetEnemy = null;
         detectEnemy = false;
+        swinging = false;
         animator?.SetBool("Attack", false);
         if (boxCollider != null) boxCollider.Enabled = true;
     }
@@ -136,9 +141,9 @@ public class CompanionHuman : ArenaBehaviour
     {
         var over = targetEnemy!.Transform.Position;
         float r = Random.Range(-0.4f, 0.3f);
-        var label = Instantiate(floatingTextPrefab!, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object);
-        var text = label.GetInChildren<WorldText>(includeInactive: true);
-        if (text != null) text.text = damage.ToString(CultureInfo.InvariantCulture);
+        numberPool ??= new HitEffectPool();
+        var label = numberPool.Show(this, floatingTextPrefab!, new Vector3(over.X + r, over.Y + 2f, over.Z), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
+        HitEffectPool.SetNumber(label, floatingTextPrefab!, damage);
         Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);
     }
 }

@@ -17,6 +17,11 @@ public static class CompanionTuning
     public const int AvoidanceGroup = 1;
     public const float StoppingDistFromPlayer = 2.6f;
     public const float StoppingDistFromEnemy = 1.7f;
+    /// <summary>
+    /// Once swinging, a companion keeps at it until its enemy is this much farther than the reach that
+    /// started the swing: an enemy shuffling on the edge would otherwise break off every other blow.
+    /// </summary>
+    public const float ReachHold = 0.6f;
     /// <summary>The box in front of a companion that notices enemies.</summary>
     public static readonly Vector3 DetectBox = new(6f, 2f, 6f);
     /// <summary>The box round an enemy that notices companions.</summary>

@@ -170,9 +170,17 @@ public class Armorer : ArenaBehaviour
 
     // ---------------------------------------------------------------- feedback
 
-    public void CreateAndDestroyParticle() => ShopFeedback.Particle(this, upgradeParticle, player);
+    public void CreateAndDestroyParticle()
+    {
+        ShopFeedback.Particle(this, upgradeParticle, player);
+        PlaySound(static c => c.Purchase);
+    }
     public void MaxHealthTextInstatiate(string value) => ShopFeedback.Text(this, maxHealthTextGO, player, "MAX HEALTH +" + value);
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void NotEnoughCoin()
+    {
+        ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+        PlaySound(static c => c.Hit, ShopFeedback.RefusedVolume, ShopFeedback.RefusedPitch);
+    }
 
     // ---------------------------------------------------------------- helpers
 

@@ -106,7 +106,15 @@ public class Blacksmith : ArenaBehaviour
         playerComponent.weaponIndex = spearLevel;
     }
 
-    public void CreateAndDestroyParticle() => ShopFeedback.Particle(this, upgradeParticle, player);
+    public void CreateAndDestroyParticle()
+    {
+        ShopFeedback.Particle(this, upgradeParticle, player);
+        PlaySound(static c => c.Purchase);
+    }
     public void MaxDamage(string value) => ShopFeedback.Text(this, damageTextGo, player, "MAX DAMAGE +" + value);
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void NotEnoughCoin()
+    {
+        ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+        PlaySound(static c => c.Hit, ShopFeedback.RefusedVolume, ShopFeedback.RefusedPitch);
+    }
 }

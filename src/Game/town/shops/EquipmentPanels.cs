@@ -12,7 +12,7 @@ public static class EquipmentPanels
         new("Shield", "+" + Armorer.ShieldBonus + " max HP", Armorer.LastLevel),
     };
 
-    public static readonly ShopLine[] SpearLines = { new("Spear", "stronger spear", global::Blacksmith.LastLevel) };
+    public static readonly ShopLine[] SpearLines = { new("Spear", "", global::Blacksmith.LastLevel) };
 
     public static ShopPanelView ForArmorer(SceneObject canvas, Armorer shop)
     {
@@ -59,6 +59,9 @@ public static class EquipmentPanels
         shop.activeButton = new List<SceneObject> { row.buy.Object };
         shop.inActiveButton = new List<SceneObject> { row.greyed };
         row.buy.onClick.AddListener(shop.UpgradeSpear);
+        var hint = view.root.Add<SpearDamageHint>();
+        hint.blacksmith = shop;
+        hint.label = view.subtitle;
         return view;
     }
 }

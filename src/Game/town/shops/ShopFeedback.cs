@@ -8,6 +8,8 @@ internal static class ShopFeedback
     public const float ParticleSeconds = 4f;
     public const float TextSeconds = 1f;
     public static readonly Vector3 TextOffset = new(0.4f, 2.5f, 0f);
+    /// <summary>Too few coins sounds as a dull, low knock: the blow sound, quieter and an octave down.</summary>
+    public const float RefusedVolume = 0.5f, RefusedPitch = 0.5f;
 
     /// <summary>The upgrade effect, on the player and moving with it, gone after four seconds.</summary>
     public static void Particle(Component shop, SceneObject? template, SceneObject? player)

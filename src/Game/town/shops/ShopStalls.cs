@@ -67,7 +67,6 @@ public static class ShopStalls
         var mark = stall.keeper.Add<Shopkeeper>();
         mark.id = id;
         mark.areaCentre = stall.areaCentre;
-        mark.sparks = stall.sparks;
         return stall;
     }
 
@@ -91,6 +90,21 @@ public static class ShopStalls
         return r.Object;
     }
 
+    /// <summary>An upright cylinder the gladiator bumps into rather than walks through.</summary>
+    private static void Post(SceneObject parent, string name, Vector3 at, float width, float halfHeight, Color c)
+    {
+        var r = Primitives.Part(parent, name, PrimitiveMesh.Cylinder, at, new Vector3(width, halfHeight, width), c);
+        r.Object.Add<BoxCollider>().size = new Vector3(width, 2f * halfHeight, width);
+    }
+
+    /// <summary>A box collider round a piece of furniture made of several parts, in its own space.</summary>
+    private static void Block(SceneObject piece, Vector3 centre, Vector3 size)
+    {
+        var c = piece.Add<BoxCollider>();
+        c.center = centre;
+        c.size = size;
+    }
+
     private static void P(SceneObject on, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color c, bool unlit = false) =>
         Primitives.Part(on, name, mesh, at, size, c, unlit);
 
@@ -109,7 +123,7 @@ public static class ShopStalls
         foreach (float x in new[] { 2.35f, 4.1f })
         {
             foreach (float z in new[] { -2.6f, 2.6f })
-                P(plot, "Post", PrimitiveMesh.Cylinder, new Vector3(s * x, 1.47f, z), new Vector3(0.13f, 1.47f, 0.13f), DarkWood);
+                Post(plot, "Post", new Vector3(s * x, 1.47f, z), 0.13f, 1.47f, DarkWood);
         }
     }
 
@@ -120,7 +134,7 @@ public static class ShopStalls
         // The forge at the back, glowing.
         Solid(plot, "Forge", new Vector3(s * 3.4f, 0.55f, -1.4f), new Vector3(1.2f, 1.1f, 1.5f), Stone);
         P(plot, "Coals", PrimitiveMesh.Cube, new Vector3(s * 3.4f, 1.12f, -1.4f), new Vector3(0.9f, 0.05f, 1.1f), Color.FromBytes(255, 120, 30), unlit: true);
-        P(plot, "Chimney", PrimitiveMesh.Cube, new Vector3(s * 3.7f, 2.1f, -1.4f), new Vector3(0.5f, 2f, 0.6f), Stone.Scaled(0.85f));
+        Solid(plot, "Chimney", new Vector3(s * 3.7f, 2.1f, -1.4f), new Vector3(0.5f, 2f, 0.6f), Stone.Scaled(0.85f));
         var fire = plot.Engine.Instantiate(Effects.FireWall(0.8f), plot);
         fire.Transform.LocalPosition = new Vector3(s * 3.4f, 1.15f, -1.4f);
 
@@ -138,6 +152,7 @@ public static class ShopStalls
         P(rack, "Bar", PrimitiveMesh.Cube, new Vector3(0, 1.2f, 0), new Vector3(0.12f, 0.1f, 1.4f), Wood);
         P(rack, "FootL", PrimitiveMesh.Cube, new Vector3(0, 0.6f, -0.65f), new Vector3(0.1f, 1.2f, 0.1f), Wood);
         P(rack, "FootR", PrimitiveMesh.Cube, new Vector3(0, 0.6f, 0.65f), new Vector3(0.1f, 1.2f, 0.1f), Wood);
+        Block(rack, new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 1.45f));
         for (int i = 0; i < 4; i++)
         {
             var holder = rack.CreateChild("Spear" + i);
@@ -190,12 +205,13 @@ public static class ShopStalls
         stand.Transform.LocalRotation = MathX.Euler(0, -90f * s, 0);
         P(stand, "Pole", PrimitiveMesh.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.08f, 0.8f, 0.08f), DarkWood);
         P(stand, "Base", PrimitiveMesh.Cube, new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.08f, 0.6f), DarkWood);
+        Block(stand, new Vector3(0, 1f, 0), new Vector3(0.75f, 2f, 0.6f));
         P(stand, "Cuirass", PrimitiveMesh.Cube, new Vector3(0, 1.35f, 0), new Vector3(0.5f, 0.55f, 0.3f), GladiatorGear.Tiers[4]);
         P(stand, "Pauldrons", PrimitiveMesh.Cube, new Vector3(0, 1.6f, 0), new Vector3(0.75f, 0.12f, 0.3f), GladiatorGear.Tiers[4].Scaled(0.9f));
         P(stand, "Helm", PrimitiveMesh.Sphere, new Vector3(0, 1.85f, 0), new Vector3(0.32f, 0.3f, 0.32f), GladiatorGear.Tiers[4]);
         P(stand, "Crest", PrimitiveMesh.Cube, new Vector3(0, 2.02f, 0), new Vector3(0.05f, 0.12f, 0.32f), GladiatorGear.Crimson);
         // Shields on the back wall.
-        P(plot, "Wall", PrimitiveMesh.Cube, new Vector3(s * 4.05f, 1.4f, 0.6f), new Vector3(0.1f, 2.6f, 3.2f), Wood.Scaled(0.9f));
+        Solid(plot, "Wall", new Vector3(s * 4.05f, 1.4f, 0.6f), new Vector3(0.1f, 2.6f, 3.2f), Wood.Scaled(0.9f));
         for (int i = 0; i < 3; i++)
         {
             var disc = Primitives.Part(plot, "WallShield" + i, PrimitiveMesh.Cylinder, new Vector3(s * 3.95f, 1.7f, -0.4f + i * 1f), new Vector3(0.7f, 0.03f, 0.7f), GladiatorGear.Tiers[i + 2]);
@@ -237,7 +253,7 @@ public static class ShopStalls
         lionBody.center = new Vector3(0, 0.5f, 0);
 
         Solid(plot, "Hay", new Vector3(s * 3.6f, 0.35f, 1.8f), new Vector3(0.9f, 0.7f, 1.2f), Color.FromBytes(220, 190, 90));
-        P(plot, "Trough", PrimitiveMesh.Cube, new Vector3(s * 1.5f, 0.2f, -0.2f), new Vector3(0.5f, 0.4f, 1.2f), DarkWood);
+        Solid(plot, "Trough", new Vector3(s * 1.5f, 0.2f, -0.2f), new Vector3(0.5f, 0.4f, 1.2f), DarkWood);
         var tamer = Keeper(plot, "AnimalTamer", KeeperOffset(TamerId, s), s, Tamer);
         var whip = Primitives.Part(tamer.Get<Rig>()!.handRight!.Object, "Whip", PrimitiveMesh.Cylinder, new Vector3(0, 0, 0.25f), new Vector3(0.03f, 0.3f, 0.03f), Color.FromBytes(60, 40, 25));
         whip.Transform.LocalRotation = MathX.Euler(90, 0, 0);
@@ -278,6 +294,7 @@ public static class ShopStalls
         var rack = plot.CreateChild("SwordRack");
         rack.Transform.LocalPosition = new Vector3(s * 3.9f, 0, 0);
         P(rack, "Board", PrimitiveMesh.Cube, new Vector3(0, 1.3f, 0), new Vector3(0.1f, 1.4f, 1.4f), Wood);
+        Block(rack, new Vector3(0, 1f, 0), new Vector3(0.3f, 2f, 1.4f));
         for (int i = 0; i < 4; i++)
             P(rack, "Sword" + i, PrimitiveMesh.Cube, new Vector3(-s * 0.08f, 1.3f, -0.5f + i * 0.33f), new Vector3(0.03f, 1.1f, 0.07f), Color.FromBytes(190, 190, 200));
 

@@ -7,5 +7,4 @@ public class Shopkeeper : Component
     /// <summary>1 blacksmith, 2 armourer, 3 animal tamer, 4 gladiator seller.</summary>
     public int id;
     public Vector3 areaCentre;
-    public SceneObject? sparks;
 }

@@ -130,6 +130,23 @@ public class AnimalCompanionTests
     }
 
     [Fact]
+    public void Four_companions_crowding_round_one_enemy_all_land_blows_on_it()
+    {
+        using var y = new CompanionYard();
+        var kinds = new[] { CompanionKind.Tiger, CompanionKind.Lion, CompanionKind.Spearman, CompanionKind.Shieldman };
+        var all = kinds.Select((k, i) => y.Buy(k, new Vector3(i * 1.2f - 1.8f, 0.05f, -2f))).ToArray();
+        var enemy = y.Enemy(new Vector3(0, 0.05f, 1f), health: 1e6f);
+        y.Engine.StepSeconds(8f);
+        foreach (var c in all)
+        {
+            Assert.Same(enemy.Object, c.targetEnemy);
+            // Not running on the spot beside it, waiting for a way in.
+            Assert.True(c.blowsLanded > 0, $"{c.Object.Name} at {Flat(c.Transform.Position, enemy.Transform.Position):0.00} landed nothing");
+        }
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Enemy_weapons_take_five_to_ten_a_hit_and_the_companion_dies_once_into_its_ragdoll()
     {
         using var y = new CompanionYard();
@@ -161,6 +178,51 @@ public class AnimalCompanionTests
         c.HealthBar();
         c.HealthBar();
         Assert.Equal(0, y.Player.companionCount);
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_long_fight_reuses_the_companion_blood_and_numbers_and_a_companion_that_goes_takes_its_blood()
+    {
+        using var y = new CompanionYard();
+        var c = y.Buy(CompanionKind.Tiger, new Vector3(0, 0.05f, 0));
+        c.maxHealth = c.health = 1e6f;
+        var enemy = y.Enemy(new Vector3(0.5f, 0.05f, 2.5f), health: 1e6f);
+        var weapon = y.Weapon(new Vector3(30, 0, 0));
+        void Fight(int rounds)
+        {
+            for (int i = 0; i < rounds; i++)
+            {
+                y.Scene.Put(weapon, c.Transform.Position, frames: 2);
+                y.Scene.Put(weapon, new Vector3(30, 0, 0), frames: 2);
+                y.Engine.StepSeconds(0.5f);
+            }
+        }
+
+        // The numbers it shows (its children) and the blood bursts standing in the world.
+        static bool Blood(ParticleEmitter e) => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal) && e.Object.Parent == null;
+        HashSet<SceneObject> Effects() =>
+            c.Object.GetAllInChildren<FloatingText>(includeInactive: true).Select(f => f.Object)
+                .Concat(y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Where(Blood).Select(e => e.Object))
+                .ToHashSet();
+
+        Fight(16);
+        int objects = y.Engine.LiveObjectCount, blows = c.blowsLanded;
+        float health = c.health;
+        var made = Effects();
+        Fight(32);
+        Assert.True(c.blowsLanded > blows + 8, $"{blows} -> {c.blowsLanded} blows");
+        Assert.True(c.health < health - 100f, "the weapon kept hurting it");
+        Assert.Equal(objects, y.Engine.LiveObjectCount);
+        // Every hit since was shown by an effect made before: nothing new.
+        Assert.Subset(made, Effects());
+        Assert.Contains(Effects(), e => e.ActiveSelf);
+
+        // Its blood stands in the world; it goes with the companion (the enemy keeps its own).
+        int bloodBefore = y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Count(Blood);
+        y.Engine.Destroy(c.Object);
+        y.Engine.StepFrames(2);
+        Assert.True(y.Engine.FindAll<ParticleEmitter>(includeInactive: true).Count(Blood) < bloodBefore);
         Assert.Equal(0, y.Engine.ExceptionCount);
     }
 

@@ -1,0 +1,19 @@
+using Kiln.Core;
+using Kiln.UI;
+using Vardel.Inventory;
+using Vardel.Util.UI;
+
+namespace Vardel.UI.Inventory;
+
+/// <summary>A slot view: the icon of the item an inventory slot holds.</summary>
+public abstract class InventorySlotUI : Component, ISlotUI
+{
+    public Image? itemIconImage;
+    public InventoryObject? myInventoryObject;
+
+    public virtual void Setup(InventoryObject inventoryObject)
+    {
+        myInventoryObject = inventoryObject;
+        if (itemIconImage != null) IconSprite.Show(itemIconImage, inventoryObject?.ItemInfo?.icon);
+    }
+}

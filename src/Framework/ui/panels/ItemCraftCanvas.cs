@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Input;
+using Kiln.UI;
+using Vardel.ResourceNode.Craft;
+using Vardel.Types;
+
+namespace Vardel.UI.Craft;
+
+/// <summary>
+/// A station's world-space panel: one entry per recipe, shown while a character stands at the station. Besides
+/// the mouse, Up and Down choose an entry, Left and Right its count and Enter crafts (the d-pad and the south
+/// button on a gamepad); the arrow keys leave the joystick alone while the panel is open.
+/// </summary>
+public class ItemCraftCanvas : Component
+{
+    public Canvas? craftCanvas;
+    public SceneObject? recipeUIPrefab;
+    public List<RecipeUI> recipeUIs = new();
+    public Color enoughResourceColor = Color.White;
+    public Color notEnoughResourceColor = Color.Red;
+    public bool isMultiplyButtonAvailable = true;
+    /// <summary>How far each entry stands from the one before it, in canvas units.</summary>
+    public Vector2 entryStep = new(0f, 120f);
+    /// <summary>The outline of the entry the keys act on.</summary>
+    public Color selectedOutlineColor = new(1f, 0.95f, 0.5f);
+    private int selected;
+    private readonly List<Joystick> quietened = new();
+
+    public bool IsOpen => craftCanvas != null && craftCanvas.Enabled;
+    public int Selected => selected;
+
+    protected override void OnCreate() => craftCanvas = Get<Canvas>();
+
+    public void Setup(List<RecipeData> recipeList, ItemCrafterApply craftApply)
+    {
+        if (recipeList == null || recipeUIPrefab == null) return;
+        for (int i = 0; i < recipeList.Count; i++)
+        {
+            var recipe = recipeList[i];
+            var entry = Instantiate(recipeUIPrefab, Object).GetInChildren<RecipeUI>(includeInactive: true);
+            if (entry == null) continue;
+            var rect = entry.Get<UIRect>();
+            if (rect != null) rect.position += entryStep * recipeUIs.Count;
+            recipeUIs.Add(entry);
+            entry.enoughResourceColor = enoughResourceColor;
+            entry.notEnoughResourceColor = notEnoughResourceColor;
+            entry.SetupButton(recipe.recipeID, craftApply);
+            var rows = recipe.Ingredients;
+            for (int r = 0; r < rows.Length; r++) entry.SetupResourceUI(rows[r].item?.Icon, rows[r].count, false);
+            if (entry.craftButton != null) entry.singleCraftResult = entry.CreateNode(recipe.craftItem?.Icon, 1, entry.craftButton);
+        }
+        Select(0);
+        LeaveCraftUI();
+    }
+
+    /// <summary>Refreshes the entry of recipe number <paramref name="recipeCount"/>; an index with no entry is ignored.</summary>
+    public void SingleCraftButtonUI(List<int> maxCraft, int recipeCount, int craftResult)
+    {
+        if ((uint)recipeCount >= (uint)recipeUIs.Count) return;
+        var entry = recipeUIs[recipeCount];
+        for (int i = 0; i < maxCraft.Count; i++) entry.NodeUpdate(maxCraft[i], i);
+        entry.ResultNodeUpdate(craftResult);
+    }
+
+    public void EnterCraftUI()
+    {
+        if (craftCanvas != null) craftCanvas.Enabled = true;
+        QuietenArrowKeys();
+    }
+
+    public void LeaveCraftUI()
+    {
+        if (craftCanvas != null) craftCanvas.Enabled = false;
+        RestoreArrowKeys();
+    }
+
+    protected override void OnDestroyed() => RestoreArrowKeys();
+
+    protected override void OnUpdate()
+    {
+        if (!IsOpen || recipeUIs.Count == 0) return;
+        if (Input.WasKeyPressed(Key.Up) || Input.WasGamepadPressed(GamepadButton.DpadUp)) Select(selected - 1);
+        if (Input.WasKeyPressed(Key.Down) || Input.WasGamepadPressed(GamepadButton.DpadDown)) Select(selected + 1);
+        var entry = recipeUIs[selected];
+        var slider = entry._craftSlider;
+        if (slider != null && slider.Object.ActiveInHierarchy)
+        {
+            if (Input.WasKeyPressed(Key.Left) || Input.WasGamepadPressed(GamepadButton.DpadLeft)) slider.Value -= 1f;
+            if (Input.WasKeyPressed(Key.Right) || Input.WasGamepadPressed(GamepadButton.DpadRight)) slider.Value += 1f;
+        }
+        if (Input.WasKeyPressed(Key.Enter) || Input.WasGamepadPressed(GamepadButton.South)) entry.Craft();
+    }
+
+    /// <summary>Makes entry <paramref name="index"/> (wrapping round) the one the keys act on.</summary>
+    public void Select(int index)
+    {
+        if (recipeUIs.Count == 0) return;
+        selected = ((index % recipeUIs.Count) + recipeUIs.Count) % recipeUIs.Count;
+        for (int i = 0; i < recipeUIs.Count; i++)
+        {
+            if (recipeUIs[i].craftButton?.targetGraphic is Image image)
+            {
+                image.outlineColor = i == selected ? selectedOutlineColor : new Color(0f, 0f, 0f, 0.6f);
+                image.outlineWidth = i == selected ? 5f : 2f;
+            }
+        }
+    }
+
+    private void QuietenArrowKeys()
+    {
+        var joysticks = Engine.Module<UIModule>().Joysticks;
+        for (int i = 0; i < joysticks.Count; i++)
+        {
+            if (!joysticks[i].useArrowKeys) continue;
+            joysticks[i].useArrowKeys = false;
+            quietened.Add(joysticks[i]);
+        }
+    }
+
+    private void RestoreArrowKeys()
+    {
+        for (int i = 0; i < quietened.Count; i++)
+        {
+            if (quietened[i].Exists()) quietened[i].useArrowKeys = true;
+        }
+        quietened.Clear();
+    }
+}
