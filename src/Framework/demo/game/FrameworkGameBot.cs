@@ -42,6 +42,7 @@ public sealed class FrameworkGameBot : Component
         pad.SetKey(Key.A, move.X < -0.38f);
         pad.SetKey(Key.W, move.Z > 0.38f);
         pad.SetKey(Key.S, move.Z < -0.38f);
+        Tap(pad);
     }
 
     private Vector3? Decide(out bool stand)
@@ -60,12 +61,26 @@ public sealed class FrameworkGameBot : Component
             }
             break;
         }
-        int goods = w.Held("plank") + w.Held("brick") + w.Held("honey") + (FrameworkGameScene.HasWorkbench ? 0 : w.Held("wood") + w.Held("stone"));
-        bool bagFull = w.bag != null && !w.bag.SlotController!.HasEmptySlot && !HasRoom(w);
-        if (goods > 0 && (bagFull || goods >= 12 || MarketServing(w)) && MarketHasRoom(w))
+        if (crafting && Crafting(w)) return BenchFront;
+        crafting = false;
+        int goods = w.Held("plank") + w.Held("brick") + w.Held("honey");
+        int value = 0;
+        if (w.market != null)
+            for (int i = 0; i < w.market.goods.Length; i++) value += w.market.prices[i] * w.bag!.GetItemsTotalCount(w.market.goods[i]);
+        int nextPrice = NextPrice(w);
+        bool bagFull = w.bag != null && !w.bag.SlotController!.HasEmptySlot;
+        if (goods > 0 && (goods >= 8 || bagFull || money + value >= nextPrice || MarketServing(w)) && MarketHasRoom(w))
         {
             Doing = "selling";
             return T.MarketAt + new Vector3(0, 0, -0.7f);
+        }
+        int wood = w.Held("wood"), stone = w.Held("stone");
+        if ((wood >= 2 || stone >= 2) && (wood + stone >= 8 || bagFull || !HasRoom(w)))
+        {
+            crafting = true;
+            craftStep = 0;
+            Doing = "crafting";
+            return BenchFront;
         }
         if (w.lands.Count > 1 && w.lands[1].IsBought && w.harvester?.grid != null && w.harvester.grid.ItemCount >= 3 && HasRoomFor(w, "honey"))
         {
@@ -82,6 +97,58 @@ public sealed class FrameworkGameBot : Component
         d.Y = 0;
         if (d.Length() < T.ReachRadius + 0.3f) return null;
         return at + (d.Length() > 0.01f ? Vector3.Normalize(d) : Vector3.UnitZ) * 1.2f;
+    }
+
+    private static readonly Vector3 BenchFront = T.WorkbenchAt + new Vector3(0, 0, -1.3f);
+    private bool crafting;
+    private int craftStep;
+    private float craftWait;
+    private readonly Queue<Key> taps = new();
+    private Key tapped;
+
+    private static int NextPrice(FrameworkGameScene.World w)
+    {
+        for (int i = 0; i < w.lands.Count; i++)
+            if (!w.lands[i].IsBought) return w.cashiers[i].price - w.cashiers[i].totalPaid;
+        return int.MaxValue;
+    }
+
+    /// <summary>At the bench: choose a recipe it can pay for, slide the count to the most, craft; then wait for the products.</summary>
+    private bool Crafting(FrameworkGameScene.World w)
+    {
+        var station = w.workbench;
+        if (station == null) return false;
+        var at = w.worker!.Transform.Position;
+        if (Vector3.Distance(Flat(at), Flat(BenchFront)) > 0.6f || !station.Panel.IsOpen) { craftWait = 0f; return true; }
+        if (taps.Count > 0) return true;
+        int wood = w.Held("wood"), stone = w.Held("stone");
+        int recipe = wood >= 2 ? 0 : stone >= 2 ? 1 : -1;
+        if (recipe >= 0 && craftStep < 6)
+        {
+            craftStep++;
+            int moves = recipe - station.Panel.Selected;
+            for (int i = 0; i < Math.Abs(moves); i++) taps.Enqueue(moves > 0 ? Key.Down : Key.Up);
+            for (int i = 0; i < 12; i++) taps.Enqueue(Key.Right);
+            taps.Enqueue(Key.Enter);
+            return true;
+        }
+        // Everything ordered: wait until the queue is empty and the last product has flown in.
+        if (station.Order.OrderCount > 0 || station.Order.IsProducing) { craftWait = 0f; return true; }
+        craftWait += Time.Delta;
+        return craftWait < 1.2f;
+    }
+
+    private void Tap(InputState pad)
+    {
+        if (tapped != Key.None)
+        {
+            pad.SetKey(tapped, false);
+            tapped = Key.None;
+            return;
+        }
+        if (taps.Count == 0) return;
+        tapped = taps.Dequeue();
+        pad.SetKey(tapped, true);
     }
 
     private bool MarketServing(FrameworkGameScene.World w)

@@ -42,6 +42,9 @@ using Vardel.Util.Timing;
 using Vardel.Util.UI;
 using Vardel.Util.Vibration;
 using Vardel.Weapon;
+using Vardel.Resource;
+using Vardel.ResourceNode.Craft;
+using Vardel.Types.Item;
 using Vardel.Types;
 using Vardel.Inventory;
 using T = Vardel.Demo.Game.FrameworkGameTuning;
@@ -68,6 +71,7 @@ public static class FrameworkGameScene
         public WorkerLife? life;
         public MarketStall? market;
         public HiveHarvester? harvester;
+        public CraftStation? workbench;
         public ItemSO[] items = Array.Empty<ItemSO>();
         public List<LandArea> lands = new();
         public List<InteractionPoint> points = new();
@@ -153,6 +157,7 @@ public static class FrameworkGameScene
         var axeOnly = new[] { WeaponType.Axe };
         for (int i = 0; i < T.TreesAt.Length; i++) world.trees.Add(Tree(engine, T.TreesAt[i], items, catcher, hud, null));
         BuildMarket(engine, world, hud);
+        BuildWorkbench(engine, world, hud);
 
         // The lands, each on sale once the one before it is bought.
         var onSale = new LandStatusType { name = "OnSale" };
@@ -202,8 +207,9 @@ public static class FrameworkGameScene
             break;
         }
         int goods = w.Held("plank") + w.Held("brick") + w.Held("honey");
+        int raw = w.Held("wood") + w.Held("stone");
         if (goods >= 4) return "Sell your goods at the market (stand at the stall)";
-        if (w.bag != null && !w.bag.SlotController!.HasEmptySlot && goods == 0) return "Bag full: sell at the market";
+        if (raw >= 6) return "Take the wood and stone to the workbench and craft planks and bricks";
         var next = NextForSale(w);
         return next == null ? "All lands bought: keep the camp busy!" : $"Chop trees and break rocks, sell the goods: the {next.displayName} costs {w.cashiers[w.lands.IndexOf(next)].price}";
     }
@@ -438,11 +444,14 @@ public static class FrameworkGameScene
         box.size = new Vector3(0.9f, 2f, 0.9f);
         box.center = new Vector3(0, 1f, 0);
         root.Add<Health>().maxValue = hp;
-        var target = root.Add<DummyTarget>();
-        target.hittableWeaponTypes = new[] { kind };
-        target.requiredWeaponLevel = 1;
+        // Every blow sends its drop towards the one who struck.
         var dropper = root.Add<TargetCatchDropper>();
         dropper.droppableItems.Add(drop);
+        var target = root.Add<ResourceTarget>();
+        target.hittableWeaponTypes = new[] { kind };
+        target.requiredWeaponLevel = 1;
+        target.dropCount = perHit;
+        target.dropper = dropper;
         var bar = root.Add<WorldHealthBar>();
         bar.offset = new Vector3(0, barHeight, 0);
         bar.FillAmount = 1f;
@@ -455,7 +464,6 @@ public static class FrameworkGameScene
         life.backAfter = back;
         life.dropper = dropper;
         life.catcher = catcher;
-        life.dropPerHit = perHit;
         life.dropWhenDead = whenDead;
         return life;
     }
@@ -482,7 +490,7 @@ public static class FrameworkGameScene
         foreach (var (id, _, _, _, price) in T.Items)
         {
             goods.Add(world.Item(id));
-            prices.Add(price > 0 ? price : HasWorkbench ? 0 : T.RawPriceWithoutWorkbench);
+            prices.Add(price);
         }
         foreach (var (lv, room) in T.MarketRoomByLevel)
         {
@@ -511,7 +519,30 @@ public static class FrameworkGameScene
         world.market = market;
     }
 
-    public const bool HasWorkbench = false;
+    private static void BuildWorkbench(Engine engine, World world, GameHud hud)
+    {
+        var root = engine.Create("Workbench", T.WorkbenchAt);
+        var recipes = new RecipeSO[T.Recipes.Length];
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            var (id, seconds, product, ingredients) = T.Recipes[i];
+            var rows = new ResourceAndCountData[ingredients.Length];
+            for (int k = 0; k < rows.Length; k++) rows[k] = new ResourceAndCountData { item = world.Item(ingredients[k].item), count = ingredients[k].count };
+            recipes[i] = CraftStationBuilder.Recipe(id, seconds, world.Item(product), rows);
+            engine.Assets.Register(recipes[i]);
+        }
+        var sets = new List<ItemCrafterLevelSystem> { new() { requireLevel = 1, recipeDatas = recipes } };
+        var tuning = CraftStationTuning.Default;
+        tuning.productionTimer = 1f;
+        var station = CraftStationBuilder.Build(root, sets, tuning);
+        station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
+        station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
+        var label = root.Add<WorldLabel>();
+        label.offset = new Vector3(0, 1.5f, -0.7f);
+        label.text = "Workbench: walk up, then click a recipe (or Enter)";
+        label.fontSize = 0.26f;
+        world.workbench = station;
+    }
 
     private static SceneObject Coin()
     {

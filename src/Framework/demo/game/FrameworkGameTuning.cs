@@ -21,15 +21,12 @@ public static class FrameworkGameTuning
         ("honey", "Honey", 10, Color.FromBytes(250, 190, 40), 5),
     };
 
-    /// <summary>Recipes of the workbench: id, seconds, product, ingredients.</summary>
+    /// <summary>Recipes of the workbench: id, seconds per product, product, ingredients.</summary>
     public static readonly (int id, float seconds, string product, (string item, int count)[] ingredients)[] Recipes =
     {
-        (0, 3f, "plank", new[] { ("wood", 2) }),
-        (1, 4f, "brick", new[] { ("stone", 2) }),
+        (0, 1.2f, "plank", new[] { ("wood", 2) }),
+        (1, 1.6f, "brick", new[] { ("stone", 2) }),
     };
-
-    /// <summary>Raw goods are worth something at the market only when there is no workbench to turn them into goods.</summary>
-    public const int RawPriceWithoutWorkbench = 2;
 
     // --- Worker -----------------------------------------------------------------------------------------------
 

@@ -25,7 +25,7 @@ using Vardel.Util.Money;
 namespace Vardel.Demo.Game;
 
 /// <summary>
-/// A tree or rock: drops towards the worker as it is hit and when it falls, then grows back. While it is down its
+/// A tree or rock's life: a last handful of drops when it falls, then it grows back. While it is down its
 /// collider is off, so the worker's detector lets go of it and meets it again when it stands up.
 /// </summary>
 public sealed class ResourceLife : Component
@@ -37,7 +37,6 @@ public sealed class ResourceLife : Component
     public float backAfter = 8f;
     public Dropper? dropper;
     public IDroppableTarget? catcher;
-    public int dropPerHit;
     public int dropWhenDead;
     private Health? health;
     private WorldHealthBar? bar;
@@ -51,7 +50,6 @@ public sealed class ResourceLife : Component
         bar = Get<WorldHealthBar>();
         if (health == null) return;
         health.onStatusValuePercentChanged += Show;
-        health.onTakeDamage += OnHit;
         health.onDead += OnDead;
     }
 
@@ -70,12 +68,6 @@ public sealed class ResourceLife : Component
     private void Show(float share)
     {
         if (bar != null) bar.FillAmount = share;
-    }
-
-    private void OnHit(float damage, SceneObject? attacker)
-    {
-        if (health == null || health.AmIDead || dropPerHit <= 0 || dropper == null) return;
-        dropper.Drop(dropPerHit, Transform.Position + new Vector3(0, 1.2f, 0), catcher, true, null);
     }
 
     private void OnDead(Health dead)
