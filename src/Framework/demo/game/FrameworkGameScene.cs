@@ -420,8 +420,8 @@ public static class FrameworkGameScene
     private static ResourceLife Tree(Engine engine, Vector3 at, ItemSO[] items, IDroppableTarget catcher, GameHud hud, SceneObject? parent)
     {
         var tree = engine.Create("Tree", at, parent);
-        Primitives.Part(tree, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.35f, 0.8f, 0.35f), Color.FromBytes(110, 75, 45));
-        var crown = tree.CreateChild("Crown");
+        var crown = tree.CreateChild("Standing");
+        Primitives.Part(crown, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.35f, 0.8f, 0.35f), Color.FromBytes(110, 75, 45));
         Primitives.Part(crown, "Leaves", PrimitiveMesh.Sphere, new Vector3(0, 2.2f, 0), new Vector3(1.6f), Color.FromBytes(60, 130, 60));
         var stump = tree.CreateChild("Stump");
         Primitives.Part(stump, "Cut", PrimitiveMesh.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.4f, 0.15f, 0.4f), Color.FromBytes(150, 110, 70));
@@ -534,6 +534,8 @@ public static class FrameworkGameScene
         var sets = new List<ItemCrafterLevelSystem> { new() { requireLevel = 1, recipeDatas = recipes } };
         var tuning = CraftStationTuning.Default;
         tuning.productionTimer = 1f;
+        tuning.panel.worldUnitsPerUnit = 0.008f;
+        tuning.panel.panelOffset = new Vector3(0f, 3.6f, 0f);
         var station = CraftStationBuilder.Build(root, sets, tuning);
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
@@ -595,7 +597,8 @@ public static class FrameworkGameScene
         // On sale: the purchase point.
         var point = Piece(root, land, onSale, "PurchasePoint");
         point.Transform.Position = gateAt;
-        BuildPurchasePoint(world, point, land, price, hud);
+        var intoLand = index == 0 ? Vector3.UnitZ : index == 1 ? Vector3.UnitX : -Vector3.UnitX;
+        BuildPurchasePoint(world, point, land, price, hud, intoLand);
         land.onBought += () =>
         {
             world.level?.LevelUp();
@@ -617,8 +620,15 @@ public static class FrameworkGameScene
         return shown;
     }
 
-    private static void BuildPurchasePoint(World world, SceneObject point, LandArea land, int price, GameHud hud)
+    private static void BuildPurchasePoint(World world, SceneObject point, LandArea land, int price, GameHud hud, Vector3 intoLand)
     {
+        // The coins stream into a chest on the gate's far side, where the land begins.
+        var chest = point.CreateChild("Chest");
+        chest.Transform.LocalPosition = intoLand * 2.2f;
+        Primitives.Part(chest, "Box", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.6f), Color.FromBytes(130, 80, 40));
+        Primitives.Part(chest, "Lid", PrimitiveMesh.Cube, new Vector3(0, 0.65f, 0), new Vector3(0.95f, 0.12f, 0.65f), Color.FromBytes(200, 160, 60));
+        var slot = chest.CreateChild("Slot");
+        slot.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         Primitives.Part(point, "Pad", PrimitiveMesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.7f, 0.03f, 1.7f), Color.FromBytes(240, 200, 70));
         Primitives.Part(point, "Inner", PrimitiveMesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.03f, 1.3f), Color.FromBytes(255, 235, 150));
         var area = point.Add<BoxCollider>();
@@ -629,7 +639,7 @@ public static class FrameworkGameScene
         timer.SetInteractionTime(T.PurchaseStandSeconds);
 
         var sign = point.CreateChild("Sign");
-        sign.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        sign.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
         var canvas = sign.Add<Canvas>();
         canvas.renderMode = CanvasRenderMode.World;
         canvas.referenceResolution = new Vector2(300, 200);
@@ -644,7 +654,9 @@ public static class FrameworkGameScene
         ringBar.fillDirectly = true;
         var priceBack = UIFactory.Image(sign, "PriceBack", centre, centre, new Vector2(30, -50), new Vector2(170, 64), new Color(0.15f, 0.12f, 0.05f, 0.9f));
         var priceText = UIFactory.Label(priceBack.Object, "Price", "", 40, Color.FromBytes(255, 220, 90), TextAlign.Center);
-        var priceController = sign.Add<TextController>();
+        // On the point itself: a land put on sale later activates the point and its sign together, and the
+        // price must have hidden itself (its creation step) before the cashier shows it (its start).
+        var priceController = point.Add<TextController>();
         priceController.textGO = priceBack.Object;
         priceController.text = priceText;
         var tint = sign.Add<TransferableAreaUIController>();
@@ -663,9 +675,9 @@ public static class FrameworkGameScene
         ip.onLeave += tint.OnLeave;
 
         var coins = point.Add<CollectibleTransferer>();
-        coins.targetPoint = point.Transform;
+        coins.targetPoint = slot.Transform;
         coins.collectiblePrefab = Coin();
-        coins.additionalSpawnPosition = new Vector3(0, 1.4f, 0);
+        coins.additionalSpawnPosition = new Vector3(0, 1.6f, 0);
         coins.eachSpawnTime = 0.05f;
         coins.transferSpeed = 2f;
         coins.randomizedRate = new Vector3(0.5f, 1f, 0.5f);
@@ -677,9 +689,7 @@ public static class FrameworkGameScene
         cashier.transferableAreaUIController = tint;
         cashier.collectibleTransferer = coins;
         cashier.price = price;
-        cashier.eachMoneyCollectibleSpawnTime = 0.08f;
-        cashier.buyingSpeedStartRate = 1;
-        cashier.buyingSpeedEndRate = 3;
+        cashier.eachMoneyCollectibleSpawnTime = 0.06f;
         cashier.onBuyComplete += land.Buy;
         ip.onInteractionComplete += () => { if (world.money != null && world.money.TotalMoney() <= 0) hud.Say("No coins yet: sell goods at the market first"); };
         world.points.Add(ip);
@@ -787,11 +797,13 @@ public sealed class MarketSign : WorldLabelSource
     protected override string Line()
     {
         if (market == null) return "";
-        var b = new System.Text.StringBuilder("Market - stand here to sell\n");
+        var b = new System.Text.StringBuilder("MARKET - stand here to sell\n");
         for (int i = 0; i < market.goods.Length; i++)
         {
             if (market.prices[i] <= 0) continue;
-            b.Append(market.goods[i].info.name).Append(' ').Append(market.prices[i]).Append("c (room ").Append(market.RoomFor(market.goods[i])).Append(")  ");
+            b.Append(market.goods[i].info.name).Append(' ').Append(market.prices[i]);
+            if (market.RoomFor(market.goods[i]) <= 0) b.Append(" (full)");
+            b.Append("   ");
         }
         return b.ToString();
     }

@@ -16,9 +16,9 @@ public static class FrameworkGameTuning
     {
         ("wood", "Wood", 10, Color.FromBytes(150, 100, 55), 0),
         ("stone", "Stone", 10, Color.FromBytes(150, 150, 160), 0),
-        ("plank", "Plank", 10, Color.FromBytes(225, 180, 110), 4),
-        ("brick", "Brick", 10, Color.FromBytes(190, 85, 60), 6),
-        ("honey", "Honey", 10, Color.FromBytes(250, 190, 40), 5),
+        ("plank", "Plank", 10, Color.FromBytes(225, 180, 110), 40),
+        ("brick", "Brick", 10, Color.FromBytes(190, 85, 60), 60),
+        ("honey", "Honey", 10, Color.FromBytes(250, 190, 40), 30),
     };
 
     /// <summary>Recipes of the workbench: id, seconds per product, product, ingredients.</summary>
@@ -65,7 +65,7 @@ public static class FrameworkGameTuning
 
     // --- Apiary (passive node) --------------------------------------------------------------------------------
 
-    public const float HoneyEvery = 2.5f;
+    public const float HoneyEvery = 3.5f;
     public const int HiveJars = 6;
     public const float HarvestEvery = 0.2f;
 
@@ -78,9 +78,9 @@ public static class FrameworkGameTuning
     /// <summary>The areas in the order they open: identifier, shown name, price; each needs the one before it bought.</summary>
     public static readonly (string id, string name, int price)[] Areas =
     {
-        ("quarry", "Quarry", 30),
-        ("apiary", "Apiary", 60),
-        ("grove", "Old grove", 120),
+        ("quarry", "Quarry", 300),
+        ("apiary", "Apiary", 600),
+        ("grove", "Old grove", 1200),
     };
 
     public const float PurchaseStandSeconds = 1f;
@@ -88,7 +88,7 @@ public static class FrameworkGameTuning
     // --- Layout -----------------------------------------------------------------------------------------------
 
     public static readonly Vector3 WorkerAt = new(0f, 0f, -3f);
-    public static readonly Vector3 CameraOffset = new(0f, 11f, -9.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 12.5f, -10.5f);
     public static readonly Vector3[] TreesAt = { new(-6f, 0, -1f), new(-4.2f, 0, 2.2f), new(-7f, 0, 2.8f) };
     public static readonly Vector3 WorkbenchAt = new(3.2f, 0, 0.6f);
     public static readonly Vector3 MarketAt = new(5.6f, 0, -4.6f);

@@ -191,7 +191,7 @@ public sealed class GameHud : Component, ICancelHandler
         var menuButton = UIFactory.Button(canvas, "MenuButton", "Menu (M)", topRight, topRight, new Vector2(-20, 20), new Vector2(160, 60), 26);
         menuButton.onClick.AddListener(hud.ToggleMenu);
 
-        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -150), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.85f));
+        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -196), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.85f));
         hud.sayText = UIFactory.Label(hud.sayBack.Object, "Say", "", 26, Color.FromBytes(255, 225, 120), TextAlign.Center);
         hud.sayText.shrinkToFit = true;
         hud.sayBack.Object.SetActive(false);

@@ -67,7 +67,7 @@ public sealed class ResourceLife : Component
 
     private void Show(float share)
     {
-        if (bar != null) bar.FillAmount = share;
+        if (bar != null && !Down) bar.FillAmount = share;
     }
 
     private void OnDead(Health dead)
@@ -75,6 +75,7 @@ public sealed class ResourceLife : Component
         deadFor = 0f;
         shown?.SetActive(false);
         if (body != null) body.Enabled = false;
+        if (bar != null) bar.FillAmount = 1f;
         dropper?.MultipleDrop(dropWhenDead, 1, Transform.Position + new Vector3(0, 1f, 0), catcher, true, null);
         hud?.Say(label);
     }
@@ -271,15 +272,15 @@ public sealed class MarketStall : Component, ITransferer
         cartTimer += Time.Delta;
         if (cartTimer < cartEvery || stock == null) return;
         cartTimer = 0f;
-        bool any = false;
+        bool wasFull = false;
         for (int i = 0; i < goods.Length; i++)
         {
             int n = stock.GetItemsTotalCount(goods[i]);
             if (n <= 0) continue;
+            wasFull |= RoomFor(goods[i]) <= 0;
             stock.RemoveFromItemStack(goods[i], n, Object);
-            any = true;
         }
-        if (any) hud?.Say("The cart has taken the market's stock");
+        if (wasFull) hud?.Say("The cart has taken the market's stock: it buys again");
     }
 }
 
