@@ -105,7 +105,7 @@ public static class FrameworkGameTuning
     public static readonly Vector3[] RocksAt = { new(-4f, 0, 10f), new(3.5f, 0, 12.5f), new(-1f, 0, 15f), new(5f, 0, 8.5f) };
     public static readonly (Vector3 centre, Vector2 size) Bramble = (new(0f, 0, 9.5f), new(5f, 2.4f));
     public static readonly Vector3 HiveAt = new(15f, 0, 1.5f);
-    public static readonly Vector3 HarvestPadAt = new(12.5f, 0, -1.5f);
+    public static readonly Vector3 HarvestPadAt = new(12f, 0, -2.2f);
     public static readonly Vector3[] GroveTreesAt = { new(-12f, 0, -3f), new(-15f, 0, 0f), new(-13f, 0, 3f), new(-17f, 0, -4f) };
 
     public static readonly Color Grass = Color.FromBytes(120, 170, 95), LockedGround = Color.FromBytes(70, 75, 70), ForSaleGround = Color.FromBytes(105, 120, 100);

@@ -99,7 +99,9 @@ public sealed class Bramble : Component
 
     protected override void OnUpdate()
     {
-        if (inside == null || !inside.Exists() || inside.AmIDead) return;
+        if (inside == null) return;
+        // A victim that died is carried off: it comes back elsewhere and is not hurt on the way.
+        if (!inside.Exists() || inside.AmIDead) { inside = null; return; }
         inside.TakeDamage(damagePerSecond * Time.Delta, Object);
     }
 }
@@ -288,6 +290,16 @@ public sealed class MarketStall : Component, ITransferer
 public sealed class HiveGrid : SlotOrderer
 {
     public SceneObject? Last => LastFirst()?.GetGameObject();
+
+    // A jar picked up by a touch or destroyed has left its slot: the hive may fill it again.
+    protected override void OnUpdate()
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var obj = items[i].GetGameObject();
+            if (!obj.Exists() || obj.GetInChildren<ItemCollectible>() is { Collecting: true }) RemoveFromSlot(items[i]);
+        }
+    }
 
     public void Take()
     {
