@@ -549,7 +549,7 @@ public static class FrameworkGameScene
     private static SceneObject Coin()
     {
         var t = new SceneObject("Coin");
-        Primitives.Part(t, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.32f, 0.04f, 0.32f), Color.FromBytes(250, 205, 60));
+        Primitives.Part(t, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), Color.FromBytes(250, 205, 60), unlit: true);
         return t;
     }
 
@@ -622,9 +622,9 @@ public static class FrameworkGameScene
 
     private static void BuildPurchasePoint(World world, SceneObject point, LandArea land, int price, GameHud hud, Vector3 intoLand)
     {
-        // The coins stream into a chest on the gate's far side, where the land begins.
+        // The coins stream into a chest beside the pad.
         var chest = point.CreateChild("Chest");
-        chest.Transform.LocalPosition = intoLand * 2.2f;
+        chest.Transform.LocalPosition = new Vector3(intoLand.Z, 0, -intoLand.X) * 1.9f;
         Primitives.Part(chest, "Box", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.6f), Color.FromBytes(130, 80, 40));
         Primitives.Part(chest, "Lid", PrimitiveMesh.Cube, new Vector3(0, 0.65f, 0), new Vector3(0.95f, 0.12f, 0.65f), Color.FromBytes(200, 160, 60));
         var slot = chest.CreateChild("Slot");
@@ -679,7 +679,8 @@ public static class FrameworkGameScene
         coins.collectiblePrefab = Coin();
         coins.additionalSpawnPosition = new Vector3(0, 1.6f, 0);
         coins.eachSpawnTime = 0.05f;
-        coins.transferSpeed = 2f;
+        coins.transferSpeed = 1.3f;
+        coins.minRandomizedY = 1.6f;
         coins.randomizedRate = new Vector3(0.5f, 1f, 0.5f);
         coins.transferRotation = new Vector3(360f, 0f, 360f);
 
