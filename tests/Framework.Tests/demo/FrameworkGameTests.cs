@@ -52,8 +52,13 @@ public class FrameworkGameTests : IDisposable
         var first = new GameRun(folder.Data, autoplay: true);
         Assert.True(first.RunUntil(() => first.World.record!.BoughtCount >= 1, 120f), "the bot bought nothing in two minutes");
         Assert.True(first.World.ItemsCrafted > 0);
-        // A little more play, so the money at quit differs from the money at the purchase's own save.
+        // A little more play, so the money at quit differs from the money at the purchase's own save; and the
+        // sound switched off in the menu.
         first.Engine.StepFrames(120);
+        var hud = first.Engine.FindFirst<GameHud>()!;
+        hud.ToggleMenu();
+        hud.ToggleSound();
+        hud.CloseMenu();
         int money = first.World.money!.TotalMoney();
         first.Engine.Shutdown();
         Assert.Equal(0, first.Engine.ExceptionCount);
@@ -63,6 +68,8 @@ public class FrameworkGameTests : IDisposable
         Assert.True(second.Land("quarry").IsBought);
         Assert.True(second.Land("apiary").IsForSale);
         Assert.Equal(2, second.World.level!.Level);
+        Assert.False(Vardel.Settings.GeneralSettings.InstanceFor(second.Engine)!.Sound);
+        Assert.True(Vardel.Settings.GeneralSettings.InstanceFor(second.Engine)!.Vibration);
         // The quarry is open: its rocks stand and its gate is gone.
         Assert.True(second.World.rocks[0].Object.ActiveInHierarchy);
         Assert.False(second.Engine.FindByName("Gate")!.ActiveSelf);

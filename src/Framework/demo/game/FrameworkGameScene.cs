@@ -534,14 +534,14 @@ public static class FrameworkGameScene
         var sets = new List<ItemCrafterLevelSystem> { new() { requireLevel = 1, recipeDatas = recipes } };
         var tuning = CraftStationTuning.Default;
         tuning.productionTimer = 1f;
-        tuning.panel.worldUnitsPerUnit = 0.008f;
-        tuning.panel.panelOffset = new Vector3(0f, 3.6f, 0f);
+        tuning.panel.worldUnitsPerUnit = 0.012f;
+        tuning.panel.panelOffset = new Vector3(0f, 3.3f, 0.3f);
         var station = CraftStationBuilder.Build(root, sets, tuning);
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
         var label = root.Add<WorldLabel>();
-        label.offset = new Vector3(0, 1.5f, -0.7f);
-        label.text = "Workbench: walk up, then click a recipe (or Enter)";
+        label.offset = new Vector3(0, 0.15f, -1.9f);
+        label.text = "WORKBENCH: walk up, click CRAFT (or Enter)";
         label.fontSize = 0.26f;
         world.workbench = station;
     }
