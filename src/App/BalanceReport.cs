@@ -65,7 +65,7 @@ public sealed class BalanceReport
         // Arial is what the library measures text with; viewers without it fall back to a sans of much the same width.
         var model = new PlotModel
         {
-            Title = "Balance: coins and clear time per level", Background = OxyColors.White,
+            Title = "Balance per level: coins (left axis) and clear time (right axis, dashed)", Background = OxyColors.White,
             DefaultFont = "Arial, Helvetica, sans-serif", TitleFontSize = 16,
         };
         model.Legends.Add(new Legend

@@ -161,6 +161,7 @@ public static class FrameworkDemoScene
         ActionStation.BuildYard(engine, character, items[0], items[1], items[2], hud);
         ActionStation.BuildBag(hud.Object, character, items);
         hud.Object.Add<FrameworkDemoBot>().script.AddRange(BotScript);
+        CraftShowcase.Build(engine, character, items, hud);
     }
 
     private static ItemSO[] DefineItems(Engine engine)

@@ -9,7 +9,7 @@ public class TownShoppingTests
     private static readonly string[] Prefixes = { "Helmet_Upgrade_", "Protection_Upgrade_", "BodyArmor_Upgrade_", "Shield_Upgrade_", "Weapon_Upgrade_" };
 
     [Fact]
-    public void With_5000_coins_the_bot_buys_upgrades_cheapest_first_then_enters_the_arena_and_a_restart_keeps_them()
+    public void With_5000_coins_the_bot_buys_upgrades_cheapest_first_the_spear_at_half_price_then_enters_the_arena_and_a_restart_keeps_them()
     {
         using var data = new TempDir();
         int helmet, protection, body, shield, spear;
@@ -28,9 +28,12 @@ public class TownShoppingTests
             Assert.True(left.SequenceEqual(left.OrderByDescending(x => x)));
             Assert.All(left, m => Assert.True(m >= 0));
             Assert.Equal(left[^1], p.coin);
-            // Cheapest first: the first buys are the three cheapest first levels.
+            // Cheapest first (100, 150, 150), the first spear (300) weighed as 150 and so fourth, before the
+            // shield's 200; at a tie the armour goes first.
             Assert.StartsWith("Protection_Upgrade_1_received_time_", bought[0]);
             Assert.StartsWith("Helmet_Upgrade_1_received_time_", bought[1]);
+            Assert.StartsWith("Protection_Upgrade_2_received_time_", bought[2]);
+            Assert.StartsWith("Weapon_Upgrade_1_received_time_", bought[3]);
             var a = s.Engine.FindFirst<Armorer>()!;
             var b = s.Engine.FindFirst<Blacksmith>()!;
             // It left with nothing it could still afford.

@@ -24,9 +24,18 @@ public static class CraftPanelBuilder
         canvas.renderMode = CanvasRenderMode.World;
         int rows = Math.Max(1, recipeCount);
         float step = t.entrySize.Y + t.entryGap;
-        canvas.referenceResolution = new Vector2(t.entrySize.X + 2 * t.entryGap, rows * step + t.entryGap);
+        bool help = !string.IsNullOrEmpty(t.helpText);
+        float helpHeight = help ? t.helpFontSize + 8f : 0f;
+        canvas.referenceResolution = new Vector2(t.entrySize.X + 2 * t.entryGap, rows * step + t.entryGap + helpHeight);
         canvas.worldUnitsPerUnit = t.worldUnitsPerUnit;
         UIFactory.Panel(holder, "Back", t.panelColor).raycastTarget = false;
+        if (help)
+        {
+            var line = UIFactory.Label(holder, "Help", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f),
+                new Vector2(t.entrySize.X, t.helpFontSize + 4f), t.helpText, t.helpFontSize, t.enoughColor, TextAlign.Center);
+            line.shrinkToFit = true;
+            line.raycastTarget = false;
+        }
         var panel = holder.Add<ItemCraftCanvas>();
         panel.recipeUIPrefab = EntryTemplate(t);
         panel.entryStep = new Vector2(0f, step);
@@ -43,13 +52,15 @@ public static class CraftPanelBuilder
         var entry = root.Add<RecipeUI>();
         var button = UIFactory.Button(root, "Craft", "CRAFT", TopCentre, TopCentre, Vector2.Zero, new Vector2(t.entrySize.X, t.buttonHeight), t.craftFontSize);
         // The label keeps to the right end; the nodes fill the button from the left.
-        button.Object.Transform.Find("Label")!.Object.Get<UIRect>()!.Stretch(t.entrySize.X - 130f, 0f, 10f, 0f);
+        button.Object.Transform.Find("Label")!.Object.Get<UIRect>()!.Stretch(t.entrySize.X - t.craftLabelWidth, 0f, 6f, 0f);
         var slider = UIFactory.Slider(root, "Count", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), t.sliderSize, t.sliderMinimum, t.sliderMinimum, t.sliderMinimum);
         slider.wholeNumbers = true;
         entry.craftButton = button;
         entry._craftSlider = slider;
         entry.nodePrefab = NodeTemplate(t);
         entry.nodeStep = new Vector2(t.nodeSize.X + t.nodeGap, 0f);
+        entry.resultGap = t.resultGap;
+        entry.resultBackColor = t.resultBackColor;
         entry.enoughResourceColor = t.enoughColor;
         entry.notEnoughResourceColor = t.notEnoughColor;
         return root;

@@ -49,6 +49,7 @@ public class ItemCraftCanvas : Component
             var rows = recipe.Ingredients;
             for (int r = 0; r < rows.Length; r++) entry.SetupResourceUI(rows[r].item?.Icon, rows[r].count, false);
             if (entry.craftButton != null) entry.singleCraftResult = entry.CreateNode(recipe.craftItem?.Icon, 1, entry.craftButton);
+            entry.MarkResult(entry.singleCraftResult);
         }
         Select(0);
         LeaveCraftUI();

@@ -22,6 +22,9 @@ public class RecipeUI : Component
     public Color notEnoughResourceColor = Color.Red;
     /// <summary>How far each node stands from the one before it, in canvas units.</summary>
     public Vector2 nodeStep = new(90f, 0f);
+    /// <summary>Extra room before the result node, and the tint of its back, so it reads apart from the ingredients.</summary>
+    public float resultGap;
+    public Color? resultBackColor;
     private readonly List<int> affordable = new();
     private int recipeIndex;
     private ItemCrafterApply? craftApply;
@@ -32,6 +35,15 @@ public class RecipeUI : Component
     public int ChosenCount => _craftSlider != null ? (int)_craftSlider.Value : 0;
 
     protected override void OnCreate() => _craftSlider?.onValueChanged.AddListener(OnSliderMoved);
+
+    /// <summary>Sets the result node apart: a little further along, on its own tint.</summary>
+    public void MarkResult(NodeUI? node)
+    {
+        if (node == null) return;
+        var rect = node.Get<UIRect>();
+        if (rect != null) rect.position += new Vector2(resultGap, 0f);
+        if (resultBackColor is Color tint && node.Get<Image>() is Image back) back.color = tint;
+    }
 
     public void SetupButton(int recipeIndex, ItemCrafterApply craftApply)
     {

@@ -88,9 +88,16 @@ public class MoneyTransferer : Component
 
     public object CaptureState() => totalPaid;
 
+    /// <summary>A negative amount (a file edited by hand) is no payment: it would raise the price. It reads as 0, with a warning.</summary>
     public void RestoreState(object? state)
     {
-        if (state is int paid) totalPaid = paid;
+        if (state is not int paid) return;
+        if (paid < 0)
+        {
+            Log.Warning($"Saved payment {paid} is negative; 0 is used");
+            paid = 0;
+        }
+        totalPaid = paid;
     }
 
     private void BeginPaying()

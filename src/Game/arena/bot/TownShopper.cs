@@ -3,7 +3,7 @@ using Kiln.Core;
 using Kiln.Input;
 
 /// <summary>
-/// The bot's shopping in the town: it walks to the shop with the cheapest good it can afford, stands
+/// The bot's shopping in the town: it walks to the shop of the good it chose (<see cref="Choose"/>), stands
 /// still until the shop opens, chooses the line with the arrow keys and buys it with Enter, as a player
 /// on the keyboard would; it goes on until nothing left is affordable, then leaves the town to the bot.
 /// </summary>
@@ -45,44 +45,57 @@ public sealed class TownShopper
         waitingSince = -1f;
     }
 
-    /// <summary>The cheapest good the player can pay for now, over the equipment shops and the companion slots for sale.</summary>
-    public Good? Cheapest(int coins)
+    /// <summary>
+    /// The spear's price counts at this share when the goods are compared: a player values the spear, which
+    /// shortens every fight after it, above a step of health. Cheapest first with the spear at its full
+    /// price left it behind (the cheap armour steps and the companions bought again after each fall took
+    /// the coins first, and the bot met level 10 with the second spear of five).
+    /// </summary>
+    public const float SpearPriceShare = 0.5f;
+
+    /// <summary>
+    /// The whole shopping policy: of the goods the player can pay for now (the next level of each armour
+    /// line and of the spear, and each companion slot whose companion has fallen or was never bought), the
+    /// cheapest, with the spear's price counted at <see cref="SpearPriceShare"/>.
+    /// </summary>
+    public Good? Choose(int coins)
     {
         Good? best = null;
+        float bestCost = float.MaxValue;
+        void Consider(int shop, int line, int price, float share)
+        {
+            if (price > coins || price * share >= bestCost) return;
+            best = new Good(shop, line, price);
+            bestCost = price * share;
+        }
+        void Level(int shop, int line, int level, int last, List<int> prices, float share = 1f)
+        {
+            if (level >= 0 && level < last && level < prices.Count) Consider(shop, line, prices[level], share);
+        }
+        void Companion(int shop, int line, float health, int price)
+        {
+            if (health <= 0f) Consider(shop, line, price, 1f);
+        }
+
         if (armorer != null)
         {
-            Offer(ref best, coins, ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
-            Offer(ref best, coins, ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
-            Offer(ref best, coins, ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
-            Offer(ref best, coins, ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
+            Level(ShopStalls.ArmourerId, 0, armorer.helmetLevel, Armorer.LastLevel, armorer.helmetUpgradePrice);
+            Level(ShopStalls.ArmourerId, 1, armorer.protectionLevel, Armorer.LastLevel, armorer.protectionUpgradePrice);
+            Level(ShopStalls.ArmourerId, 2, armorer.bodyArmorLevel, Armorer.LastLevel, armorer.armorBodyUpgradePrice);
+            Level(ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
         }
-        if (blacksmith != null) Offer(ref best, coins, ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice);
-        // A companion slot whose companion has fallen (or was never bought) is a good like any other.
+        if (blacksmith != null) Level(ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice, SpearPriceShare);
         if (tamer != null)
         {
-            OfferCompanion(ref best, coins, ShopStalls.TamerId, 0, tamer.companionHealth1, tamer.companion1Price);
-            OfferCompanion(ref best, coins, ShopStalls.TamerId, 1, tamer.companionHealth2, tamer.companion2Price);
+            Companion(ShopStalls.TamerId, 0, tamer.companionHealth1, tamer.companion1Price);
+            Companion(ShopStalls.TamerId, 1, tamer.companionHealth2, tamer.companion2Price);
         }
         if (seller != null)
         {
-            OfferCompanion(ref best, coins, ShopStalls.GladiatorSellerId, 0, seller.companionHealth3, seller.companion3Price);
-            OfferCompanion(ref best, coins, ShopStalls.GladiatorSellerId, 1, seller.companionHealth4, seller.companion4Price);
+            Companion(ShopStalls.GladiatorSellerId, 0, seller.companionHealth3, seller.companion3Price);
+            Companion(ShopStalls.GladiatorSellerId, 1, seller.companionHealth4, seller.companion4Price);
         }
         return best;
-    }
-
-    private static void OfferCompanion(ref Good? best, int coins, int shop, int line, float health, int price)
-    {
-        if (health > 0f || price > coins) return;
-        if (best == null || price < best.Value.price) best = new Good(shop, line, price);
-    }
-
-    private static void Offer(ref Good? best, int coins, int shop, int line, int level, int last, List<int> prices)
-    {
-        if (level < 0 || level >= last || level >= prices.Count) return;
-        int price = prices[level];
-        if (price > coins) return;
-        if (best == null || price < best.Value.price) best = new Good(shop, line, price);
     }
 
     /// <summary>
@@ -98,7 +111,7 @@ public sealed class TownShopper
             return Vector2.Zero;
         }
         if (givenUp) return null;
-        var good = Cheapest(player.coin);
+        var good = Choose(player.coin);
         if (good == null) return Leave();
         var area = AreaOf(good.Value.shopId);
         var panel = area?.NpcPanel?.Get<ShopPanel>();

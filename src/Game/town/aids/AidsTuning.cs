@@ -15,6 +15,9 @@ public static class AidsTuning
     public const float MapCameraHeight = 60f;
     public static readonly Vector2 MapPanelSize = new(600, 640);
     public const float MapImageSize = 540f;
-    /// <summary>World units the map moves for a drag across the whole screen.</summary>
-    public const float MapDragSpeed = 20f;
+    /// <summary>World units the map moves for a drag across the whole picture: the width it shows, so it stays under the pointer.</summary>
+    public const float MapDragSpeed = 2f * MapHalfSize;
+    public const float MapTagWidth = 150f;
+    public static readonly Color MapTagColor = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color MapPlayerColor = Color.FromBytes(220, 40, 30);
 }

@@ -11,7 +11,7 @@ namespace Scripts.Map;
 /// </summary>
 public class MapMover : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    /// <summary>Viewport share to world units.</summary>
+    /// <summary>World units for a drag across the whole picture.</summary>
     public float dragSpeed = 20f;
     public Camera? _camera;
     public float zMinLimit = -999f, zMaxLimit = 999f;
@@ -51,7 +51,11 @@ public class MapMover : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             lastPosition = p;
             return;
         }
-        var v = ScreenToViewport(lastPosition - p, Input.ScreenSize);
+        // The map camera's viewport is the picture it draws: a drag across the picture is one picture's
+        // width of the world, so with a drag speed of the width shown the map stays under the pointer.
+        var rect = Get<UIRect>()?.ScreenRect;
+        var viewport = rect is { Width: > 0, Height: > 0 } r ? new Vector2(r.Width, r.Height) : Input.ScreenSize;
+        var v = ScreenToViewport(lastPosition - p, viewport);
         _camera.Transform.Translate(new Vector3(
             Math.Clamp(v.X * dragSpeed, xMinLimit, xMaxLimit), 0f,
             Math.Clamp(v.Y * dragSpeed, zMinLimit, zMaxLimit)), worldSpace: true);
@@ -60,7 +64,7 @@ public class MapMover : Component, IBeginDragHandler, IDragHandler, IEndDragHand
 
     public void OnEndDrag(PointerEvent e) { }
 
-    /// <summary>A screen-pixel offset as a share of the screen, y up (screen pixels count down).</summary>
+    /// <summary>A screen-pixel offset as a share of a viewport of <paramref name="screen"/> pixels, y up (screen pixels count down).</summary>
     public static Vector2 ScreenToViewport(Vector3 pixels, Vector2 screen) =>
         screen.X > 0 && screen.Y > 0 ? new Vector2(pixels.X / screen.X, -pixels.Y / screen.Y) : Vector2.Zero;
 }

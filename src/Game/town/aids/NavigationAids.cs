@@ -11,14 +11,17 @@ using Scripts.Map;
 /// </summary>
 public static class NavigationAids
 {
-    /// <summary>An arrow head and shaft pointing along +z, flying at the arrow's own height.</summary>
+    /// <summary>
+    /// A flat arrow head and shaft pointing along +z, flying at the arrow's own height: flat, so that from
+    /// the high camera it reads as an arrow on the way rather than a pin.
+    /// </summary>
     public static SceneObject ArrowTemplate()
     {
         var arrow = new SceneObject("PointerArrow");
         arrow.Transform.LocalPosition = new Vector3(0, AidsTuning.ArrowHeight, 0);
-        var head = Primitives.Part(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0.35f), new Vector3(0.55f, 0.45f, 0.3f), AidsTuning.ArrowColor, unlit: true);
+        var head = Primitives.Part(arrow, "Head", PrimitiveMesh.Cone, new Vector3(0, 0, 0.3f), new Vector3(0.8f, 0.6f, 0.08f), AidsTuning.ArrowColor, unlit: true);
         head.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        var shaft = Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cube, new Vector3(0, 0, -0.15f), new Vector3(0.16f, 0.06f, 0.6f), AidsTuning.ArrowColor.Scaled(0.9f), unlit: true);
+        var shaft = Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cube, new Vector3(0, 0, -0.3f), new Vector3(0.26f, 0.06f, 0.7f), AidsTuning.ArrowColor.Scaled(0.9f), unlit: true);
         shaft.Transform.LocalRotation = Quaternion.Identity;
         arrow.Add<PointerArrowController>();
         return arrow;
@@ -72,6 +75,13 @@ public static class NavigationAids
         mover.dragSpeed = AidsTuning.MapDragSpeed;
         mover.resetOffset = new Vector3(0, 0, -2f);
 
+        var legend = image.Object.Add<MapLegend>();
+        legend.mapCamera = camera;
+        legend.picture = image.Object.Get<UIRect>();
+        for (int i = 0; i < TownTuning.ShopPlots.Length; i++) legend.AddPlace(TownTuning.ShopPlots[i], MapTag(image.Object, TownTuning.ShopNames[i]));
+        legend.AddPlace(new Vector3(0, 0, ArenaTuning.GateZ), MapTag(image.Object, "Arena gate"));
+        legend.playerMarker = PlayerMarker(image.Object);
+
         var ui = canvas.Add<MapUI>();
         ui.mapButton = button.Object;
         ui.mapPanel = panel;
@@ -79,5 +89,27 @@ public static class NavigationAids
         button.onClick.AddListener(() => ui.ShowMapPanel = true);
         close.onClick.AddListener(() => ui.ShowMapPanel = false);
         return ui;
+    }
+
+    /// <summary>A place's name on a dark tag; it lets drags through to the picture.</summary>
+    private static UIRect MapTag(SceneObject picture, string name)
+    {
+        var back = UIFactory.Image(picture, "Place " + name, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(AidsTuning.MapTagWidth, 26), AidsTuning.MapTagColor);
+        back.raycastTarget = false;
+        UIFactory.Label(back.Object, "Name", name, 18, Color.White, TextAlign.Center);
+        return back.Object.Get<UIRect>()!;
+    }
+
+    /// <summary>A ringed dot where the player stands, "YOU" above it.</summary>
+    private static UIRect PlayerMarker(SceneObject picture)
+    {
+        var dot = UIFactory.Image(picture, "You", Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20), AidsTuning.MapPlayerColor);
+        dot.shape = ImageShape.Circle;
+        dot.outlineColor = Color.White;
+        dot.outlineWidth = 3f;
+        dot.raycastTarget = false;
+        UIFactory.Label(dot.Object, "Label", new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(60, 22), "YOU", 18, Color.White, TextAlign.Center);
+        return dot.Object.Get<UIRect>()!;
     }
 }

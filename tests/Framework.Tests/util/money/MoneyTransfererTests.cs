@@ -287,4 +287,41 @@ public class MoneyTransfererTests
         Assert.NotNull(shop.Cashier.mover);
         Assert.Equal(0, shop.Engine.ExceptionCount);
     }
+
+    private sealed class CountedSound : Vardel.Util.Audio.AudioEvent
+    {
+        public int played;
+        public override void Play(Kiln.Audio.AudioSource? source, Engine? engine = null) => played++;
+        public override void DestroyCurrentGenerated() { }
+    }
+
+    private sealed class CountedBuzz : Vardel.Util.Vibration.VibrationEvent
+    {
+        public int played;
+        public override void Play(Engine engine) => played++;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Each_paying_frame_plays_the_flow_sound_and_vibration_through_the_managers_as_the_settings_allow(bool sound, bool vibration)
+    {
+        var audio = new CountedSound { name = "flow" };
+        var buzz = new CountedBuzz { name = "flow" };
+        var shop = new Shop(price: 40, money: 1000, configure: c => { c.moneyFlowAudio = audio; c.moneyFlowVibration = buzz; });
+        var managers = shop.Engine.Create("Managers");
+        managers.Add<Vardel.Settings.GeneralSettings>().settingsData = new Vardel.Settings.GeneralSettingsSaveData(sound, vibration, false);
+        managers.Add<Vardel.Manager.SoundManager>();
+        managers.Add<Vardel.Manager.VibrationManager>();
+
+        shop.EnterAndWait();
+        shop.Engine.StepSeconds(2f);
+        Assert.Equal(1, shop.Completed);
+        // One per frame that took money, none while standing there once it was paid.
+        int payingFrames = shop.Paid.Count;
+        Assert.True(payingFrames > 5);
+        Assert.Equal(sound ? payingFrames : 0, audio.played);
+        Assert.Equal(vibration ? payingFrames : 0, buzz.played);
+    }
 }

@@ -102,7 +102,6 @@ public class MapTests
         s.Engine.StepFrames(1);
         var cam = s.Camera.Transform;
         var start = cam.Position;
-        var screen = s.Engine.Input.ScreenSize;
         var centre = s.Centre(s.Image);
 
         // From the panel's title bar across onto the image: not a drag of the map.
@@ -119,9 +118,12 @@ public class MapTests
         s.Release();
         var moved = cam.Position - start;
         var dragged = new Vector2(64 - 8, 64 - 8);
-        // The first 8 pixels start the drag; the rest move the map.
-        Assert.Equal(-dragged.X / screen.X * 20f, moved.X, 3);
-        Assert.Equal(-dragged.Y / screen.Y * 20f, moved.Z, 3);
+        // The first 8 pixels start the drag; the rest move the map, by as much of the world as the pointer
+        // went over the picture, so the spot under it stays under it.
+        var picture = s.Image.Get<UIRect>()!.ScreenRect;
+        float shown = 2f * s.Camera.orthographicSize;
+        Assert.Equal(-dragged.X / picture.Width * shown, moved.X, 3);
+        Assert.Equal(-dragged.Y / picture.Height * shown, moved.Z, 3);
         Assert.Equal(0f, moved.Y, 4);
 
         // Off the image and back: only the way the pointer went on the image counts.
@@ -133,6 +135,47 @@ public class MapTests
         s.Move(centre);
         s.Move(centre + new Vector2(40, 0));
         s.Release();
-        Assert.Equal(-40f / screen.X * 20f, (cam.Position - start).X, 3);
+        Assert.Equal(-40f / picture.Width * shown, (cam.Position - start).X, 3);
+    }
+    [Fact]
+    public void The_names_on_the_map_stay_over_their_places_as_it_is_dragged_and_go_when_their_place_leaves_the_picture()
+    {
+        using var s = new Screen();
+        s.Map.ShowMapPanel = true;
+        s.Engine.StepFrames(2);
+        var image = s.Image.Get<UIRect>()!.ScreenRect;
+        var you = s.Image.Transform.Find("You")!.Object;
+        var gate = s.Image.Transform.Find("Place Arena gate")!.Object;
+        Vector2 Centre(SceneObject o) => o.Get<UIRect>()!.ScreenRect.Center;
+        Vector2 OnScreen(Vector3 world)
+        {
+            var p = s.Camera.WorldToScreen(world, new Vector2(image.Width, image.Height));
+            return new Vector2(image.X + p.X, image.Y + p.Y);
+        }
+
+        // The camera opens two units south of the player: the marker sits just above the middle.
+        Assert.True(you.ActiveSelf);
+        Assert.True(Vector2.Distance(OnScreen(s.Player.Transform.Position), Centre(you)) < 1f);
+        Assert.True(Centre(you).Y < image.Center.Y);
+        Assert.True(gate.ActiveSelf);
+        var gateAt = Centre(gate);
+
+        // Dragged: the gate's name goes with its place, the player's marker with the player.
+        var centre = s.Centre(s.Image);
+        s.Press(centre);
+        s.Move(centre + new Vector2(8, 0));
+        s.Move(centre + new Vector2(108, 0));
+        s.Release();
+        // The pointer went 100 pixels right after the first 8: the place under it went as far.
+        Assert.Equal(gateAt.X + 100f, Centre(gate).X, 1);
+        Assert.True(Vector2.Distance(OnScreen(new Vector3(0, 0, ArenaTuning.GateZ)), Centre(gate)) < 1f);
+        Assert.True(Vector2.Distance(OnScreen(s.Player.Transform.Position), Centre(you)) < 1f);
+
+        // Far off: the names and the marker are not drawn over the panel round the picture.
+        s.Camera.Transform.Position += new Vector3(300, 0, 0);
+        s.Engine.StepFrames(2);
+        Assert.False(you.ActiveSelf);
+        Assert.False(gate.ActiveSelf);
+        Assert.Equal(0, s.Engine.ExceptionCount);
     }
 }

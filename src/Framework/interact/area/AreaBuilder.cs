@@ -1,0 +1,440 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Physics;
+using Kiln.Rendering;
+using Kiln.UI;
+using Vardel.Area.Condition;
+using Vardel.Area.Controller;
+using Vardel.Area.Resource;
+using Vardel.Area.Status;
+using Vardel.Condition;
+using Vardel.Item;
+using Vardel.Save;
+using Vardel.Storing;
+using Vardel.Storing.Static;
+using Vardel.Transferer;
+using Vardel.Transferer.Money;
+using Vardel.Types.Statuses;
+using Vardel.UI;
+using Vardel.UI.Zone;
+using Vardel.Util.Interact.Collectible;
+using Vardel.Util.Interact.Detect;
+using Vardel.Util.Interact.Point;
+using Vardel.Util.Interact.Zone;
+using Vardel.Util.Money;
+using Vardel.Util.Timing;
+using Vardel.Util.UI;
+
+namespace Vardel.Area;
+
+/// <summary>The four statuses a buyable area goes through, one asset each, shared by every area of a scene.</summary>
+public sealed class AreaStatusSet
+{
+    public readonly AreaStatusTypeSO Hidden = new() { name = "Hidden" };
+    public readonly AreaStatusTypeSO Locked = new() { name = "Locked" };
+    public readonly AreaStatusTypeSO ForSale = new() { name = "For sale" };
+    public readonly AreaStatusTypeSO Bought = new() { name = "Bought" };
+
+    /// <summary>Made and registered with the engine's definition assets.</summary>
+    public static AreaStatusSet Create(Engine engine)
+    {
+        var set = new AreaStatusSet();
+        engine.Assets.Register(set.Hidden);
+        engine.Assets.Register(set.Locked);
+        engine.Assets.Register(set.ForSale);
+        engine.Assets.Register(set.Bought);
+        return set;
+    }
+}
+
+/// <summary>What a designer sets for one area. Money when <see cref="price"/> is above 0, else the resource requirements.</summary>
+public sealed class AreaPlan
+{
+    public string name = "Area";
+    public Vector3 position;
+    /// <summary>Width (x) and depth (z) of the area's ground, in world units.</summary>
+    public Vector2 size = new(4f, 4f);
+    /// <summary>The save file's key for this area; empty: the area is not saved.</summary>
+    public string saveId = "";
+    public int price;
+    public List<(ItemSO item, int count)> requirements = new();
+    /// <summary>This area goes on sale once that one is bought; until then it is locked (or hidden).</summary>
+    public BuiltArea? unlockedBy;
+    /// <summary>Hidden, rather than locked, until <see cref="unlockedBy"/> is bought.</summary>
+    public bool hiddenUntilUnlocked;
+    /// <summary>Shown over the area while it is locked or for sale.</summary>
+    public string title = "";
+    /// <summary>Builds what the bought area shows, under the object it is given; none: a plain hut.</summary>
+    public Action<SceneObject>? boughtContent;
+}
+
+/// <summary>One built area and the parts a scene or a test reaches.</summary>
+public sealed class BuiltArea
+{
+    public SceneObject Root = null!;
+    public AreaStatusSet Statuses = null!;
+    public AreaStatusController Controller = null!;
+    public AreaInvisibilityStatus Hidden = null!;
+    public AreaLockStatus Lock = null!;
+    public AreaBuyStatus Buy = null!;
+    public AreaBoughtStatus Bought = null!;
+    /// <summary>Completed once this area is bought; other areas listen to it.</summary>
+    public AreaStatusCondition BoughtCondition = null!;
+    public AreaStatusListener BoughtListener = null!;
+    public AreaSaver? Saver;
+    // Money areas.
+    public InteractionPoint? Point;
+    public MoneyTransferer? Cashier;
+    public AreaMoneyBuyController? MoneyBuyer;
+    // Resource areas.
+    public AreaBuyController? BuyController;
+    public AreaResourceTransferer? Transferer;
+    public StaticStorage? Requirements;
+    public ZoneRequireCanvas? RequirementList;
+
+    /// <summary>Where a character stands to pay: the middle of the purchase pad or the resource zone.</summary>
+    public SceneObject Pad = null!;
+    public Vector3 StandAt => Pad.Transform.Position;
+
+    public AreaStatusTypeSO? Status => Controller.StatusType;
+    public bool IsBought => ReferenceEquals(Controller.StatusType, Statuses.Bought);
+}
+
+/// <summary>Colours and sizes every built area shares.</summary>
+public static class AreaTuning
+{
+    public static readonly Color LockedGround = Color.FromBytes(110, 110, 115);
+    public static readonly Color LockColour = Color.FromBytes(70, 70, 78);
+    public static readonly Color ForSaleGround = Color.FromBytes(235, 215, 150);
+    public static readonly Color ForSaleBorder = Color.FromBytes(240, 190, 60);
+    public static readonly Color PadColour = Color.FromBytes(250, 235, 190);
+    public static readonly Color BoughtGround = Color.FromBytes(120, 175, 95);
+    public static readonly Color HutWalls = Color.FromBytes(190, 150, 105), HutRoof = Color.FromBytes(150, 60, 45);
+    public static readonly Color CoinColour = Color.FromBytes(245, 200, 60);
+    public static readonly Color RingBack = new(0f, 0f, 0f, 0.35f), RingFill = Color.FromBytes(250, 210, 70);
+    public static readonly Color PriceBack = new(0.08f, 0.08f, 0.1f, 0.8f);
+    public const float GroundHeight = 0.06f;
+    /// <summary>The purchase pad and the resource zone, in world units (square).</summary>
+    public const float PadSize = 1.6f;
+    /// <summary>Seconds a character stands on the pad before money starts to flow.</summary>
+    public const float InteractionSeconds = 0.6f;
+    /// <summary>Height of the price and requirement boards over the pad.</summary>
+    public const float BoardHeight = 2.9f;
+    /// <summary>Board canvas: units across, world units per canvas unit.</summary>
+    public const float BoardWidth = 220f, BoardUnit = 0.01f;
+    public const float TitleHeight = 4.1f;
+    /// <summary>Seconds between two resource units a character hands over (its dropper's jump delay).</summary>
+    public const float PayStepSeconds = 0.15f;
+    /// <summary>The pad stands this far in from the plot's near edge, so the bought building can take the back.</summary>
+    public const float PadInset = 0.35f;
+}
+
+/// <summary>
+/// Builds an area with a hidden, a locked, a for-sale and a bought look, its status controller, the payment (a
+/// money purchase point with its fill ring, price text, tint and coin stream, or a resource zone with its
+/// requirement list) and, given a save key, its saver. Areas chain through <see cref="AreaPlan.unlockedBy"/>.
+/// </summary>
+public static class AreaBuilder
+{
+    public static BuiltArea Build(Engine engine, AreaStatusSet statuses, AreaPlan plan, SceneObject? parent = null)
+    {
+        var area = new BuiltArea { Statuses = statuses };
+        var root = parent == null ? engine.Create(plan.name, plan.position) : parent.CreateChild(plan.name);
+        if (parent != null) root.Transform.Position = plan.position;
+        root.Add<AreaController>();
+        area.Root = root;
+
+        var hidden = root.CreateChild("HiddenLook");
+        var locked = root.CreateChild("LockedLook");
+        var forSale = root.CreateChild("ForSaleLook");
+        var bought = root.CreateChild("BoughtLook");
+        BuildLockedLook(locked, plan);
+        BuildForSaleLook(forSale, plan);
+        BuildBoughtLook(bought, plan);
+        // Nothing shows until the controller says which look is on.
+        hidden.SetActive(false);
+        locked.SetActive(false);
+        forSale.SetActive(false);
+        bought.SetActive(false);
+
+        var controller = root.Add<AreaStatusController>();
+        area.Controller = controller;
+        area.Hidden = root.Add<AreaInvisibilityStatus>();
+        area.Hidden.statusType = statuses.Hidden;
+        area.Hidden.invisibleArea = hidden;
+        area.Lock = root.Add<AreaLockStatus>();
+        area.Lock.statusType = statuses.Locked;
+        area.Lock.lockArea = locked;
+        area.Buy = root.Add<AreaBuyStatus>();
+        area.Buy.statusType = statuses.ForSale;
+        area.Buy.buyArea = forSale;
+        area.Bought = root.Add<AreaBoughtStatus>();
+        area.Bought.statusType = statuses.Bought;
+        area.Bought.boughtArea = bought;
+        controller.statuses = new AreaStatusABS[] { area.Hidden, area.Lock, area.Buy, area.Bought };
+
+        if (plan.unlockedBy != null)
+        {
+            controller.initialType = plan.hiddenUntilUnlocked ? statuses.Hidden : statuses.Locked;
+            controller.conditionListenDatas = new[] { new AreaConditionListenData(plan.unlockedBy.BoughtCondition, ConditionStatusType.Completed, statuses.ForSale) };
+        }
+        else
+        {
+            controller.initialType = statuses.ForSale;
+        }
+
+        var buyData = new AreaStatusData(controller, statuses.Bought);
+        if (plan.price > 0) BuildPurchasePoint(area, forSale, plan, buyData);
+        else BuildResourceZone(area, forSale, plan, buyData);
+
+        // The condition other areas listen to: completed once this one is bought.
+        var watch = root.CreateChild("BoughtWatch");
+        area.BoughtListener = watch.Add<AreaStatusListener>();
+        area.BoughtListener.areaStatusController = controller;
+        area.BoughtListener.targetStatusType = statuses.Bought;
+        area.BoughtCondition = watch.Add<AreaStatusCondition>();
+        area.BoughtCondition.areaStatusListener = area.BoughtListener;
+
+        if (!string.IsNullOrEmpty(plan.saveId))
+        {
+            root.Add<SaveableEntity>().uniqueIdentifier = plan.saveId;
+            area.Saver = root.Add<AreaSaver>();
+            area.Saver.areaStatusController = controller;
+            area.Saver.areaResourceTransferer = area.Transferer;
+            area.Saver.moneyTransferer = area.Cashier;
+        }
+        return area;
+    }
+
+    /// <summary>
+    /// Gives a character what paying for areas takes, keeping what it already has: a wallet (<see cref="MoneyManager"/>
+    /// holding <paramref name="money"/>), a dropper for the units it hands over and a zone detector on its reach
+    /// trigger <paramref name="reach"/>; with <paramref name="saveId"/> (and no entity of its own yet) the wallet is saved.
+    /// The character also needs the "Player" tag, an <see cref="Vardel.Util.IMover"/> and, for resources, a
+    /// <see cref="Vardel.Character.CharacterInventoryController"/>.
+    /// </summary>
+    public static MoneyManager EquipBuyer(SceneObject character, SceneObject reach, int money, string saveId = "")
+    {
+        var wallet = character.Get<MoneyManager>();
+        if (wallet == null)
+        {
+            wallet = character.Add<MoneyManager>();
+            wallet.currentMoney = money;
+        }
+        if (character.Get<CharacterDropper>() == null) character.Add<CharacterDropper>().jumpDelay = AreaTuning.PayStepSeconds;
+        if (reach.Get<ZoneDetector>() == null) reach.Add<ZoneDetector>().player = character;
+        if (!string.IsNullOrEmpty(saveId) && character.Get<SaveableEntity>() == null) character.Add<SaveableEntity>().uniqueIdentifier = saveId;
+        return wallet;
+    }
+
+    private static void Ground(SceneObject look, Vector2 size, Color colour) =>
+        Primitives.Part(look, "Ground", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight * 0.5f, 0), new Vector3(size.X, AreaTuning.GroundHeight, size.Y), colour);
+
+    private static void Title(SceneObject look, string text, Color colour)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var label = look.Add<WorldLabel>();
+        label.text = text;
+        label.offset = new Vector3(0, AreaTuning.TitleHeight, 0);
+        label.fontSize = 0.38f;
+        label.color = colour;
+    }
+
+    /// <summary>A grey plot with a padlock standing on it.</summary>
+    private static void BuildLockedLook(SceneObject look, AreaPlan plan)
+    {
+        Ground(look, plan.size, AreaTuning.LockedGround);
+        Primitives.Part(look, "LockBody", PrimitiveMesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 0.7f, 0.35f), AreaTuning.LockColour);
+        Primitives.Part(look, "LockShackleLeft", PrimitiveMesh.Cube, new Vector3(-0.25f, 1.1f, 0), new Vector3(0.1f, 0.45f, 0.12f), AreaTuning.LockColour);
+        Primitives.Part(look, "LockShackleRight", PrimitiveMesh.Cube, new Vector3(0.25f, 1.1f, 0), new Vector3(0.1f, 0.45f, 0.12f), AreaTuning.LockColour);
+        Primitives.Part(look, "LockShackleTop", PrimitiveMesh.Cube, new Vector3(0, 1.3f, 0), new Vector3(0.6f, 0.1f, 0.12f), AreaTuning.LockColour);
+        Title(look, string.IsNullOrEmpty(plan.title) ? "Locked" : plan.title + " (locked)", new Color(0.85f, 0.85f, 0.9f));
+    }
+
+    /// <summary>A sand plot with a gold border; the payment goes on top.</summary>
+    private static void BuildForSaleLook(SceneObject look, AreaPlan plan)
+    {
+        Ground(look, plan.size, AreaTuning.ForSaleGround);
+        float w = plan.size.X, d = plan.size.Y, h = 0.14f, t = 0.12f;
+        Primitives.Part(look, "BorderNear", PrimitiveMesh.Cube, new Vector3(0, h * 0.5f, -d * 0.5f), new Vector3(w, h, t), AreaTuning.ForSaleBorder);
+        Primitives.Part(look, "BorderFar", PrimitiveMesh.Cube, new Vector3(0, h * 0.5f, d * 0.5f), new Vector3(w, h, t), AreaTuning.ForSaleBorder);
+        Primitives.Part(look, "BorderLeft", PrimitiveMesh.Cube, new Vector3(-w * 0.5f, h * 0.5f, 0), new Vector3(t, h, d), AreaTuning.ForSaleBorder);
+        Primitives.Part(look, "BorderRight", PrimitiveMesh.Cube, new Vector3(w * 0.5f, h * 0.5f, 0), new Vector3(t, h, d), AreaTuning.ForSaleBorder);
+        Title(look, plan.title, Color.White);
+    }
+
+    private static void BuildBoughtLook(SceneObject look, AreaPlan plan)
+    {
+        Ground(look, plan.size, AreaTuning.BoughtGround);
+        Title(look, plan.title, Color.White);
+        if (plan.boughtContent != null)
+        {
+            plan.boughtContent(look);
+            return;
+        }
+        // At the back of the plot, where no pad stood, and solid: nobody walks through it.
+        var hut = look.CreateChild("Hut");
+        hut.Transform.LocalPosition = new Vector3(0, 0, plan.size.Y * 0.2f);
+        Primitives.Part(hut, "Walls", PrimitiveMesh.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 1.6f), AreaTuning.HutWalls);
+        Primitives.Part(hut, "Roof", PrimitiveMesh.Cube, new Vector3(0, 1.75f, 0), new Vector3(2.1f, 0.5f, 1.9f), AreaTuning.HutRoof);
+        var solid = hut.Add<BoxCollider>();
+        solid.size = new Vector3(1.8f, 2f, 1.6f);
+        solid.center = new Vector3(0, 1f, 0);
+    }
+
+    /// <summary>A pad to stand on: the fill ring, then money flows as coins while the price over it counts down.</summary>
+    private static void BuildPurchasePoint(BuiltArea area, SceneObject look, AreaPlan plan, AreaStatusData buyData)
+    {
+        var pad = look.CreateChild("PurchasePoint");
+        pad.Transform.LocalPosition = PadPlace(plan);
+        area.Pad = pad;
+        Primitives.Part(pad, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
+        var trigger = pad.Add<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(AreaTuning.PadSize, 2f, AreaTuning.PadSize);
+        trigger.center = new Vector3(0, 1f, 0);
+        var timer = pad.Add<PingPongTimer>();
+        timer.SetInteractionTime(AreaTuning.InteractionSeconds);
+
+        var board = Board(pad, "PriceBoard", new Vector2(AreaTuning.BoardWidth, 150f));
+        var tint = UIFactory.Image(board, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AreaTuning.BoardWidth, 150f), AreaTuning.PriceBack);
+        tint.raycastTarget = false;
+        var ringBack = UIFactory.Radial(board, "RingBack", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), 70f, AreaTuning.RingBack, 12f, 1f);
+        ringBack.raycastTarget = false;
+        var ring = UIFactory.Radial(board, "Ring", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), 70f, AreaTuning.RingFill, 12f, 0f);
+        ring.raycastTarget = false;
+        var bar = pad.Add<FillBarUIController>();
+        bar.fillImage = ring;
+        bar.fillDirectly = true;
+        var point = pad.Add<InteractionPoint>();
+        point.interactibleTags = new[] { "Player" };
+        point.pingPongTimer = timer;
+        point.fillBarUIController = bar;
+
+        var priceHolder = UIFactory.Rect(board, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(AreaTuning.BoardWidth - 12, 64)).Object;
+        var priceText = UIFactory.Label(priceHolder, "PriceText", plan.price.ToString(CultureInfo.InvariantCulture), 52, AreaTuning.CoinColour, TextAlign.Center);
+        var text = pad.Add<TextController>();
+        text.textGO = priceHolder;
+        text.text = priceText;
+        var look2 = pad.Add<TransferableAreaUIController>();
+        look2.targetImage = tint;
+        look2.targetText = priceText;
+        look2.normalTextColor = AreaTuning.CoinColour;
+
+        var coins = pad.Add<CollectibleTransferer>();
+        // Up into the price board: from the player standing on the pad, a flight to the pad itself would not show.
+        coins.targetPoint = board.Transform;
+        coins.collectiblePrefab = CoinTemplate();
+        coins.additionalSpawnPosition = new Vector3(0, 1f, 0);
+        coins.minRandomizedY = 1.2f;
+        coins.randomizedRate = new Vector3(0.6f, 0.6f, 0.6f);
+        coins.transferSpeed = 2f;
+        coins.transferRotation = new Vector3(360f, 360f, 360f);
+        coins.eachSpawnTime = 0.08f;
+
+        var cashier = pad.Add<MoneyTransferer>();
+        cashier.interactionPoint = point;
+        cashier.textController = text;
+        cashier.transferableAreaUIController = look2;
+        cashier.collectibleTransferer = coins;
+        cashier.price = plan.price;
+        cashier.eachMoneyCollectibleSpawnTime = 0.1f;
+
+        var buyer = area.Root.Add<AreaMoneyBuyController>();
+        buyer.moneyTransferer = cashier;
+        buyer.areaStatusData = buyData;
+        area.Point = point;
+        area.Cashier = cashier;
+        area.MoneyBuyer = buyer;
+    }
+
+    /// <summary>A zone to stand in: the character's resources fly in one by one; the board lists required over paid.</summary>
+    private static void BuildResourceZone(BuiltArea area, SceneObject look, AreaPlan plan, AreaStatusData buyData)
+    {
+        var zone = look.CreateChild("ResourceZone");
+        zone.Transform.LocalPosition = PadPlace(plan);
+        area.Pad = zone;
+        Primitives.Part(zone, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
+        var trigger = zone.Add<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(AreaTuning.PadSize, 2f, AreaTuning.PadSize);
+        trigger.center = new Vector3(0, 1f, 0);
+        var storage = zone.Add<StaticStorage>();
+        storage._items = new ItemStorageDetail[plan.requirements.Count];
+        for (int i = 0; i < plan.requirements.Count; i++) storage._items[i] = ItemStorageDetail.Configured(plan.requirements[i].item, 0, plan.requirements[i].count);
+        var transferer = zone.Add<AreaResourceTransferer>();
+        transferer.storage = storage;
+        zone.Add<ZoneInteractor>();
+        var buyController = zone.Add<AreaBuyController>();
+        buyController.areaResourceTransferer = transferer;
+        buyController.areaStatusData = buyData;
+        area.Buy.areaBuyController = buyController;
+
+        float width = Math.Max(1, plan.requirements.Count) * RequirementRow.NodeWidth + 16f;
+        var board = Board(zone, "RequirementBoard", new Vector2(width, 96f));
+        var back = UIFactory.Image(board, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 96f), AreaTuning.PriceBack);
+        back.raycastTarget = false;
+        var list = board.Add<ZoneRequireCanvas>();
+        list.nodeUIPrefab = RequirementRow.NodeTemplate();
+        board.Add<RequirementRow>().list = list;
+        area.BuyController = buyController;
+        area.Transferer = transferer;
+        area.Requirements = storage;
+        area.RequirementList = list;
+    }
+
+    /// <summary>Near the plot's front edge (toward -z), clear of what the bought plot builds at its back.</summary>
+    private static Vector3 PadPlace(AreaPlan plan) =>
+        new(0, 0, -Math.Max(0f, plan.size.Y * 0.5f - AreaTuning.PadSize * 0.5f - AreaTuning.PadInset));
+
+    /// <summary>A camera-facing board over the pad.</summary>
+    private static SceneObject Board(SceneObject pad, string name, Vector2 size)
+    {
+        var board = pad.CreateChild(name);
+        board.Transform.LocalPosition = new Vector3(0, AreaTuning.BoardHeight, 0);
+        var canvas = board.Add<Canvas>();
+        canvas.renderMode = CanvasRenderMode.World;
+        canvas.referenceResolution = size;
+        canvas.worldUnitsPerUnit = AreaTuning.BoardUnit;
+        return board;
+    }
+
+    private static SceneObject CoinTemplate()
+    {
+        var coin = new SceneObject("Coin");
+        Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.08f, 0.42f), AreaTuning.CoinColour);
+        return coin;
+    }
+}
+
+/// <summary>Lays the requirement list's entries side by side (the list itself stacks them where they were made).</summary>
+public sealed class RequirementRow : Component
+{
+    public const float NodeWidth = 112f;
+    public ZoneRequireCanvas? list;
+
+    protected override void OnLateUpdate()
+    {
+        if (list == null) return;
+        float start = -(list.nodeDetails.Count * NodeWidth) * 0.5f;
+        for (int i = 0; i < list.nodeDetails.Count; i++)
+        {
+            var rect = list.nodeDetails[i].NodeUI.Get<UIRect>();
+            if (rect != null) rect.position = new Vector2(start + i * NodeWidth + NodeWidth * 0.5f, 0);
+        }
+    }
+
+    /// <summary>An item's icon with the amount required over the amount paid.</summary>
+    public static SceneObject NodeTemplate()
+    {
+        var t = new SceneObject("Requirement");
+        var centre = new Vector2(0.5f, 0.5f);
+        t.Add<UIRect>().Place(centre, centre, Vector2.Zero, new Vector2(NodeWidth, 80));
+        var node = t.Add<NodeUI>();
+        node.itemImg = UIFactory.Image(t, "Icon", Vector2.Zero, Vector2.Zero, new Vector2(4, 16), new Vector2(48, 48), Color.White);
+        node.currentResourceTxt = UIFactory.Label(t, "Required", Vector2.Zero, Vector2.Zero, new Vector2(56, 6), new Vector2(54, 34), "", 30, Color.White);
+        node.needResourceTxt = UIFactory.Label(t, "Paid", Vector2.Zero, Vector2.Zero, new Vector2(56, 42), new Vector2(54, 32), "", 24, AreaTuning.CoinColour);
+        return t;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+using Kiln.Core;
+using Vardel.Area.Controller;
+using Vardel.Area.Resource;
+using Vardel.Area.Status;
+using Vardel.Save;
+using Vardel.Storing;
+using Vardel.Transferer.Money;
+using Vardel.Types.Statuses;
+
+namespace Vardel.Area;
+
+/// <summary>
+/// Keeps an area's status and what has been paid toward it (resources, money) in the save file. Sits on the status
+/// controller's object, beside a <see cref="SaveableEntity"/>. A restored state is applied after the area has
+/// started, so the controller's initial status and the start-time chain of conditions cannot overwrite it.
+/// </summary>
+public class AreaSaver : Component, ISaveable
+{
+    public const string StatusKey = "status", PaidKey = "paid", MoneyKey = "money";
+
+    public AreaStatusController? areaStatusController;
+    public AreaResourceTransferer? areaResourceTransferer;
+    public MoneyTransferer? moneyTransferer;
+    public int saveOrder = 2;
+
+    private Dictionary<string, object?>? pending;
+    private bool started;
+
+    public int Order => saveOrder;
+
+    /// <summary>A restored state waits to be applied.</summary>
+    public bool Pending => pending != null;
+
+    protected override void OnCreate()
+    {
+        areaStatusController ??= Get<AreaStatusController>();
+        areaResourceTransferer ??= GetInChildren<AreaResourceTransferer>(true);
+        moneyTransferer ??= GetInChildren<MoneyTransferer>(true);
+    }
+
+    protected override void OnStart() => started = true;
+
+    protected override void OnLateUpdate()
+    {
+        if (pending != null) ApplyPending(Engine);
+    }
+
+    /// <summary>
+    /// The status by its asset's name; resources paid by item identifier, units in flight counted as paid (they have
+    /// left the character); the money paid at the purchase point.
+    /// </summary>
+    public object? CaptureState()
+    {
+        var state = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var status = areaStatusController?.StatusType;
+        state[StatusKey] = status == null || string.IsNullOrEmpty(status.name) ? null : status.name;
+        var storage = areaResourceTransferer?.storage;
+        if (storage != null)
+        {
+            var paid = new Dictionary<string, object?>(StringComparer.Ordinal);
+            for (int i = 0; i < storage.ItemCount; i++)
+            {
+                var record = storage.Items[i];
+                var id = record.Item?.ID;
+                if (string.IsNullOrEmpty(id)) continue;
+                int units = record.StackCount + (record.Stacker?.ReservedValue ?? 0);
+                paid[id] = (paid.TryGetValue(id, out var before) ? (int)before! : 0) + units;
+            }
+            state[PaidKey] = paid;
+        }
+        if (moneyTransferer != null) state[MoneyKey] = moneyTransferer.totalPaid;
+        return state;
+    }
+
+    public void RestoreState(object? state)
+    {
+        if (state is not Dictionary<string, object?> map)
+        {
+            Log.Warning($"Saved area state of {Name} is not an area's state; the area keeps its own");
+            return;
+        }
+        pending = map;
+    }
+
+    /// <summary>
+    /// Applies every waiting area state of the engine. Statuses twice over: setting one area can move another
+    /// through a condition, and by the second pass every condition has already latched, so each area ends in its
+    /// saved status.
+    /// </summary>
+    public static void ApplyPending(Engine engine)
+    {
+        var savers = new List<AreaSaver>();
+        foreach (var saver in engine.FindAll<AreaSaver>(includeInactive: true))
+            if (saver.pending != null && saver.started) savers.Add(saver);
+        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
+        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
+        // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
+        // move forward that a later status pass must not undo.
+        for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
+        for (int i = 0; i < savers.Count; i++) savers[i].pending = null;
+    }
+
+    private void ApplyStatus()
+    {
+        if (pending == null || areaStatusController == null || !pending.TryGetValue(StatusKey, out var value) || value == null) return;
+        if (value is not string name)
+        {
+            Log.Warning($"Saved status of {Name} is not a name; the area keeps its status");
+            return;
+        }
+        var type = Find(name);
+        if (type == null)
+        {
+            Log.Warning($"Saved status \"{name}\" of {Name} is none of its statuses; the area keeps its status");
+            return;
+        }
+        areaStatusController.SetStatusType(type);
+    }
+
+    private AreaStatusTypeSO? Find(string name)
+    {
+        foreach (var type in areaStatusController!.KnownTypes())
+            if (string.Equals(type.name, name, StringComparison.Ordinal)) return type;
+        return null;
+    }
+
+    private void ApplyPayments()
+    {
+        if (pending == null) return;
+        if (pending.TryGetValue(PaidKey, out var paid) && areaResourceTransferer?.storage != null) RestoreResources(paid);
+        if (pending.TryGetValue(MoneyKey, out var money) && moneyTransferer != null) RestoreMoney(money);
+    }
+
+    private void RestoreResources(object? value)
+    {
+        if (value is not Dictionary<string, object?> paid)
+        {
+            Log.Warning($"Saved resources of {Name} are not a list of amounts; nothing is restored");
+            return;
+        }
+        var transferer = areaResourceTransferer!;
+        var storage = transferer.storage!;
+        foreach (var (id, raw) in paid)
+        {
+            ItemStorageDetail? record = null;
+            for (int i = 0; i < storage.ItemCount && record == null; i++)
+                if (storage.Items[i].Item?.ID == id) record = storage.Items[i];
+            if (record == null || record.Item == null)
+            {
+                Log.Warning($"Saved resource \"{id}\" of {Name} is not one it requires; ignored");
+                continue;
+            }
+            if (raw is not int units)
+            {
+                Log.Warning($"Saved amount of \"{id}\" of {Name} is not a whole number; ignored");
+                continue;
+            }
+            if (units < 0)
+            {
+                Log.Warning($"Saved amount {units.ToString(CultureInfo.InvariantCulture)} of \"{id}\" of {Name} is negative; 0 is used");
+                units = 0;
+            }
+            var item = record.Item;
+            storage.RemoveFromItemStack(item, storage.GetItemsTotalCount(item), Object);
+            int left = storage.AddToItemStack(item, units, Object);
+            if (left > 0) Log.Warning($"Saved amount {units.ToString(CultureInfo.InvariantCulture)} of \"{id}\" of {Name} is more than it requires; {(units - left).ToString(CultureInfo.InvariantCulture)} is used");
+        }
+        transferer.RefreshDisplay();
+        if (transferer.transferable && storage.ItemCount > 0) transferer.FinishIfComplete();
+    }
+
+    private void RestoreMoney(object? value)
+    {
+        var cashier = moneyTransferer!;
+        if (value is not int)
+        {
+            Log.Warning($"Saved payment of {Name} is not a whole number; ignored");
+            return;
+        }
+        cashier.RestoreState(value);
+        // A cashier that has not started shows its price when it does.
+        if (cashier.Object.ActiveInHierarchy) cashier.SetPrice();
+    }
+}
