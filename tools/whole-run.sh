@@ -6,6 +6,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 seed=${1:-0}
 out=${2:-$(mktemp -d)}
+# A level of the first ten that takes more deaths than this is a wall: a balance fault, not bad luck.
+wall=6
 mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -17,12 +19,13 @@ dotnet "$app" --headless --autoplay --seed "$seed" --seconds 1500 --data-dir "$d
     --balance "$out/balance.csv" --record "$out/run.rec" --report "$out/run.json"
 dotnet "$app" --headless --replay "$out/run.rec" --report "$out/replay.json"
 
-# Ten levels, numbered in order, coins carried over from each level to the next, no exceptions.
-awk -F, 'NR > 1 {
+# Ten levels, numbered in order, coins carried over from each level to the next, no wall, no exceptions.
+awk -F, -v wall="$wall" 'NR > 1 {
     if ($1 != NR - 1) { print "level " $1 " out of order"; bad = 1 }
     if (NR > 2 && $5 != carry) { print "level " $1 " starts with " $5 " coins, the level before left " carry; bad = 1 }
     carry = $5 + $6 - $7; levels = $1
     if (levels <= 10) { seconds += $3; deaths += $4; earned += $6; if ($4 > most) most = $4 }
+    if (levels <= 10 && $4 > wall) { print "level " $1 " took " $4 " deaths: a wall"; bad = 1 }
 } END {
     if (levels < 10) { print "only " levels " levels completed"; bad = 1 }
     printf "levels 1-10: %.1f game minutes, %d deaths (at most %d in one level), %d coins earned; %d levels in the whole run\n", seconds / 60, deaths, most, earned, levels

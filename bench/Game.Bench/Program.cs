@@ -7,6 +7,12 @@ if (args.Length > 0 && args[0] == "levels")
     LevelRun.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? int.Parse(args[2]) : 7);
     return;
 }
+// "seeds [n] [levels]": levels 1 to L for each of n seeds: seconds per level and the bot's hit rate.
+if (args.Length > 0 && args[0] == "seeds")
+{
+    LevelRun.Seeds(args.Length > 1 ? int.Parse(args[1]) : 24, args.Length > 2 ? int.Parse(args[2]) : 3);
+    return;
+}
 
 // The busiest arena frame (see BusyArena): engine time per frame and bytes allocated per frame while a
 // fight goes on and coins keep being thrown up (a burst every half second, so some are always in flight).

@@ -127,6 +127,9 @@ public class BossThrowTests
         Assert.Same(y.Boss.Transform, pillum.Transform.Root);
         Assert.False(y.Boss.Get<Animator>()!.Enabled);
         Assert.Null(pillum.Get<Kiln.Physics.Rigidbody>());
+        // The blood bursts at the middle of the body, not at the boss's feet.
+        var blood = y.Engine.Roots().Single(r => r.Name.StartsWith("BossBlood", StringComparison.Ordinal));
+        Assert.InRange(blood.Transform.Position.Y, 1f, 2.5f);
 
         y.Engine.StepSeconds(0.4f);
         Assert.Empty(y.Engine.FindAll<Chest>());
@@ -243,6 +246,31 @@ public class BossThrowTests
         y.Engine.StepSeconds(1f);
         Assert.False(y.Parts.Pointer.ActiveSelf);
         Assert.Empty(y.Engine.FindAll<Larkspan.Util.PointerArrowController>());
+    }
+
+    [Fact]
+    public void Arrows_to_the_portal_go_with_a_player_on_the_move_and_stay_ahead_of_it()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Throw();
+        y.FlyUntilDecided();
+        y.Engine.StepSeconds(4.6f);
+        var flying = y.Engine.FindAll<Larkspan.Util.PointerArrowController>();
+        Assert.NotEmpty(flying);
+        var arrow = flying[0];
+        var ahead = arrow.Transform.Position - y.Player.Transform.Position;
+
+        // The player steps toward the portal further than the arrow flies in that time: the arrow is carried along.
+        var moved = BossYard.PlayerAt + new Vector3(2f, 0, 4f);
+        y.Scene.Put(y.Player.Object, moved, frames: 1);
+        Assert.True(Vector3.Distance(moved + ahead, arrow.Transform.Position) < 0.5f, $"arrow at {arrow.Transform.Position}, player at {moved}");
+
+        y.Engine.StepSeconds(0.55f);
+        var newest = y.Engine.FindAll<Larkspan.Util.PointerArrowController>().Where(a => a != arrow).ToList();
+        Assert.Contains(newest, a => Vector3.Distance(a.Transform.Position, moved) < 3f);
+        var portal = y.Portal.Transform.Position;
+        Assert.All(newest, a => Assert.True(Vector3.Distance(a.Transform.Position, portal) < Vector3.Distance(moved, portal)));
     }
 
     [Fact]

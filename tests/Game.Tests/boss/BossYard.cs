@@ -55,7 +55,7 @@ public sealed class BossYard : IDisposable
 
             var feedback = Scene.Engine.Create("Feedback");
             feedback.Tag = "Feedback";
-            Parts = BossFightBuilder.Build(Scene.Engine, Player, rig.handRight!, Rig, feedback, templates.Chest, templates.Blood, Tuning);
+            Parts = BossFightBuilder.Build(Scene.Engine, Player, rig.handRight!, Rig, feedback, templates.Chest, Tuning);
 
             Boss = Scene.Engine.Create("Boss");
             Boss.Transform.Position = BossAt;

@@ -90,6 +90,10 @@ public sealed class BuiltArea
     public StaticStorage? Requirements;
     public ZoneRequireCanvas? RequirementList;
 
+    /// <summary>Where a character stands to pay: the middle of the purchase pad or the resource zone.</summary>
+    public SceneObject Pad = null!;
+    public Vector3 StandAt => Pad.Transform.Position;
+
     public AreaStatusTypeSO? Status => Controller.StatusType;
     public bool IsBought => ReferenceEquals(Controller.StatusType, Statuses.Bought);
 }
@@ -113,10 +117,12 @@ public static class AreaTuning
     /// <summary>Seconds a character stands on the pad before money starts to flow.</summary>
     public const float InteractionSeconds = 0.6f;
     /// <summary>Height of the price and requirement boards over the pad.</summary>
-    public const float BoardHeight = 2.1f;
+    public const float BoardHeight = 2.9f;
     /// <summary>Board canvas: units across, world units per canvas unit.</summary>
     public const float BoardWidth = 220f, BoardUnit = 0.01f;
-    public const float TitleHeight = 2.9f;
+    public const float TitleHeight = 4.1f;
+    /// <summary>The pad stands this far in from the plot's near edge, so the bought building can take the back.</summary>
+    public const float PadInset = 0.35f;
 }
 
 /// <summary>
@@ -235,19 +241,28 @@ public static class AreaBuilder
     private static void BuildBoughtLook(SceneObject look, AreaPlan plan)
     {
         Ground(look, plan.size, AreaTuning.BoughtGround);
+        Title(look, plan.title, Color.White);
         if (plan.boughtContent != null)
         {
             plan.boughtContent(look);
             return;
         }
-        Primitives.Part(look, "HutWalls", PrimitiveMesh.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 1.6f), AreaTuning.HutWalls);
-        Primitives.Part(look, "HutRoof", PrimitiveMesh.Cube, new Vector3(0, 1.75f, 0), new Vector3(2.1f, 0.5f, 1.9f), AreaTuning.HutRoof);
+        // At the back of the plot, where no pad stood, and solid: nobody walks through it.
+        var hut = look.CreateChild("Hut");
+        hut.Transform.LocalPosition = new Vector3(0, 0, plan.size.Y * 0.2f);
+        Primitives.Part(hut, "Walls", PrimitiveMesh.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 1.6f), AreaTuning.HutWalls);
+        Primitives.Part(hut, "Roof", PrimitiveMesh.Cube, new Vector3(0, 1.75f, 0), new Vector3(2.1f, 0.5f, 1.9f), AreaTuning.HutRoof);
+        var solid = hut.Add<BoxCollider>();
+        solid.size = new Vector3(1.8f, 2f, 1.6f);
+        solid.center = new Vector3(0, 1f, 0);
     }
 
     /// <summary>A pad to stand on: the fill ring, then money flows as coins while the price over it counts down.</summary>
     private static void BuildPurchasePoint(BuiltArea area, SceneObject look, AreaPlan plan, AreaStatusData buyData)
     {
         var pad = look.CreateChild("PurchasePoint");
+        pad.Transform.LocalPosition = PadPlace(plan);
+        area.Pad = pad;
         Primitives.Part(pad, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
         var trigger = pad.Add<BoxCollider>();
         trigger.isTrigger = true;
@@ -282,7 +297,8 @@ public static class AreaBuilder
         look2.normalTextColor = AreaTuning.CoinColour;
 
         var coins = pad.Add<CollectibleTransferer>();
-        coins.targetPoint = pad.Transform;
+        // Up into the price board: from the player standing on the pad, a flight to the pad itself would not show.
+        coins.targetPoint = board.Transform;
         coins.collectiblePrefab = CoinTemplate();
         coins.additionalSpawnPosition = new Vector3(0, 1f, 0);
         coins.minRandomizedY = 1.2f;
@@ -311,6 +327,8 @@ public static class AreaBuilder
     private static void BuildResourceZone(BuiltArea area, SceneObject look, AreaPlan plan, AreaStatusData buyData)
     {
         var zone = look.CreateChild("ResourceZone");
+        zone.Transform.LocalPosition = PadPlace(plan);
+        area.Pad = zone;
         Primitives.Part(zone, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
         var trigger = zone.Add<BoxCollider>();
         trigger.isTrigger = true;
@@ -340,6 +358,10 @@ public static class AreaBuilder
         area.RequirementList = list;
     }
 
+    /// <summary>Near the plot's front edge (toward -z), clear of what the bought plot builds at its back.</summary>
+    private static Vector3 PadPlace(AreaPlan plan) =>
+        new(0, 0, -Math.Max(0f, plan.size.Y * 0.5f - AreaTuning.PadSize * 0.5f - AreaTuning.PadInset));
+
     /// <summary>A camera-facing board over the pad.</summary>
     private static SceneObject Board(SceneObject pad, string name, Vector2 size)
     {
@@ -355,7 +377,7 @@ public static class AreaBuilder
     private static SceneObject CoinTemplate()
     {
         var coin = new SceneObject("Coin");
-        Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.05f, 0.3f), AreaTuning.CoinColour);
+        Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.08f, 0.42f), AreaTuning.CoinColour);
         return coin;
     }
 }

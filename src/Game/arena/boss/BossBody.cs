@@ -17,12 +17,13 @@ public static class BossBody
         boss.Tag = "BossMain";
         if (rig.handRight != null) GreatAxe(rig.handRight, tuning);
 
+        // Its origin at the middle of the body: the blood of a hit bursts there, not at the feet.
         var body = boss.CreateChild("Body");
         body.Tag = "Boss";
+        body.Transform.LocalPosition = new Vector3(0, tuning.BodyHeight * 0.5f, 0);
         var c = body.Add<CapsuleCollider>();
         c.radius = tuning.BodyRadius;
         c.height = tuning.BodyHeight;
-        c.center = new Vector3(0, tuning.BodyHeight * 0.5f, 0);
 
         Primitives.Part(boss, "Aura", PrimitiveMesh.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(3.2f, 0.02f, 3.2f), tuning.Aura, unlit: true);
         var label = boss.Add<WorldLabel>();

@@ -33,12 +33,12 @@ public static class BossFightBuilder
     /// <param name="cameraRig">The rig's animator, on the object tagged "VistarigCamera".</param>
     /// <param name="feedback">The hit feedbacks hidden during the boss stage (may be absent).</param>
     public static Parts Build(Engine engine, Player player, Transform hand, Animator cameraRig, SceneObject? feedback,
-        SceneObject chest, SceneObject blood, BossTuning tuning)
+        SceneObject chest, BossTuning tuning)
     {
         var point = hand.Object.CreateChild("PillumPoint");
         point.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         player.pillumTransform = point;
-        player.throwableWeapon = PillumBuilder.Templates(tuning, chest, blood);
+        player.throwableWeapon = PillumBuilder.Templates(tuning, chest, PillumBuilder.BossBlood(tuning));
         player.Get<Animator>()?.Controller?.AddEvent("Throw", tuning.ReleaseSeconds, nameof(Player.TakeOffSpear));
 
         var spark = engine.Instantiate(Effects.Sparks(), point);
@@ -81,7 +81,8 @@ public static class BossFightBuilder
         chestPoint.Transform.Position = tuning.ChestSpawn;
 
         var banner = UIFactory.CreateCanvas(engine, "ShotBanner", CanvasLayer.Hud, sortOrder: 5).Object;
-        var shot = UIFactory.Rect(banner, "ShotInfo", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(640, 110)).Object;
+        // High on the screen, above the boss and its label in the kill camera's view.
+        var shot = UIFactory.Rect(banner, "ShotInfo", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(640, 110)).Object;
         shot.Tag = "ShotInfo";
         var shotText = UIFactory.Label(shot, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 110), "", 78, PillumController.Green, Kiln.Rendering.TextAlign.Center);
         var pop = shot.Add<TweenAnimation>();

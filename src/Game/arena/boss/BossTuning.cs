@@ -39,6 +39,8 @@ public sealed record BossTuning
     public float PillumSettle { get; init; } = 40f;
     public float PillumRadius { get; init; } = 0.18f;
     public Color WindColour { get; init; } = new(1f, 1f, 1f, 0.22f);
+    /// <summary>Brighter than the boss's crimson tunic, or the blood of a hit would vanish against it.</summary>
+    public Color BloodColour { get; init; } = new(0.95f, 0.08f, 0.06f, 1f);
 
     // ---- the scene round the fight (world positions; the grounds run along +z)
     /// <summary>Between the boss area's mouth and the portal, so the coins meet the player on the way out.</summary>
@@ -46,7 +48,8 @@ public sealed record BossTuning
     /// <summary>The crosshair stands in the boss's plane, a little in front of it.</summary>
     public float CrosshairZ { get; init; } = 115.5f;
     public float CrosshairSize { get; init; } = 1.6f;
-    public Color CrosshairColour { get; init; } = new(1f, 0.2f, 0.15f, 0f);
+    /// <summary>Pale gold: it must stand out against the boss's crimson and the sand alike.</summary>
+    public Color CrosshairColour { get; init; } = new(1f, 0.92f, 0.35f, 0f);
     /// <summary>Where the pillum's camera sits behind it, in world axes.</summary>
     public Vector3 PillumCameraOffset { get; init; } = new(0, 1.3f, -4.2f);
     /// <summary>

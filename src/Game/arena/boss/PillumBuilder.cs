@@ -56,4 +56,31 @@ public static class PillumBuilder
         controller.chest = chest;
         return pillum;
     }
+
+    /// <summary>
+    /// The blood of a hit on the boss: a bigger, brighter burst than a fighter's that sprays back toward the
+    /// thrower (along −z, the way the pillum came), so it shows in front of the crimson body rather than behind it.
+    /// </summary>
+    public static SceneObject BossBlood(BossTuning tuning)
+    {
+        var fx = Effects.BloodBurst();
+        fx.Name = "BossBlood";
+        var spray = fx.Get<ParticleEmitter>()!;
+        spray.maxParticles = 90;
+        spray.burst = 70;
+        spray.direction = new Vector3(0, 0.6f, -1f);
+        spray.spread = 0.7f;
+        spray.speed = new Vector2(2.5f, 5.5f);
+        spray.lifetime = new Vector2(0.5f, 1f);
+        spray.size = new Vector2(0.24f, 0.08f);
+        spray.startColor = tuning.BloodColour;
+        var drops = fx.Transform.GetChild(0).Object.Get<ParticleEmitter>();
+        if (drops != null)
+        {
+            drops.maxParticles = 20;
+            drops.burst = 16;
+            drops.direction = new Vector3(0, 0.5f, -1f);
+        }
+        return fx;
+    }
 }

@@ -34,7 +34,7 @@ public class AreaMoneyTests
         Assert.Equal("120", PriceText(first));
 
         // Standing on the locked-away area's spot does nothing: its point is not there.
-        yard.Character.Transform.Position = second.Root.Transform.Position;
+        yard.Character.Transform.Position = second.StandAt;
         yard.Engine.StepSeconds(2f);
         Assert.Equal(500, yard.Wallet.TotalMoney());
 
@@ -107,6 +107,27 @@ public class AreaMoneyTests
         yard.Engine.StepSeconds(3f);
         Assert.True(area.IsBought);
         Assert.Equal(380, yard.Wallet.TotalMoney());
+    }
+
+    [Fact]
+    public void The_bought_building_stands_clear_of_the_pad_and_nobody_walks_into_it()
+    {
+        BuiltArea area = null!;
+        var yard = new AreaYard(money: 1000, areas: y => area = y.Add(y.MoneyPlan("Farm", 50, Vector3.Zero)));
+        yard.EnterAndWaitForPaying(area);
+        yard.Engine.StepSeconds(2f);
+        Assert.True(area.IsBought);
+        var hut = area.Bought.boughtArea!.GetInChildren<Kiln.Physics.BoxCollider>()!;
+        var centre = hut.Transform.Position + hut.center;
+        // The character still stands where the pad was, outside the building.
+        Assert.True(Math.Abs(yard.Character.Transform.Position.Z - centre.Z) > hut.size.Z * 0.5f);
+
+        // Put inside it, it is pushed out.
+        yard.Character.Transform.Position = new Vector3(centre.X, 0, centre.Z);
+        yard.Engine.StepSeconds(1f);
+        var at = yard.Character.Transform.Position;
+        bool inside = Math.Abs(at.X - centre.X) < hut.size.X * 0.5f && Math.Abs(at.Z - centre.Z) < hut.size.Z * 0.5f;
+        Assert.False(inside, $"the character is still inside the building at {at}");
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class AreaResourceTests
         Assert.Same(yard.Statuses.ForSale, area.Status);
         var left = new List<string>();
 
-        yard.Character.Transform.Position = area.Root.Transform.Position;
+        yard.Character.Transform.Position = area.StandAt;
         Watch(yard, 3f, left);
 
         Assert.Equal(new[] { "wood", "stone", "wood", "wood" }, left);

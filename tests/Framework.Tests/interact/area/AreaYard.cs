@@ -110,7 +110,7 @@ internal sealed class AreaYard
     /// <summary>Stands the character on the area's pad.</summary>
     public void Enter(BuiltArea area)
     {
-        Character.Transform.Position = area.Root.Transform.Position;
+        Character.Transform.Position = area.StandAt;
         Engine.StepFrames(2);
     }
 

@@ -29,6 +29,24 @@ public class CompanionRunTests
         }
         for (int second = 0; second < 150 && Blows() < 3; second++) s.Engine.StepSeconds(1f);
         Assert.True(Blows() >= 3, $"companions landed {Blows()} blows; stage {p.stage}, kills {p.killcount}");
+
+        // At the boss the living ones run to the cover point and wait there, out of the throw.
+        for (int second = 0; second < 240 && p.stage < AnimalCompanion.BossStage; second++) s.Engine.StepSeconds(1f);
+        Assert.Equal(AnimalCompanion.BossStage, p.stage);
+        var cover = s.Tagged("CoverPoint").Transform.Position;
+        var far = new List<string>();
+        for (int frame = 0; frame < 60 * 12 && p.stage == AnimalCompanion.BossStage; frame++)
+        {
+            s.Engine.StepFrames(1);
+            far.Clear();
+            foreach (var c in s.Engine.FindAll<AnimalCompanion>())
+            {
+                float d = CompanionYard.Flat(c.Transform.Position, cover);
+                if (d > c.navMeshAgent!.stoppingDistance + 2.5f) far.Add($"{c.Object.Name} {d:0.0} away");
+            }
+            if (far.Count == 0) break;
+        }
+        Assert.True(far.Count == 0, string.Join(", ", far));
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 }
