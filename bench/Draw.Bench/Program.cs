@@ -8,10 +8,20 @@ using Kiln.Rendering;
 // draws them in a real window through the engine's backend and through a plain raylib replay, timing
 // each frame from its first command to the buffer swap. Every case runs in a process of its own (raylib
 // keeps window flags such as multisampling from one window to the next), cases in turn, several rounds.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --frames N --rounds R --shots DIR]
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --level L --frames N --rounds R --shots DIR --cases 1,9]
+// Compare two screenshots: dotnet run -c Release --project bench/Draw.Bench -- --compare A.png B.png [WHERE.png]
 const int Width = 1280, Height = 720;
-int frames = 300, rounds = 3, recorded = 60, only = -1;
+int frames = 300, rounds = 3, recorded = 60, only = -1, level = BusyArena.Level;
 string? shots = null;
+HashSet<int>? chosen = null;
+// Two screenshots compared: how many pixels differ, and a picture of where.
+if (args.Length is 3 or 4 && args[0] == "--compare")
+{
+    int n = Differing(args[1], args[2], args.Length == 4 ? args[3] : null);
+    if (n < 0) { Console.Error.WriteLine("The pictures cannot be compared (missing, or of different sizes)."); return 2; }
+    Console.WriteLine($"{n} pixels differ");
+    return 0;
+}
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -21,6 +31,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--record": recorded = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--shots": shots = Path.GetFullPath(args[i + 1]); break;
         case "--case": only = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--cases": chosen = new HashSet<int>(Array.ConvertAll(args[i + 1].Split(','), t => int.Parse(t, CultureInfo.InvariantCulture))); break;
+        case "--level": level = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -30,16 +42,27 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-var cases = new (string name, WindowOptions? options)[]
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true) => new()
 {
-    ("plain raylib replay", null),
-    ("engine", new WindowOptions { Width = Width, Height = Height, Uncapped = true }),
-    ("engine, no instancing", new WindowOptions { Width = Width, Height = Height, Uncapped = true, Instancing = false }),
-    ("engine, no back-face culling", new WindowOptions { Width = Width, Height = Height, Uncapped = true, CullBackFaces = false }),
-    ("engine, no level of detail", new WindowOptions { Width = Width, Height = Height, Uncapped = true, LevelOfDetail = false }),
-    ("engine, no view culling", new WindowOptions { Width = Width, Height = Height, Uncapped = true, FrustumCulling = false }),
-    ("engine, multisampling 4x", new WindowOptions { Width = Width, Height = Height, Uncapped = true, AntiAliasing = true }),
-    ("engine, none of the five", new WindowOptions { Width = Width, Height = Height, Uncapped = true, AntiAliasing = true, CullBackFaces = false, LevelOfDetail = false, FrustumCulling = false, Instancing = false }),
+    Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
+    CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
+};
+// The reference picture every other one is compared with: the engine with none of its shortcuts.
+const int Reference = 8;
+var cases = new (string name, WindowOptions? options, Leave leave)[]
+{
+    ("plain raylib replay", null, Leave.Nothing),
+    ("engine", Engine(), Leave.Nothing),
+    ("engine, no instancing", Engine(instancing: false), Leave.Nothing),
+    ("engine, no back-face culling", Engine(cull: false), Leave.Nothing),
+    ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
+    ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
+    ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false), Leave.Nothing),
+    // These draw less than the frame, to see where the time goes.
+    ("engine, without particles", Engine(), Leave.Particles),
+    ("engine, without texts and HUD", Engine(), Leave.Screen),
 };
 
 if (only >= 0) return RunCase(only);
@@ -55,10 +78,11 @@ for (int round = 0; round < rounds; round++)
 {
     for (int c = 0; c < cases.Length; c++)
     {
+        if (!Chosen(c)) continue;
         var child = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Under "dotnet Draw.Bench.dll" the process is dotnet itself.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") child.ArgumentList.Add(typeof(BusyArena).Assembly.Location);
-        foreach (var a in new[] { "--case", c.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", recorded.ToString(CultureInfo.InvariantCulture) }) child.ArgumentList.Add(a);
+        foreach (var a in new[] { "--case", c.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", recorded.ToString(CultureInfo.InvariantCulture), "--level", level.ToString(CultureInfo.InvariantCulture) }) child.ArgumentList.Add(a);
         if (round == 0 && shots != null) { child.ArgumentList.Add("--shots"); child.ArgumentList.Add(shots); }
         using var p = Process.Start(child)!;
         p.ErrorDataReceived += (_, _) => { };
@@ -77,7 +101,7 @@ for (int round = 0; round < rounds; round++)
                 case "calls": calls[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "samples": samples[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "renderer": if (parts[1].Length > 0) renderer = parts[1].Trim(); break;
-                case "scene": scene = parts[1].Trim(); break;
+                case "scene": if (scene.Length == 0) scene = parts[1].Trim(); break;
             }
         }
     }
@@ -89,15 +113,29 @@ Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs pla
 double plainMedian = Percentile(times[0], 0.5);
 for (int c = 0; c < cases.Length; c++)
 {
+    if (!Chosen(c)) continue;
     double median = Percentile(times[c], 0.5);
     Console.WriteLine($"{cases[c].name,-30} {median,9:F2} {Percentile(times[c], 0.99),8:F2} {1000.0 / median,6:F1} {median / plainMedian,8:F2} {triangles[c],9} {calls[c],6} {samples[c],7}");
 }
-if (shots != null) Console.WriteLine($"screenshots of the first recorded frame: {shots}/draw-N.png (N = case, in the order above)");
+if (shots != null)
+{
+    Console.WriteLine($"screenshots of the first recorded frame: {shots}/draw-N.png (N = case, in the order above); where they differ: diff-N.png");
+    // Each single-sample picture against the engine with no shortcuts: what culling and detail change on screen.
+    Console.WriteLine($"pixels differing from case {Reference} ({cases[Reference].name}), of {Width * Height}:");
+    for (int c = 1; c < cases.Length; c++)
+    {
+        if (c == Reference || cases[c].options!.AntiAliasing || !Chosen(c) || !Chosen(Reference)) continue;
+        Console.WriteLine($"  {cases[c].name,-30} {Differing(Path.Combine(shots, $"draw-{c}.png"), Path.Combine(shots, $"draw-{Reference}.png"), Path.Combine(shots, $"diff-{c}.png")),8}");
+    }
+}
 return 0;
+
+// The plain replay always runs: every figure is given against it.
+bool Chosen(int c) => chosen == null || c == 0 || chosen.Contains(c);
 
 int RunCase(int c)
 {
-    var arena = BusyArena.Build();
+    var arena = BusyArena.Build(level: level);
     var engine = arena.Engine;
     arena.LaunchCoins(250);
     engine.StepSeconds(8f);
@@ -112,11 +150,13 @@ int RunCase(int c)
         engine.Step(Kiln.Core.Engine.DefaultFrameTime);
         lists[i] = new DrawList();
         render.BuildDrawList(lists[i], size);
+        if (cases[c].leave == Leave.Particles) lists[i].Billboards.Clear();
+        if (cases[c].leave == Leave.Screen) { lists[i].Screen.Clear(); lists[i].Top.Clear(); lists[i].WorldTexts.Clear(); }
     }
-    Console.WriteLine($"scene level {BusyArena.Level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count} screen commands");
+    Console.WriteLine($"scene level {level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count + lists[0].Top.Count} screen commands");
     string? shot = shots == null ? null : Path.Combine(shots, $"draw-{c}.png");
     var measured = new double[frames];
-    var (_, options) = cases[c];
+    var (_, options, _) = cases[c];
     if (options == null)
     {
         using var plain = new PlainReplay(Width, Height);
@@ -154,9 +194,56 @@ int RunCase(int c)
     return 0;
 }
 
+/// <summary>
+/// Pixels whose colour differs by more than rounding can explain; -1 when the pictures cannot be compared.
+/// With <paramref name="where"/>, writes the first picture dimmed with the differing pixels in magenta.
+/// </summary>
+static int Differing(string a, string b, string? where = null)
+{
+    if (!File.Exists(a) || !File.Exists(b)) return -1;
+    var ia = Raylib_cs.Raylib.LoadImage(a);
+    var ib = Raylib_cs.Raylib.LoadImage(b);
+    try
+    {
+        if (ia.Width != ib.Width || ia.Height != ib.Height || ia.Width == 0) return -1;
+        var marked = where == null ? default : Raylib_cs.Raylib.ImageCopy(ia);
+        int n = 0;
+        for (int y = 0; y < ia.Height; y++)
+        {
+            for (int x = 0; x < ia.Width; x++)
+            {
+                var p = Raylib_cs.Raylib.GetImageColor(ia, x, y);
+                var q = Raylib_cs.Raylib.GetImageColor(ib, x, y);
+                // Rounding in the lighting can move a channel by one; count what could be seen.
+                bool differs = Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8;
+                if (differs) n++;
+                if (where != null)
+                {
+                    var c = differs ? new Raylib_cs.Color(255, 0, 255, 255) : new Raylib_cs.Color((byte)(p.R / 3), (byte)(p.G / 3), (byte)(p.B / 3), (byte)255);
+                    Raylib_cs.Raylib.ImageDrawPixel(ref marked, x, y, c);
+                }
+            }
+        }
+        if (where != null)
+        {
+            Raylib_cs.Raylib.ExportImage(marked, where);
+            Raylib_cs.Raylib.UnloadImage(marked);
+        }
+        return n;
+    }
+    finally
+    {
+        Raylib_cs.Raylib.UnloadImage(ia);
+        Raylib_cs.Raylib.UnloadImage(ib);
+    }
+}
+
 static double Percentile(List<double> v, double p)
 {
     var a = v.ToArray();
     Array.Sort(a);
     return a[(int)Math.Clamp(Math.Ceiling(p * a.Length) - 1, 0, a.Length - 1)];
 }
+
+/// <summary>What a case leaves out of the recorded frames.</summary>
+internal enum Leave { Nothing, Particles, Screen }

@@ -25,13 +25,14 @@ internal sealed class BusyArena
     }
 
     /// <param name="companions">How many of the four companions come along (the tiger first, then the lion, the spearman and the shieldman).</param>
-    public static BusyArena Build(int seed = 7, int companions = 4)
+    /// <param name="level">The arena level, which picks the layout and the enemies' kinds.</param>
+    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level)
     {
         var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
         var engine = new Engine(seed);
         var platform = engine.Module<PlatformServices>();
         platform.UseDataDirectory(dir);
-        platform.Preferences.SetInt("Wave", Level);
+        platform.Preferences.SetInt("Wave", level);
         platform.Preferences.SetInt("Tutorial", 1);
         platform.Preferences.Save();
         engine.Module<AutoplaySwitch>().Enabled = true;

@@ -97,5 +97,9 @@ public static class Boot
         Title = "Arena",
         AntiAliasing = multisample,
         Uncapped = options.Uncapped,
+        CullBackFaces = !options.DrawWithout.HasFlag(DrawShortcuts.Culling),
+        LevelOfDetail = !options.DrawWithout.HasFlag(DrawShortcuts.Detail),
+        FrustumCulling = !options.DrawWithout.HasFlag(DrawShortcuts.Frustum),
+        Instancing = !options.DrawWithout.HasFlag(DrawShortcuts.Instancing),
     };
 }

@@ -23,12 +23,54 @@ public sealed record AppOptions
     /// <summary>Null: the stored setting (auto unless the pause menu changed it).</summary>
     public AntiAliasingMode? AntiAliasing { get; init; }
     public bool Uncapped { get; init; }
+    /// <summary>Drawing shortcuts switched off for this run, to compare pictures and times with them on.</summary>
+    public DrawShortcuts DrawWithout { get; init; }
+}
+
+/// <summary>The window's drawing shortcuts, each on unless named by --draw-without.</summary>
+[Flags]
+public enum DrawShortcuts
+{
+    None = 0,
+    /// <summary>Back faces of closed opaque meshes skipped.</summary>
+    Culling = 1,
+    /// <summary>Coarser tessellations for round shapes small on screen.</summary>
+    Detail = 2,
+    /// <summary>Meshes outside the view skipped.</summary>
+    Frustum = 4,
+    /// <summary>Opaque meshes of one shape drawn in one call.</summary>
+    Instancing = 8,
+    All = Culling | Detail | Frustum | Instancing,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
 public static class CommandLine
 {
     public const int UsageError = 2;
+
+    public const string ShortcutChoices = "culling, detail, frustum, instancing or all, comma-separated";
+
+    /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
+    public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
+    {
+        shortcuts = DrawShortcuts.None;
+        var names = text.Split(',', StringSplitOptions.TrimEntries);
+        foreach (var name in names)
+        {
+            var one = name.ToLowerInvariant() switch
+            {
+                "culling" => DrawShortcuts.Culling,
+                "detail" => DrawShortcuts.Detail,
+                "frustum" => DrawShortcuts.Frustum,
+                "instancing" => DrawShortcuts.Instancing,
+                "all" => DrawShortcuts.All,
+                _ => DrawShortcuts.None,
+            };
+            if (one == DrawShortcuts.None) { shortcuts = DrawShortcuts.None; return false; }
+            shortcuts |= one;
+        }
+        return true;
+    }
 
     public static (AppOptions? options, int exitCode, string message) Parse(string[] args)
     {
@@ -48,10 +90,11 @@ public static class CommandLine
         var balance = new Option<string?>("--balance") { Description = "Write one CSV row per completed level to FILE and a chart beside it (FILE with .svg)." };
         var aa = new Option<string?>("--aa") { Description = "Anti-aliasing for this run: auto (on for a GPU, off for a software rasteriser), on or off." };
         var uncapped = new Option<bool>("--uncapped") { Description = "(window) No 60 fps cap and no vertical sync, for measuring." };
+        var drawWithout = new Option<string?>("--draw-without") { Description = $"(window) Draw without these shortcuts, to compare pictures and times: {ShortcutChoices}." };
 
         var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
         {
-            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, record, replay, balance,
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, drawWithout, record, replay, balance,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -77,6 +120,11 @@ public static class CommandLine
             }
             aaMode = mode;
         }
+        var without = DrawShortcuts.None;
+        if (result.GetValue(drawWithout) is string withoutText && !TryParseShortcuts(withoutText, out without))
+        {
+            return (null, UsageError, $"Unknown --draw-without value '{withoutText}': use {ShortcutChoices}.");
+        }
         var o = new AppOptions
         {
             Headless = result.GetValue(headless),
@@ -95,6 +143,7 @@ public static class CommandLine
             Balance = result.GetValue(balance),
             Uncapped = result.GetValue(uncapped),
             AntiAliasing = aaMode,
+            DrawWithout = without,
         };
         if (o.Frames is < 1) return (null, UsageError, "--frames must be a whole number of at least 1.");
         if (o.Seconds is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) return (null, UsageError, "--seconds must be a positive number.");

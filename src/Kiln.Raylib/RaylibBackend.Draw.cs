@@ -16,6 +16,13 @@ public sealed partial class RaylibBackend
     private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[Kinds.Length * DetailTuning.Segments.Length * 2];
     private readonly int[] batchCounts = new int[Kinds.Length * DetailTuning.Segments.Length * 2];
     private Shader vignette;
+    private Mesh sprites;
+    private int spriteCapacity;
+    private float[] spritePositions = [];
+    private byte[] spriteColors = [];
+    private const int DiscSides = 10, SmallDiscSides = 6;
+    /// <summary>Below this radius on screen a six-sided disc is within a pixel of a ten-sided one.</summary>
+    private const float SmallDiscPixels = 4f;
     private int locVigSize = -1, locVigColor, locVigIntensity;
 
     private void Draw3D(DrawList list, in ViewSetup view, Vector2 size)
@@ -80,7 +87,7 @@ public sealed partial class RaylibBackend
             Rlgl.EnableDepthMask();
         }
 
-        DrawBillboards(list, view);
+        DrawBillboards(list, view, size);
         for (int i = 0; i < list.Lines.Count; i++)
         {
             ref var l = ref list.Lines[i];
@@ -138,25 +145,38 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private static void DrawBillboards(DrawList list, in ViewSetup view)
+    /// <summary>
+    /// Every billboard of the frame in one draw: corners computed here into one vertex buffer with the
+    /// colours beside them, uploaded and drawn in a single call. Billboards outside the view are skipped,
+    /// and a disc small on screen gets fewer sides.
+    /// </summary>
+    private void DrawBillboards(DrawList list, in ViewSetup view, Vector2 size)
     {
         if (list.Billboards.Count == 0) return;
         var (right, up, _) = ViewMath.Basis(view);
-        Rlgl.DisableDepthMask();
+        var select = new MeshSelection(view, size, options.FrustumCulling, levelOfDetail: false);
+        int most = list.Billboards.Count * DiscSides * 3;
+        if (spritePositions.Length < most * 3)
+        {
+            spritePositions = new float[most * 3 * 2];
+            spriteColors = new byte[most * 4 * 2];
+        }
+        int v = 0;
         for (int i = 0; i < list.Billboards.Count; i++)
         {
             ref var b = ref list.Billboards[i];
-            var c = ToRl(b.Color);
             float h = b.Size * 0.5f;
+            if (!select.Sees(b.Position, h)) { stats.Hidden++; continue; }
+            var c = ToRl(b.Color);
             if (b.Round)
             {
-                const int segments = 10;
+                int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
-                for (int s = 1; s <= segments; s++)
+                for (int s = 1; s <= sides; s++)
                 {
-                    float a = s * MathF.Tau / segments;
+                    float a = s * MathF.Tau / sides;
                     var next = b.Position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
-                    Tri(b.Position, prev, next, c);
+                    Sprite(ref v, b.Position, prev, next, c);
                     prev = next;
                 }
             }
@@ -166,17 +186,49 @@ public sealed partial class RaylibBackend
                 var p1 = b.Position + right * h - up * h;
                 var p2 = b.Position + right * h + up * h;
                 var p3 = b.Position - right * h + up * h;
-                Tri(p0, p1, p2, c);
-                Tri(p0, p2, p3, c);
+                Sprite(ref v, p0, p1, p2, c);
+                Sprite(ref v, p0, p2, p3, c);
             }
         }
+        if (v == 0) return;
+        if (v > spriteCapacity)
+        {
+            if (spriteCapacity > 0) RL.UnloadMesh(sprites);
+            spriteCapacity = Math.Max(v * 2, 6 * 1024);
+            sprites = new Mesh(spriteCapacity, spriteCapacity / 3);
+            sprites.AllocVertices();
+            sprites.AllocColors();
+            RL.UploadMesh(ref sprites, true);
+        }
+        RL.UpdateMeshBuffer(sprites, 0, new ReadOnlySpan<float>(spritePositions, 0, v * 3), 0);
+        RL.UpdateMeshBuffer(sprites, 3, new ReadOnlySpan<byte>(spriteColors, 0, v * 4), 0);
+        var draw = sprites;
+        draw.VertexCount = v;
+        draw.TriangleCount = v / 3;
+        // See-through and unsorted: they test the depth of the world but leave none of their own.
+        Rlgl.DisableDepthMask();
+        RL.DrawMesh(draw, spriteMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
+        stats.Calls++;
+        stats.Triangles += v / 3;
     }
 
-    private static void Tri(Vector3 a, Vector3 b, Vector3 c, RColor color)
+    private void Sprite(ref int v, Vector3 a, Vector3 b, Vector3 c, RColor color)
     {
-        // Culling is off, but raylib's batch wants one winding; both are given so either side shows.
-        RL.DrawTriangle3D(M(a), M(b), M(c), color);
+        SpriteVertex(v++, a, color);
+        SpriteVertex(v++, b, color);
+        SpriteVertex(v++, c, color);
+    }
+
+    private void SpriteVertex(int v, Vector3 p, RColor color)
+    {
+        spritePositions[v * 3] = -p.X;
+        spritePositions[v * 3 + 1] = p.Y;
+        spritePositions[v * 3 + 2] = p.Z;
+        spriteColors[v * 4] = color.R;
+        spriteColors[v * 4 + 1] = color.G;
+        spriteColors[v * 4 + 2] = color.B;
+        spriteColors[v * 4 + 3] = color.A;
     }
 
     private void DrawWorldTexts(DrawList list, Vector2 size)

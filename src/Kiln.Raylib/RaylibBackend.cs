@@ -53,8 +53,8 @@ public sealed partial class RaylibBackend : IBackend
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly Mesh[,] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length, DetailTuning.Segments.Length];
-    private Material material, instancedMaterial;
-    private Shader shader, instancedShader;
+    private Material material, instancedMaterial, spriteMaterial;
+    private Shader shader, instancedShader, spriteShader;
     private int locInstLightDir, locInstLightColor, locInstAmbient;
     private int locTint, locLightDir, locLightColor, locAmbient, locUnlit;
     private Font font;
@@ -128,6 +128,9 @@ public sealed partial class RaylibBackend : IBackend
         locInstAmbient = RL.GetShaderLocation(instancedShader, "ambient");
         instancedMaterial = RL.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
+        spriteShader = RL.LoadShaderFromMemory(SpriteShaders.Vertex, SpriteShaders.Fragment);
+        spriteMaterial = RL.LoadMaterialDefault();
+        spriteMaterial.Shader = spriteShader;
 
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
@@ -287,6 +290,8 @@ public sealed partial class RaylibBackend : IBackend
         foreach (var mesh in meshes) if (mesh.VaoId != 0) RL.UnloadMesh(mesh);
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+        RL.UnloadShader(spriteShader);
+        if (spriteCapacity > 0) RL.UnloadMesh(sprites);
         if (hasFont) RL.UnloadFont(font);
         RL.CloseWindow();
     }

@@ -88,6 +88,33 @@ internal static class InstancedShaders
         """;
 }
 
+/// <summary>Billboards: corners already in world space, a colour per vertex, no light.</summary>
+internal static class SpriteShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+}
+
 internal static class OverlayShaders
 {
     public const string VignetteFragment = """

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("--aa", "4x")]
     [InlineData("--aa", "")]
     [InlineData("--aa")]
+    [InlineData("--draw-without", "lod")]
+    [InlineData("--draw-without", "")]
+    [InlineData("--draw-without", "culling,")]
     public void BadInputIsAUsageError(params string[] args)
     {
         var (options, code, message) = CommandLine.Parse(args);
@@ -52,6 +55,19 @@ public class CommandLineTests
         var (plain, _, _) = CommandLine.Parse(Array.Empty<string>());
         Assert.Null(plain!.AntiAliasing);
         Assert.False(plain.Uncapped);
+    }
+
+    [Theory]
+    [InlineData("culling", DrawShortcuts.Culling)]
+    [InlineData("detail,frustum", DrawShortcuts.Detail | DrawShortcuts.Frustum)]
+    [InlineData(" Instancing , culling", DrawShortcuts.Instancing | DrawShortcuts.Culling)]
+    [InlineData("all", DrawShortcuts.All)]
+    public void DrawingShortcutsAreSwitchedOffByName(string value, DrawShortcuts expected)
+    {
+        var (o, code, _) = CommandLine.Parse(new[] { "--draw-without", value });
+        Assert.Equal(0, code);
+        Assert.Equal(expected, o!.DrawWithout);
+        Assert.Equal(DrawShortcuts.None, CommandLine.Parse(Array.Empty<string>()).options!.DrawWithout);
     }
 
     [Fact]

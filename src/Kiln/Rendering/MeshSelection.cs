@@ -106,10 +106,20 @@ public readonly struct MeshSelection
         if (!orthographic)
         {
             // The nearest point of the bounds decides: a long part close to the camera keeps its detail.
-            float depth = Math.Max(Vector3.Dot(centre - position, forward) - radius, near);
-            pixels /= depth;
+            pixels /= Math.Max(Vector3.Dot(centre - position, forward) - radius, near);
         }
         return Level(pixels);
+    }
+
+    /// <summary>False when a sphere lies wholly outside the view (always true when culling is off).</summary>
+    public bool Sees(Vector3 centre, float radius) => !cull || frustum.Sees(centre, radius);
+
+    /// <summary>The radius in pixels that a sphere at this point has on screen (at its nearest depth).</summary>
+    public float PixelRadius(Vector3 centre, float radius)
+    {
+        float pixels = radius * pixelsPerUnit;
+        if (orthographic) return pixels;
+        return pixels / Math.Max(Vector3.Dot(centre - position, forward) - radius, near);
     }
 
     /// <summary>The coarsest level whose outline error stays under the limit for a circle of this radius in pixels.</summary>

@@ -60,6 +60,29 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void The_pillum_leaves_the_hand_at_the_release_of_the_throw_animation_not_at_the_tap()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Tap();
+        var animator = y.Player.Get<Animator>()!;
+        float seconds = 2f / 60f;
+        while (y.Player.ThrownPillum == null && seconds < 2f)
+        {
+            y.Engine.StepFrames(1);
+            seconds += 1f / 60f;
+        }
+        Assert.NotNull(y.Player.ThrownPillum);
+        Assert.Equal("Throw", animator.CurrentStateName);
+        // The release comes with the arm's whip, a moment into the throw, not with the tap.
+        Assert.InRange(seconds, y.Tuning.ReleaseSeconds, y.Tuning.ReleaseSeconds + 0.2f);
+        Assert.True(y.Player.offHand);
+        Assert.False(y.Spear.ActiveSelf);
+        // It leaves from the hand.
+        Assert.True(Vector3.Distance(y.Player.pillumTransform!.Transform.Position, y.Player.ThrownPillum!.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {
         using var y = new BossYard();

@@ -102,4 +102,16 @@ public class MeshSelectionTests
         Assert.Equal(MeshSelection.Hidden, select.Select(PrimitiveMesh.Sphere, At(new Vector3(0, 8f, 10f))));
         Assert.Equal(select.Select(PrimitiveMesh.Sphere, At(new Vector3(0, 0, 5f))), select.Select(PrimitiveMesh.Sphere, At(new Vector3(0, 0, 50f))));
     }
+
+    [Fact]
+    public void BillboardsAreCulledAsSpheresAndSizedByTheirNearestDepth()
+    {
+        var select = new MeshSelection(View(), Screen);
+        Assert.True(select.Sees(new Vector3(0, 0, 10f), 0.5f));
+        Assert.False(select.Sees(new Vector3(0, 0, -10f), 0.5f));
+        Assert.True(new MeshSelection(View(), Screen, cullOutside: false).Sees(new Vector3(0, 0, -10f), 0.5f));
+        // 360 pixels per unit over tan(30 degrees), at the sphere's nearest depth of 9.
+        Assert.Equal(360f / MathF.Tan(MathF.PI / 6f) / 9f, select.PixelRadius(new Vector3(0, 0, 10f), 1f), 2);
+        Assert.Equal(360f / 5f * 0.5f, new MeshSelection(View(orthographic: true), Screen).PixelRadius(new Vector3(0, 0, 40f), 0.5f), 3);
+    }
 }
