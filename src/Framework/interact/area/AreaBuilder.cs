@@ -317,10 +317,10 @@ public static class AreaBuilder
         var text = pad.Add<TextController>();
         text.textGO = priceHolder;
         text.text = priceText;
-        var look2 = pad.Add<TransferableAreaUIController>();
-        look2.targetImage = tint;
-        look2.targetText = priceText;
-        look2.normalTextColor = AreaTuning.CoinColour;
+        var areaTint = pad.Add<TransferableAreaUIController>();
+        areaTint.targetImage = tint;
+        areaTint.targetText = priceText;
+        areaTint.normalTextColor = AreaTuning.CoinColour;
 
         var coins = pad.Add<CollectibleTransferer>();
         // Up into the price board: from the player standing on the pad, a flight to the pad itself would not show.
@@ -336,7 +336,7 @@ public static class AreaBuilder
         var cashier = pad.Add<MoneyTransferer>();
         cashier.interactionPoint = point;
         cashier.textController = text;
-        cashier.transferableAreaUIController = look2;
+        cashier.transferableAreaUIController = areaTint;
         cashier.collectibleTransferer = coins;
         cashier.price = plan.price;
         cashier.eachMoneyCollectibleSpawnTime = 0.1f;
