@@ -112,6 +112,29 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void Out_of_fight_mode_in_the_boss_stage_there_is_no_aim_and_no_throw_until_the_player_is_back()
+    {
+        using var y = new BossYard();
+        // Left through the exit as the last enemy fell.
+        y.Player.fightMode = false;
+        y.BossStage();
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.False(y.Player.weaponThrowStatement);
+        Assert.False(y.Parts.AimHint.ActiveSelf);
+        y.Tap();
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Player.isWeaponThrow);
+        Assert.Equal(0, Pillums(y));
+
+        y.Player.fightMode = true;
+        y.Engine.StepFrames(2);
+        Assert.True(y.Player.weaponThrowStatement);
+        Assert.True(y.Parts.AimHint.ActiveSelf);
+        y.Throw();
+        Assert.Equal(1, Pillums(y));
+    }
+
+    [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {
         using var y = new BossYard();
