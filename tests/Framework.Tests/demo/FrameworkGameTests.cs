@@ -36,7 +36,7 @@ internal sealed class GameRun
         return done();
     }
 
-    public LandArea Land(string id) => World.lands.Find(l => l.id == id)!;
+    public Land Land(string id) => World.lands.Find(l => l.id == id)!;
 }
 
 [Collection(ItemLookupCollection.Name)] // the scene hands its definitions to the class-wide item lookup
@@ -50,7 +50,7 @@ public class FrameworkGameTests : IDisposable
     public void The_bot_buys_a_land_and_a_second_start_finds_the_money_and_the_land_bought()
     {
         var first = new GameRun(folder.Data, autoplay: true);
-        Assert.True(first.RunUntil(() => first.World.record!.BoughtCount >= 1, 120f), "the bot bought nothing in two minutes");
+        Assert.True(first.RunUntil(() => first.World.BoughtCount >= 1, 120f), "the bot bought nothing in two minutes");
         Assert.True(first.World.ItemsCrafted > 0);
         // A little more play, so the money at quit differs from the money at the purchase's own save; and the
         // sound switched off in the menu.
@@ -72,7 +72,7 @@ public class FrameworkGameTests : IDisposable
         Assert.True(Vardel.Settings.GeneralSettings.InstanceFor(second.Engine)!.Vibration);
         // The quarry is open: its rocks stand and its gate is gone.
         Assert.True(second.World.rocks[0].Object.ActiveInHierarchy);
-        Assert.False(second.Engine.FindByName("Gate")!.ActiveSelf);
+        Assert.False(second.Engine.FindByName("Gate")!.ActiveInHierarchy);
         Assert.Equal(0, second.Engine.ExceptionCount);
     }
 
@@ -123,6 +123,21 @@ public class FrameworkGameTests : IDisposable
         Assert.False(run.Land("quarry").IsBought);
         Assert.Equal(0, run.World.money.TotalMoney());
         Assert.Equal(120, run.World.cashiers[0].totalPaid);
+
+        // What was paid towards the land is kept: the next start asks only for the rest.
+        run.Engine.Shutdown();
+        var again = new GameRun(folder.Data, autoplay: false);
+        again.Engine.StepFrames(2);
+        Assert.Equal(120, again.World.cashiers[0].totalPaid);
+        Assert.True(again.Land("quarry").IsForSale);
+        Assert.Equal("180", PriceShown(again));
+    }
+
+    private static string PriceShown(GameRun run)
+    {
+        foreach (var t in run.World.points[0].Object.GetAllInChildren<Kiln.UI.Text>())
+            if (t.Object.Name == "Price") return t.text;
+        return "";
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class FrameworkGameBot : Component
             if (!w.lands[i].IsForSale) continue;
             if (money >= w.cashiers[i].price - w.cashiers[i].totalPaid || w.points[i].Interacting && money > 0)
             {
-                Doing = "buying " + w.lands[i].id;
+                Doing = i < Buying.Length ? Buying[i] : "buying";
                 return T.PurchaseAt[i];
             }
             break;
@@ -99,6 +99,7 @@ public sealed class FrameworkGameBot : Component
         return at + (d.Length() > 0.01f ? Vector3.Normalize(d) : Vector3.UnitZ) * 1.2f;
     }
 
+    private static readonly string[] Buying = Array.ConvertAll(T.Areas, a => "buying " + a.id);
     private static readonly Vector3 BenchFront = T.WorkbenchAt + new Vector3(0, 0, -1.3f);
     private bool crafting;
     private int craftStep;

@@ -42,6 +42,11 @@ using Vardel.Util.Timing;
 using Vardel.Util.UI;
 using Vardel.Util.Vibration;
 using Vardel.Weapon;
+using Vardel.Area;
+using Vardel.Area.Condition;
+using Vardel.Area.Controller;
+using Vardel.Area.Status;
+using Vardel.Condition;
 using Vardel.Resource;
 using Vardel.ResourceNode.Craft;
 using Vardel.Types.Item;
@@ -58,7 +63,7 @@ namespace Vardel.Demo.Game;
 public static class FrameworkGameScene
 {
     public const string Name = "framework";
-    public const string WorkerSaveId = "framework-worker", LandsSaveId = "framework-lands", SettingsSaveId = "framework-settings";
+    public const string WorkerSaveId = "framework-worker", SettingsSaveId = "framework-settings";
 
     /// <summary>What the scene is made of, for the bot, the report and the tests.</summary>
     public sealed class World : Component, Kiln.Hosting.IReportSource
@@ -73,11 +78,10 @@ public static class FrameworkGameScene
         public HiveHarvester? harvester;
         public CraftStation? workbench;
         public ItemSO[] items = Array.Empty<ItemSO>();
-        public List<LandArea> lands = new();
+        public List<Land> lands = new();
         public List<InteractionPoint> points = new();
         public List<MoneyTransferer> cashiers = new();
         public List<ResourceLife> trees = new(), rocks = new();
-        public LandRecord? record;
         public SavingWrapper? saving;
 
         public ItemSO Item(string id)
@@ -100,10 +104,20 @@ public static class FrameworkGameScene
 
         public int ItemsCrafted { get; set; }
 
+        public int BoughtCount
+        {
+            get
+            {
+                int n = 0;
+                for (int i = 0; i < lands.Count; i++) if (lands[i].IsBought) n++;
+                return n;
+            }
+        }
+
         public void Fill(Dictionary<string, object> figures)
         {
             figures["money"] = money?.TotalMoney() ?? 0;
-            figures["areasBought"] = record?.BoughtCount ?? 0;
+            figures["areasBought"] = BoughtCount;
             figures["itemsCrafted"] = ItemsCrafted;
             figures["inventory"] = HeldTotal;
             figures["level"] = level?.Level ?? 0;
@@ -160,22 +174,17 @@ public static class FrameworkGameScene
         BuildWorkbench(engine, world, hud);
 
         // The lands, each on sale once the one before it is bought.
-        var onSale = new LandStatusType { name = "OnSale" };
-        var locked = new LandStatusType { name = "Locked" };
-        var bought = new LandStatusType { name = "Bought" };
-        LandArea? previous = null;
-        var record = engine.Create("Lands");
-        world.record = record.Add<LandRecord>();
+        var statuses = AreaStatusSet.Create(engine);
+        Land? previous = null;
         for (int i = 0; i < T.Areas.Length; i++)
         {
-            var land = BuildLand(engine, world, i, previous, locked, onSale, bought, hud);
+            var land = BuildLand(engine, world, i, previous, statuses, hud);
             world.lands.Add(land);
-            world.record.areas.Add(land);
             previous = land;
         }
-        BuildQuarry(engine, world, world.lands[0], bought, items, catcher, hud);
-        BuildApiary(engine, world, world.lands[1], bought);
-        BuildGrove(engine, world, world.lands[2], bought, items, catcher, hud);
+        BuildQuarry(engine, world, world.lands[0], items, catcher, hud);
+        BuildApiary(engine, world, world.lands[1]);
+        BuildGrove(engine, world, world.lands[2], items, catcher, hud);
 
         var cam = engine.Create("MainCamera", T.WorkerAt + T.CameraOffset);
         cam.Tag = "MainCamera";
@@ -187,7 +196,6 @@ public static class FrameworkGameScene
         hud.Object.Add<FrameworkGameBot>().world = world;
 
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
-        record.Add<SaveableEntity>().uniqueIdentifier = LandsSaveId;
         world.saving = BuildManagers(engine);
         hud.saving = world.saving;
     }
@@ -214,7 +222,7 @@ public static class FrameworkGameScene
         return next == null ? "All lands bought: keep the camp busy!" : $"Chop trees and break rocks, sell the goods: the {next.displayName} costs {w.cashiers[w.lands.IndexOf(next)].price}";
     }
 
-    private static LandArea? NextForSale(World w)
+    private static Land? NextForSale(World w)
     {
         for (int i = 0; i < w.lands.Count; i++) if (!w.lands[i].IsBought) return w.lands[i];
         return null;
@@ -553,74 +561,93 @@ public static class FrameworkGameScene
         return t;
     }
 
-    private static LandArea BuildLand(Engine engine, World world, int index, LandArea? previous, LandStatusType locked, LandStatusType onSale, LandStatusType bought, GameHud hud)
+    private static Land BuildLand(Engine engine, World world, int index, Land? previous, AreaStatusSet statuses, GameHud hud)
     {
         var (id, name, price) = T.Areas[index];
         var (centre, size) = T.AreaGround[index];
         var root = engine.Create("Land " + name);
-        var land = root.Add<LandArea>();
-        land.id = id;
-        land.displayName = name;
-        land.locked = locked;
-        land.forSale = onSale;
-        land.bought = bought;
-        if (previous != null)
-        {
-            var condition = root.Add<LandBoughtCondition>();
-            condition.watched = previous;
-            land.condition = condition;
-        }
+        root.Add<AreaController>();
+        var land = new Land { id = id, displayName = name, statuses = statuses, root = root };
 
-        // Until bought: a dark cover over the land and a bar across its gate.
-        var cover = Piece(root, land, bought, "Cover", invert: true);
-        Primitives.Part(cover, "Shade", PrimitiveMesh.Cube, centre + new Vector3(0, 0.03f, 0), new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), T.LockedGround);
-        var label = cover.Add<WorldLabel>();
-        label.offset = centre + new Vector3(0, 0.6f, 0) - cover.Transform.Position;
-        label.text = name;
-        label.fontSize = 0.8f;
-        label.color = new Color(1, 1, 1, 0.6f);
-        var gate = Piece(root, land, bought, "Gate", invert: true);
+        // A look per status. The cover over the land and the bar across its gate stand in both looks before the
+        // purchase: each look is switched on and off as a whole.
+        var locked = root.CreateChild("LockedLook");
+        var forSale = root.CreateChild("ForSaleLook");
+        var bought = root.CreateChild("BoughtLook");
         var gateAt = T.PurchaseAt[index];
-        bool northGate = index == 0;
-        var gateCentre = northGate ? new Vector3(0, 0, 5f) : index == 1 ? new Vector3(8f, 0, 1f) : new Vector3(-8f, 0, -4.5f);
-        Wall(gate, gateCentre, northGate ? new Vector3(4f, 0, 0) : new Vector3(0, 0, 4f));
-
-        // Locked: a sign saying what comes first.
-        var waiting = Piece(root, land, locked, "LockedSign");
-        waiting.Transform.Position = gateAt;
-        var lockedLabel = waiting.Add<WorldLabel>();
+        var gateCentre = index == 0 ? new Vector3(0, 0, 5f) : index == 1 ? new Vector3(8f, 0, 1f) : new Vector3(-8f, 0, -4.5f);
+        foreach (var look in new[] { locked, forSale })
+        {
+            Primitives.Part(look, "Shade", PrimitiveMesh.Cube, centre + new Vector3(0, 0.03f, 0), new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), look == locked ? T.LockedGround : T.ForSaleGround);
+            var label = look.CreateChild("Title");
+            label.Transform.Position = centre;
+            var title = label.Add<WorldLabel>();
+            title.offset = new Vector3(0, 0.6f, 0);
+            title.text = name;
+            title.fontSize = 0.8f;
+            title.color = new Color(1, 1, 1, 0.6f);
+            var gate = look.CreateChild("Gate");
+            Wall(gate, gateCentre, index == 0 ? new Vector3(4f, 0, 0) : new Vector3(0, 0, 4f));
+        }
+        var sign = locked.CreateChild("LockedSign");
+        sign.Transform.Position = gateAt;
+        var lockedLabel = sign.Add<WorldLabel>();
         lockedLabel.offset = new Vector3(0, 1.4f, 0);
         lockedLabel.text = previous == null ? "" : $"{name}: buy the {previous.displayName} first";
         lockedLabel.fontSize = 0.32f;
         lockedLabel.color = new Color(1, 1, 1, 0.85f);
+        locked.SetActive(false);
+        forSale.SetActive(false);
+        bought.SetActive(false);
 
-        // On sale: the purchase point.
-        var point = Piece(root, land, onSale, "PurchasePoint");
+        var controller = root.Add<AreaStatusController>();
+        var lockStatus = root.Add<AreaLockStatus>();
+        lockStatus.statusType = statuses.Locked;
+        lockStatus.lockArea = locked;
+        var buyStatus = root.Add<AreaBuyStatus>();
+        buyStatus.statusType = statuses.ForSale;
+        buyStatus.buyArea = forSale;
+        var boughtStatus = root.Add<AreaBoughtStatus>();
+        boughtStatus.statusType = statuses.Bought;
+        boughtStatus.boughtArea = bought;
+        controller.statuses = new AreaStatusABS[] { lockStatus, buyStatus, boughtStatus };
+        if (previous == null) controller.initialType = statuses.ForSale;
+        else
+        {
+            controller.initialType = statuses.Locked;
+            controller.conditionListenDatas = new[] { new AreaConditionListenData(previous.boughtCondition, ConditionStatusType.Completed, statuses.ForSale) };
+        }
+        land.controller = controller;
+        land.inside = bought;
+
+        // On sale: the purchase point; paid in full, the land is bought.
+        var point = forSale.CreateChild("PurchasePoint");
         point.Transform.Position = gateAt;
         var intoLand = index == 0 ? Vector3.UnitZ : index == 1 ? Vector3.UnitX : -Vector3.UnitX;
         BuildPurchasePoint(world, point, land, price, hud, intoLand);
-        land.onBought += () =>
-        {
-            world.level?.LevelUp();
-            hud.Say($"The {name} is yours! Level {world.level?.Level}");
-            world.Save();
-        };
+        var buyer = root.Add<AreaMoneyBuyController>();
+        buyer.moneyTransferer = land.cashier;
+        buyer.areaStatusData = new AreaStatusData(controller, statuses.Bought);
+
+        // What the next land listens to, and what the game does when this one is bought.
+        var watch = root.CreateChild("BoughtWatch");
+        var listener = watch.Add<AreaStatusListener>();
+        listener.areaStatusController = controller;
+        listener.targetStatusType = statuses.Bought;
+        land.boughtCondition = watch.Add<AreaStatusCondition>();
+        land.boughtCondition.areaStatusListener = listener;
+        var reward = watch.Add<LandReward>();
+        reward.world = world;
+        reward.hud = hud;
+        reward.land = land;
+
+        // The status and what was paid towards it go into the save file.
+        root.Add<SaveableEntity>().uniqueIdentifier = "framework-land-" + id;
+        root.Add<AreaSaver>().areaStatusController = controller;
         return land;
     }
 
-    private static SceneObject Piece(SceneObject root, LandArea land, LandStatusType type, string name, bool invert = false)
-    {
-        var holder = root.CreateChild(name + "Holder");
-        var shown = holder.CreateChild(name);
-        var piece = holder.Add<LandPiece>();
-        piece.area = land;
-        piece.statusType = type;
-        piece.shown = shown;
-        piece.invert = invert;
-        return shown;
-    }
-
-    private static void BuildPurchasePoint(World world, SceneObject point, LandArea land, int price, GameHud hud, Vector3 intoLand)
+    private static void BuildPurchasePoint(World world, SceneObject point, Land land, int price, GameHud hud, Vector3 intoLand)
     {
         // The coins stream into a chest beside the pad.
         var chest = point.CreateChild("Chest");
@@ -691,15 +718,16 @@ public static class FrameworkGameScene
         cashier.collectibleTransferer = coins;
         cashier.price = price;
         cashier.eachMoneyCollectibleSpawnTime = 0.06f;
-        cashier.onBuyComplete += land.Buy;
         ip.onInteractionComplete += () => { if (world.money != null && world.money.TotalMoney() <= 0) hud.Say("No coins yet: sell goods at the market first"); };
         world.points.Add(ip);
         world.cashiers.Add(cashier);
+        land.cashier = cashier;
+        land.point = ip;
     }
 
-    private static void BuildQuarry(Engine engine, World world, LandArea land, LandStatusType bought, ItemSO[] items, IDroppableTarget catcher, GameHud hud)
+    private static void BuildQuarry(Engine engine, World world, Land land, ItemSO[] items, IDroppableTarget catcher, GameHud hud)
     {
-        var inside = Piece(land.Object, land, bought, "Quarry");
+        var inside = land.inside!;
         for (int i = 0; i < T.RocksAt.Length; i++) world.rocks.Add(Rock(engine, T.RocksAt[i], items, catcher, hud, inside));
         var (centre, size) = T.Bramble;
         var thorns = engine.Create("Bramble", centre, inside);
@@ -721,9 +749,9 @@ public static class FrameworkGameScene
         warn.color = Color.FromBytes(255, 170, 200);
     }
 
-    private static void BuildApiary(Engine engine, World world, LandArea land, LandStatusType bought)
+    private static void BuildApiary(Engine engine, World world, Land land)
     {
-        var inside = Piece(land.Object, land, bought, "Apiary");
+        var inside = land.inside!;
         var hive = engine.Create("Hive", T.HiveAt, inside);
         Primitives.Part(hive, "Stand", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.6f, 1.2f), Color.FromBytes(120, 90, 60));
         Primitives.Part(hive, "Box1", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(1.1f, 0.6f, 1.1f), Color.FromBytes(240, 200, 90));
@@ -769,9 +797,9 @@ public static class FrameworkGameScene
         world.harvester = harvester;
     }
 
-    private static void BuildGrove(Engine engine, World world, LandArea land, LandStatusType bought, ItemSO[] items, IDroppableTarget catcher, GameHud hud)
+    private static void BuildGrove(Engine engine, World world, Land land, ItemSO[] items, IDroppableTarget catcher, GameHud hud)
     {
-        var inside = Piece(land.Object, land, bought, "Grove");
+        var inside = land.inside!;
         for (int i = 0; i < T.GroveTreesAt.Length; i++) world.trees.Add(Tree(engine, T.GroveTreesAt[i], items, catcher, hud, inside));
     }
 

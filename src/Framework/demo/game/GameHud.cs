@@ -37,7 +37,7 @@ public sealed class GameHud : Component, ICancelHandler
     public Func<string>? goal;
     private int shownMoney = int.MinValue, shownLevel = int.MinValue;
     private string shownGoal = "";
-    private float sayTimer;
+    private float sayTimer, goalTimer;
     private float scaleBefore = 1f;
     private readonly int[] shownSlots = new int[32];
     private readonly IItem?[] shownItems = new IItem?[32];
@@ -79,11 +79,17 @@ public sealed class GameHud : Component, ICancelHandler
             shownLevel = level.Level;
             levelText.text = "Level " + shownLevel.ToString(CultureInfo.InvariantCulture);
         }
-        var g = goal?.Invoke() ?? "";
-        if (!ReferenceEquals(g, shownGoal) && g != shownGoal && goalText != null)
+        // The goal is worked out four times a second: it builds its line as text.
+        goalTimer -= Time.UnscaledDelta;
+        if (goalTimer <= 0f)
         {
-            shownGoal = g;
-            goalText.text = g;
+            goalTimer = 0.25f;
+            var g = goal?.Invoke() ?? "";
+            if (g != shownGoal && goalText != null)
+            {
+                shownGoal = g;
+                goalText.text = g;
+            }
         }
         ShowSlots();
     }
