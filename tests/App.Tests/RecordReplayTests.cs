@@ -70,6 +70,39 @@ public class RecordReplayTests
         Assert.Equal(Hash(first), Hash(second));
     }
 
+    [SkippableFact]
+    public void Ctrl_C_in_the_terminal_ends_the_run_with_a_whole_recording_and_the_report()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the interrupt is sent as a POSIX signal");
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        string rec = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "first.json"), second = Path.Combine(dir, "second.json");
+        var data = Directory.CreateDirectory(Path.Combine(dir, "a")).FullName;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // Far more game time than the test waits: only the interrupt ends this run.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Arena.dll"), "--headless", "--autoplay", "--seconds", "100000", "--data-dir", data, "--record", rec, "--report", first })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var watcher = new FileSystemWatcher(data, "analytics.log");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // The first kill's event is written as it happens: by then the run has played for a while, and
+        // the interrupt was taken care of before the recording began.
+        if (!File.Exists(Path.Combine(data, "analytics.log")))
+        {
+            Assert.False(watcher.WaitForChanged(WatcherChangeTypes.Created, 60_000).TimedOut, "the bot made no kill");
+        }
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
+        Assert.True(p.WaitForExit(60_000), "the run went on after the interrupt");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
+        Assert.Equal(Hash(first), Hash(second));
+        using var doc = JsonDocument.Parse(File.ReadAllText(second));
+        Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() > 5, "the run was cut before it played");
+    }
+
     [Fact]
     public void A_replay_starts_from_the_progress_the_recording_started_from()
     {
