@@ -43,6 +43,7 @@ public sealed class FrameworkGameBot : Component
             if (d.Length() > (stand ? 0.3f : 0.5f)) move = Vector3.Normalize(d);
         }
         Unstick(at, ref move);
+        LookAtMenu();
         pad.SetKey(Key.D, move.X > 0.38f);
         pad.SetKey(Key.A, move.X < -0.38f);
         pad.SetKey(Key.W, move.Z > 0.38f);
@@ -179,6 +180,21 @@ public sealed class FrameworkGameBot : Component
         craftWait += Time.Delta;
         return craftWait < 1.2f;
     }
+
+    private int menuStep;
+    private float menuTimer;
+
+    /// <summary>Early on, opens the menu with M for a moment and closes it again, as a new player would.</summary>
+    private void LookAtMenu()
+    {
+        var hud = Engine.FindFirst<GameHud>();
+        if (hud == null || menuStep >= 3) return;
+        if (menuStep == 0 && Time.Precise >= MenuAt) { taps.Enqueue(Key.M); menuStep = 1; }
+        else if (menuStep == 1 && hud.MenuOpen) { menuTimer += Time.UnscaledDelta; if (menuTimer >= MenuFor) { taps.Enqueue(Key.M); menuStep = 2; } }
+        else if (menuStep == 2 && !hud.MenuOpen) menuStep = 3;
+    }
+
+    private const float MenuAt = 3f, MenuFor = 1.5f;
 
     private void Tap(InputState pad)
     {
