@@ -169,6 +169,8 @@ public static class FrameworkGameScene
         hud.money = world.money;
         hud.level = level;
         hud.bag = world.bag;
+        hud.stats = worker.Get<CharacterStatContainer>();
+        hud.statTypes = new[] { stats.speed, stats.damage };
         var catcher = worker.Get<DroppableTarget>()!;
 
         var axeOnly = new[] { WeaponType.Axe };
@@ -587,7 +589,7 @@ public static class FrameworkGameScene
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
         var label = root.Add<WorldLabel>();
-        label.offset = new Vector3(0, 0.15f, -1.9f);
+        label.offset = new Vector3(0, 1.25f, 0f);
         label.text = "WORKBENCH: walk up, click CRAFT (or Enter)";
         label.fontSize = 0.26f;
         world.workbench = station;
