@@ -181,14 +181,16 @@ public sealed class FrameworkGameBot : Component
         return craftWait < 1.2f;
     }
 
+    private GameHud? hud;
     private int menuStep;
     private float menuTimer;
 
     /// <summary>Early on, opens the menu with M for a moment and closes it again, as a new player would.</summary>
     private void LookAtMenu()
     {
-        var hud = Engine.FindFirst<GameHud>();
-        if (hud == null || menuStep >= 3) return;
+        if (menuStep >= 3) return;
+        hud ??= Engine.FindFirst<GameHud>();
+        if (hud == null) return;
         if (menuStep == 0 && Time.Precise >= MenuAt) { taps.Enqueue(Key.M); menuStep = 1; }
         else if (menuStep == 1 && hud.MenuOpen) { menuTimer += Time.UnscaledDelta; if (menuTimer >= MenuFor) { taps.Enqueue(Key.M); menuStep = 2; } }
         else if (menuStep == 2 && !hud.MenuOpen) menuStep = 3;
