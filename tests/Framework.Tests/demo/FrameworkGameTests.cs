@@ -208,4 +208,35 @@ public class FrameworkGameTests : IDisposable
         Assert.Equal(2, w.harvester.Harvested);
         Assert.Equal(T.HiveJars - 2, grid.ItemCount);
     }
+
+    [Fact]
+    public void The_grove_is_paid_in_goods_that_fly_in_one_by_one_and_the_market_keeps_what_it_still_wants()
+    {
+        var run = new GameRun(folder.Data, autoplay: false);
+        var w = run.World;
+        run.Land("quarry").Buy();
+        run.Land("apiary").Buy();
+        run.Engine.StepFrames(2);
+        var grove = run.Land("grove");
+        Assert.True(grove.IsForSale);
+        w.bag!.StoreStackableItem(w.Item("plank"), 10, false, null);
+        w.bag.StoreStackableItem(w.Item("brick"), 4, false, null);
+
+        // At the market: the planks beyond the eight wanted are sold, the bricks (all wanted) are kept.
+        w.worker!.Transform.Position = T.MarketAt + new Vector3(0, 0, -0.7f);
+        run.Engine.StepFrames(3 * 60);
+        Assert.Equal(8, w.Held("plank"));
+        Assert.Equal(4, w.Held("brick"));
+
+        // On the delivery pad: what the bag holds of the wanted goods goes in; two bricks are still missing.
+        w.worker.Transform.Position = T.PurchaseAt[2];
+        Assert.True(run.RunUntil(() => w.Held("plank") == 0 && w.Held("brick") == 0, 10f));
+        run.Engine.StepFrames(2 * 60);
+        Assert.True(grove.IsForSale);
+        Assert.Equal("2 bricks", FrameworkGameScene.Missing(w, grove));
+        w.bag.StoreStackableItem(w.Item("brick"), 3, false, null);
+        Assert.True(run.RunUntil(() => grove.IsBought, 10f));
+        Assert.Equal(1, w.Held("brick"));
+        Assert.Equal(4, w.level!.Level);
+    }
 }

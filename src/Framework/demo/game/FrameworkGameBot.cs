@@ -21,12 +21,17 @@ public sealed class FrameworkGameBot : Component
     /// <summary>What it is doing, for the tests and the log.</summary>
     public string Doing { get; private set; } = "";
 
+    /// <summary>The tree or rock it works at, if any.</summary>
+    public ResourceLife? Working => working;
+
     protected override void OnUpdate()
     {
         if (!Engine.Module<DemoAutoplay>().Enabled || world?.worker == null) return;
         var pad = Input.Virtual;
         var before = Doing;
         var goal = Decide(out bool stand);
+        // Any other errand lets go of the tree or rock; the next one is chosen for what is needed then.
+        if (!ReferenceEquals(Doing, Gathering)) working = null;
         if (Doing != before) Log.Info($"BOT {Time.Precise:0.0} {Doing} money={world.money?.TotalMoney()} bag={world.HeldTotal} at={world.worker.Transform.Position}");
         var at = world.worker.Transform.Position;
         Vector3 move = Vector3.Zero;
@@ -38,6 +43,7 @@ public sealed class FrameworkGameBot : Component
             if (d.Length() > (stand ? 0.3f : 0.5f)) move = Vector3.Normalize(d);
         }
         Unstick(at, ref move);
+        LookAtMenu();
         pad.SetKey(Key.D, move.X > 0.38f);
         pad.SetKey(Key.A, move.X < -0.38f);
         pad.SetKey(Key.W, move.Z > 0.38f);
@@ -51,24 +57,43 @@ public sealed class FrameworkGameBot : Component
         var w = world!;
         if (w.life != null && w.life.Dead) { Doing = "waiting"; return null; }
         int money = w.money?.TotalMoney() ?? 0;
+        bool bagFull = w.bag != null && !w.bag.SlotController!.HasEmptySlot;
         for (int i = 0; i < w.lands.Count; i++)
         {
-            if (!w.lands[i].IsForSale) continue;
-            if (money >= w.cashiers[i].price - w.cashiers[i].totalPaid || w.points[i].Interacting && money > 0)
+            var land = w.lands[i];
+            if (!land.IsForSale) continue;
+            if (land.cashier != null && land.point != null
+                && (money >= land.cashier.price - land.cashier.totalPaid || land.point.Interacting && money > 0))
             {
                 Doing = i < Buying.Length ? Buying[i] : "buying";
                 return T.PurchaseAt[i];
             }
+            if (land.delivery != null)
+            {
+                // Hands over what it holds of the goods wanted, once it has them all or a good load of them.
+                int held = Wanted(w, held: true), missing = Wanted(w, held: false);
+                if (held > 0 && (missing == 0 || held >= 6 || bagFull || delivering))
+                {
+                    delivering = true;
+                    Doing = i < Buying.Length ? Buying[i] : "buying";
+                    return T.PurchaseAt[i];
+                }
+            }
             break;
         }
+        delivering = false;
         if (crafting && Crafting(w)) return BenchFront;
         crafting = false;
-        int goods = w.Held("plank") + w.Held("brick") + w.Held("honey");
-        int value = 0;
+        int goods = 0, value = 0;
         if (w.market != null)
-            for (int i = 0; i < w.market.goods.Length; i++) value += w.market.prices[i] * w.bag!.GetItemsTotalCount(w.market.goods[i]);
+            for (int i = 0; i < w.market.goods.Length; i++)
+            {
+                int sellable = Math.Max(0, w.bag!.GetItemsTotalCount(w.market.goods[i]) - FrameworkGameScene.StillWanted(w, w.market.goods[i]));
+                if (w.market.prices[i] <= 0) continue;
+                goods += sellable;
+                value += w.market.prices[i] * sellable;
+            }
         int nextPrice = NextPrice(w);
-        bool bagFull = w.bag != null && !w.bag.SlotController!.HasEmptySlot;
         if (goods > 0 && (goods >= 8 || bagFull || money + value >= nextPrice || MarketServing(w)) && MarketHasRoom(w))
         {
             Doing = "selling";
@@ -89,7 +114,7 @@ public sealed class FrameworkGameBot : Component
         }
         var target = PickTarget(w);
         if (target == null) { Doing = "idle"; return null; }
-        Doing = "gathering";
+        Doing = Gathering;
         stand = false;
         var at = target.Transform.Position;
         var from = w.worker!.Transform.Position;
@@ -99,6 +124,7 @@ public sealed class FrameworkGameBot : Component
         return at + (d.Length() > 0.01f ? Vector3.Normalize(d) : Vector3.UnitZ) * 1.2f;
     }
 
+    private const string Gathering = "gathering";
     private static readonly string[] Buying = Array.ConvertAll(T.Areas, a => "buying " + a.id);
     private static readonly Vector3 BenchFront = T.WorkbenchAt + new Vector3(0, 0, -1.3f);
     private bool crafting;
@@ -107,11 +133,27 @@ public sealed class FrameworkGameBot : Component
     private readonly Queue<Key> taps = new();
     private Key tapped;
 
+    private bool delivering;
+
     private static int NextPrice(FrameworkGameScene.World w)
     {
         for (int i = 0; i < w.lands.Count; i++)
-            if (!w.lands[i].IsBought) return w.cashiers[i].price - w.cashiers[i].totalPaid;
+            if (!w.lands[i].IsBought) return w.lands[i].cashier is { } c ? c.price - c.totalPaid : int.MaxValue;
         return int.MaxValue;
+    }
+
+    /// <summary>Units of the goods the land on sale still wants: those in the bag, or those the bag lacks.</summary>
+    private static int Wanted(FrameworkGameScene.World w, bool held)
+    {
+        int n = 0;
+        for (int i = 0; i < w.items.Length; i++)
+        {
+            int want = FrameworkGameScene.StillWanted(w, w.items[i]);
+            if (want <= 0) continue;
+            int have = w.bag!.GetItemsTotalCount(w.items[i]);
+            n += held ? Math.Min(want, have) : Math.Max(0, want - have);
+        }
+        return n;
     }
 
     /// <summary>At the bench: choose a recipe it can pay for, slide the count to the most, craft; then wait for the products.</summary>
@@ -138,6 +180,23 @@ public sealed class FrameworkGameBot : Component
         craftWait += Time.Delta;
         return craftWait < 1.2f;
     }
+
+    private GameHud? hud;
+    private int menuStep;
+    private float menuTimer;
+
+    /// <summary>Early on, opens the menu with M for a moment and closes it again, as a new player would.</summary>
+    private void LookAtMenu()
+    {
+        if (menuStep >= 3) return;
+        hud ??= Engine.FindFirst<GameHud>();
+        if (hud == null) return;
+        if (menuStep == 0 && Time.Precise >= MenuAt) { taps.Enqueue(Key.M); menuStep = 1; }
+        else if (menuStep == 1 && hud.MenuOpen) { menuTimer += Time.UnscaledDelta; if (menuTimer >= MenuFor) { taps.Enqueue(Key.M); menuStep = 2; } }
+        else if (menuStep == 2 && !hud.MenuOpen) menuStep = 3;
+    }
+
+    private const float MenuAt = 3f, MenuFor = 1.5f;
 
     private void Tap(InputState pad)
     {
@@ -169,10 +228,18 @@ public sealed class FrameworkGameBot : Component
 
     private static bool HasRoom(FrameworkGameScene.World w) => HasRoomFor(w, "wood") || HasRoomFor(w, "stone");
 
+    /// <summary>An empty slot, or a stack of the item that is not full.</summary>
     private static bool HasRoomFor(FrameworkGameScene.World w, string id)
     {
         var item = w.Item(id);
-        return w.bag!.CanIAddNewItem(item) || w.bag.CanIAddStackToItem(item);
+        var slots = w.bag!.SlotController!;
+        for (int i = 0; i < slots.SlotCount; i++)
+        {
+            var o = slots.GetInventoryObject(i);
+            if (o == null || o.IsEmpty) return true;
+            if (ReferenceEquals(o.item, item) && !o.IsStackFull) return true;
+        }
+        return false;
     }
 
     /// <summary>Keeps at one target until it is down; wood when it has less wood than stone or no quarry.</summary>
@@ -180,7 +247,11 @@ public sealed class FrameworkGameBot : Component
     {
         if (working != null && !working.Down && working.Object.ActiveInHierarchy) return working;
         bool quarry = w.lands.Count > 0 && w.lands[0].IsBought;
-        bool wantStone = quarry && HasRoomFor(w, "stone") && (w.Held("stone") < w.Held("wood") || !HasRoomFor(w, "wood"));
+        // The raw good it has less of, counting what it has already made of each; what a delivery still lacks first.
+        int woodish = w.Held("wood") + 2 * w.Held("plank"), stoneish = w.Held("stone") + 2 * w.Held("brick");
+        int planksWanted = FrameworkGameScene.StillWanted(w, w.Item("plank")), bricksWanted = FrameworkGameScene.StillWanted(w, w.Item("brick"));
+        if (planksWanted + bricksWanted > 0) { woodish -= 2 * planksWanted; stoneish -= 2 * bricksWanted; }
+        bool wantStone = quarry && HasRoomFor(w, "stone") && (stoneish < woodish || !HasRoomFor(w, "wood"));
         var list = wantStone ? w.rocks : w.trees;
         if (!wantStone && !HasRoomFor(w, "wood")) { working = null; return null; }
         working = Nearest(list, w.worker!.Transform.Position);
@@ -226,8 +297,12 @@ public sealed class FrameworkGameBot : Component
         }
         if (to == Region.Quarry && CrossesThorns(at, goal))
         {
-            float side = goal.X + at.X >= 0f ? 4.2f : -4.2f;
-            return new Vector3(side, 0, T.Bramble.centre.Z);
+            // Along the near side of the thorns to the corner on the goal's side, then on.
+            var (c, size) = T.Bramble;
+            float side = at.X < c.X ? c.X - size.X * 0.5f - 1.3f : c.X + size.X * 0.5f + 1.3f;
+            float end = goal.Z > c.Z ? c.Z + size.Y * 0.5f + 1.3f : c.Z - size.Y * 0.5f - 1.3f;
+            var corner = new Vector3(side, 0, end);
+            return Vector3.Distance(Flat(at), corner) > 0.5f ? corner : goal;
         }
         return goal;
     }

@@ -47,6 +47,9 @@ using Vardel.Area.Condition;
 using Vardel.Area.Controller;
 using Vardel.Area.Status;
 using Vardel.Condition;
+using Vardel.Area.Resource;
+using Vardel.UI.Zone;
+using Vardel.Util.Item;
 using Vardel.Resource;
 using Vardel.ResourceNode.Craft;
 using Vardel.Types.Item;
@@ -166,6 +169,8 @@ public static class FrameworkGameScene
         hud.money = world.money;
         hud.level = level;
         hud.bag = world.bag;
+        hud.stats = worker.Get<CharacterStatContainer>();
+        hud.statTypes = new[] { stats.speed, stats.damage };
         var catcher = worker.Get<DroppableTarget>()!;
 
         var axeOnly = new[] { WeaponType.Axe };
@@ -193,6 +198,7 @@ public static class FrameworkGameScene
         cam.Add<CamFollower>().target = worker.Transform;
 
         hud.goal = () => Goal(world);
+        world.market!.keep = item => StillWanted(world, item);
         hud.Object.Add<FrameworkGameBot>().world = world;
 
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
@@ -204,22 +210,55 @@ public static class FrameworkGameScene
     public static string Goal(World w)
     {
         if (w.life != null && w.life.Dead) return "Back to camp in a moment...";
-        for (int i = 0; i < w.lands.Count; i++)
+        var land = NextForSale(w);
+        if (land != null && land.IsForSale && land.cashier is { } cashier)
         {
-            var land = w.lands[i];
-            if (!land.IsForSale) continue;
-            var cashier = w.cashiers[i];
             int left = cashier.price - cashier.totalPaid;
-            int have = w.money?.TotalMoney() ?? 0;
-            if (have >= left) return $"Stand still on the {land.displayName} sign to buy it ({left} coins)";
-            break;
+            if ((w.money?.TotalMoney() ?? 0) >= left) return $"Stand still on the {land.displayName} sign to buy it ({left} coins)";
         }
-        int goods = w.Held("plank") + w.Held("brick") + w.Held("honey");
+        bool delivering = land != null && land.IsForSale && land.delivery != null;
+        if (delivering && Missing(w, land!).Length == 0) return $"Stand on the green pad to hand over the goods for the {land!.displayName}";
+        int goods = w.Held("honey") + (delivering ? 0 : w.Held("plank") + w.Held("brick"));
         int raw = w.Held("wood") + w.Held("stone");
         if (goods >= 4) return "Sell your goods at the market (stand at the stall)";
         if (raw >= 6) return "Take the wood and stone to the workbench and craft planks and bricks";
-        var next = NextForSale(w);
-        return next == null ? "All lands bought: keep the camp busy!" : $"Chop trees and break rocks, sell the goods: the {next.displayName} costs {w.cashiers[w.lands.IndexOf(next)].price}";
+        if (land == null) return "All lands bought: keep the camp busy!";
+        if (delivering) return $"The {land.displayName} wants goods, not coins: still {Missing(w, land)}";
+        if (land.delivery != null) return $"Chop, mine and craft: the {land.displayName} will want goods";
+        return $"Chop trees and break rocks, sell the goods: the {land.displayName} costs {land.cashier?.price}";
+    }
+
+    /// <summary>Units of <paramref name="item"/> the land on sale still asks for (0 when it is paid in coins).</summary>
+    public static int StillWanted(World w, IItem item)
+    {
+        var land = NextForSale(w);
+        var storage = land != null && land.IsForSale ? land.delivery?.storage : null;
+        if (storage == null) return 0;
+        int n = 0;
+        for (int i = 0; i < storage.ItemCount; i++)
+        {
+            var record = storage.Items[i];
+            if (ReferenceEquals(record.Item, item)) n += record.MaxStack - record.StackCount - (record.Stacker?.ReservedValue ?? 0);
+        }
+        return Math.Max(0, n);
+    }
+
+    /// <summary>What the land still asks for beyond what the bag holds, as "3 planks, 2 bricks"; empty when the bag has it all.</summary>
+    public static string Missing(World w, Land land)
+    {
+        var storage = land.delivery?.storage;
+        if (storage == null) return "";
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < storage.ItemCount; i++)
+        {
+            var record = storage.Items[i];
+            if (record.Item is not ItemSO item) continue;
+            int need = record.MaxStack - record.StackCount - (record.Stacker?.ReservedValue ?? 0) - (w.bag?.GetItemsTotalCount(item) ?? 0);
+            if (need <= 0) continue;
+            if (b.Length > 0) b.Append(", ");
+            b.Append(need).Append(' ').Append(item.info.name.ToLowerInvariant()).Append(need > 1 ? "s" : "");
+        }
+        return b.ToString();
     }
 
     private static Land? NextForSale(World w)
@@ -339,6 +378,8 @@ public static class FrameworkGameScene
         life.damageStat = stats.damage;
 
         var reach = worker.CreateChild("Reach");
+        // Paying for a land in goods: the units hop from the worker one by one.
+        AreaBuilder.EquipBuyer(worker, reach, T.StartMoney);
         var trigger = reach.Add<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = T.ReachRadius;
@@ -548,7 +589,7 @@ public static class FrameworkGameScene
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
         var label = root.Add<WorldLabel>();
-        label.offset = new Vector3(0, 0.15f, -1.9f);
+        label.offset = new Vector3(0, 1.25f, 0f);
         label.text = "WORKBENCH: walk up, click CRAFT (or Enter)";
         label.fontSize = 0.26f;
         world.workbench = station;
@@ -563,7 +604,7 @@ public static class FrameworkGameScene
 
     private static Land BuildLand(Engine engine, World world, int index, Land? previous, AreaStatusSet statuses, GameHud hud)
     {
-        var (id, name, price) = T.Areas[index];
+        var (id, name, price, goods) = T.Areas[index];
         var (centre, size) = T.AreaGround[index];
         var root = engine.Create("Land " + name);
         root.Add<AreaController>();
@@ -620,14 +661,21 @@ public static class FrameworkGameScene
         land.controller = controller;
         land.inside = bought;
 
-        // On sale: the purchase point; paid in full, the land is bought.
-        var point = forSale.CreateChild("PurchasePoint");
+        // On sale: the purchase point, or the zone the goods are brought to; paid in full, the land is bought.
+        var point = forSale.CreateChild(price > 0 ? "PurchasePoint" : "DeliveryZone");
         point.Transform.Position = gateAt;
-        var intoLand = index == 0 ? Vector3.UnitZ : index == 1 ? Vector3.UnitX : -Vector3.UnitX;
-        BuildPurchasePoint(world, point, land, price, hud, intoLand);
-        var buyer = root.Add<AreaMoneyBuyController>();
-        buyer.moneyTransferer = land.cashier;
-        buyer.areaStatusData = new AreaStatusData(controller, statuses.Bought);
+        if (price > 0)
+        {
+            var intoLand = index == 0 ? Vector3.UnitZ : index == 1 ? Vector3.UnitX : -Vector3.UnitX;
+            BuildPurchasePoint(world, point, land, price, hud, intoLand);
+            var buyer = root.Add<AreaMoneyBuyController>();
+            buyer.moneyTransferer = land.cashier;
+            buyer.areaStatusData = new AreaStatusData(controller, statuses.Bought);
+        }
+        else
+        {
+            buyStatus.areaBuyController = BuildDeliveryZone(world, point, land, goods, new AreaStatusData(controller, statuses.Bought));
+        }
 
         // What the next land listens to, and what the game does when this one is bought.
         var watch = root.CreateChild("BoughtWatch");
@@ -645,6 +693,43 @@ public static class FrameworkGameScene
         root.Add<SaveableEntity>().uniqueIdentifier = "framework-land-" + id;
         root.Add<AreaSaver>().areaStatusController = controller;
         return land;
+    }
+
+    /// <summary>A pad the goods fly into one by one while the worker stands on it; the board lists required over brought.</summary>
+    private static AreaBuyController BuildDeliveryZone(World world, SceneObject zone, Land land, (string item, int count)[] goods, AreaStatusData buyData)
+    {
+        Primitives.Part(zone, "Pad", PrimitiveMesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.7f, 0.03f, 1.7f), Color.FromBytes(120, 200, 120));
+        Primitives.Part(zone, "Inner", PrimitiveMesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.03f, 1.3f), Color.FromBytes(190, 240, 190));
+        var trigger = zone.Add<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(1.6f, 1.5f, 1.6f);
+        trigger.center = new Vector3(0, 0.75f, 0);
+        var storage = zone.Add<StaticStorage>();
+        storage._items = new ItemStorageDetail[goods.Length];
+        for (int i = 0; i < goods.Length; i++) storage._items[i] = ItemStorageDetail.Configured(world.Item(goods[i].item), 0, goods[i].count);
+        var transferer = zone.Add<AreaResourceTransferer>();
+        transferer.storage = storage;
+        zone.Add<ZoneInteractor>();
+        var buyController = zone.Add<AreaBuyController>();
+        buyController.areaResourceTransferer = transferer;
+        buyController.areaStatusData = buyData;
+
+        var board = zone.CreateChild("RequirementBoard");
+        board.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
+        var canvas = board.Add<Canvas>();
+        canvas.renderMode = CanvasRenderMode.World;
+        float width = goods.Length * RequirementRow.NodeWidth + 16f;
+        canvas.referenceResolution = new Vector2(width, 150f);
+        canvas.worldUnitsPerUnit = 0.012f;
+        var centre = new Vector2(0.5f, 0.5f);
+        var title = UIFactory.Image(board, "TitleBack", centre, centre, new Vector2(0, -50), new Vector2(width, 44), new Color(0.1f, 0.08f, 0.05f, 0.85f));
+        UIFactory.Label(title.Object, "Title", "Bring goods for the " + land.displayName, 22, Color.White, TextAlign.Center);
+        UIFactory.Image(board, "Back", centre, centre, new Vector2(0, 20), new Vector2(width, 92), new Color(0.08f, 0.08f, 0.1f, 0.8f));
+        var list = board.Add<ZoneRequireCanvas>();
+        list.nodeUIPrefab = RequirementRow.NodeTemplate();
+        board.Add<RequirementRow>().list = list;
+        land.delivery = transferer;
+        return buyController;
     }
 
     private static void BuildPurchasePoint(World world, SceneObject point, Land land, int price, GameHud hud, Vector3 intoLand)

@@ -75,12 +75,15 @@ public static class FrameworkGameTuning
 
     // --- Areas ------------------------------------------------------------------------------------------------
 
-    /// <summary>The areas in the order they open: identifier, shown name, price; each needs the one before it bought.</summary>
-    public static readonly (string id, string name, int price)[] Areas =
+    /// <summary>
+    /// The areas in the order they open: identifier, shown name, price in coins (0: paid in goods instead), the
+    /// goods it asks for; each needs the one before it bought.
+    /// </summary>
+    public static readonly (string id, string name, int price, (string item, int count)[] goods)[] Areas =
     {
-        ("quarry", "Quarry", 300),
-        ("apiary", "Apiary", 600),
-        ("grove", "Old grove", 1200),
+        ("quarry", "Quarry", 300, Array.Empty<(string, int)>()),
+        ("apiary", "Apiary", 600, Array.Empty<(string, int)>()),
+        ("grove", "Old grove", 0, new[] { ("plank", 8), ("brick", 6) }),
     };
 
     public const float PurchaseStandSeconds = 1f;

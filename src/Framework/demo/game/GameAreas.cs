@@ -1,6 +1,7 @@
 using Kiln.Core;
 using Vardel.Area;
 using Vardel.Area.Condition;
+using Vardel.Area.Resource;
 using Vardel.Area.Status;
 using Vardel.Types.Statuses;
 using Vardel.Transferer.Money;
@@ -18,8 +19,11 @@ public sealed class Land
     public AreaStatusController controller = null!;
     /// <summary>Completed once this land is bought; the next land listens to it.</summary>
     public AreaStatusCondition boughtCondition = null!;
-    public MoneyTransferer cashier = null!;
-    public InteractionPoint point = null!;
+    /// <summary>The purchase point of a land paid in coins (none for one paid in goods).</summary>
+    public MoneyTransferer? cashier;
+    public InteractionPoint? point;
+    /// <summary>The delivery of a land paid in goods (none for one paid in coins).</summary>
+    public AreaResourceTransferer? delivery;
     /// <summary>What the bought land shows (its rocks, hive, trees).</summary>
     public SceneObject? inside;
 

@@ -26,7 +26,11 @@ public sealed class GameHud : Component, ICancelHandler
     public MoneyManager? money;
     public LevelController? level;
     public CharacterInventoryController? bag;
-    public Text? moneyText, levelText, goalText, sayText;
+    public Text? moneyText, levelText, goalText, sayText, statsText;
+    /// <summary>The worker's stats and the ones shown, in the order of the tuning's stat names.</summary>
+    public Vardel.Stats.Character.CharacterStatContainer? stats;
+    public Vardel.Stats.Character.CharacterStatTypeSO[] statTypes = Array.Empty<Vardel.Stats.Character.CharacterStatTypeSO>();
+    private float shownStatsSum = float.NaN;
     public Image? sayBack;
     public Image[] slotIcons = Array.Empty<Image>();
     public Text[] slotCounts = Array.Empty<Text>();
@@ -92,6 +96,23 @@ public sealed class GameHud : Component, ICancelHandler
             }
         }
         ShowSlots();
+        ShowStats();
+    }
+
+    private void ShowStats()
+    {
+        if (stats == null || statsText == null) return;
+        float sum = 0f;
+        for (int i = 0; i < statTypes.Length; i++) sum += stats.GetStat(statTypes[i])?.TotalValue ?? 0f;
+        if (sum == shownStatsSum) return;
+        shownStatsSum = sum;
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < statTypes.Length; i++)
+        {
+            if (i > 0) b.Append("   ");
+            b.Append(statTypes[i].name).Append(' ').Append((stats.GetStat(statTypes[i])?.TotalValue ?? 0f).ToString("0.#", CultureInfo.InvariantCulture));
+        }
+        statsText.text = b.ToString();
     }
 
     private void ShowSlots()
@@ -189,6 +210,8 @@ public sealed class GameHud : Component, ICancelHandler
         hud.moneyText = UIFactory.Label(purse.Object, "Money", topLeft, topLeft, new Vector2(64, 8), new Vector2(140, 44), "0", 36, Color.FromBytes(255, 225, 120));
         var chip = UIFactory.Image(canvas, "LevelChip", topLeft, topLeft, new Vector2(240, 20), new Vector2(140, 60), UIFactory.PanelColor);
         hud.levelText = UIFactory.Label(chip.Object, "Level", "", 30, Color.White, TextAlign.Center);
+        var statsBack = UIFactory.Image(canvas, "StatsBack", topLeft, topLeft, new Vector2(20, 88), new Vector2(360, 34), UIFactory.PanelColor);
+        hud.statsText = UIFactory.Label(statsBack.Object, "Stats", "", 20, new Color(1, 1, 1, 0.85f), TextAlign.Center);
 
         var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(80, 20), new Vector2(640, 60), UIFactory.PanelColor);
         hud.goalText = UIFactory.Label(goalBack.Object, "Goal", "", 26, Color.White, TextAlign.Center);

@@ -211,6 +211,8 @@ public sealed class MarketStall : Component, ITransferer
     public CollectibleTransferer? coins;
     public GameHud? hud;
     public float cartEvery = 12f;
+    /// <summary>Units of an item the stall leaves in the bag (what a land on sale still asks for); none: it buys all.</summary>
+    public Func<IItem, int>? keep;
     private float cartTimer;
 
     public int Sold { get; private set; }
@@ -251,7 +253,7 @@ public sealed class MarketStall : Component, ITransferer
         full = false;
         for (int i = 0; i < goods.Length; i++)
         {
-            if (prices[i] <= 0 || bag.GetItemsTotalCount(goods[i]) <= 0) continue;
+            if (prices[i] <= 0 || bag.GetItemsTotalCount(goods[i]) - (keep?.Invoke(goods[i]) ?? 0) <= 0) continue;
             if (stock != null && RoomFor(goods[i]) <= 0) { full = true; continue; }
             return i;
         }
