@@ -7,7 +7,12 @@ using Vardel.Util.Item;
 
 // Storage hot paths over 1,000 records: time and managed allocation per operation, measured on this thread.
 // Run in Release: dotnet run -c Release --project bench/Framework.Bench [-- --ops N]; "-- --grid" measures the slot grid,
-// "-- --collect" collectibles in flight to characters with detectors.
+// "-- --collect" collectibles in flight to characters with detectors, "-- --craft" a crafting station's queue and panel.
+if (args.Contains("--craft"))
+{
+    CraftBench.Run();
+    return;
+}
 if (args.Contains("--collect"))
 {
     CollectBench.Run();

@@ -38,6 +38,7 @@ public static class LevelRun
     private static Result Play(int levels, int seed, bool print)
     {
         var result = new Result();
+        int trace = int.TryParse(Environment.GetEnvironmentVariable("TRACE"), out int from) ? from : 0;
         var dir = Directory.CreateTempSubdirectory("arena-levels").FullName;
         var engine = new Engine(seed);
         engine.Module<Kiln.Platform.PlatformServices>().UseDataDirectory(dir);
@@ -64,6 +65,8 @@ public static class LevelRun
                     Console.WriteLine($"  shot from {player.Transform.Position} ended at {shot.Transform.Position}: {(shot.Hit == true ? "hit" : "miss")}");
             }
             lastStage = player.stage;
+            if (print && (trace > 0 && player.wave >= trace || engine.Time.Seconds - levelStart > 400f) && engine.Time.FrameCount % 600 == 0)
+                Console.WriteLine($"  t {engine.Time.Seconds - levelStart:0} stage {player.stage} area {player.areaId} fight {player.fightMode} alive {player.isAlive} hp {player.health:0} at {player.Transform.Position} bot '{bot.activity}' enemies {engine.FindAllWithTag("Enemy").Count}");
             if (player.wave == wave) continue;
             int objects = engine.LiveObjectCount, kept = Kept(engine);
             result.Seconds.Add(engine.Time.Seconds - levelStart);

@@ -52,7 +52,7 @@ public static class Boot
         engine.Catalogue.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Catalogue.Add(ArmouryScene.Name, ArmouryScene.Build);
         engine.Catalogue.Add(TownOverviewScene.Name, TownOverviewScene.Build);
-        engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
+        engine.Catalogue.Add(Vardel.Demo.Game.FrameworkGameScene.Name, Vardel.Demo.Game.FrameworkGameScene.Build);
         engine.Catalogue.Add(CompanionsScene.Name, CompanionsScene.Build);
         engine.Catalogue.Add(CompanionsScene.MapName, CompanionsScene.BuildWithMap);
         engine.Catalogue.Add(CompanionsScene.TamerName, CompanionsScene.AtShop(ShopStalls.TamerId));
@@ -60,6 +60,7 @@ public static class Boot
         engine.Catalogue.Add(ShopScenes.ArmourerName, ShopScenes.At(ShopStalls.ArmourerId));
         engine.Catalogue.Add(ShopScenes.BlacksmithName, ShopScenes.At(ShopStalls.BlacksmithId));
         engine.Catalogue.Add(ArmouryScene.WardrobeName, ArmouryScene.BuildWardrobe);
+        engine.Catalogue.Add(Vardel.Demo.FrameworkDemoScene.Name, Vardel.Demo.FrameworkDemoScene.Build);
     }
 
     /// <summary>

@@ -103,6 +103,21 @@ public static class Program
             };
         }
 
+        // Ctrl+C in the terminal ends the run as closing the window does: the quit calls run, the
+        // recording gets its end and state hash, the report is written. A second Ctrl+C stops at once.
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            if (engine.QuitRequested) return;
+            e.Cancel = true;
+            engine.RequestQuit();
+        };
+        Console.CancelKeyPress += stop;
+        try { return Play(options, engine, entry, replay, dataDir, () => balanceFailed); }
+        finally { Console.CancelKeyPress -= stop; }
+    }
+
+    private static int Play(AppOptions options, Engine engine, SceneEntry entry, InputReplay? replay, string? dataDir, Func<bool> balanceFailed)
+    {
         InputRecorder? recorder = null;
         if (options.Record != null)
         {
@@ -175,7 +190,7 @@ public static class Program
                 }
             }
             // A report, recording or balance file asked for and not written is a failure for the script that asked.
-            if (runner.ReportFailed || runner.RecordingFailed || balanceFailed) return 1;
+            if (runner.ReportFailed || runner.RecordingFailed || balanceFailed()) return 1;
         }
         return 0;
     }

@@ -34,6 +34,75 @@ public class RecordReplayTests
         Assert.NotEqual(Hash(first), Hash(other));
     }
 
+    [SkippableFact]
+    public void A_window_session_with_its_uneven_frames_replays_headless_to_the_same_state_hash()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfb == null, "No display and no xvfb-run: install xvfb (Debian package 'xvfb') to run the window test.");
+
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        string rec = Path.Combine(dir, "window.rec"), first = Path.Combine(dir, "window.json"), second = Path.Combine(dir, "replay.json");
+        var app = Path.Combine(AppContext.BaseDirectory, "Arena.dll");
+        var psi = new System.Diagnostics.ProcessStartInfo(string.IsNullOrEmpty(display) ? xvfb! : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (string.IsNullOrEmpty(display)) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        // The bot plays in the window: it walks, shops and fights on whatever frame times the window has.
+        foreach (var a in new[] { app, "--autoplay", "--seed", "5", "--frames", "300", "--data-dir", Path.Combine(dir, "a"), "--record", rec, "--report", first })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the window run did not finish");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+        }
+
+        // The window's frames were not all alike, so the replay has uneven lengths to reproduce.
+        var replay = Kiln.Hosting.InputReplay.Load(rec);
+        var engine = new Kiln.Core.Engine();
+        var lengths = new HashSet<float>();
+        while (replay.Next(engine, out float length)) lengths.Add(length);
+        Assert.True(lengths.Count > 10, $"only {lengths.Count} different frame lengths");
+
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
+        Assert.Equal(Hash(first), Hash(second));
+    }
+
+    [SkippableFact]
+    public void Ctrl_C_in_the_terminal_ends_the_run_with_a_whole_recording_and_the_report()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the interrupt is sent as a POSIX signal");
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        string rec = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "first.json"), second = Path.Combine(dir, "second.json");
+        var data = Directory.CreateDirectory(Path.Combine(dir, "a")).FullName;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // Far more game time than the test waits: only the interrupt ends this run.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Arena.dll"), "--headless", "--autoplay", "--seconds", "100000", "--data-dir", data, "--record", rec, "--report", first })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var watcher = new FileSystemWatcher(data, "analytics.log");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // The first kill's event is written as it happens: by then the run has played for a while, and
+        // the interrupt was taken care of before the recording began.
+        if (!File.Exists(Path.Combine(data, "analytics.log")))
+        {
+            Assert.False(watcher.WaitForChanged(WatcherChangeTypes.Created, 60_000).TimedOut, "the bot made no kill");
+        }
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
+        Assert.True(p.WaitForExit(60_000), "the run went on after the interrupt");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
+        Assert.Equal(Hash(first), Hash(second));
+        using var doc = JsonDocument.Parse(File.ReadAllText(second));
+        Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() > 5, "the run was cut before it played");
+    }
+
     [Fact]
     public void A_replay_starts_from_the_progress_the_recording_started_from()
     {

@@ -132,7 +132,7 @@ public class WindowSmokeTests
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

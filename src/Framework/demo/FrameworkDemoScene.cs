@@ -29,7 +29,7 @@ namespace Vardel.Demo;
 /// </summary>
 public static class FrameworkDemoScene
 {
-    public const string Name = "framework";
+    public const string Name = "framework-lab";
 
     // ---------------------------------------------------------------------------------------------------------
     // Tuning: every value a designer would set on these components, in one place.

@@ -42,6 +42,10 @@ public class BalanceWatcher : ArenaBehaviour
         if (p.wave == level) return;
         if (p.wave > level)
         {
+            // The next layout comes up only after the portal has counted the level, so the one standing
+            // now is the one just played; the one standing at the level's start was the level before's.
+            var played = ActiveLayout(p);
+            if (played.Length > 0) layout = played;
             Engine.Module<BalanceLog>().Add(new BalanceRow(
                 level, layout, Math.Round(Time.Precise - levelStart, 2), p.playerDeathCount - deathsAtStart,
                 coinsAtStart, earned, spent, p.maxHealth, p.weaponIndex, CompanionsAlive(), boss));
@@ -56,12 +60,17 @@ public class BalanceWatcher : ArenaBehaviour
         deathsAtStart = p.playerDeathCount;
         coinsAtStart = lastCoins = p.coin;
         earned = spent = 0;
-        layout = "";
+        layout = ActiveLayout(p);
         boss = "";
+    }
+
+    private static string ActiveLayout(Player p)
+    {
         for (int i = 0; i < p.arenas.Count; i++)
         {
-            if (p.arenas[i] != null && p.arenas[i].ActiveSelf) { layout = p.arenas[i].Name; break; }
+            if (p.arenas[i] != null && p.arenas[i].ActiveSelf) return p.arenas[i].Name;
         }
+        return "";
     }
 
     private int CompanionsAlive() => player?.companionCount ?? 0;

@@ -11,6 +11,9 @@ public sealed class Routine
     internal double wakeTime;
     internal int wakeFrame;
     internal Routine? waitingOn;
+    // The routine this one started for an enumerator it yielded: it is part of this one and stops with it.
+    // A handle yielded from elsewhere is not: its starter decides when it ends.
+    internal Routine? child;
     internal SceneLoad? waitingLoad;
     internal Func<bool>? waitingUntil;
 
@@ -27,6 +30,9 @@ public sealed class Routine
     {
         IsDone = true;
         body = null;
+        var c = child;
+        child = null;
+        c?.Stop();
     }
 }
 
@@ -188,6 +194,7 @@ public sealed class RoutineScheduler
         if (!more) { r.IsDone = true; r.body = null; return; }
         var time = engine.Time;
         r.waitingOn = null;
+        r.child = null;
         r.waitingLoad = null;
         r.waitingUntil = null;
         switch (body.Current)
@@ -214,7 +221,7 @@ public sealed class RoutineScheduler
                 break;
             case IEnumerator nested:
                 r.wait = WaitKind.Routine;
-                r.waitingOn = Start(nested, r.owner);
+                r.waitingOn = r.child = Start(nested, r.owner);
                 break;
             case SceneLoad load:
                 r.wait = WaitKind.SceneLoad;

@@ -60,6 +60,81 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void The_pillum_leaves_the_hand_at_the_release_of_the_throw_animation_not_at_the_tap()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Tap();
+        var animator = y.Player.Get<Animator>()!;
+        float seconds = 2f / 60f;
+        while (y.Player.ThrownPillum == null && seconds < 2f)
+        {
+            y.Engine.StepFrames(1);
+            seconds += 1f / 60f;
+        }
+        Assert.NotNull(y.Player.ThrownPillum);
+        Assert.Equal("Throw", animator.CurrentStateName);
+        // The release comes with the arm's whip, a moment into the throw, not with the tap.
+        Assert.InRange(seconds, y.Tuning.ReleaseSeconds, y.Tuning.ReleaseSeconds + 0.2f);
+        Assert.True(y.Player.offHand);
+        Assert.False(y.Spear.ActiveSelf);
+        // It leaves from the hand.
+        Assert.True(Vector3.Distance(y.Player.pillumTransform!.Transform.Position, y.Player.ThrownPillum!.Transform.Position) < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(Kiln.Input.Key.D, Kiln.Input.Key.W, 1f, 1f)]
+    [InlineData(Kiln.Input.Key.Left, Kiln.Input.Key.Down, -1f, -1f)]
+    public void On_the_desktop_Space_throws_and_the_keys_the_hint_names_steer_the_pillum(Kiln.Input.Key side, Kiln.Input.Key upDown, float dx, float dy)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        var hint = y.Parts.AimHint.GetInChildren<Kiln.UI.Text>(includeInactive: true)!;
+        Assert.Contains("Space", hint.text);
+        Assert.Contains("WASD", hint.text);
+        y.Pad.SetKey(Kiln.Input.Key.Space, true);
+        y.Engine.StepFrames(1);
+        y.Pad.SetKey(Kiln.Input.Key.Space, false);
+        y.Engine.StepSeconds(0.6f);
+        var pillum = y.Pillum;
+        Assert.NotNull(pillum);
+
+        var from = pillum!.Transform.Position;
+        y.Pad.SetKey(side, true);
+        y.Pad.SetKey(upDown, true);
+        y.Engine.StepSeconds(0.4f);
+        y.Pad.SetKey(side, false);
+        y.Pad.SetKey(upDown, false);
+        var to = pillum.Transform.Position;
+        // Up to 2.5 units a second each way; the stick's square is squeezed into its circle.
+        Assert.True((to.X - from.X) * dx > 0.4f, $"from {from} to {to}");
+        Assert.True((to.Y - from.Y) * dy > 0.15f, $"from {from} to {to}");
+    }
+
+    [Fact]
+    public void Out_of_fight_mode_in_the_boss_stage_there_is_no_aim_and_no_throw_until_the_player_is_back()
+    {
+        using var y = new BossYard();
+        // Left through the exit as the last enemy fell.
+        y.Player.fightMode = false;
+        y.BossStage();
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.False(y.Player.weaponThrowStatement);
+        Assert.False(y.Parts.AimHint.ActiveSelf);
+        y.Tap();
+        y.Engine.StepSeconds(1f);
+        Assert.False(y.Player.isWeaponThrow);
+        Assert.Equal(0, Pillums(y));
+
+        y.Player.fightMode = true;
+        y.Engine.StepFrames(2);
+        Assert.True(y.Player.weaponThrowStatement);
+        Assert.True(y.Parts.AimHint.ActiveSelf);
+        y.Throw();
+        Assert.Equal(1, Pillums(y));
+    }
+
+    [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {
         using var y = new BossYard();
@@ -113,8 +188,13 @@ public class BossThrowTests
         int kills = y.Player.killcount;
         var crosshair = y.Parts.Crosshair.Get<SpriteRenderer>()!;
         Assert.Equal(1f, crosshair.color.A);
+        // The wind trail streams while the pillum is steered, the sparks at the hand from the tap on.
+        y.Engine.StepFrames(2);
+        Assert.True(pillum.pillumWindEffect!.ActiveInHierarchy);
+        Assert.True(y.Player.particle!.ActiveSelf);
 
         y.FlyUntilDecided();
+        Assert.False(pillum.pillumWindEffect.ActiveSelf);
         Assert.Equal(6, y.Player.stage);
         Assert.True(pillum.Hit);
         Assert.Equal(kills + 1, y.Player.killcount);
@@ -149,6 +229,8 @@ public class BossThrowTests
         y.BossStage();
         var pillum = y.Throw();
         int kills = y.Player.killcount;
+        var smoke = pillum.smokeExplosion!;
+        Assert.False(smoke.ActiveSelf);
         y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
         y.FlyUntilDecided();
         Assert.Equal(6, y.Player.stage);
@@ -156,10 +238,16 @@ public class BossThrowTests
         Assert.Equal(PillumController.MissedShot, y.ShotText);
         Assert.Equal(new Color(1, 0, 0, 1), y.Parts.ShotText.color);
         Assert.Equal(kills, y.Player.killcount);
+        // A puff of smoke where it met the east wall, left there as the pillum flies on.
+        Assert.True(smoke.ActiveInHierarchy);
+        var puff = smoke.Transform.Position;
+        Assert.True(puff.X > 5f, $"smoke at {puff}");
+        y.Engine.StepSeconds(0.5f);
+        Assert.Equal(puff, smoke.Transform.Position);
 
         // Flying on, it passes the boss without turning the miss into a hit.
         y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, -1f);
-        y.Engine.StepSeconds(3.9f);
+        y.Engine.StepSeconds(3.4f);
         Assert.True(y.Boss.Exists());
         y.Engine.StepSeconds(0.2f);
         Assert.False(y.Boss.Exists());

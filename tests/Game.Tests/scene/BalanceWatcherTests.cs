@@ -21,6 +21,10 @@ public class BalanceWatcherTests
         s.Engine.StepSeconds(2f);
         p.wave = 2;
         s.Engine.StepFrames(1);
+        // The next layout comes up after the portal has counted the level, as in play.
+        p.stage = 6;
+        p.ChangeArena();
+        s.Engine.StepFrames(1);
         // Level 2: a pickup and a purchase in the same frame count as what the purse did.
         p.coin += 5; s.Engine.StepFrames(1);
         p.coin -= 60; s.Engine.StepFrames(1);
@@ -34,6 +38,7 @@ public class BalanceWatcherTests
         Assert.Equal(two.CoinsAtStart, one.CoinsAtStart + one.CoinsEarned - one.CoinsSpent);
         Assert.InRange(one.ClearSeconds, 2.0, 2.2);
         Assert.Equal(ArenaTuning.Arenas[0].Name, one.Layout);
+        Assert.Equal(ArenaTuning.Arenas[1].Name, two.Layout);
         Assert.Equal(p.maxHealth, one.MaxHealth);
     }
 }

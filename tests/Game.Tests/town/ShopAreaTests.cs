@@ -34,6 +34,10 @@ public class ShopAreaTests
         Assert.True(MathF.Abs(forward.Y) < 1e-3f);
         // The other shop stayed shut.
         Assert.False(f.SmithArea_.NpcPanel!.ActiveSelf);
+        // The full ring steps aside for the shop's view; it keeps its fill.
+        Assert.False(area.ring!.ActiveSelf);
+        Assert.True(f.SmithArea_.ring!.ActiveSelf);
+        Assert.Equal(1f, area.fillArea.FillAmount);
     }
 
     [Fact]
@@ -45,6 +49,7 @@ public class ShopAreaTests
         f.Engine.StepSeconds(0.9f);
         Assert.True(area.fillArea!.FillAmount > 0.8f);
 
+        Assert.True(area.ring!.ActiveSelf);
         f.Stick(0.3f, 0f, frames: 1);
         Assert.Equal(0f, area.fillArea.FillAmount);
         Assert.False(area.NpcPanel!.ActiveSelf);
@@ -64,6 +69,7 @@ public class ShopAreaTests
         Assert.False(area.enterArea);
         Assert.False(area.NpcPanel.ActiveSelf);
         Assert.Equal(NpcUi.BaseCamera, f.CameraAnimator.CurrentStateName);
+        Assert.True(area.ring!.ActiveSelf);
         // The background ring only drains with time: about half is left after half a second out.
         f.Engine.StepSeconds(0.5f);
         Assert.InRange(area.backgroundImage!.FillAmount, 0.1f, 0.7f);

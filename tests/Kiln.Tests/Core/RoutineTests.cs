@@ -97,6 +97,52 @@ public class RoutineTests
     }
 
     [Fact]
+    public void StoppingARoutineStopsTheEnumeratorsItYieldedButNotAHandleItWaitsOn()
+    {
+        var (engine, r) = Make();
+        Routine? handle = null;
+        var outer = r.StartRoutine(Outer());
+        engine.StepFrames(3);
+        outer.Stop();
+        engine.StepFrames(3);
+        var ticks = r.log.Count(s => s.StartsWith("inner tick"));
+        engine.StepFrames(5);
+        // The yielded enumerator ran two levels deep and stopped with the outer routine at once.
+        Assert.Equal(ticks, r.log.Count(s => s.StartsWith("inner tick")));
+        Assert.DoesNotContain(r.log, s => s.StartsWith("outer resumed"));
+
+        var second = r.StartRoutine(WaitsOnHandle());
+        engine.StepFrames(2);
+        second.Stop();
+        engine.StepFrames(2);
+        Assert.NotNull(handle);
+        Assert.False(handle!.IsDone);
+
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            r.Note("outer resumed");
+        }
+        IEnumerator Middle()
+        {
+            yield return Inner();
+        }
+        IEnumerator Inner()
+        {
+            while (true)
+            {
+                r.Note("inner tick");
+                yield return null;
+            }
+        }
+        IEnumerator WaitsOnHandle()
+        {
+            handle = r.StartRoutine(Inner());
+            yield return handle;
+        }
+    }
+
+    [Fact]
     public void RoutinesStopWithTheirObjectDeactivatedOrDestroyed()
     {
         var (engine, r) = Make();

@@ -18,8 +18,11 @@ using Vardel.Transferer.Money;
 using Vardel.Types.Statuses;
 using Vardel.UI;
 using Vardel.UI.Zone;
+using Vardel.Util.Interact.Collectible;
+using Vardel.Util.Interact.Detect;
 using Vardel.Util.Interact.Point;
 using Vardel.Util.Interact.Zone;
+using Vardel.Util.Money;
 using Vardel.Util.Timing;
 using Vardel.Util.UI;
 
@@ -121,6 +124,8 @@ public static class AreaTuning
     /// <summary>Board canvas: units across, world units per canvas unit.</summary>
     public const float BoardWidth = 220f, BoardUnit = 0.01f;
     public const float TitleHeight = 4.1f;
+    /// <summary>Seconds between two resource units a character hands over (its dropper's jump delay).</summary>
+    public const float PayStepSeconds = 0.15f;
     /// <summary>The pad stands this far in from the plot's near edge, so the bought building can take the back.</summary>
     public const float PadInset = 0.35f;
 }
@@ -200,6 +205,27 @@ public static class AreaBuilder
             area.Saver.moneyTransferer = area.Cashier;
         }
         return area;
+    }
+
+    /// <summary>
+    /// Gives a character what paying for areas takes, keeping what it already has: a wallet (<see cref="MoneyManager"/>
+    /// holding <paramref name="money"/>), a dropper for the units it hands over and a zone detector on its reach
+    /// trigger <paramref name="reach"/>; with <paramref name="saveId"/> (and no entity of its own yet) the wallet is saved.
+    /// The character also needs the "Player" tag, an <see cref="Vardel.Util.IMover"/> and, for resources, a
+    /// <see cref="Vardel.Character.CharacterInventoryController"/>.
+    /// </summary>
+    public static MoneyManager EquipBuyer(SceneObject character, SceneObject reach, int money, string saveId = "")
+    {
+        var wallet = character.Get<MoneyManager>();
+        if (wallet == null)
+        {
+            wallet = character.Add<MoneyManager>();
+            wallet.currentMoney = money;
+        }
+        if (character.Get<CharacterDropper>() == null) character.Add<CharacterDropper>().jumpDelay = AreaTuning.PayStepSeconds;
+        if (reach.Get<ZoneDetector>() == null) reach.Add<ZoneDetector>().player = character;
+        if (!string.IsNullOrEmpty(saveId) && character.Get<SaveableEntity>() == null) character.Add<SaveableEntity>().uniqueIdentifier = saveId;
+        return wallet;
     }
 
     private static void Ground(SceneObject look, Vector2 size, Color colour) =>
@@ -291,10 +317,10 @@ public static class AreaBuilder
         var text = pad.Add<TextController>();
         text.textGO = priceHolder;
         text.text = priceText;
-        var look2 = pad.Add<TransferableAreaUIController>();
-        look2.targetImage = tint;
-        look2.targetText = priceText;
-        look2.normalTextColor = AreaTuning.CoinColour;
+        var areaTint = pad.Add<TransferableAreaUIController>();
+        areaTint.targetImage = tint;
+        areaTint.targetText = priceText;
+        areaTint.normalTextColor = AreaTuning.CoinColour;
 
         var coins = pad.Add<CollectibleTransferer>();
         // Up into the price board: from the player standing on the pad, a flight to the pad itself would not show.
@@ -310,7 +336,7 @@ public static class AreaBuilder
         var cashier = pad.Add<MoneyTransferer>();
         cashier.interactionPoint = point;
         cashier.textController = text;
-        cashier.transferableAreaUIController = look2;
+        cashier.transferableAreaUIController = areaTint;
         cashier.collectibleTransferer = coins;
         cashier.price = plan.price;
         cashier.eachMoneyCollectibleSpawnTime = 0.1f;

@@ -13,7 +13,7 @@ using Kiln.UI;
 /// </summary>
 public static class BossFightBuilder
 {
-    public const string AimHintText = "Click, or press Space or A, to throw - then steer with WASD, the arrows or the stick";
+    public const string AimHintText = "Click or press Space (A on a pad) to throw, then steer with WASD, the arrows or the stick";
 
     public sealed class Parts
     {
@@ -100,9 +100,10 @@ public static class BossFightBuilder
         var hint = tutorial.CreateChild("AimHint");
         var hintCanvas = hint.Add<Canvas>();
         hintCanvas.sortOrder = 4;
-        var hintRect = UIFactory.Rect(hint, "Panel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(940, 48)).Object;
+        // At the top, where it covers neither the player nor the boss; the shot banner takes the place later.
+        var hintRect = UIFactory.Rect(hint, "Panel", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(1100, 48)).Object;
         UIFactory.Panel(hintRect, "Back", new Color(0, 0, 0, 0.55f)).raycastTarget = false;
-        UIFactory.Label(hintRect, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 44), AimHintText, 24, Color.FromBytes(255, 230, 140), Kiln.Rendering.TextAlign.Center);
+        UIFactory.Label(hintRect, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 44), AimHintText, 22, Color.FromBytes(255, 230, 140), Kiln.Rendering.TextAlign.Center);
         hint.SetActive(false);
         player.tutorial = hint;
         var pointer = tutorial.CreateChild("PortalPointer");

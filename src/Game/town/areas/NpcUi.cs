@@ -26,6 +26,8 @@ public class NpcUi : ArenaBehaviour
     public SceneObject? NpcPanel;
     public Animator? npcCamAnim;
     public SceneObject? viewPoint;
+    /// <summary>The ring's own object: hidden while the panel is open, where the shop camera would put it over the shop's sign.</summary>
+    public SceneObject? ring;
 
     // Run time.
     public bool enterArea;
@@ -66,6 +68,8 @@ public class NpcUi : ArenaBehaviour
         }
         Fill(Time.Delta);
         Movement();
+        bool open = NpcPanel != null && NpcPanel.ActiveSelf;
+        if (ring != null && ring.ActiveSelf == open) ring.SetActive(!open);
     }
 
     private void Fill(float dt)

@@ -45,6 +45,7 @@ public static class ShopArea
         ui.NpcPanel = panel;
         ui.npcCamAnim = cameraRig;
         ui.viewPoint = view;
+        ui.ring = ring;
         var shopPanel = panel.Get<ShopPanel>();
         if (shopPanel != null) shopPanel.area = ui;
         panel.SetActive(false);

@@ -130,6 +130,31 @@ public class AreaMoneyTests
         Assert.False(inside, $"the character is still inside the building at {at}");
     }
 
+    private static List<T> All<T>(SceneObject o) where T : class
+    {
+        var list = new List<T>();
+        o.GetAll(list);
+        return list;
+    }
+
+    [Fact]
+    public void Equipping_a_buyer_keeps_what_it_has_and_adds_each_part_once()
+    {
+        var engine = new Engine();
+        var hero = engine.Create("Hero");
+        var reach = hero.CreateChild("Reach");
+        hero.Add<Vardel.Util.Money.MoneyManager>().currentMoney = 500;
+
+        var wallet = AreaBuilder.EquipBuyer(hero, reach, 1000, saveId: "hero");
+        AreaBuilder.EquipBuyer(hero, reach, 1000, saveId: "other");
+        Assert.Equal(500, wallet.TotalMoney());
+        Assert.Single(All<Vardel.Util.Money.MoneyManager>(hero));
+        Assert.Single(All<Vardel.Util.Interact.Collectible.CharacterDropper>(hero));
+        Assert.Single(All<Vardel.Util.Interact.Detect.ZoneDetector>(reach));
+        Assert.Same(hero, reach.Get<Vardel.Util.Interact.Detect.ZoneDetector>()!.player);
+        Assert.Equal("hero", Assert.Single(All<Vardel.Save.SaveableEntity>(hero)).uniqueIdentifier);
+    }
+
     [Fact]
     public void Walking_on_the_point_pauses_the_payment()
     {

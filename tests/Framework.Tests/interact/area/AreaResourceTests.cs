@@ -217,6 +217,38 @@ public class AreaResourceTests
     }
 
     [Fact]
+    public void A_resource_area_unlocked_by_another_shows_its_requirements_then_and_takes_payment()
+    {
+        BuiltArea farm = null!, field = null!;
+        var yard = new AreaYard(money: 1000, wood: 5, areas: y =>
+        {
+            farm = y.Add(y.MoneyPlan("Farm", 60, new Vector3(-6, 0, 0)));
+            field = y.Add(y.ResourcePlan("Field", new Vector3(6, 0, 0), wood: 2, stone: 0, unlockedBy: farm));
+        });
+        Assert.Same(yard.Statuses.Locked, field.Status);
+        yard.Enter(field);
+        yard.Engine.StepSeconds(1f);
+        Assert.Equal(5, yard.Held(yard.Wood));
+        yard.Leave();
+
+        yard.EnterAndWaitForPaying(farm);
+        yard.Engine.StepSeconds(2f);
+        Assert.True(farm.IsBought);
+        Assert.Same(yard.Statuses.ForSale, field.Status);
+        yard.Engine.StepFrames(1);
+        var node = Assert.Single(field.RequirementList!.nodeDetails);
+        Assert.True(field.RequirementList.Object.ActiveInHierarchy);
+        Assert.Equal("2", node.NodeUI.currentResourceTxt!.text);
+
+        yard.Leave();
+        yard.Enter(field);
+        yard.Engine.StepSeconds(3f);
+        Assert.True(field.IsBought);
+        Assert.Equal(3, yard.Held(yard.Wood));
+        Assert.False(field.RequirementList.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_empty_or_already_full_requirement_starts_no_payment()
     {
         var (yard, area) = Yard(wood: 5, stone: 0, needWood: 0, needStone: 0);

@@ -58,24 +58,21 @@ internal sealed class AreaYard
             Character.Add<Rigidbody>().useGravity = false;
             Character.Add<CapsuleCollider>().center = new Vector3(0, 1, 0);
             Walker = Character.Add<Walker>();
-            Wallet = Character.Add<MoneyManager>();
-            Wallet.currentMoney = money;
             if (withBag)
             {
                 Bag = Character.Add<CharacterInventoryController>();
                 Bag.slotUIs = new SceneObject?[] { Character.CreateChild("slot0"), Character.CreateChild("slot1") };
-            }
-            if (withDropper)
-            {
-                Dropper = Character.Add<CharacterDropper>();
-                Dropper.jumpDelay = stepDelay;
             }
             var reach = Character.CreateChild("Reach");
             var trigger = reach.Add<SphereCollider>();
             trigger.isTrigger = true;
             trigger.radius = 0.5f;
             trigger.center = new Vector3(0, 0.5f, 0);
-            reach.Add<ZoneDetector>().player = Character;
+            // As scenes equip their characters; a yard without a dropper drops the one it was given.
+            Wallet = AreaBuilder.EquipBuyer(Character, reach, money);
+            Dropper = Character.Get<CharacterDropper>()!;
+            Dropper.jumpDelay = stepDelay;
+            if (!withDropper) Engine.Destroy(Dropper);
             areas?.Invoke(this);
         });
         Engine.StepFrames(1);

@@ -260,6 +260,15 @@ public class RecipeTests
     }
 
     [Fact]
+    public void A_missing_recipe_asset_is_left_out_and_the_rest_are_offered()
+    {
+        var y = new CraftYard(recipes: sets => sets[0].recipeDatas = new[] { sets[0].recipeDatas[0], null!, sets[0].recipeDatas[1] });
+        Assert.Equal(new[] { 1, 2 }, y.Station.Crafter.CurrentRecipeData.Select(r => r.recipeID));
+        Assert.Equal(2, y.Station.Panel.recipeUIs.Count);
+        Assert.True(y.Logged("recipe 2 of level 1 is missing; not offered"));
+    }
+
+    [Fact]
     public void Recipe_queries_match_items_by_identity_and_take_the_first_row()
     {
         var y = new CraftYard();

@@ -61,6 +61,18 @@ public class CraftPanelTests
         Assert.False(y.Entry(0).craftButton!.interactable);
     }
 
+    [Fact]
+    public void A_character_already_standing_at_a_new_station_finds_its_panel_open_and_following_the_bag()
+    {
+        var y = new CraftYard(start: AtStation);
+        y.Engine.StepFrames(2);
+        Assert.True(y.Station.Panel.IsOpen);
+        Assert.Equal(2, y.Station.Panel.recipeUIs.Count);
+        y.Give(y.Wood, 2);
+        y.Give(y.Stone, 1);
+        Assert.True(y.Entry(0).craftButton!.interactable);
+    }
+
     [Theory]
     // Short of a craft, the nodes ask for one craft's worth, in the not-enough colour where the bag falls short.
     [InlineData(0, 0, "2! 1! = 0!, button off, no slider")]

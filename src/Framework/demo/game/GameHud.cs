@@ -1,0 +1,264 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln.Core;
+using Kiln.Input;
+using Kiln.Rendering;
+using Kiln.UI;
+using Vardel.Character;
+using Vardel.Item;
+using Vardel.Util.Item;
+using Vardel.Level;
+using Vardel.Save;
+using Vardel.Settings;
+using Vardel.UI;
+using Vardel.Util.Money;
+
+namespace Vardel.Demo.Game;
+
+/// <summary>
+/// The game's screen: coins, level, the bag's slots, what to do next, what just happened, and the menu with the
+/// sound and vibration switches. Labels are rewritten only when what they show changes.
+/// </summary>
+public sealed class GameHud : Component, ICancelHandler
+{
+    public const float SayFor = 3.5f;
+
+    public MoneyManager? money;
+    public LevelController? level;
+    public CharacterInventoryController? bag;
+    public Text? moneyText, levelText, goalText, sayText, statsText;
+    /// <summary>The worker's stats and the ones shown, in the order of the tuning's stat names.</summary>
+    public Vardel.Stats.Character.CharacterStatContainer? stats;
+    public Vardel.Stats.Character.CharacterStatTypeSO[] statTypes = Array.Empty<Vardel.Stats.Character.CharacterStatTypeSO>();
+    private float shownStatsSum = float.NaN;
+    public Image? sayBack;
+    public Image[] slotIcons = Array.Empty<Image>();
+    public Text[] slotCounts = Array.Empty<Text>();
+    public SceneObject? menu;
+    public Text? soundLabel, vibrationLabel;
+    public SavingWrapper? saving;
+    /// <summary>Works out the next thing to do; set by the scene.</summary>
+    public Func<string>? goal;
+    private int shownMoney = int.MinValue, shownLevel = int.MinValue;
+    private string shownGoal = "";
+    private float sayTimer, goalTimer;
+    private float scaleBefore = 1f;
+    private readonly int[] shownSlots = new int[32];
+    private readonly IItem?[] shownItems = new IItem?[32];
+
+    public bool MenuOpen => menu != null && menu.ActiveSelf;
+    public string LastSaid { get; private set; } = "";
+
+    protected override void OnCreate() => Engine.Module<UIModule>().AddCancelHandler(this);
+
+    protected override void OnDestroyed() => Engine.Module<UIModule>().RemoveCancelHandler(this);
+
+    public void Say(string line)
+    {
+        LastSaid = line;
+        if (sayText != null) sayText.text = line;
+        sayBack?.Object.SetActive(true);
+        sayTimer = SayFor;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.WasKeyPressed(Key.M) || Input.WasKeyPressed(Key.Tab)) ToggleMenu();
+        if (sayTimer > 0f)
+        {
+            sayTimer -= Time.UnscaledDelta;
+            if (sayTimer <= 0f) sayBack?.Object.SetActive(false);
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (money != null && money.TotalMoney() != shownMoney && moneyText != null)
+        {
+            shownMoney = money.TotalMoney();
+            moneyText.text = shownMoney.ToString(CultureInfo.InvariantCulture);
+        }
+        if (level != null && level.Level != shownLevel && levelText != null)
+        {
+            shownLevel = level.Level;
+            levelText.text = "Level " + shownLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        // The goal is worked out four times a second: it builds its line as text.
+        goalTimer -= Time.UnscaledDelta;
+        if (goalTimer <= 0f)
+        {
+            goalTimer = 0.25f;
+            var g = goal?.Invoke() ?? "";
+            if (g != shownGoal && goalText != null)
+            {
+                shownGoal = g;
+                goalText.text = g;
+            }
+        }
+        ShowSlots();
+        ShowStats();
+    }
+
+    private void ShowStats()
+    {
+        if (stats == null || statsText == null) return;
+        float sum = 0f;
+        for (int i = 0; i < statTypes.Length; i++) sum += stats.GetStat(statTypes[i])?.TotalValue ?? 0f;
+        if (sum == shownStatsSum) return;
+        shownStatsSum = sum;
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < statTypes.Length; i++)
+        {
+            if (i > 0) b.Append("   ");
+            b.Append(statTypes[i].name).Append(' ').Append((stats.GetStat(statTypes[i])?.TotalValue ?? 0f).ToString("0.#", CultureInfo.InvariantCulture));
+        }
+        statsText.text = b.ToString();
+    }
+
+    private void ShowSlots()
+    {
+        var slots = bag?.SlotController;
+        if (slots == null) return;
+        for (int i = 0; i < slotIcons.Length && i < shownSlots.Length; i++)
+        {
+            var o = slots.GetInventoryObject(i);
+            var item = o == null || o.IsEmpty ? null : o.item;
+            int n = item == null ? 0 : o!.StackCount;
+            if (ReferenceEquals(item, shownItems[i]) && n == shownSlots[i]) continue;
+            shownItems[i] = item;
+            shownSlots[i] = n;
+            if (item == null)
+            {
+                slotIcons[i].color = Color.Clear;
+                slotCounts[i].text = "";
+                continue;
+            }
+            IconSprite.Show(slotIcons[i], item.Info.icon);
+            slotCounts[i].text = n.ToString(CultureInfo.InvariantCulture) + "/" + item.ConvenienceInfo.maxStack.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ToggleMenu()
+    {
+        if (menu == null) return;
+        if (MenuOpen) CloseMenu();
+        else
+        {
+            scaleBefore = Time.Scale > 0f ? Time.Scale : 1f;
+            Engine.SetTimeScale(0f);
+            menu.SetActive(true);
+            ShowSettings();
+        }
+    }
+
+    public void CloseMenu()
+    {
+        if (!MenuOpen) return;
+        menu!.SetActive(false);
+        Engine.SetTimeScale(scaleBefore);
+    }
+
+    public bool OnCancel()
+    {
+        if (!MenuOpen) return false;
+        CloseMenu();
+        return true;
+    }
+
+    public void ToggleSound()
+    {
+        GeneralSettings.InstanceFor(Engine)?.TriggerSound();
+        ShowSettings();
+        saving?.Save();
+    }
+
+    public void ToggleVibration()
+    {
+        GeneralSettings.InstanceFor(Engine)?.TriggerVibration();
+        ShowSettings();
+        saving?.Save();
+    }
+
+    /// <summary>Erases the save file and starts the scene again from nothing.</summary>
+    public void NewGame()
+    {
+        CloseMenu();
+        saving?.Delete();
+        if (money != null) money.CurrentMoney = FrameworkGameTuning.StartMoney;
+        Engine.LoadScene(Engine.ActiveScene.BuildIndex);
+    }
+
+    private void ShowSettings()
+    {
+        var s = GeneralSettings.InstanceFor(Engine);
+        if (s == null) return;
+        if (soundLabel != null) soundLabel.text = s.Sound ? "Sound: On" : "Sound: Off";
+        if (vibrationLabel != null) vibrationLabel.text = s.Vibration ? "Vibration: On" : "Vibration: Off";
+    }
+
+    // --- Building ---------------------------------------------------------------------------------------------
+
+    public static GameHud Build(Engine engine, int slots)
+    {
+        var canvas = UIFactory.CreateCanvas(engine, "GameHUD").Object;
+        var hud = canvas.Add<GameHud>();
+        Vector2 topLeft = Vector2.Zero, topRight = new(1, 0), topCentre = new(0.5f, 0), bottomCentre = new(0.5f, 1);
+
+        var purse = UIFactory.Image(canvas, "Purse", topLeft, topLeft, new Vector2(20, 20), new Vector2(210, 60), UIFactory.PanelColor);
+        var coin = UIFactory.Image(purse.Object, "Coin", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38), Color.FromBytes(245, 200, 60));
+        coin.shape = ImageShape.Circle;
+        hud.moneyText = UIFactory.Label(purse.Object, "Money", topLeft, topLeft, new Vector2(64, 8), new Vector2(140, 44), "0", 36, Color.FromBytes(255, 225, 120));
+        var chip = UIFactory.Image(canvas, "LevelChip", topLeft, topLeft, new Vector2(240, 20), new Vector2(140, 60), UIFactory.PanelColor);
+        hud.levelText = UIFactory.Label(chip.Object, "Level", "", 30, Color.White, TextAlign.Center);
+        var statsBack = UIFactory.Image(canvas, "StatsBack", topLeft, topLeft, new Vector2(20, 88), new Vector2(360, 34), UIFactory.PanelColor);
+        hud.statsText = UIFactory.Label(statsBack.Object, "Stats", "", 20, new Color(1, 1, 1, 0.85f), TextAlign.Center);
+
+        var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(80, 20), new Vector2(640, 60), UIFactory.PanelColor);
+        hud.goalText = UIFactory.Label(goalBack.Object, "Goal", "", 26, Color.White, TextAlign.Center);
+        hud.goalText.shrinkToFit = true;
+
+        var menuButton = UIFactory.Button(canvas, "MenuButton", "Menu (M)", topRight, topRight, new Vector2(-20, 20), new Vector2(160, 60), 26);
+        menuButton.onClick.AddListener(hud.ToggleMenu);
+
+        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -196), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.85f));
+        hud.sayText = UIFactory.Label(hud.sayBack.Object, "Say", "", 26, Color.FromBytes(255, 225, 120), TextAlign.Center);
+        hud.sayText.shrinkToFit = true;
+        hud.sayBack.Object.SetActive(false);
+
+        // The bag: one square per slot, the item's colour and its count.
+        const float size = 74f, gap = 10f;
+        float width = slots * size + (slots - 1) * gap + 28;
+        var bagBack = UIFactory.Image(canvas, "Bag", bottomCentre, bottomCentre, new Vector2(0, -48), new Vector2(width, size + 50), UIFactory.PanelColor);
+        UIFactory.Label(bagBack.Object, "BagTitle", topLeft, topLeft, new Vector2(14, 4), new Vector2(200, 26), "Bag", 20, new Color(1, 1, 1, 0.7f));
+        hud.slotIcons = new Image[slots];
+        hud.slotCounts = new Text[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            var at = new Vector2(14 + i * (size + gap), 32);
+            var square = UIFactory.Image(bagBack.Object, "Slot" + i, topLeft, topLeft, at, new Vector2(size, size), new Color(1, 1, 1, 0.12f));
+            square.outlineColor = new Color(1, 1, 1, 0.3f);
+            square.outlineWidth = 2f;
+            hud.slotIcons[i] = UIFactory.Image(square.Object, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(40, 40), Color.Clear);
+            hud.slotCounts[i] = UIFactory.Label(square.Object, "Count", bottomCentre, bottomCentre, new Vector2(0, -2), new Vector2(size, 24), "", 20, Color.White, TextAlign.Center);
+        }
+        UIFactory.Label(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -8), new Vector2(1200, 30),
+            "WASD / arrows / drag: walk.  The worker chops and mines what it walks into.  M: menu", 20, new Color(1, 1, 1, 0.8f), TextAlign.Center);
+
+        // The menu: pauses the game; sound and vibration are kept in the save file.
+        var menu = UIFactory.Panel(canvas, "Menu", new Color(0, 0, 0, 0.55f)).Object;
+        var box = UIFactory.Image(menu, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420), UIFactory.PanelColor);
+        UIFactory.Label(box.Object, "Title", topCentre, topCentre, new Vector2(0, 22), new Vector2(360, 50), "Paused", 40, Color.White, TextAlign.Center);
+        var b = new Vector2(320, 58);
+        UIFactory.Button(box.Object, "Resume", "Resume", topCentre, topCentre, new Vector2(0, 96), b).onClick.AddListener(hud.CloseMenu);
+        var sound = UIFactory.Button(box.Object, "Sound", "Sound: On", topCentre, topCentre, new Vector2(0, 170), b);
+        sound.onClick.AddListener(hud.ToggleSound);
+        hud.soundLabel = sound.Object.GetInChildren<Text>(true);
+        var vibration = UIFactory.Button(box.Object, "Vibration", "Vibration: On", topCentre, topCentre, new Vector2(0, 244), b);
+        vibration.onClick.AddListener(hud.ToggleVibration);
+        hud.vibrationLabel = vibration.Object.GetInChildren<Text>(true);
+        UIFactory.Button(box.Object, "NewGame", "New game (erase save)", topCentre, topCentre, new Vector2(0, 318), b, 24).onClick.AddListener(hud.NewGame);
+        menu.SetActive(false);
+        hud.menu = menu;
+        return hud;
+    }
+}
