@@ -60,7 +60,6 @@ public sealed class ParticleEmitter : Component, IDrawSource
     private float playTime;
     private bool emitting;
     private uint rng;
-    private static int seeds;
 
     public int ParticleCount => count;
     public bool IsEmitting => emitting;
@@ -72,7 +71,9 @@ public sealed class ParticleEmitter : Component, IDrawSource
         // A clone must not share its source's particles; the buffer is sized when it first plays.
         particles = null;
         count = 0;
-        rng = (uint)Interlocked.Increment(ref seeds) * 2654435761u | 1u;
+        // Seeded in creation order within its engine: a lifetime drawn here decides when a pooled effect is
+        // free again, so a count shared by every engine in the process made a second run differ from the first.
+        rng = Engine.Module<RenderModule>().NextParticleSeed() * 2654435761u | 1u;
     }
 
     protected internal override void OnEnabled()

@@ -32,6 +32,11 @@ public sealed class RenderModule : EngineModule
 
     public int SourceCount => sources.Count;
 
+    private uint particleSeeds;
+
+    /// <summary>The next particle emitter's seed: 1, 2, 3 ... in creation order, for this engine alone.</summary>
+    internal uint NextParticleSeed() => ++particleSeeds;
+
     public void Register(IDrawSource s) { if (!sources.Contains(s)) sources.Add(s); }
     public void Unregister(IDrawSource s) => sources.Remove(s);
 

@@ -104,6 +104,36 @@ public class ParticleTests
     }
 
     [Fact]
+    public void AnEffectInAFreshEngineDrawsTheSameParticlesWhateverOtherEnginesMadeBefore()
+    {
+        // How many particles are left frame by frame: a pooled effect is free again when it reaches 0,
+        // so a replay in the same process must see the same lifetimes as the run it replays.
+        static List<int> Remaining()
+        {
+            var engine = new Engine();
+            var e = engine.Create("fx").Add<ParticleEmitter>();
+            e.playOnEnable = false;
+            e.burst = 20;
+            e.duration = 0.05f;
+            e.lifetime = new Vector2(0.2f, 2f);
+            engine.StepFrames();
+            e.Play();
+            var counts = new List<int>();
+            for (int frame = 0; frame < 130; frame++)
+            {
+                engine.StepFrames();
+                counts.Add(e.ParticleCount);
+            }
+            return counts;
+        }
+
+        var first = Remaining();
+        Assert.True(first.Distinct().Count() > 5, "the lifetimes are spread out");
+        Assert.Equal(first, Remaining());
+        Assert.Equal(first, Remaining());
+    }
+
+    [Fact]
     public void RateIsCappedByTheParticleBudgetAndDeactivationClears()
     {
         var engine = new Engine();
