@@ -14,12 +14,27 @@ public static class Boot
 {
     public const string DefaultScene = MainScene.Name;
 
+    /// <summary>
+    /// Scenes that hand the player coins to look at a shop with: they run on a throwaway copy of the
+    /// preferences, so neither the gift nor what is bought with it becomes the player's saved progress.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ShowcaseScenes = new[]
+    {
+        CompanionsScene.TamerName, CompanionsScene.GladiatorSellerName, ShopScenes.ArmourerName, ShopScenes.BlacksmithName,
+    };
+
     public static Engine CreateEngine(AppOptions options)
     {
         var engine = new Engine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
+        var services = engine.Module<PlatformServices>();
         // Without --data-dir the per-user folder is chosen when a service first needs it.
-        if (options.DataDir != null) engine.Module<PlatformServices>().UseDataDirectory(options.DataDir);
+        if (options.DataDir != null) services.UseDataDirectory(options.DataDir);
+        if (options.Scene != null && ShowcaseScenes.Contains(options.Scene, StringComparer.OrdinalIgnoreCase))
+        {
+            services.UseThrowawayPreferences();
+            engine.Log.Info($"The '{options.Scene}' scene starts with coins to spend; nothing this run buys or earns is saved.");
+        }
         PauseOverlay.Create(engine);
         engine.Module<AutoplaySwitch>().Enabled = options.Autoplay;
         engine.Module<Vardel.Demo.DemoAutoplay>().Enabled = options.Autoplay;

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Reflection;
 using Kiln.Rendering;
 
 namespace App;
@@ -72,19 +74,40 @@ public static class CommandLine
         return true;
     }
 
+    /// <summary>The program's version as the build stamped it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString() ?? "unknown";
+            return $"Arena {version}";
+        }
+    }
+
+    // The library's own message names the CLR type ("System.Nullable`1[System.Int32]"); a player wants words.
+    private static T? Number<T>(ArgumentResult r, string name, string kind) where T : struct, IParsable<T>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (T.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{name} takes {kind}; '{text}' is not one.");
+        return null;
+    }
+
     public static (AppOptions? options, int exitCode, string message) Parse(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "No window; fixed 1/60 s frames as fast as possible." };
         var scene = new Option<string?>("--scene") { Description = "Start in another scene of the catalogue." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of game time." };
-        var seed = new Option<int>("--seed") { Description = "Seed every random draw.", DefaultValueFactory = _ => 0 };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", CustomParser = r => Number<int>(r, "--frames", "a whole number") };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of game time.", CustomParser = r => Number<float>(r, "--seconds", "a number") };
+        var seed = new Option<int>("--seed") { Description = "Seed every random draw.", DefaultValueFactory = _ => 0, CustomParser = r => Number<int>(r, "--seed", "a whole number") ?? 0 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where the preferences, the save file and the analytics log live." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the same input a player uses." };
         var screenshot = new Option<string?>("--screenshot") { Description = "(window) Write a PNG of the last frame before exiting." };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => Number<int>(r, "--width", "a whole number") ?? 0 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => Number<int>(r, "--height", "a whole number") ?? 0 };
         var record = new Option<string?>("--record") { Description = "Write the seed, the scene and every frame's input to FILE." };
         var replay = new Option<string?>("--replay") { Description = "Play FILE's recorded input instead of the devices (seed, scene and autoplay come from it)." };
         var balance = new Option<string?>("--balance") { Description = "Write one CSV row per completed level to FILE and a chart beside it (FILE with .svg)." };
@@ -104,6 +127,8 @@ public static class CommandLine
             lines.Add("Run with --help to see the options.");
             return (null, UsageError, string.Join(Environment.NewLine, lines));
         }
+        // Answered here, before any scene or window starts.
+        if (Array.Exists(args, a => a == "--version")) return (null, 0, Version + Environment.NewLine);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "/?"))
         {
             var output = new StringWriter();

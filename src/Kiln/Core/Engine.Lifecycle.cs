@@ -60,27 +60,60 @@ public sealed partial class Engine
         Propagate(obj, parentActive);
     }
 
+    // Lists of objects that came on, one per nested activation (a creation call may switch on another tree).
+    private readonly Stack<List<SceneObject>> risingPool = new();
+
+    /// <summary>
+    /// Switches a tree on or off as its state now asks. What comes on does so as a scene load does: creation calls
+    /// for the whole tree first, then enable calls; starts follow in the start phase.
+    /// </summary>
     private void Propagate(SceneObject obj, bool parentActive)
+    {
+        var rising = risingPool.Count > 0 ? risingPool.Pop() : new List<SceneObject>();
+        try
+        {
+            Mark(obj, parentActive, rising);
+            // A creation call may switch its own object (or a parent) off: the rest of it then waits for the switch back on.
+            for (int k = 0; k < rising.Count; k++)
+            {
+                var o = rising[k];
+                for (int i = 0; i < o.components.Count && o.activeInHierarchy; i++)
+                {
+                    var c = o.components[i];
+                    if (c.stage == LifeStage.Attached && !c.Destroyed) CreateComponent(c);
+                }
+            }
+            for (int k = 0; k < rising.Count; k++)
+            {
+                var o = rising[k];
+                for (int i = 0; i < o.components.Count && o.activeInHierarchy; i++) ActivateComponent(o.components[i]);
+            }
+        }
+        finally
+        {
+            rising.Clear();
+            risingPool.Push(rising);
+        }
+    }
+
+    /// <summary>Sets active-in-hierarchy below <paramref name="obj"/>; what went off hears it now, what came on is listed.</summary>
+    private void Mark(SceneObject obj, bool parentActive, List<SceneObject> rising)
     {
         if (obj.destroyed) return;
         bool now = parentActive && obj.ActiveSelf;
         if (now != obj.activeInHierarchy)
         {
             obj.activeInHierarchy = now;
-            if (now)
-            {
-                // Index loop: a creation call may add components to its own object, or switch it off.
-                for (int i = 0; i < obj.components.Count && obj.activeInHierarchy; i++) ActivateComponent(obj.components[i]);
-            }
+            if (now) rising.Add(obj);
             else
             {
                 for (int i = 0; i < obj.components.Count; i++) DeactivateComponent(obj.components[i]);
                 Routines.StopOwnedBy(obj);
             }
         }
-        // Read afresh for every child: a creation call below may have switched this object off.
+        // Read afresh for every child: a disable call above may have switched this object back on or off.
         var kids = obj.Transform.children;
-        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].Object, obj.activeInHierarchy);
+        for (int i = 0; i < kids.Count; i++) Mark(kids[i].Object, obj.activeInHierarchy, rising);
     }
 
     /// <summary>The one place a component is filed: into the per-frame lists its type asks for, then its creation call.</summary>

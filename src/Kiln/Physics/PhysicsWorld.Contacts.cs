@@ -141,6 +141,13 @@ public sealed partial class PhysicsWorld
             var rec = contactOrder[i];
             Phase phase;
             if (rec.LastStep != StepCount) phase = Phase.Exit;
+            else if (!IsLive(rec.A) || !IsLive(rec.B))
+            {
+                // Switched off by an earlier call of this step: a contact that never began is dropped unheard,
+                // a running one ends with its exit in the next step.
+                if (rec.IsNew) rec.LastStep = StepCount - 1;
+                continue;
+            }
             else if (rec.IsNew) { phase = Phase.Enter; rec.IsNew = false; }
             else phase = Phase.Stay;
             if (rec.Trigger)
@@ -180,6 +187,9 @@ public sealed partial class PhysicsWorld
         }
         contactOrder.RemoveRange(w, contactOrder.Count - w);
     }
+
+    /// <summary>Registered now: enabled on an active object, and not switched off since the step began.</summary>
+    private bool IsLive(Collider c) => c.world == this && c.slot >= 0 && c.slot < colliders.Count && ReferenceEquals(colliders[c.slot], c);
 
     private void DeliverTrigger(Collider self, Collider other, Phase phase)
     {

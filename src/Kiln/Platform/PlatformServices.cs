@@ -23,6 +23,7 @@ public sealed class PlatformServices : EngineModule
     private Analytics? analytics;
     private Haptics? haptics;
     private double retryAt;
+    private bool throwaway;
 
     public override int Order => -200;
 
@@ -40,7 +41,22 @@ public sealed class PlatformServices : EngineModule
         analytics = null;
     }
 
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log);
+    /// <summary>
+    /// From now on the preferences live in memory only, starting from what the data directory holds:
+    /// nothing this run changes is written. Changes not yet saved are dropped.
+    /// </summary>
+    public void UseThrowawayPreferences()
+    {
+        throwaway = true;
+        preferences = null;
+    }
+
+    /// <summary>Whether <see cref="UseThrowawayPreferences"/> was called: this run saves no preferences.</summary>
+    public bool PreferencesAreThrowaway => throwaway;
+
+    public PreferenceStore Preferences => preferences ??= throwaway
+        ? PreferenceStore.Throwaway(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log)
+        : new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log);
     public Analytics Analytics => analytics ??= new Analytics(Path.Combine(DataDirectory, Analytics.FileName), Engine.Log);
     public ScreenShake Shake { get; } = new();
     public Haptics Haptics => haptics ??= new Haptics(Shake, Engine.Time);

@@ -27,6 +27,24 @@ public sealed class PreferenceStore
         Load();
     }
 
+    private PreferenceStore(string path, Log? log, bool throwaway)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+        IsThrowaway = throwaway;
+        LoadCopy();
+    }
+
+    /// <summary>
+    /// A store that starts from what <paramref name="path"/> holds but lives in memory only: saving
+    /// writes nothing and the file is never changed, moved or copied. For runs that show something off
+    /// with made-up coins, which must not become the player's progress.
+    /// </summary>
+    public static PreferenceStore Throwaway(string path, Log? log = null) => new(path, log, throwaway: true);
+
+    /// <summary>True for a <see cref="Throwaway"/> store, whose saves never reach the disk.</summary>
+    public bool IsThrowaway { get; }
+
     public string FilePath { get; }
     public string TempPath => FilePath + ".tmp";
     /// <summary>Changed since the last successful save.</summary>
@@ -83,6 +101,11 @@ public sealed class PreferenceStore
     /// <summary>Writes the store atomically. False (and a warning) when the disk refused.</summary>
     public bool Save()
     {
+        if (IsThrowaway)
+        {
+            IsDirty = false;
+            return true;
+        }
         var bytes = Encoding.UTF8.GetBytes(Serialize());
         try
         {
@@ -143,6 +166,25 @@ public sealed class PreferenceStore
         ints.Clear();
         reals.Clear();
         MoveAside(problem);
+    }
+
+    /// <summary>Reads the file as it is, touching nothing on disk (for a throwaway store).</summary>
+    private void LoadCopy()
+    {
+        string? problem;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            problem = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e.Message;
+        }
+        if (problem == null) return;
+        ints.Clear();
+        reals.Clear();
+        log?.Warning($"The preferences file {FilePath} could not be read ({problem}); this run starts from defaults and leaves the file as it is.");
     }
 
     /// <summary>Fills the maps from the text; returns what is wrong with it, or null.</summary>

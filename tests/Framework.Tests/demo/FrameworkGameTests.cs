@@ -99,6 +99,9 @@ public class FrameworkGameTests : IDisposable
         Assert.True(run.World.points[1].Object.ActiveInHierarchy);
         Assert.True(run.World.rocks[0].Object.ActiveInHierarchy);
         Assert.Equal(2, run.World.level!.Level);
+        // The point put on sale shows its price.
+        run.Engine.StepFrames();
+        Assert.Equal(T.Areas[1].price.ToString(System.Globalization.CultureInfo.InvariantCulture), PriceShown(run, 1));
     }
 
     [Fact]
@@ -133,9 +136,9 @@ public class FrameworkGameTests : IDisposable
         Assert.Equal("180", PriceShown(again));
     }
 
-    private static string PriceShown(GameRun run)
+    private static string PriceShown(GameRun run, int point = 0)
     {
-        foreach (var t in run.World.points[0].Object.GetAllInChildren<Kiln.UI.Text>())
+        foreach (var t in run.World.points[point].Object.GetAllInChildren<Kiln.UI.Text>())
             if (t.Object.Name == "Price") return t.text;
         return "";
     }

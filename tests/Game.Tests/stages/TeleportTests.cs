@@ -115,7 +115,8 @@ public class TeleportTests
         ClearGrounds(s);
         FinishLevel(s);
         Assert.False(p.tutorialArrow!.ActiveSelf);
-        Assert.True(p.waveGameObject!.ActiveSelf);
+        // No empty ribbon over the screen while the banner has no text.
+        Assert.False(p.waveGameObject!.ActiveSelf);
 
         // Walking back out of the portal and in again while it runs does not teleport twice.
         s.Engine.StepSeconds(0.2f);
@@ -128,8 +129,10 @@ public class TeleportTests
         Assert.Equal("Level_2", s.Events[completed + 1]);
         Assert.Single(s.Events, e => e.StartsWith("Level_", StringComparison.Ordinal) && e.Contains("_Completed_Time", StringComparison.Ordinal));
 
-        // From the landing point on through the banner's trigger.
+        // From the landing point on through the banner's trigger: ribbon and text come up together.
+        s.Engine.StepSeconds(3f);
         Assert.False(p.waveTextGameObject!.ActiveSelf);
+        Assert.False(p.waveGameObject.ActiveSelf);
         s.Put(new Vector3(0, 0.05f, ArenaTuning.WaveTextZ));
         Assert.Equal("LEVEL 2", p.waveText!.text);
         Assert.True(p.waveTextGameObject.ActiveSelf);
@@ -140,6 +143,37 @@ public class TeleportTests
         s.Engine.StepSeconds(0.2f);
         Assert.False(p.waveTextGameObject.ActiveSelf);
         Assert.False(p.waveGameObject.ActiveSelf);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    /// <summary>A swing cut short at the boss leaves no live spear or trail for the walk in town.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swing_cut_short_at_the_end_of_a_level_leaves_no_live_spear_or_trail_after_the_portal(bool aimedAtBoss)
+    {
+        using var s = new RealScene();
+        s.Engine.StepFrames(5);
+        var p = s.Player;
+        ClearGrounds(s);
+        // The strike's opening event, and then no closing one.
+        p.SetActiveWeaponCollider();
+        var spear = p.weapon[p.weaponIndex];
+        Assert.True(spear.Get<CapsuleCollider>()!.Enabled);
+        Assert.True(p.traileffect[p.weaponIndex].ActiveSelf);
+        if (aimedAtBoss)
+        {
+            p.ThrowSpear();
+            Assert.False(spear.Get<CapsuleCollider>()!.Enabled);
+            Assert.False(p.traileffect[p.weaponIndex].ActiveSelf);
+            p.SetActiveWeaponCollider();
+        }
+
+        FinishLevel(s);
+        s.Engine.StepSeconds(1f);
+        Assert.Equal(2, p.wave);
+        Assert.All(p.weapon, w => Assert.False(w.Get<CapsuleCollider>()!.Enabled));
+        Assert.All(p.traileffect, t => Assert.False(t.ActiveSelf));
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 

@@ -52,7 +52,7 @@ public class SwitchOffAtCreationTests
 
         root.SetActive(true);
         engine.StepFrames();
-        Assert.Equal(new[] { "sibling.create", "sibling.enable", "child.create", "child.enable" }, journal.Take(4));
+        Assert.Equal(new[] { "sibling.create", "child.create", "sibling.enable", "child.enable" }, journal.Take(4));
     }
 
     private sealed class SwitchParentOffOnCreate : Component

@@ -104,6 +104,37 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AThrowawayStoreStartsFromTheFileAndNeverWritesIt()
+    {
+        var p = Open();
+        p.SetInt("Coin", 12);
+        Assert.True(p.Save());
+        var saved = File.ReadAllBytes(PrefPath);
+
+        var t = PreferenceStore.Throwaway(PrefPath, log);
+        Assert.True(t.IsThrowaway);
+        Assert.Equal(12, t.GetInt("Coin"));
+        t.SetInt("Coin", 5000);
+        t.SetInt("HelmetLevel", 3);
+        Assert.True(t.Save());
+        Assert.False(t.IsDirty);
+        Assert.Equal(5000, t.GetInt("Coin"));
+        Assert.Equal(saved, File.ReadAllBytes(PrefPath));
+        Assert.False(File.Exists(t.TempPath));
+    }
+
+    [Fact]
+    public void AThrowawayStoreLeavesADamagedFileWhereItIs()
+    {
+        File.WriteAllText(PrefPath, "not a preference file\n");
+        var t = PreferenceStore.Throwaway(PrefPath, log);
+        Assert.Equal(0, t.GetInt("Coin"));
+        Assert.Equal("not a preference file\n", File.ReadAllText(PrefPath));
+        Assert.Empty(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PrefPath));
+    }
+
+    [Fact]
     public void TwoCorruptFilesInTheSameSecondBothSurvive()
     {
         File.WriteAllText(PrefPath, "junk 1");

@@ -771,9 +771,7 @@ public static class FrameworkGameScene
         ringBar.fillDirectly = true;
         var priceBack = UIFactory.Image(sign, "PriceBack", centre, centre, new Vector2(30, -50), new Vector2(170, 64), new Color(0.15f, 0.12f, 0.05f, 0.9f));
         var priceText = UIFactory.Label(priceBack.Object, "Price", "", 40, Color.FromBytes(255, 220, 90), TextAlign.Center);
-        // On the point itself: a land put on sale later activates the point and its sign together, and the
-        // price must have hidden itself (its creation step) before the cashier shows it (its start).
-        var priceController = point.Add<TextController>();
+        var priceController = sign.Add<TextController>();
         priceController.textGO = priceBack.Object;
         priceController.text = priceText;
         var tint = sign.Add<TransferableAreaUIController>();

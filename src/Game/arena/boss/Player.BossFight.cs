@@ -64,6 +64,7 @@ public partial class Player
         }
         animator?.SetBool("Attack", false);
         animator?.SetBool("Run", false);
+        SheatheWeapons();
         healthBar?.SetActive(false);
         tutorial?.SetActive(true);
         animator?.SetBool("PillumReady", true);

@@ -147,6 +147,20 @@ public partial class Player : ArenaBehaviour
         if (weaponIndex >= 0 && weaponIndex < traileffect.Count) traileffect[weaponIndex]?.SetActive(on);
     }
 
+    /// <summary>
+    /// Every spear's hit collider and trail off. A swing cut short (the aim at the boss, the portal) never
+    /// reaches its closing event, which would leave a live spear and its trail on for the walk in town.
+    /// </summary>
+    public void SheatheWeapons()
+    {
+        foreach (var w in weapon)
+        {
+            var c = w?.Get<CapsuleCollider>();
+            if (c != null) c.Enabled = false;
+        }
+        foreach (var t in traileffect) t?.SetActive(false);
+    }
+
     public void HealthBar()
     {
         float fill = maxHealth > 0 ? health / maxHealth : 0f;

@@ -77,7 +77,9 @@ public partial class Player
         var portalCollider = portal?.Get<BoxCollider>();
         if (portalCollider != null) portalCollider.Enabled = false;
         waveDiffucultControl?.UpdateWaveCount();
-        waveGameObject?.SetActive(true);
+        // The ribbon stays hidden through the town: on its own it is an empty bar over the screen, so it
+        // comes up with the banner's text at the gate.
+        SheatheWeapons();
         cameraAnimator?.Play("TeleportCamera");
         PlaySound(static c => c.Whoosh);
         yield return Wait.Seconds(0.5f);
@@ -143,6 +145,7 @@ public partial class Player
     public IEnumerator ShowWaveText()
     {
         if (waveText != null) waveText.text = "LEVEL " + wave.ToString(CultureInfo.InvariantCulture);
+        waveGameObject?.SetActive(true);
         waveTextGameObject?.SetActive(true);
         PlaySound(static c => c.LevelUp, 0.8f);
         yield return Wait.Seconds(2f);
