@@ -34,8 +34,56 @@ public class RecordReplayTests
         Assert.NotEqual(Hash(first), Hash(other));
     }
 
+    /// <summary>A window's frame lengths on a script, in place of the devices.</summary>
+    private sealed class ScriptedFrames(Func<int, float> length) : Kiln.Hosting.IBackend
+    {
+        private int frame;
+        public bool Draws => false;
+        public bool CloseRequested => false;
+        public float BeginFrame(Kiln.Core.Engine engine) => length(frame++);
+        public void Draw(Kiln.Core.Engine engine, Kiln.Rendering.DrawList list) { }
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    public static IEnumerable<object[]> FrameScripts() => new[]
+    {
+        // A machine loaded far past its cores: the first frame measures 0, every later one is clamped at 0.1 s.
+        // The bot fights within 300 frames, so blood bursts' particle lifetimes decide the state at exit.
+        new object[] { "overloaded", 300, (Func<int, float>)(f => f == 0 ? 0f : 0.1f) },
+        // 60, 144 and 30 Hz with jitter, runs of clamped frames and near-zero frames.
+        new object[] { "uneven", 600, (Func<int, float>)(f =>
+            f % 100 is >= 40 and < 70 ? 0.1f
+            : f % 13 == 0 ? 0.0004f
+            : f % 5 == 0 ? 1f / 30f : f % 3 == 0 ? 1f / 144f : 1f / 60f + f % 7 * 0.0011f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameScripts))]
+    public void The_game_on_a_windows_frame_lengths_replays_headless_to_the_same_state_hash(string what, int frames, Func<int, float> length)
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        string rec = Path.Combine(dir, what + ".rec"), second = Path.Combine(dir, "replay.json");
+        var engine = Boot.CreateEngine(new AppOptions { Autoplay = true, Seed = 5, DataDir = Path.Combine(dir, "a") });
+        var entry = engine.Catalogue.Find(Boot.DefaultScene)!;
+        Kiln.Hosting.RunReport first;
+        using (var recorder = Kiln.Hosting.InputRecorder.Create(rec, new Kiln.Hosting.RecordingHeader { Seed = 5, Scene = entry.Name, Autoplay = true }))
+        {
+            engine.LoadScene(entry.BuildIndex);
+            first = new Kiln.Hosting.Runner(engine, new ScriptedFrames(length)).Run(new Kiln.Hosting.RunOptions { Frames = frames, Recorder = recorder });
+        }
+        // Far more game time than as many frames of 1/60 s: the bot has walked, shopped and fought on these frames.
+        Assert.True(first.GameSeconds > 20, $"only {first.GameSeconds} s played");
+        Assert.True((int)first.Game["killcount"] > 0, "the bot made no kill");
+
+        // In the same process as the recording, as a test or a script replays it right after.
+        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
+        Assert.Matches("^[0-9a-f]{16}$", first.StateHash);
+        Assert.Equal(first.StateHash, Hash(second));
+    }
+
     [SkippableFact]
-    public void A_window_session_with_its_uneven_frames_replays_headless_to_the_same_state_hash()
+    public void A_window_session_on_its_own_frame_times_replays_headless_to_the_same_state_hash()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
@@ -55,20 +103,31 @@ public class RecordReplayTests
         {
             var stderr = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the window run did not finish");
+            // A bound for a hung window, not a speed check: on a machine loaded far past its cores every frame
+            // of the software rasteriser takes over 0.1 s and the 300 frames take minutes.
+            if (!p.WaitForExit(WindowRunLimitMs))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the window run did not finish in {WindowRunLimitMs / 1000} s");
+            }
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
         }
 
-        // The window's frames were not all alike, so the replay has uneven lengths to reproduce.
+        // The recording holds the window's measured frame times, not the headless fixed length. How uneven
+        // they are depends on the machine's load (a very busy one clamps nearly all at 0.1 s); uneven and
+        // clamped lengths are replayed on a script by the theory above.
         var replay = Kiln.Hosting.InputReplay.Load(rec);
+        Assert.Equal(300, replay.FrameCount);
         var engine = new Kiln.Core.Engine();
         var lengths = new HashSet<float>();
         while (replay.Next(engine, out float length)) lengths.Add(length);
-        Assert.True(lengths.Count > 10, $"only {lengths.Count} different frame lengths");
+        Assert.Contains(lengths, l => l != Kiln.Core.Engine.DefaultFrameTime);
 
         Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
         Assert.Equal(Hash(first), Hash(second));
     }
+
+    private const int WindowRunLimitMs = 600_000;
 
     [SkippableFact]
     public void Ctrl_C_in_the_terminal_ends_the_run_with_a_whole_recording_and_the_report()

@@ -91,7 +91,13 @@ public class WindowSmokeTests
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the window run did not finish");
+        // A bound for a hung window, not a speed check: a machine loaded far past its cores draws each
+        // software-rasterised frame in over a second.
+        if (!p.WaitForExit(600_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window run did not finish in 600 s");
+        }
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
         Assert.True(File.Exists(png), "no screenshot was written");
 

@@ -16,7 +16,11 @@ public class ObjectiveLine : Component
     {
         if (player == null || label == null) return;
         // 3: the pillum is thrown, so the line changes with the tap as well.
-        int mode = !player.isAlive ? 0 : !player.fightMode ? 1 : player.stage == 5 && player.isWeaponThrow ? 3 : 2;
+        // 4: the level is won but the boss still stands for the kill camera; the portal is not the news yet.
+        int mode = !player.isAlive ? 0
+            : player.stage > 5 && player.boss.Exists() ? 4
+            : !player.fightMode ? 1
+            : player.stage == 5 && player.isWeaponThrow ? 3 : 2;
         int left = mode >= 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
         if (mode == shownMode && player.stage == shownStage && left == shownLeft) return;
         shownMode = mode;
@@ -25,12 +29,13 @@ public class ObjectiveLine : Component
         label.text = mode switch
         {
             0 => "You fell! Back on your feet in a moment...",
-            1 => player.stage > 5 ? "Level done: walk into the portal" : "Walk through the gate into the arena",
+            4 => BossStanding,
+            1 => player.stage > 5 ? LevelDone : "Walk through the gate into the arena",
             _ => player.stage switch
             {
                 <= 4 => $"Ground {player.stage}: defeat {left} {(left == 1 ? "enemy" : "enemies")}",
                 5 => player.isWeaponThrow ? "Steer the pillum into the boss!" : "The boss: throw the pillum",
-                _ => "Level done: walk into the portal",
+                _ => LevelDone,
             },
         };
     }
@@ -46,6 +51,9 @@ public class ObjectiveLine : Component
         }
         return Math.Max(0, counter?.enemyCount ?? 0);
     }
+
+    public const string BossStanding = "The fight is over";
+    public const string LevelDone = "Level done: walk into the portal";
 
     private static readonly string[] GroundTags = { "Ground1", "Ground2", "Ground3", "Ground4" };
 }

@@ -99,11 +99,12 @@ public class PlayerHealthTests
     }
 
     [Theory]
-    [InlineData(0f, 16f)]
-    [InlineData(-4f, 16f)]
-    [InlineData(float.NaN, 16f)]
-    [InlineData(25f, 25f)]
-    public void Stored_health_sets_the_maximum_and_a_useless_one_starts_at_the_default(float stored, float expected)
+    [InlineData(0f, 16f, true)]
+    [InlineData(-4f, 16f, true)]
+    [InlineData(float.NaN, 16f, true)]
+    [InlineData(float.PositiveInfinity, 16f, true)]
+    [InlineData(25f, 25f, false)]
+    public void Stored_health_sets_the_maximum_and_a_useless_one_starts_at_the_default(float stored, float expected, bool warned)
     {
         var (scene, player) = Launch(prefs => prefs.SetFloat("Health", stored));
         using var _ = scene;
@@ -114,5 +115,39 @@ public class PlayerHealthTests
         Assert.True(player.isAlive);
         Assert.Equal(0, player.playerDeathCount);
         Assert.Equal(1f, player.healthImage!.FillAmount);
+        Assert.Equal(warned, scene.Logged.Entries.Any(e => e.Level == Kiln.Core.LogLevel.Warning && e.Message.StartsWith("Health ")));
+    }
+
+    public static TheoryData<float, int, int, int, int, float> BrokenHealthWithArmour => new()
+    {
+        // stored Health, helmet, protection, body armour, shield levels, rebuilt maximum
+        { float.NaN, 2, 0, 0, 0, 16f + 2 * Armorer.HelmetBonus },
+        { 0f, 1, 3, 0, 6, 16f + Armorer.HelmetBonus + 3 * Armorer.ProtectionBonus + 6 * Armorer.ShieldBonus },
+        { -10f, 6, 6, 6, 6, 16f + 84f },
+        // A level beyond the last (an edited store) counts as the last, as the armourer reads it.
+        { 0f, 0, 0, 9, -2, 16f + 6 * Armorer.BodyArmorBonus },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenHealthWithArmour))]
+    public void A_useless_stored_health_is_rebuilt_from_the_armour_bought_and_saved_back(float stored, int helmet, int protection, int body, int shield, float expected)
+    {
+        var (scene, player) = Launch(prefs =>
+        {
+            prefs.SetFloat("Health", stored);
+            prefs.SetInt("HelmetLevel", helmet);
+            prefs.SetInt("ProtectionLevel", protection);
+            prefs.SetInt("BodyArmorLevel", body);
+            prefs.SetInt("ShieldLevel", shield);
+        });
+        using var _ = scene;
+        scene.Engine.StepFrames(5);
+
+        Assert.Equal((expected, expected), (player.maxHealth, player.health));
+        Assert.Contains(scene.Logged.Entries, e => e.Level == Kiln.Core.LogLevel.Warning
+            && e.Message.Contains("not a usable maximum health") && e.Message.Contains(expected.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        scene.Engine.Shutdown();
+        scene.Services.Flush();
+        Assert.Equal(expected, new Kiln.Platform.PreferenceStore(scene.Services.Preferences.FilePath).GetFloat("Health"));
     }
 }

@@ -39,4 +39,36 @@ public class PlayerProgressTests
         Assert.Equal(12f, prefs.GetFloat("GameTime"));
         Assert.Equal(new[] { "Current_Coin123_Minutes5", "totalPlayTime_6_min", "totalPlayTime_12_min" }, scene.Events);
     }
+
+    [Theory]
+    [InlineData("Coin", -50, 0)]
+    [InlineData("Coin", int.MinValue, 0)]
+    [InlineData("Coin", 0, 0)]
+    [InlineData("Coin", int.MaxValue, int.MaxValue)]
+    [InlineData("Wave", 0, 1)]
+    [InlineData("Wave", -7, 1)]
+    [InlineData("Wave", 1, 1)]
+    [InlineData("Wave", Player.MaxWave, Player.MaxWave)]
+    [InlineData("Wave", Player.MaxWave + 1, Player.MaxWave)]
+    [InlineData("Wave", int.MaxValue, Player.MaxWave)]
+    public void A_stored_coin_count_or_level_out_of_range_is_read_as_the_nearest_valid_one_with_a_warning(string key, int stored, int expected)
+    {
+        using var scene = new SmallScene(stored: prefs => prefs.SetInt(key, stored));
+        Player p = null!;
+        scene.Build(() =>
+        {
+            scene.Floor();
+            p = scene.Player(new Vector3(0, 0.05f, 0));
+        });
+        scene.Engine.StepFrames(2);
+
+        Assert.Equal(expected, key == "Coin" ? p.coin : p.wave);
+        var warning = $"{key} {stored} is out of range; read as {expected}.";
+        Assert.Equal(stored != expected, scene.Logged.Contains(Kiln.Core.LogLevel.Warning, warning));
+        Assert.Equal(0, scene.Logged.Count(Kiln.Core.LogLevel.Warning) - (stored != expected ? 1 : 0));
+
+        // The next save writes the value as it was read.
+        scene.Engine.SetFocus(false);
+        Assert.Equal(expected, scene.Services.Preferences.GetInt(key));
+    }
 }

@@ -6,7 +6,7 @@ namespace Game.Tests.Scene;
 public class BadPreferencesTests
 {
     [Fact]
-    public void Negative_coins_a_wave_of_zero_and_no_health_launch_into_a_playable_open_level()
+    public void Negative_coins_a_wave_of_zero_and_no_health_launch_into_a_playable_first_level()
     {
         using var s = new RealScene(stored: prefs =>
         {
@@ -17,23 +17,25 @@ public class BadPreferencesTests
         s.Engine.StepSeconds(3f);
         var p = s.Player;
 
-        Assert.Equal(-50, p.coin);
-        Assert.Equal("-50", p.coinText!.text);
+        // Each is read as the nearest valid value: no coins, level 1, the default health.
+        Assert.Equal(0, p.coin);
+        Assert.Equal("0", p.coinText!.text);
+        Assert.Equal(1, p.wave);
         Assert.Equal(16f, p.maxHealth);
         Assert.Equal(16f, p.health);
         Assert.True(p.isAlive);
         Assert.Equal(0, p.playerDeathCount);
 
-        // A wave of 0 plays like a level above 10: 3 to 7 enemies a ground, 100 health each.
+        // Level 1's table: one enemy a ground, 10 health each.
         var counters = s.Tagged("Ground1").Parent!.GetAllInChildren<EnemyCounter>();
         Assert.Equal(4, counters.Length);
-        Assert.All(counters, c => Assert.InRange(c.enemyCount, 3, 7));
-        Assert.All(s.Engine.FindAll<EnemyDamage>(), e => Assert.Equal(100f, e.health));
+        Assert.All(counters, c => Assert.Equal(1, c.enemyCount));
+        Assert.All(s.Engine.FindAll<EnemyDamage>(), e => Assert.Equal(10f, e.health));
 
-        // A coin picked up still counts on from the stored figure.
+        // A coin picked up counts on from there.
         p.coin += 20;
         s.Engine.StepFrames(1);
-        Assert.Equal("-30", p.coinText.text);
+        Assert.Equal("20", p.coinText.text);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 }

@@ -19,6 +19,7 @@ public sealed class SmallScene : IDisposable
     public SmallScene(int seed = 3, Action<PreferenceStore>? stored = null)
     {
         Engine = new Engine(seed);
+        Engine.Log.AddSink(Logged);
         ArenaTemplates.SetLayerRules(Engine.Module<PhysicsWorld>());
         Services.UseDataDirectory(data.Path);
         if (stored != null)
@@ -29,6 +30,8 @@ public sealed class SmallScene : IDisposable
     }
 
     public Engine Engine { get; }
+    /// <summary>Every log line of the run.</summary>
+    public MemoryLogSink Logged { get; } = new();
     public PlatformServices Services => Engine.Module<PlatformServices>();
     public IReadOnlyList<string> Events => Services.Analytics.Events;
 

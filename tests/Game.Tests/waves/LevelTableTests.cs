@@ -106,8 +106,8 @@ public class LevelTableTests
     [Theory]
     [InlineData(11)]
     [InlineData(40)]
-    [InlineData(0)]
-    [InlineData(-2)]
+    [InlineData(Player.MaxWave)]
+    [InlineData(50000)]    // beyond the sane maximum: read as it, still an open level
     public void Any_other_level_draws_three_to_seven_per_stage_with_the_last_row(int wave)
     {
         var seen = new HashSet<int>();

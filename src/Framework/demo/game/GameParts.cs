@@ -292,22 +292,6 @@ public sealed class MarketStall : Component, ITransferer
 public sealed class HiveGrid : SlotOrderer
 {
     public SceneObject? Last => LastFirst()?.GetGameObject();
-
-    // A jar picked up by a touch or destroyed has left its slot: the hive may fill it again.
-    protected override void OnUpdate()
-    {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var obj = items[i].GetGameObject();
-            if (!obj.Exists() || obj.GetInChildren<ItemCollectible>() is { Collecting: true }) RemoveFromSlot(items[i]);
-        }
-    }
-
-    public void Take()
-    {
-        var last = LastFirst();
-        if (last != null) RemoveFromSlot(last);
-    }
 }
 
 /// <summary>A pad before the hive: a worker on it receives the jars one by one, as long as its bag has room.</summary>
@@ -338,7 +322,6 @@ public sealed class HiveHarvester : Component
         if (collectible == null) return;
         collectible.Interact(worker);
         if (!collectible.Collecting) return;
-        grid.Take();
         Harvested++;
     }
 }

@@ -9,12 +9,23 @@ public abstract class OrdererABS : Component
     public int maxLimit;
     public ParamIncludedVoidDelegate<IOrderable>? onAdded;
 
-    public int ItemCount => items.Count;
+    private bool forgetting;
+
+    /// <summary>The things still held; one destroyed or taken away no longer counts, so its place is free again.</summary>
+    public int ItemCount
+    {
+        get
+        {
+            ForgetLeft();
+            return items.Count;
+        }
+    }
+
     public bool isFull => ItemCount == maxLimit;
 
-    public IOrderable? GetFirst() => items.Count == 0 ? null : items[0];
+    public IOrderable? GetFirst() => ItemCount == 0 ? null : items[0];
 
-    public IOrderable? LastFirst() => items.Count == 0 ? null : items[^1];
+    public IOrderable? LastFirst() => ItemCount == 0 ? null : items[^1];
 
     /// <summary>Appends and announces the item, unless the orderer is full.</summary>
     public void Add(IOrderable item)
@@ -32,14 +43,14 @@ public abstract class OrdererABS : Component
 
     protected bool RemoveFirst()
     {
-        if (items.Count == 0) return false;
+        if (ItemCount == 0) return false;
         Remove(0);
         return true;
     }
 
     protected bool RemoveLast()
     {
-        if (items.Count == 0) return false;
+        if (ItemCount == 0) return false;
         Remove(items.Count - 1);
         return true;
     }
@@ -57,4 +68,25 @@ public abstract class OrdererABS : Component
     }
 
     private void Remove(int index) => items.RemoveAt(index);
+
+    /// <summary>Whether a listed thing is no longer the orderer's: by default, when its object was destroyed.</summary>
+    protected virtual bool HasLeft(IOrderable item) => item is Component c ? !c.Exists() : !item.GetGameObject().Exists();
+
+    /// <summary>Takes a thing that has left off the list.</summary>
+    protected virtual void Forget(IOrderable item) => Remove(item);
+
+    private void ForgetLeft()
+    {
+        // Forgetting may reorder or recount; one pass at a time.
+        if (forgetting) return;
+        forgetting = true;
+        try
+        {
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (i < items.Count && HasLeft(items[i])) Forget(items[i]);
+            }
+        }
+        finally { forgetting = false; }
+    }
 }

@@ -15,6 +15,8 @@ public abstract class SlotOrderer : OrdererABS
     public OrderGOSlot[] slots = Array.Empty<OrderGOSlot>();
     public OrderGOSlot? slotOrderPrefab;
     public bool isReOrderable;
+    // Things that were moved into a slot: one that no slot holds any longer was taken away.
+    private readonly HashSet<IOrderable> placed = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreate()
     {
@@ -76,6 +78,7 @@ public abstract class SlotOrderer : OrdererABS
         var obj = item.GetGameObject();
         if (!obj.Exists()) return;
         Place(slot, obj);
+        placed.Add(item);
     }
 
     private static void Place(OrderGOSlot slot, SceneObject obj)
@@ -89,9 +92,21 @@ public abstract class SlotOrderer : OrdererABS
     protected void RemoveFromSlot(IOrderable item)
     {
         Remove(item);
+        placed.Remove(item);
         FindSlot(item)?.Remove();
         if (isReOrderable) ReOrderSlots();
     }
+
+    /// <summary>Destroyed, or placed once and no longer held under its slot (collected by a touch, carried off): it has left.</summary>
+    protected override bool HasLeft(IOrderable item)
+    {
+        if (base.HasLeft(item)) return true;
+        if (!placed.Contains(item)) return false;
+        var slot = FindSlot(item);
+        return slot == null || slot.IsEmpty || item.GetGameObject().Transform.Parent != slot.Transform;
+    }
+
+    protected override void Forget(IOrderable item) => RemoveFromSlot(item);
 
     protected OrderGOSlot? FindSlot(IOrderable item)
     {

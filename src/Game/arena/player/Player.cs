@@ -15,6 +15,8 @@ using Kiln.UI;
 public partial class Player : ArenaBehaviour
 {
     public const float DefaultHealth = 16f;
+    /// <summary>The highest level a store is believed to hold; far beyond what a player reaches.</summary>
+    public const int MaxWave = 9999;
 
     // Configured in the scene.
     public float playerMovementSpeed = 7f;
@@ -71,18 +73,53 @@ public partial class Player : ArenaBehaviour
     protected override void OnCreate()
     {
         Analytics.Initialize();
-        wave = Prefs.GetInt("Wave", 1);
+        wave = ReadClamped("Wave", 1, 1, MaxWave);
     }
+
+    /// <summary>A stored value outside its range (an edited or damaged store) is taken as the nearest valid one.</summary>
+    private int ReadClamped(string key, int defaultValue, int min, int max)
+    {
+        int stored = Prefs.GetInt(key, defaultValue);
+        int value = Math.Clamp(stored, min, max);
+        if (value != stored) Log.Warning($"{key} {stored} is out of range; read as {value}.");
+        return value;
+    }
+
+    /// <summary>
+    /// The maximum health the bought armour gives: the default plus every armour level's bonus. Used when
+    /// the stored maximum is unusable, so the armour worn keeps its health.
+    /// </summary>
+    public float MaxHealthFromArmour()
+    {
+        float total = DefaultHealth;
+        foreach (var (key, bonus) in ArmourLines)
+        {
+            total += Math.Clamp(Prefs.GetInt(key, 0), 0, Armorer.LastLevel) * bonus;
+        }
+        return total;
+    }
+
+    private static readonly (string key, int bonus)[] ArmourLines =
+    {
+        ("HelmetLevel", Armorer.HelmetBonus), ("ProtectionLevel", Armorer.ProtectionBonus),
+        ("BodyArmorLevel", Armorer.BodyArmorBonus), ("ShieldLevel", Armorer.ShieldBonus),
+    };
 
     protected override void OnStart()
     {
         maxHealth = Prefs.GetFloat("Health", DefaultHealth);
-        // A stored maximum of zero or less would kill the player on every frame: start from the default.
-        if (!(maxHealth > 0f) || float.IsInfinity(maxHealth)) maxHealth = DefaultHealth;
+        // A stored maximum of zero or less would kill the player on every frame; rebuilt from the armour
+        // bought, so the health those levels were paid for is not lost with it.
+        if (!(maxHealth > 0f) || float.IsInfinity(maxHealth))
+        {
+            float stored = maxHealth;
+            maxHealth = MaxHealthFromArmour();
+            Log.Warning($"Health {stored.ToString(CultureInfo.InvariantCulture)} is not a usable maximum health; rebuilt as {maxHealth.ToString(CultureInfo.InvariantCulture)} from the armour bought.");
+        }
         health = maxHealth;
         // A stored level beyond the spears there are (an edited store) takes the nearest spear.
         weaponIndex = Math.Clamp(Prefs.GetInt("SpearLevel", 0), 0, Math.Max(0, weapon.Count - 1));
-        coin = Prefs.GetInt("Coin", 0);
+        coin = ReadClamped("Coin", 0, 0, int.MaxValue);
 
         portal = Engine.FindWithTag("Portal");
         waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();

@@ -8,6 +8,7 @@ using Vardel.Ordering.SlotOrdering;
 using Vardel.Tests.Items.Inventory;
 using Vardel.Tests.Support;
 using Vardel.Util.Interact.Collectible;
+using Vardel.Util.Interact.Collectible.ItemCollecting;
 
 namespace Vardel.Tests.Interact.Order;
 
@@ -208,6 +209,7 @@ public class PassiveResourceOrdererTests
         var drop = new SceneObject("Wood");
         drop.Add<BoxCollider>().isTrigger = true;
         drop.Add<ItemInteractable>();
+        drop.Add<ItemSlotCollectible>();
         var wood = TestItems.Resource("wood");
         wood.dropObjectDatas.Add(new DropObjectData(1, drop));
         PassiveResourceOrderer? orderer = null;
@@ -251,20 +253,55 @@ public class PassiveResourceOrdererTests
         Assert.Equal(0, engine.ExceptionCount);
     }
 
+    public enum Leaving { Destroyed, CollectedByTouch, CarriedOff }
+
+    [Theory]
+    [InlineData(Leaving.Destroyed)]
+    [InlineData(Leaving.CollectedByTouch)]
+    [InlineData(Leaving.CarriedOff)]
+    public void An_item_that_leaves_a_full_grid_frees_its_slot_and_production_fills_it_again(Leaving how)
+    {
+        var (grid, orderer) = Producer(3);
+        Seconds(engine, 10f);
+        Assert.Equal(3, grid.ItemCount);
+        var first = grid.items[0].GetGameObject();
+        var last = grid.items[2];
+
+        switch (how)
+        {
+            case Leaving.Destroyed: engine.Destroy(first); engine.StepFrames(1); break;
+            case Leaving.CollectedByTouch: first.Get<ItemCollectible>()!.SetCollectStatus(true); break;
+            case Leaving.CarriedOff: first.Transform.SetParent(engine.Create("hand").Transform, keepWorld: true); break;
+        }
+
+        Assert.Equal(2, grid.ItemCount);
+        Assert.False(grid.isFull);
+        Assert.Same(grid.slots[0], grid.WhichSlotEmpty());
+        Assert.Same(last, grid.LastFirst());
+        Assert.DoesNotContain(grid.items, i => i.GetGameObject() == first);
+
+        Seconds(engine, 3.25f);
+        Assert.Equal(3, grid.ItemCount);
+        var refill = grid.slots[0].itemSlot!;
+        Assert.NotSame(first, refill);
+        Assert.Same(grid.slots[0].Transform, refill.Transform.Parent);
+        Seconds(engine, 10f);
+        Assert.Equal(3, grid.ItemCount);
+        Assert.False(orderer.Get<Alarm>()!.isWorking);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
     [Fact]
-    public void An_item_taken_from_a_full_grid_does_not_restart_production_while_the_count_is_full()
+    public void Items_that_stay_in_their_slots_keep_the_grid_full()
     {
         var (grid, orderer) = Producer(2);
         Seconds(engine, 7f);
-        Assert.Equal(2, grid.ItemCount);
-
-        engine.Destroy(grid.items[0].GetGameObject());
+        // Moved within its slot, still held: nothing has left.
+        grid.items[0].GetGameObject().Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         Seconds(engine, 10f);
-
         Assert.Equal(2, grid.ItemCount);
-        Assert.True(grid.slots[0].IsEmpty);
         Assert.False(orderer.isCreatingItem);
-        Assert.False(orderer.Get<Alarm>()!.isWorking);
+        Assert.Null(grid.WhichSlotEmpty());
     }
 }
 
