@@ -150,4 +150,20 @@ public class PlayerHealthTests
         scene.Services.Flush();
         Assert.Equal(expected, new Kiln.Platform.PreferenceStore(scene.Services.Preferences.FilePath).GetFloat("Health"));
     }
+
+    [Theory]
+    [InlineData(0, 0, 16f, false)]
+    [InlineData(2, 1, 16f + 2 * Armorer.HelmetBonus + Armorer.ShieldBonus, true)]
+    public void Without_a_stored_health_the_armour_bought_still_counts(int helmet, int shield, float expected, bool warned)
+    {
+        var (scene, player) = Launch(prefs =>
+        {
+            prefs.SetInt("HelmetLevel", helmet);
+            prefs.SetInt("ShieldLevel", shield);
+        });
+        using var _ = scene;
+        scene.Engine.StepFrames(3);
+        Assert.Equal((expected, expected), (player.maxHealth, player.health));
+        Assert.Equal(warned, scene.Logged.Entries.Any(e => e.Level == Kiln.Core.LogLevel.Warning && e.Message.StartsWith("No Health stored")));
+    }
 }

@@ -108,6 +108,12 @@ public partial class Player : ArenaBehaviour
     protected override void OnStart()
     {
         maxHealth = Prefs.GetFloat("Health", DefaultHealth);
+        // No stored maximum but armour bought (a save cut short loses its reals, written last): the armour's health is kept.
+        if (!Prefs.HasKey("Health") && MaxHealthFromArmour() is var fromArmour && fromArmour > DefaultHealth)
+        {
+            maxHealth = fromArmour;
+            Log.Warning($"No Health stored beside the armour bought; rebuilt as {maxHealth.ToString(CultureInfo.InvariantCulture)}.");
+        }
         // A stored maximum of zero or less would kill the player on every frame; rebuilt from the armour
         // bought, so the health those levels were paid for is not lost with it.
         if (!(maxHealth > 0f) || float.IsInfinity(maxHealth))
