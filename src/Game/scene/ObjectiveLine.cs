@@ -10,11 +10,29 @@ public class ObjectiveLine : Component
     private EnemyCounter? counter;
     private int counterStage = -1, counterWave = -1;
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+    /// <summary>How long the first seconds of play tell of a damaged save instead of the objective.</summary>
+    public const float DamageNoticeSeconds = 6f;
+    private string? damageNotice;
+
+    protected override void OnStart()
+    {
+        player = Engine.FindWithTag("Player")?.Get<Player>();
+        // The warning goes to the log, which a player in the window never sees.
+        // The line has room for the news only; the log names the copy.
+        if (Engine.Module<Kiln.Platform.PlatformServices>().Preferences.DamagedCopyPath != null) damageNotice = DamageNotice;
+    }
+
+    public const string DamageNotice = "Saved progress was damaged; a copy was kept";
 
     protected override void OnUpdate()
     {
         if (player == null || label == null) return;
+        if (damageNotice != null)
+        {
+            if (Time.Seconds < DamageNoticeSeconds) { label.text = damageNotice; return; }
+            damageNotice = null;
+            shownMode = -1;
+        }
         // 3: the pillum is thrown, so the line changes with the tap as well.
         // 4: the level is won but the boss still stands for the kill camera; the portal is not the news yet.
         int mode = !player.isAlive ? 0

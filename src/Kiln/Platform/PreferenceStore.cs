@@ -7,8 +7,8 @@ namespace Kiln.Platform;
 /// <summary>
 /// Integers and reals by key, kept in one text file. Reads give a default for missing keys (and for keys
 /// stored as the other kind). <see cref="Save"/> writes a complete new file beside the old one and then
-/// renames it over, so an interrupted write never leaves a half-written store. A file that cannot be read
-/// is moved aside as <c>NAME.corrupt-TIMESTAMP</c>, a warning is logged, and the store starts empty.
+/// renames it over, so an interrupted write never leaves a half-written store. A damaged file is copied to
+/// <c>NAME.corrupt-TIMESTAMP</c> with a warning, and the store keeps the lines that are still sound.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -49,8 +49,8 @@ public sealed class PreferenceStore
     public string TempPath => FilePath + ".tmp";
     /// <summary>Changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
-    /// <summary>Where the last unreadable file was moved, if one was found when opening.</summary>
-    public string? MovedAsidePath { get; private set; }
+    /// <summary>Where a copy of the damaged file was kept, if one was found when opening.</summary>
+    public string? DamagedCopyPath { get; private set; }
 
     /// <summary>
     /// For tests: the next save writes only this many bytes of the new file and then fails, as if the
@@ -96,6 +96,12 @@ public sealed class PreferenceStore
     private static void CheckKey(string key)
     {
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("A preference key must not be empty.", nameof(key));
+        // Half a surrogate pair has no UTF-8 form: the file would read back another key.
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(key[i])) throw new ArgumentException("A preference key must be valid text (it holds half a surrogate pair).", nameof(key));
+        }
     }
 
     /// <summary>Writes the store atomically. False (and a warning) when the disk refused.</summary>
@@ -153,86 +159,120 @@ public sealed class PreferenceStore
             try { File.Delete(TempPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         if (!File.Exists(FilePath)) return;
-        string? problem;
+        List<string> problems;
         try
         {
-            problem = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            problems = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            problem = e.Message;
+            problems = new List<string> { e.Message };
         }
-        if (problem == null) return;
-        ints.Clear();
-        reals.Clear();
-        MoveAside(problem);
+        if (problems.Count == 0) return;
+        KeepDamagedCopy(Describe(problems));
+        // The sound lines are written back at the next save; the copy keeps the file as it was.
+        IsDirty = true;
     }
 
     /// <summary>Reads the file as it is, touching nothing on disk (for a throwaway store).</summary>
     private void LoadCopy()
     {
-        string? problem;
+        List<string> problems;
         try
         {
             if (!File.Exists(FilePath)) return;
-            problem = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            problems = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            problem = e.Message;
+            problems = new List<string> { e.Message };
         }
-        if (problem == null) return;
-        ints.Clear();
-        reals.Clear();
-        log?.Warning($"The preferences file {FilePath} could not be read ({problem}); this run starts from defaults and leaves the file as it is.");
+        if (problems.Count == 0) return;
+        log?.Warning($"The preferences file {FilePath} is damaged ({Describe(problems)}); this run uses the lines still sound and leaves the file as it is.");
     }
 
-    /// <summary>Fills the maps from the text; returns what is wrong with it, or null.</summary>
-    private string? Parse(string text)
+    private static string Describe(List<string> problems) =>
+        problems.Count <= 3 ? string.Join("; ", problems) : $"{string.Join("; ", problems.GetRange(0, 3))}; and {problems.Count - 3} more";
+
+    /// <summary>
+    /// Fills the maps from the text and returns what is wrong with it (empty when nothing). Every sound
+    /// line is kept: a bad line costs only its own key, and a file cut short keeps its whole lines. A line
+    /// cut off at the end is dropped, as its value may have lost digits.
+    /// </summary>
+    private List<string> Parse(string text)
     {
+        var problems = new List<string>();
         var lines = text.Split('\n');
         int count = lines.Length;
-        if (count > 0 && lines[count - 1].Length == 0) count--;
-        if (count < 2 || lines[0].TrimEnd('\r') != Header) return "unknown format";
-        if (lines[count - 1].TrimEnd('\r') != EndMarker) return "the file is incomplete";
-        for (int i = 1; i < count - 1; i++)
+        // The writer ends every line with a newline, so the piece after the last one is empty...
+        bool cutOff = lines[count - 1].Length > 0;
+        // ...unless the file stops mid-line; only a bare end line there is still whole.
+        if (cutOff && lines[count - 1].TrimEnd('\r') == EndMarker) cutOff = false;
+        else if (cutOff) problems.Add($"line {count} is cut off");
+        if (!cutOff && lines[count - 1].Length == 0) count--;
+        else if (cutOff) count--;
+        if (count < 1 || lines[0].TrimEnd('\r') != Header)
         {
-            var parts = lines[i].TrimEnd('\r').Split(' ');
-            if (parts.Length != 3 || parts[1].Length == 0) return $"line {i + 1} is malformed";
-            string key;
-            try { key = Uri.UnescapeDataString(parts[1]); }
-            catch (UriFormatException) { return $"line {i + 1} has a bad key"; }
-            switch (parts[0])
-            {
-                case "int" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var iv):
-                    reals.Remove(key);
-                    ints[key] = iv;
-                    break;
-                case "real" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var rv):
-                    ints.Remove(key);
-                    reals[key] = rv;
-                    break;
-                default:
-                    return $"line {i + 1} has a bad value";
-            }
+            problems.Clear();
+            problems.Add("unknown format");
+            return problems;
         }
-        return null;
+        bool ended = false;
+        for (int i = 1; i < count; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (ended)
+            {
+                if (line.Length > 0) { problems.Add($"line {i + 1} follows the end line"); break; }
+                continue;
+            }
+            if (line == EndMarker) { ended = true; continue; }
+            if (ParseLine(line) is string problem) problems.Add($"line {i + 1} {problem}");
+        }
+        if (!ended) problems.Add("the file is incomplete");
+        return problems;
     }
 
-    private void MoveAside(string problem)
+    /// <summary>Stores one "kind key value" line; returns what is wrong with it, or null.</summary>
+    private string? ParseLine(string line)
+    {
+        var parts = line.Split(' ');
+        if (parts.Length != 3 || parts[1].Length == 0) return "is malformed";
+        string key;
+        try { key = Uri.UnescapeDataString(parts[1]); }
+        catch (UriFormatException) { return "has a bad key"; }
+        switch (parts[0])
+        {
+            case "int" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var iv):
+                reals.Remove(key);
+                ints[key] = iv;
+                return null;
+            case "real" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var rv):
+                ints.Remove(key);
+                reals[key] = rv;
+                return null;
+            default:
+                return "has a bad value";
+        }
+    }
+
+    private void KeepDamagedCopy(string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        string copy = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(copy); n++) copy = $"{FilePath}.corrupt-{stamp}-{n}";
+        string kept = HasAny ? "keeping the lines still sound" : "starting from defaults";
         try
         {
-            File.Move(FilePath, aside);
-            MovedAsidePath = aside;
-            log?.Warning($"The preferences file {FilePath} could not be read ({problem}); moved it to {aside} and starting from defaults.");
+            File.Copy(FilePath, copy);
+            DamagedCopyPath = copy;
+            log?.Warning($"The preferences file {FilePath} is damaged ({problem}); kept a copy as {copy} and {kept}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"The preferences file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); starting from defaults.");
+            log?.Warning($"The preferences file {FilePath} is damaged ({problem}) and no copy could be kept ({e.Message}); {kept}.");
         }
     }
+
+    private bool HasAny => ints.Count + reals.Count > 0;
 }

@@ -242,4 +242,37 @@ public class FrameworkGameTests : IDisposable
         Assert.Equal(1, w.Held("brick"));
         Assert.Equal(4, w.level!.Level);
     }
+
+    [Fact]
+    public void While_the_bot_plays_every_world_label_shown_is_inside_the_screen_off_the_hud_and_clear_of_an_open_craft_panel()
+    {
+        var run = new GameRun(folder.Data, autoplay: true);
+        var hud = run.Engine.FindFirst<GameHud>()!;
+        var layout = hud.labels!;
+        var screen = new Vector2(1280, 720);
+        var hudPanels = layout.panels;
+        int checkedShown = 0, sawPanelOpen = 0;
+        // Two minutes of play, looked at twice a second, with a line of news on the screen every other look.
+        for (int look = 0; look < 240; look++)
+        {
+            run.Engine.StepFrames(30);
+            if (look % 2 == 0) hud.Say("The cart has taken the market's stock: it buys again");
+            layout.Arrange(screen);
+            var open = layout.covers.Where(c => c.IsActiveAndEnabled).Select(c => c.Rect).ToList();
+            if (open.Count > 0) sawPanelOpen++;
+            foreach (var (shown, rect) in layout.Placed)
+            {
+                checkedShown++;
+                string what = shown is Kiln.UI.WorldLabel l ? "'" + l.text + "'" : shown.Object.Name;
+                Assert.True(rect.X >= 0 && rect.Right <= screen.X, $"{what} runs off the screen's side at {rect} (look {look})");
+                foreach (var panel in hudPanels.Where(p => p.Object.ActiveInHierarchy))
+                    Assert.False(LabelLayout.Overlap(rect, panel.ScreenRect), $"{what} at {rect} lies under the HUD's {panel.Object.Name} at {panel.ScreenRect} (look {look})");
+                foreach (var o in open)
+                    Assert.False(LabelLayout.Overlap(rect, o), $"{what} at {rect} lies under the open craft panel at {o} (look {look})");
+            }
+        }
+        Assert.True(checkedShown > 0, "no label was ever on the screen");
+        Assert.True(sawPanelOpen > 0, "the craft panel never opened while the bot played");
+        Assert.Equal(0, run.Engine.ExceptionCount);
+    }
 }

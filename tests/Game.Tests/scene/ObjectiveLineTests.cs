@@ -28,4 +28,28 @@ public class ObjectiveLineTests
         Assert.Equal(ObjectiveLine.LevelDone, line.text);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void A_damaged_save_is_told_on_screen_for_the_first_seconds_and_then_the_objective_returns()
+    {
+        using var data = new TempDir();
+        File.WriteAllText(data.File(Kiln.Platform.PreferenceStore.FileName), "kiln-preferences 1\nint Coin 6x2\nint Wave 2\nend\n");
+        using var s = new RealScene(data: data);
+        s.Engine.StepFrames(5);
+        var line = s.Engine.FindFirst<ObjectiveLine>()!.label!;
+        Assert.NotNull(s.Services.Preferences.DamagedCopyPath);
+        Assert.Equal(ObjectiveLine.DamageNotice, line.text);
+        Assert.Equal(2, s.Player.wave);
+
+        s.Engine.StepSeconds(ObjectiveLine.DamageNoticeSeconds);
+        Assert.Equal("Walk through the gate into the arena", line.text);
+    }
+
+    [Fact]
+    public void A_sound_save_shows_the_objective_at_once()
+    {
+        using var s = new RealScene(stored: p => p.SetInt("Wave", 2));
+        s.Engine.StepFrames(5);
+        Assert.Equal("Walk through the gate into the arena", s.Engine.FindFirst<ObjectiveLine>()!.label!.text);
+    }
 }

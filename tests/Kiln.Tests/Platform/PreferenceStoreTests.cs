@@ -78,29 +78,83 @@ public class PreferenceStoreTests : IDisposable
         Assert.Throws<ArgumentException>(() => p.SetInt("", 1));
     }
 
+    private const string H = "kiln-preferences 1\n";
+
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        // file content, what is still read (key=value, comma-separated), what the warning names
+        { "not a preference file\n", "", "unknown format" },
+        { "", "", "unknown format" },
+        { "kiln-pref", "", "unknown format" },
+        { H + "int Wave 3\nint Coin 6x2\nreal Health 19\nend\n", "Wave=3,Health=19", "line 3 has a bad value" },
+        { H + "int Wave 3\nbool Tutorial 1\nend\n", "Wave=3", "line 3 has a bad value" },
+        { H + "int Wave 3\nint Coin\nend\n", "Wave=3", "line 3 is malformed" },
+        { H + "int Wave 3\nint Coin 99999999999\nend\n", "Wave=3", "line 3 has a bad value" },
+        // Cut short: the whole lines are kept, a line cut off may have lost digits and is dropped.
+        { H + "int Wave 3\nreal Health 19\n", "Wave=3,Health=19", "incomplete" },
+        { H + "int Wave 3\nint Coin 12", "Wave=3", "line 3 is cut off" },
+        { H + "int Wave 3\nint Coin 1234\ne", "Wave=3,Coin=1234", "incomplete" },
+        { H + "int Wave 3\nend\nint Coin 5\n", "Wave=3", "follows the end line" },
+    };
+
     [Theory]
-    [InlineData("not a preference file\n")]
-    [InlineData("kiln-preferences 1\nint Wave 3\n")]            // cut short: no end line
-    [InlineData("kiln-preferences 1\nint Wave three\nend\n")]
-    [InlineData("kiln-preferences 1\nbool Wave 1\nend\n")]
-    [InlineData("")]
-    public void AnUnreadableFileIsMovedAsideWithAWarningAndDefaultsAreUsed(string content)
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileKeepsItsSoundLinesAndACopyWithAWarning(string content, string kept, string problem)
     {
         File.WriteAllText(PrefPath, content);
         var p = Open();
-        Assert.Equal(1, p.GetInt("Wave", 1));
-        Assert.False(File.Exists(PrefPath));
-        var aside = Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*");
-        Assert.Single(aside);
-        Assert.Equal(aside[0], p.MovedAsidePath);
-        Assert.Equal(content, File.ReadAllText(aside[0])); // kept for a look, not destroyed
-        Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", aside[0]);
-        Assert.Single(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PrefPath) && e.Message.Contains("defaults"));
+        var expected = kept.Length == 0 ? new Dictionary<string, string>() : kept.Split(',').ToDictionary(kv => kv.Split('=')[0], kv => kv.Split('=')[1]);
+        foreach (var key in new[] { "Wave", "Coin", "Health", "Tutorial" })
+        {
+            Assert.Equal(expected.ContainsKey(key), p.HasKey(key));
+        }
+        if (expected.TryGetValue("Wave", out var wave)) Assert.Equal(int.Parse(wave), p.GetInt("Wave"));
+        if (expected.TryGetValue("Coin", out var coin)) Assert.Equal(int.Parse(coin), p.GetInt("Coin"));
+        if (expected.TryGetValue("Health", out var health)) Assert.Equal(float.Parse(health), p.GetFloat("Health"));
 
-        // The game goes on and its next save is good.
-        p.SetInt("Wave", 2);
+        var copies = Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*");
+        Assert.Single(copies);
+        Assert.Equal(copies[0], p.DamagedCopyPath);
+        Assert.Equal(content, File.ReadAllText(copies[0])); // kept for a look, not destroyed
+        Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", copies[0]);
+        Assert.Single(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PrefPath) && e.Message.Contains(problem) && e.Message.Contains(copies[0]));
+
+        // The sound lines are written back whole, so the next start reads them without a warning.
+        Assert.True(p.IsDirty);
         Assert.True(p.Save());
-        Assert.Equal(2, Open().GetInt("Wave"));
+        sink.Clear();
+        var again = Open();
+        Assert.Empty(sink.Entries);
+        Assert.Null(again.DamagedCopyPath);
+        Assert.Equal(p.GetInt("Wave", -1), again.GetInt("Wave", -1));
+        Assert.Equal(p.GetInt("Coin", -1), again.GetInt("Coin", -1));
+        Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void WhatTheWriterWritesIsAlwaysReadBackWhole()
+    {
+        var p = Open();
+        var keys = new[] { "plain", "with space", "line\nbreak", "cr\rhere", "100%", "end", "int", "kiln-preferences 1", "ünïcødé 🗡", new string('k', 5000), "tab\there", "a+b=c&d" };
+        for (int i = 0; i < keys.Length; i++) p.SetInt(keys[i], i % 2 == 0 ? int.MinValue + i : int.MaxValue - i);
+        var reals = new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, float.MaxValue, -0f, 1e-30f, 0.1f };
+        for (int i = 0; i < reals.Length; i++) p.SetFloat("real " + i, reals[i]);
+        Assert.True(p.Save());
+
+        var q = Open();
+        Assert.Empty(sink.Entries);
+        Assert.Null(q.DamagedCopyPath);
+        for (int i = 0; i < keys.Length; i++) Assert.Equal(i % 2 == 0 ? int.MinValue + i : int.MaxValue - i, q.GetInt(keys[i], 7));
+        for (int i = 0; i < reals.Length; i++) Assert.Equal(BitConverter.SingleToInt32Bits(reals[i]), BitConverter.SingleToInt32Bits(q.GetFloat("real " + i, 7f)));
+    }
+
+    [Fact]
+    public void AKeyTheWriterCouldNotWriteFaithfullyIsRefused()
+    {
+        var p = Open();
+        Assert.Throws<ArgumentException>(() => p.SetInt("half \ud800 pair", 1));
+        Assert.Throws<ArgumentException>(() => p.SetFloat("\udc00", 1f));
+        Assert.Throws<ArgumentException>(() => p.SetInt("", 1));
     }
 
     [Fact]
@@ -170,7 +224,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(4, after.GetInt("Wave"));
         Assert.Equal(20f, after.GetFloat("Health"));
         Assert.Equal(0, after.GetInt("Coin"));
-        Assert.Null(after.MovedAsidePath);
+        Assert.Null(after.DamagedCopyPath);
         Assert.False(File.Exists(after.TempPath));
         Assert.Empty(sink.Entries);
 

@@ -589,10 +589,13 @@ public static class FrameworkGameScene
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));
         var label = root.Add<WorldLabel>();
-        label.offset = new Vector3(0, 1.25f, 0f);
+        // Above the worker's head and health bar when it stands beside the bench; the open panel hides it.
+        label.offset = new Vector3(0, 2.7f, 0f);
         label.text = "WORKBENCH: walk up, click CRAFT (or Enter)";
         label.fontSize = 0.26f;
         world.workbench = station;
+        foreach (var panel in root.GetAllInChildren<Canvas>(true))
+            if (panel.Object.Name == "CraftPanel") hud.labels?.covers.Add(panel);
     }
 
     private static SceneObject Coin()
@@ -718,12 +721,14 @@ public static class FrameworkGameScene
         board.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
         var canvas = board.Add<Canvas>();
         canvas.renderMode = CanvasRenderMode.World;
-        float width = goods.Length * RequirementRow.NodeWidth + 16f;
+        string heading = "Bring goods for the " + land.displayName;
+        // As wide as the heading needs, or the row of goods, whichever is wider.
+        float width = MathF.Max(goods.Length * RequirementRow.NodeWidth + 16f, zone.Engine.Module<UIModule>().MeasureText(heading, 22) + 32f);
         canvas.referenceResolution = new Vector2(width, 150f);
         canvas.worldUnitsPerUnit = 0.012f;
         var centre = new Vector2(0.5f, 0.5f);
         var title = UIFactory.Image(board, "TitleBack", centre, centre, new Vector2(0, -50), new Vector2(width, 44), new Color(0.1f, 0.08f, 0.05f, 0.85f));
-        UIFactory.Label(title.Object, "Title", "Bring goods for the " + land.displayName, 22, Color.White, TextAlign.Center);
+        UIFactory.Label(title.Object, "Title", heading, 22, Color.White, TextAlign.Center);
         UIFactory.Image(board, "Back", centre, centre, new Vector2(0, 20), new Vector2(width, 92), new Color(0.08f, 0.08f, 0.1f, 0.8f));
         var list = board.Add<ZoneRequireCanvas>();
         list.nodeUIPrefab = RequirementRow.NodeTemplate();

@@ -37,6 +37,8 @@ public sealed class GameHud : Component, ICancelHandler
     public SceneObject? menu;
     public Text? soundLabel, vibrationLabel;
     public SavingWrapper? saving;
+    /// <summary>Keeps the world's labels off these panels and inside the screen.</summary>
+    public LabelLayout? labels;
     /// <summary>Works out the next thing to do; set by the scene.</summary>
     public Func<string>? goal;
     private int shownMoney = int.MinValue, shownLevel = int.MinValue;
@@ -213,15 +215,19 @@ public sealed class GameHud : Component, ICancelHandler
         var statsBack = UIFactory.Image(canvas, "StatsBack", topLeft, topLeft, new Vector2(20, 88), new Vector2(360, 34), UIFactory.PanelColor);
         hud.statsText = UIFactory.Label(statsBack.Object, "Stats", "", 20, new Color(1, 1, 1, 0.85f), TextAlign.Center);
 
-        var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(80, 20), new Vector2(640, 60), UIFactory.PanelColor);
+        // The goal spans the gap between the level chip and the menu button, its text kept off the panel's edges.
+        var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(100, 20), new Vector2(680, 60), UIFactory.PanelColor);
         hud.goalText = UIFactory.Label(goalBack.Object, "Goal", "", 26, Color.White, TextAlign.Center);
+        hud.goalText.Object.Get<UIRect>()!.Stretch(18f, 4f, 18f, 4f);
         hud.goalText.shrinkToFit = true;
 
         var menuButton = UIFactory.Button(canvas, "MenuButton", "Menu (M)", topRight, topRight, new Vector2(-20, 20), new Vector2(160, 60), 26);
         menuButton.onClick.AddListener(hud.ToggleMenu);
 
-        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -196), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.85f));
+        // What just happened sits on the bag, one block with it; world labels make way for both.
+        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -178), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.92f));
         hud.sayText = UIFactory.Label(hud.sayBack.Object, "Say", "", 26, Color.FromBytes(255, 225, 120), TextAlign.Center);
+        hud.sayText.Object.Get<UIRect>()!.Stretch(14f, 2f, 14f, 2f);
         hud.sayText.shrinkToFit = true;
         hud.sayBack.Object.SetActive(false);
 
@@ -241,7 +247,7 @@ public sealed class GameHud : Component, ICancelHandler
             hud.slotIcons[i] = UIFactory.Image(square.Object, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(40, 40), Color.Clear);
             hud.slotCounts[i] = UIFactory.Label(square.Object, "Count", bottomCentre, bottomCentre, new Vector2(0, -2), new Vector2(size, 24), "", 20, Color.White, TextAlign.Center);
         }
-        UIFactory.Label(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -8), new Vector2(1200, 30),
+        var help = UIFactory.Label(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -8), new Vector2(1200, 30),
             "WASD / arrows / drag: walk.  The worker chops and mines what it walks into.  M: menu", 20, new Color(1, 1, 1, 0.8f), TextAlign.Center);
 
         // The menu: pauses the game; sound and vibration are kept in the save file.
@@ -259,6 +265,10 @@ public sealed class GameHud : Component, ICancelHandler
         UIFactory.Button(box.Object, "NewGame", "New game (erase save)", topCentre, topCentre, new Vector2(0, 318), b, 24).onClick.AddListener(hud.NewGame);
         menu.SetActive(false);
         hud.menu = menu;
+
+        hud.labels = canvas.Add<LabelLayout>();
+        hud.labels.hudCanvas = canvas.Get<Canvas>();
+        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
         return hud;
     }
 }

@@ -15,8 +15,8 @@ public abstract class SlotOrderer : OrdererABS
     public OrderGOSlot[] slots = Array.Empty<OrderGOSlot>();
     public OrderGOSlot? slotOrderPrefab;
     public bool isReOrderable;
-    // Things that were moved into a slot: one that no slot holds any longer was taken away.
-    private readonly HashSet<IOrderable> placed = new(ReferenceEqualityComparer.Instance);
+    // Where each thing was moved: one that its slot no longer holds was taken away.
+    private readonly Dictionary<IOrderable, OrderGOSlot> placed = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreate()
     {
@@ -78,7 +78,7 @@ public abstract class SlotOrderer : OrdererABS
         var obj = item.GetGameObject();
         if (!obj.Exists()) return;
         Place(slot, obj);
-        placed.Add(item);
+        placed[item] = slot;
     }
 
     private static void Place(OrderGOSlot slot, SceneObject obj)
@@ -101,9 +101,16 @@ public abstract class SlotOrderer : OrdererABS
     protected override bool HasLeft(IOrderable item)
     {
         if (base.HasLeft(item)) return true;
-        if (!placed.Contains(item)) return false;
-        var slot = FindSlot(item);
-        return slot == null || slot.IsEmpty || item.GetGameObject().Transform.Parent != slot.Transform;
+        if (!placed.TryGetValue(item, out var slot)) return false;
+        var obj = item.GetGameObject();
+        if (!slot.Exists() || !slot.IsSame(obj))
+        {
+            // Moved on by a reordering pass: look it up once and remember the new place.
+            slot = FindSlot(item);
+            if (slot == null) return true;
+            placed[item] = slot;
+        }
+        return slot.IsEmpty || obj.Transform.Parent != slot.Transform;
     }
 
     protected override void Forget(IOrderable item) => RemoveFromSlot(item);

@@ -169,6 +169,25 @@ public class SlotGridTests
         Assert.True(grid.slots[3].IsEmpty);
         Assert.Same(grid.slots[3], grid.WhichSlotEmpty());
     }
+
+    [Fact]
+    public void A_thing_destroyed_in_a_reorderable_grid_closes_the_gap_and_the_moved_things_still_count()
+    {
+        var grid = Grids.Grid(engine, 4, reorder: true);
+        var things = Enumerable.Range(0, 4).Select(i => Grids.Thing(engine, "t" + i, Vector3.Zero)).ToArray();
+        foreach (var t in things) grid.Add(t);
+
+        engine.Destroy(things[1].Object);
+        engine.StepFrames(1);
+
+        Assert.Equal(3, grid.ItemCount);
+        Assert.Equal(new IOrderable[] { things[0], things[2], things[3] }, grid.items);
+        Assert.Same(things[2].Object, grid.slots[1].itemSlot);
+        Assert.Same(things[3].Object, grid.slots[2].itemSlot);
+        Assert.Same(grid.slots[3], grid.WhichSlotEmpty());
+        // Asked again, after the move: nothing more has left.
+        Assert.Equal(3, grid.ItemCount);
+    }
 }
 
 public class AlarmTests
