@@ -151,12 +151,11 @@ public sealed class ArenaBuilder
         trigger.size = new Vector3(size, 3f, size);
         trigger.center = new Vector3(0, 1.5f, 0);
         ground.Add<EnemyCounter>();
-        // A painted number in the sand tells the player which ground this is.
-        var mark = ground.CreateChild("Number").Add<WorldText>();
-        mark.Transform.LocalPosition = new Vector3(-size / 2f + 1.5f, 0.1f, -size / 2f + 1.2f);
-        mark.text = g.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        mark.size = 0.9f;
-        mark.color = style.Accent.WithAlpha(0.8f);
+        // A painted number in the sand tells the player which ground this is. Painted as flat strips, so
+        // walls and the gate hide it like the rest of the floor (a text label would show through them).
+        var mark = ground.CreateChild("Number");
+        mark.Transform.LocalPosition = new Vector3(-size / 2f + 1.5f, 0.06f, -size / 2f + 1.2f);
+        PaintDigit(mark, g, style.Accent.WithAlpha(0.8f));
         // Corner pillars stand against the walls, clear of the lane.
         foreach (float x in new[] { -ArenaTuning.ArenaHalfWidth + 0.6f, ArenaTuning.ArenaHalfWidth - 0.6f })
         {
@@ -164,6 +163,29 @@ public sealed class ArenaBuilder
             {
                 Props.Pillar(ground, "Pillar", new Vector3(x, 0, z), 3.8f + arenaIndex * 0.6f, 0.45f, style.Pillar);
             }
+        }
+    }
+
+    // Seven strips: top, upper right, lower right, bottom, lower left, upper left, middle.
+    private static readonly string[] DigitStrips = { "abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg" };
+
+    /// <summary>A digit lying on the floor, read upright walking north (+Z).</summary>
+    private static void PaintDigit(SceneObject mark, int digit, Color colour)
+    {
+        float h = ArenaTuning.GroundNumberHeight, w = h * 0.55f, t = h * 0.11f, up = h;
+        foreach (char strip in DigitStrips[digit % 10])
+        {
+            var (at, scale) = strip switch
+            {
+                'a' => (new Vector3(0, 0, up / 2f), new Vector3(w + t, 0.01f, t)),
+                'g' => (Vector3.Zero, new Vector3(w + t, 0.01f, t)),
+                'd' => (new Vector3(0, 0, -up / 2f), new Vector3(w + t, 0.01f, t)),
+                'f' => (new Vector3(-w / 2f, 0, up / 4f), new Vector3(t, 0.01f, h / 2f)),
+                'b' => (new Vector3(w / 2f, 0, up / 4f), new Vector3(t, 0.01f, h / 2f)),
+                'e' => (new Vector3(-w / 2f, 0, -up / 4f), new Vector3(t, 0.01f, h / 2f)),
+                _ => (new Vector3(w / 2f, 0, -up / 4f), new Vector3(t, 0.01f, h / 2f)),
+            };
+            Primitives.Part(mark, "Strip" + strip, PrimitiveMesh.Cube, at, scale, colour, unlit: true);
         }
     }
 

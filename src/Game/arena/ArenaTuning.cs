@@ -13,6 +13,8 @@ public static class ArenaTuning
     public const float GateZ = -6f;
     public const float GateHalfWidth = 5f;
     public const float WaveTextZ = -10.5f;
+    /// <summary>Length of the number painted at the start of each ground, in metres.</summary>
+    public const float GroundNumberHeight = 1.6f;
     public const float ExitZ = -8f;
     public const float EntranceZ = -3.5f;
 
