@@ -323,11 +323,16 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private void DrawOverlays(DrawList list, Vector2 size)
+    /// <summary>
+    /// Vignettes tint the world's edges and go under the HUD, so its panels keep their colours; plain
+    /// colour overlays (flashes, fades) go over it.
+    /// </summary>
+    private void DrawOverlays(DrawList list, Vector2 size, bool vignettes)
     {
         for (int i = 0; i < list.Overlays.Count; i++)
         {
             ref var o = ref list.Overlays[i];
+            if (o.Vignette != vignettes) continue;
             if (o.Vignette)
             {
                 if (o.Intensity <= 0.001f) continue;

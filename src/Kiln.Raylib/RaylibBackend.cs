@@ -276,8 +276,9 @@ public sealed partial class RaylibBackend : IBackend
         RL.ClearBackground(ToRl(list.MainView.Background));
         Draw3D(list, list.MainView, size);
         DrawWorldTexts(list, size);
+        DrawOverlays(list, size, vignettes: true);
         DrawScreen(list.Screen);
-        DrawOverlays(list, size);
+        DrawOverlays(list, size, vignettes: false);
         DrawScreen(list.Top);
     }
 
