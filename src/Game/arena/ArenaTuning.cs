@@ -11,6 +11,8 @@ public static class ArenaTuning
 {
     // ---- the gate between town and arena (triggers are thin slabs across the road)
     public const float GateZ = -6f;
+    /// <summary>How far past the gate the player must be, and how far behind it the camera, for the gate to be hidden.</summary>
+    public const float GateFadePlayerMargin = 0.8f, GateFadeCameraMargin = 1f;
     public const float GateHalfWidth = 5f;
     public const float WaveTextZ = -10.5f;
     /// <summary>Length of the number painted at the start of each ground, in metres.</summary>

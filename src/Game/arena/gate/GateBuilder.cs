@@ -22,12 +22,21 @@ public static class GateBuilder
         Props.Block(gate, "WallE", new Vector3(halfWidth + sideWidth / 2f, 2f, 0), new Vector3(sideWidth, 4f, 1.2f), TownTuning.Stone);
         Props.Block(gate, "TowerW", new Vector3(-halfWidth - 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), TownTuning.Stone.Scaled(0.92f));
         Props.Block(gate, "TowerE", new Vector3(halfWidth + 0.8f, 3f, 0), new Vector3(1.8f, 6f, 2f), TownTuning.Stone.Scaled(0.92f));
-        Primitives.Part(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(halfWidth * 2f + 3.6f, 1.2f, 2f), TownTuning.Stone.Scaled(0.92f));
+        var arch = Primitives.Part(gate, "Arch", PrimitiveMesh.Cube, new Vector3(0, 5.4f, 0), new Vector3(halfWidth * 2f + 3.6f, 1.2f, 2f), TownTuning.Stone.Scaled(0.92f));
         var sign = gate.CreateChild("ArenaSign").Add<WorldLabel>();
         sign.text = "ARENA";
         sign.offset = new Vector3(0, 5.4f, -1.1f);
         sign.fontSize = 0.9f;
         sign.color = Color.FromBytes(255, 220, 120);
+        var fade = gate.Add<GateFade>();
+        fade.gateZ = ArenaTuning.GateZ;
+        fade.sign = sign;
+        fade.renderers.Add(arch);
+        foreach (var name in new[] { "WallW", "WallE", "TowerW", "TowerE" })
+        {
+            var r = gate.Transform.Find(name)?.Object.Get<MeshRenderer>();
+            if (r != null) fade.renderers.Add(r);
+        }
 
         // A barred gate that slides into the east wall while the player stands at it (sliding, it never
         // hangs between the camera and the arena).
