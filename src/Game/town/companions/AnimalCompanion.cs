@@ -138,53 +138,16 @@ public class AnimalCompanion : ArenaBehaviour
 
     public void AttackEnemy(SceneObject enemy)
     {
-        var damage = enemy.Get<EnemyDamage>();
-        if (damage == null || !navMeshAgent.Exists())
-        {
-            LoseTarget();
-            return;
-        }
-        var agent = navMeshAgent!;
-        float enemyHealth = damage.health;
-        var at = enemy.Transform.Position;
-        // Within reach, or settled a little beyond it because the other companions crowd round the same enemy:
-        // waiting there for a way in that never opens would leave it running on the spot.
-        if (enemyHealth > 0f && !CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
-        {
-            agent.SetDestination(at);
-            Face(at);
-            swinging = false;
-        }
-        else
-        {
-            if (detectEnemy) Face(at);
-            swinging = detectEnemy;
-        }
-        animator?.SetBool("Attack", swinging);
-
-        if (enemyHealth <= 0f)
-        {
-            detectEnemy = false;
-            if (boxCollider != null) boxCollider.Enabled = true;
-        }
+        if (!CompanionMelee.Attack(enemy, Transform, navMeshAgent, animator, boxCollider, ref detectEnemy, ref swinging)) LoseTarget();
     }
 
-    /// <summary>The target was destroyed or left the running scene: back to following, open to the next enemy.</summary>
     private void LoseTarget()
     {
         targetEnemy = null;
-        detectEnemy = false;
-        swinging = false;
-        animator?.SetBool("Attack", false);
-        if (boxCollider != null) boxCollider.Enabled = true;
+        CompanionMelee.LoseTarget(animator, boxCollider, ref detectEnemy, ref swinging);
     }
 
-    private void Face(Vector3 at)
-    {
-        var here = Transform.Position;
-        if (MathX.Flat(at - here).LengthSquared() < 1e-6f) return;
-        Transform.LookAt(new Vector3(at.X, here.Y, at.Z));
-    }
+    private void Face(Vector3 at) => CompanionMelee.Face(Transform, at);
 
     protected override void OnTriggerEnter(Collider other)
     {

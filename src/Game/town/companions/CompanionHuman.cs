@@ -67,50 +67,16 @@ public class CompanionHuman : ArenaBehaviour
 
     public void AttackEnemy(SceneObject enemy)
     {
-        var damage = enemy.Get<EnemyDamage>();
-        if (damage == null || !navMeshAgent.Exists())
-        {
-            LoseTarget();
-            return;
-        }
-        var agent = navMeshAgent!;
-        float enemyHealth = damage.health;
-        var at = enemy.Transform.Position;
-        if (enemyHealth > 0f && !AnimalCompanion.CloseEnough(agent, Vector3.Distance(Transform.Position, at) - (swinging ? CompanionTuning.ReachHold : 0f)))
-        {
-            agent.SetDestination(at);
-            Face(at);
-            swinging = false;
-        }
-        else
-        {
-            if (detectEnemy) Face(at);
-            swinging = detectEnemy;
-        }
-        animator?.SetBool("Attack", swinging);
-
-        if (enemyHealth <= 0f)
-        {
-            detectEnemy = false;
-            if (boxCollider != null) boxCollider.Enabled = true;
-        }
+        if (!CompanionMelee.Attack(enemy, Transform, navMeshAgent, animator, boxCollider, ref detectEnemy, ref swinging)) LoseTarget();
     }
 
     private void LoseTarget()
     {
         targetEnemy = null;
-        detectEnemy = false;
-        swinging = false;
-        animator?.SetBool("Attack", false);
-        if (boxCollider != null) boxCollider.Enabled = true;
+        CompanionMelee.LoseTarget(animator, boxCollider, ref detectEnemy, ref swinging);
     }
 
-    private void Face(Vector3 at)
-    {
-        var here = Transform.Position;
-        if (MathX.Flat(at - here).LengthSquared() < 1e-6f) return;
-        Transform.LookAt(new Vector3(at.X, here.Y, at.Z));
-    }
+    private void Face(Vector3 at) => CompanionMelee.Face(Transform, at);
 
     protected override void OnTriggerEnter(Collider other)
     {
