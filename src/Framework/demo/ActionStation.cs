@@ -46,11 +46,14 @@ public static class ActionStation
     private static readonly Color DropTint = Color.FromBytes(255, 255, 255);
 
     /// <summary>A collectible per item: a small block of the item's colour that flies into whoever touches it.</summary>
-    public static void GiveDropTemplates(ItemSO item, Color colour)
+    public static void GiveDropTemplates(ItemSO item, Color colour) => GiveDropTemplates(item, colour, PrimitiveMesh.Cube, 0.36f, 0.3f);
+
+    /// <summary>The same with its own look: the block's mesh and size, and how small it shrinks in flight.</summary>
+    public static void GiveDropTemplates(ItemSO item, Color colour, PrimitiveMesh mesh, float size, float minimumScale)
     {
         var t = new SceneObject(item.info.name + "Drop");
         var collectible = t.Add<ItemTargetCollectible>();
-        collectible.lootMinimumScale = new Vector3(0.3f);
+        collectible.lootMinimumScale = new Vector3(minimumScale);
         collectible.lootSpeed = 4f;
         t.Add<ItemDropMover>();
         t.Add<ItemInteractable>();
@@ -59,7 +62,7 @@ public static class ActionStation
         collider.radius = 0.3f;
         collider.center = new Vector3(0, 0.2f, 0);
         t.Add<ItemLootDetail>().item = item;
-        Primitives.Part(t, "Block", PrimitiveMesh.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.36f), colour);
+        Primitives.Part(t, "Block", mesh, new Vector3(0, 0.2f, 0), new Vector3(size), colour);
         item.dropObjectDatas.Add(new DropObjectData(item.convenienceInfo.maxStack, t));
     }
 

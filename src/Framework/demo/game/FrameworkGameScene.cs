@@ -288,23 +288,9 @@ public static class FrameworkGameScene
         return items;
     }
 
-    /// <summary>A small block of the item's colour that flies into whoever it is dropped for.</summary>
-    private static void GiveDropTemplate(ItemSO item, Color colour)
-    {
-        var t = new SceneObject(item.info.name + "Drop");
-        var collectible = t.Add<ItemTargetCollectible>();
-        collectible.lootMinimumScale = new Vector3(0.4f);
-        collectible.lootSpeed = 4f;
-        t.Add<ItemDropMover>();
-        t.Add<ItemInteractable>();
-        var collider = t.Add<SphereCollider>();
-        collider.isTrigger = true;
-        collider.radius = 0.3f;
-        collider.center = new Vector3(0, 0.2f, 0);
-        t.Add<ItemLootDetail>().item = item;
-        Primitives.Part(t, "Block", item.info.id == "honey" ? PrimitiveMesh.Cylinder : PrimitiveMesh.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.34f), colour);
-        item.dropObjectDatas.Add(new DropObjectData(item.convenienceInfo.maxStack, t));
-    }
+    /// <summary>A small block of the item's colour (a jar for honey) that flies into whoever it is dropped for.</summary>
+    private static void GiveDropTemplate(ItemSO item, Color colour) =>
+        ActionStation.GiveDropTemplates(item, colour, item.info.id == "honey" ? PrimitiveMesh.Cylinder : PrimitiveMesh.Cube, 0.34f, 0.4f);
 
     private static (CharacterStatTypeSO speed, CharacterStatTypeSO damage, CharacterBaseStatContainerSO table) DefineStats(Engine engine)
     {
