@@ -45,7 +45,7 @@ public static class ShowcaseScene
 
         var smith = engine.Create("Smith", new Vector3(4.5f, 0, -2.5f));
         smith.Transform.Rotation = MathX.Euler(0, -90, 0);
-        var smithRig = RigBuilder.Smith(smith, HumanoidLooks.Smith);
+        var smithRig = GameRigs.Smith(smith, HumanoidLooks.Smith);
         smithRig.animator!.Controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.8f, "ParticleDeactive");
         var anvil = engine.Create("Anvil", new Vector3(3.75f, 0, -2.5f));
         Box(anvil, new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.4f), Color.FromBytes(70, 70, 78));
@@ -115,10 +115,10 @@ public static class ShowcaseScene
     {
         var obj = engine.Create(label, at);
         obj.Transform.Rotation = MathX.Euler(0, 200, 0);
-        var rig = RigBuilder.Humanoid(obj, look);
-        if (spear) RigBuilder.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), Color.FromBytes(200, 200, 210));
-        if (sword) RigBuilder.Sword(rig.handRight!, Color.FromBytes(200, 200, 210));
-        if (look == HumanoidLooks.Shieldman) RigBuilder.Shield(rig.handLeft!, Color.FromBytes(150, 40, 40), Color.FromBytes(210, 170, 60));
+        var rig = RigBuilder.Humanoid(obj, look, GameRigs.HumanoidController());
+        if (spear) HeldItems.Spear(rig.handRight!, Color.FromBytes(120, 85, 50), Color.FromBytes(200, 200, 210));
+        if (sword) HeldItems.Sword(rig.handRight!, Color.FromBytes(200, 200, 210));
+        if (look == HumanoidLooks.Shieldman) HeldItems.Shield(rig.handLeft!, Color.FromBytes(150, 40, 40), Color.FromBytes(210, 170, 60));
         obj.Add<ShowcasePose>().Set(state, normalized);
         Label(engine, obj, label, look.height + 0.45f);
         return obj;

@@ -57,35 +57,29 @@ public static class RigBuilder
     // ------------------------------------------------------------------ controllers
 
     /// <summary>
-    /// Idle, Run, Attack, Hit, Die, Aim, Throw. Bools "Run", "Walking", "Attack", "Die", "PillumReady",
-    /// "ThrowSpear"; trigger "Hit". Die wins over everything; Aim follows "PillumReady" and Throw its
-    /// clearing; Throw and Hit return to Idle when their clip ends.
+    /// Idle, Run, Attack, Hit, Die. Bools "Run", "Walking", "Attack", "Die"; trigger "Hit". Die wins over
+    /// everything; Hit returns to Idle when its clip ends.
     /// </summary>
     public static AnimatorController HumanoidController(string name = "Humanoid")
     {
         var c = new AnimatorController(name, HumanoidBones.Names);
-        c.AddBool("Run").AddBool("Walking").AddBool("Attack").AddBool("Die").AddBool("PillumReady").AddBool("ThrowSpear").AddTrigger("Hit");
+        c.AddBool("Run").AddBool("Walking").AddBool("Attack").AddBool("Die").AddTrigger("Hit");
         c.AddState("Idle", Clips.HumanIdle());
         c.AddState("Run", Clips.HumanRun());
         c.AddState("Attack", Clips.HumanAttack());
         c.AddState("Hit", Clips.HumanHit());
         c.AddState("Die", Clips.HumanDie());
-        c.AddState("Aim", Clips.HumanAim());
-        c.AddState("Throw", Clips.HumanThrow());
 
         c.AddAnyStateTransition("Die", 0.12f).If("Die");
         c.AddTransition("Die", "Idle", 0.3f).IfNot("Die");
-        c.AddAnyStateTransition("Aim", 0.25f).If("PillumReady").IfNot("Die");
-        c.AddTransition("Aim", "Throw", 0.08f).IfNot("PillumReady");
-        c.AddTransition("Throw", "Idle", 0.3f).AtExitTime(1f);
         c.AddAnyStateTransition("Hit", 0.05f).If("Hit").IfNot("Die");
         c.AddTransition("Hit", "Idle", 0.2f).AtExitTime(1f);
         AddLocomotion(c);
         return c;
     }
 
-    /// <summary>Run, Idle and Attack between each other on "Run"/"Walking" and "Attack".</summary>
-    private static void AddLocomotion(AnimatorController c)
+    /// <summary>Run, Idle and Attack between each other on "Run"/"Walking" and "Attack"; the controller needs those three bools and states.</summary>
+    public static void AddLocomotion(AnimatorController c)
     {
         c.AddTransition("Idle", "Run").If("Run");
         c.AddTransition("Idle", "Run").If("Walking");
@@ -109,18 +103,6 @@ public static class RigBuilder
         c.AddAnyStateTransition("Die", 0.1f).If("Die");
         c.AddTransition("Die", "Idle", 0.3f).IfNot("Die");
         AddLocomotion(c);
-        return c;
-    }
-
-    /// <summary>A town worker's loop: "Hammer" (the default) and "Idle", switched by the bool "Rest".</summary>
-    public static AnimatorController HammeringController(string name = "Hammering")
-    {
-        var c = new AnimatorController(name, HumanoidBones.Names);
-        c.AddBool("Rest");
-        c.AddState("Hammer", Clips.HumanHammer());
-        c.AddState("Idle", Clips.HumanIdle());
-        c.AddTransition("Hammer", "Idle", 0.3f).If("Rest");
-        c.AddTransition("Idle", "Hammer", 0.3f).IfNot("Rest");
         return c;
     }
 
@@ -198,57 +180,6 @@ public static class RigBuilder
                 Part(head, "Hood", PrimitiveMesh.Sphere, new Vector3(0, d * 0.6f, -d * 0.1f), new Vector3(d * 1.1f, d * 1.05f, d * 1.05f), look.gear);
                 break;
         }
-    }
-
-    /// <summary>A humanoid worker with a hammer in the right hand, playing <see cref="HammeringController"/>.</summary>
-    public static Rig Smith(SceneObject root, HumanoidLook look)
-    {
-        var rig = Humanoid(root, look, HammeringController());
-        Hammer(rig.handRight!);
-        return rig;
-    }
-
-    // ------------------------------------------------------------------ held items
-
-    /// <summary>A spear held along the hand's forward axis, its grip a third of the way up the shaft.</summary>
-    public static SceneObject Spear(Transform hand, Color shaft, Color tip, float length = 2.2f)
-    {
-        var spear = hand.Object.CreateChild("Spear");
-        spear.Transform.LocalPosition = new Vector3(0, 0, length * 0.15f);
-        var pole = Part(spear, "Shaft", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.05f, length * 0.5f, 0.05f), shaft);
-        pole.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        var head = Part(spear, "Tip", PrimitiveMesh.Cone, new Vector3(0, 0, length * 0.5f), new Vector3(0.12f, 0.3f, 0.12f), tip);
-        head.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        return spear;
-    }
-
-    public static SceneObject Sword(Transform hand, Color blade)
-    {
-        var sword = hand.Object.CreateChild("Sword");
-        Part(sword, "Grip", PrimitiveMesh.Cube, new Vector3(0, 0, 0.02f), new Vector3(0.05f, 0.05f, 0.18f), Color.FromBytes(80, 50, 30));
-        Part(sword, "Guard", PrimitiveMesh.Cube, new Vector3(0, 0, 0.12f), new Vector3(0.24f, 0.05f, 0.04f), Color.FromBytes(180, 150, 60));
-        Part(sword, "Blade", PrimitiveMesh.Cube, new Vector3(0, 0, 0.52f), new Vector3(0.07f, 0.02f, 0.76f), blade);
-        return sword;
-    }
-
-    public static SceneObject Shield(Transform hand, Color face, Color rim)
-    {
-        var shield = hand.Object.CreateChild("Shield");
-        shield.Transform.LocalPosition = new Vector3(-0.08f, 0, 0.05f);
-        var disc = Part(shield, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.03f, 0.7f), face);
-        disc.Transform.LocalRotation = MathX.Euler(0, 0, 90);
-        var boss = Part(shield, "Boss", PrimitiveMesh.Sphere, new Vector3(-0.04f, 0, 0), new Vector3(0.14f), rim);
-        boss.Transform.LocalRotation = Quaternion.Identity;
-        return shield;
-    }
-
-    public static SceneObject Hammer(Transform hand)
-    {
-        var hammer = hand.Object.CreateChild("Hammer");
-        var handle = Part(hammer, "Handle", PrimitiveMesh.Cylinder, new Vector3(0, 0, 0.15f), new Vector3(0.05f, 0.22f, 0.05f), Color.FromBytes(110, 75, 45));
-        handle.Transform.LocalRotation = MathX.Euler(90, 0, 0);
-        Part(hammer, "Head", PrimitiveMesh.Cube, new Vector3(0, -0.04f, 0.36f), new Vector3(0.14f, 0.22f, 0.12f), Color.FromBytes(90, 90, 100));
-        return hammer;
     }
 
     // ------------------------------------------------------------------ four-legged

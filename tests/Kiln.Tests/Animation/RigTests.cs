@@ -5,13 +5,6 @@ using Kiln.Rendering;
 
 namespace Kiln.Tests.Animation;
 
-public sealed class SmithEvents : Component
-{
-    public int on, off;
-    public void ParticleActive() => on++;
-    public void ParticleDeactive() => off++;
-}
-
 public class RigTests
 {
     // Looks of the sizes the games use, made here so the rig is tested apart from any game's content.
@@ -62,7 +55,6 @@ public class RigTests
     [InlineData("Walking", "Run")]
     [InlineData("Attack", "Attack")]
     [InlineData("Die", "Die")]
-    [InlineData("PillumReady", "Aim")]
     public void HumanoidParametersSelectTheirStates(string parameter, string state)
     {
         var engine = new Engine();
@@ -76,26 +68,22 @@ public class RigTests
     }
 
     [Fact]
-    public void ClearingPillumReadyThrowsAndTheReleaseEventFires()
+    public void AHitPlaysOnceAndReturnsToIdleButNeverInterruptsDying()
     {
         var engine = new Engine();
         var obj = engine.Create("p");
-        var rig = RigBuilder.Humanoid(obj, new HumanoidLook());
-        rig.animator!.Controller!.AddEvent("Throw", 0.35f, "Strike");
-        var r = obj.Add<EventReceiver>();
-        var spear = RigBuilder.Spear(rig.handRight!, Color.White, Color.Gray);
-        rig.animator.SetBool("PillumReady", true);
-        engine.StepSeconds(0.5f);
-        Assert.Equal("Aim", rig.animator.CurrentStateName);
-        var held = spear.Transform.Position;
-        rig.animator.SetBool("PillumReady", false);
+        var animator = RigBuilder.Humanoid(obj, new HumanoidLook()).animator!;
         engine.StepFrames();
-        Assert.Equal("Throw", rig.animator.CurrentStateName);
-        engine.StepSeconds(0.4f);
-        Assert.Equal(1, r.strikes);
-        Assert.True(Vector3.Distance(held, spear.Transform.Position) > 0.3f, "the spear moves with the hand");
+        animator.SetTrigger("Hit");
+        engine.StepFrames(2);
+        Assert.Equal("Hit", animator.CurrentStateName);
         engine.StepSeconds(1f);
-        Assert.Equal("Idle", rig.animator.CurrentStateName);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetBool("Die", true);
+        engine.StepSeconds(0.3f);
+        animator.SetTrigger("Hit");
+        engine.StepFrames(2);
+        Assert.Equal("Die", animator.CurrentStateName);
     }
 
     [Fact]
@@ -130,21 +118,6 @@ public class RigTests
         engine.StepSeconds(1.2f);
         Assert.Equal(state, rig.animator.CurrentStateName);
         if (state == "Die") Assert.True(Vector3.Dot(rig.body!.Up, MathX.Up) < 0.2f, "the animal lies on its side");
-    }
-
-    [Fact]
-    public void SmithHammerEventsFireOnEveryBlow()
-    {
-        var engine = new Engine();
-        var obj = engine.Create("smith");
-        var rig = RigBuilder.Smith(obj, new HumanoidLook { build = 1.3f, headGear = HeadGear.None });
-        rig.animator!.Controller!.AddEvent("Hammer", 0.55f, "ParticleActive").AddEvent("Hammer", 0.75f, "ParticleDeactive");
-        var ev = obj.Add<SmithEvents>();
-        engine.StepSeconds(3.6f);
-        Assert.Equal("Hammer", rig.animator.CurrentStateName);
-        Assert.Equal(4, ev.on);
-        Assert.Equal(3, ev.off);
-        Assert.NotNull(obj.Transform.FindDeep("Hammer"));
     }
 }
 

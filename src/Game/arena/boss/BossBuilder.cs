@@ -10,7 +10,7 @@ public static class BossBuilder
         var boss = new SceneObject("Boss");
         boss.Transform.Rotation = MathX.Euler(0, 180, 0);
         var rig = RigBuilder.Humanoid(boss, tuning.Look);
-        if (rig.handLeft != null) RigBuilder.Shield(rig.handLeft, tuning.Look.tunic, tuning.Look.trim);
+        if (rig.handLeft != null) HeldItems.Shield(rig.handLeft, tuning.Look.tunic, tuning.Look.trim);
         BossBody.Equip(boss, rig, tuning);
         return boss;
     }

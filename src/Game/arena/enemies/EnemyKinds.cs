@@ -9,13 +9,13 @@ public static class EnemyKinds
     public static readonly EnemyKind Swordsman = new(
         "Swordsman",
         (p, grow) => new HumanoidLook { height = 1.85f * grow, build = 1.1f, tunic = p.Tunic, legs = p.Tunic.Scaled(0.8f), trim = p.Trim, gear = p.Gear, headGear = HeadGear.Helmet, skin = Color.FromBytes(190, 145, 110) },
-        (rig, p) => RigBuilder.Sword(rig.handRight!, Steel),
+        (rig, p) => HeldItems.Sword(rig.handRight!, Steel),
         SpeedFactor: 1f, WeaponLength: 1.2f, DroppedBlade: Steel);
 
     public static readonly EnemyKind Brute = new(
         "Brute",
         (p, grow) => new HumanoidLook { height = 1.95f * grow, build = 1.4f, tunic = p.Trim.Scaled(0.8f), legs = p.Tunic, trim = p.Tunic, gear = p.Gear, headGear = HeadGear.None, skin = Color.FromBytes(170, 120, 90) },
-        (rig, p) => RigBuilder.Hammer(rig.handRight!),
+        (rig, p) => HeldItems.Hammer(rig.handRight!),
         SpeedFactor: 0.85f, WeaponLength: 1.2f, DroppedBlade: Color.FromBytes(100, 80, 60));
 
     public static readonly EnemyKind Spearman = new(
@@ -23,8 +23,8 @@ public static class EnemyKinds
         (p, grow) => new HumanoidLook { height = 1.9f * grow, build = 0.95f, tunic = p.Tunic, legs = p.Tunic.Scaled(0.8f), trim = p.Trim, gear = p.Trim, headGear = HeadGear.CrestedHelmet, skin = Color.FromBytes(200, 150, 115) },
         (rig, p) =>
         {
-            var spear = RigBuilder.Spear(rig.handRight!, Color.FromBytes(110, 80, 50), p.Trim, 2f);
-            RigBuilder.Shield(rig.handLeft!, p.Trim, p.Gear);
+            var spear = HeldItems.Spear(rig.handRight!, Color.FromBytes(110, 80, 50), p.Trim, 2f);
+            HeldItems.Shield(rig.handLeft!, p.Trim, p.Gear);
             return spear;
         },
         SpeedFactor: 1f, WeaponLength: 2f, DroppedBlade: Steel);

@@ -17,7 +17,7 @@ public static class PlayerBuilder
         obj.Tag = "Player";
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
-        var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator);
+        var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator, GameRigs.HumanoidController());
         // Everything the armourer sells, hidden until bought.
         Wardrobe.On(rig, GladiatorGear.Gladiator);
         var controller = rig.animator!.Controller!;

@@ -113,14 +113,14 @@ public sealed class CompanionTemplates
             case CompanionKind.Spearman:
             {
                 var rig = RigBuilder.Humanoid(root, HumanoidLooks.Spearman, controller);
-                RigBuilder.Spear(rig.handRight!, Color.FromBytes(150, 110, 60), Color.FromBytes(230, 230, 240), 2.3f);
+                HeldItems.Spear(rig.handRight!, Color.FromBytes(150, 110, 60), Color.FromBytes(230, 230, 240), 2.3f);
                 return (rig, HumanoidLooks.Spearman.height, 0.4f);
             }
             default:
             {
                 var rig = RigBuilder.Humanoid(root, HumanoidLooks.Shieldman, controller);
-                RigBuilder.Shield(rig.handLeft!, Color.FromBytes(230, 200, 60), Color.FromBytes(60, 120, 60));
-                RigBuilder.Sword(rig.handRight!, Color.FromBytes(210, 210, 220));
+                HeldItems.Shield(rig.handLeft!, Color.FromBytes(230, 200, 60), Color.FromBytes(60, 120, 60));
+                HeldItems.Sword(rig.handRight!, Color.FromBytes(210, 210, 220));
                 return (rig, HumanoidLooks.Shieldman.height, 0.45f);
             }
         }

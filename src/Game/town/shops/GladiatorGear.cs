@@ -236,7 +236,7 @@ public static class GladiatorGear
         float length = 2f + level * ArenaTuning.SpearLengthStep;
         var shaft = level switch { 4 => Color.FromBytes(60, 40, 30), 5 => Tiers[4], _ => Color.FromBytes(125, 88, 52) };
         var tip = level switch { 0 => Tiers[2], 1 => Tiers[1], 2 => Tiers[2].Scaled(1.2f), 3 => Tiers[3], 4 => Tiers[4], _ => Color.FromBytes(190, 120, 255) };
-        var spear = RigBuilder.Spear(hand, shaft, tip, length);
+        var spear = HeldItems.Spear(hand, shaft, tip, length);
         var head = spear.Transform.FindDeep("Tip")!.Object.Get<MeshRenderer>()!;
         // A longer, wider blade from level 2 on; the top spear's blade glows.
         float grow = 1f + Math.Max(0, level - 1) * 0.18f;

@@ -161,8 +161,8 @@ public static class ShopStalls
             GladiatorGear.Spear(holder.Transform, i + 1);
         }
 
-        var smith = Keeper(plot, "Blacksmith", KeeperOffset(BlacksmithId, s), s, HumanoidLooks.Smith, RigBuilder.HammeringController());
-        RigBuilder.Hammer(smith.Get<Rig>()!.handRight!);
+        var smith = Keeper(plot, "Blacksmith", KeeperOffset(BlacksmithId, s), s, HumanoidLooks.Smith, GameRigs.HammeringController());
+        HeldItems.Hammer(smith.Get<Rig>()!.handRight!);
         P(smith, "Apron", PrimitiveMesh.Cube, new Vector3(0, 1.05f, 0.2f), new Vector3(0.5f, 0.75f, 0.04f), Color.FromBytes(60, 45, 35));
 
         var sparks = Effects.Sparks();
@@ -269,13 +269,13 @@ public static class ShopStalls
         spearman.Transform.LocalPosition = new Vector3(s * 3.2f, 0, 1.4f);
         spearman.Transform.LocalRotation = MathX.Euler(0, -90f * s, 0);
         var spearRig = RigBuilder.Humanoid(spearman, HumanoidLooks.Spearman);
-        RigBuilder.Spear(spearRig.handRight!, Color.FromBytes(110, 80, 50), Color.FromBytes(170, 170, 180), 2f);
+        HeldItems.Spear(spearRig.handRight!, Color.FromBytes(110, 80, 50), Color.FromBytes(170, 170, 180), 2f);
         var shieldman = plot.CreateChild("ShieldmanForHire");
         shieldman.Transform.LocalPosition = new Vector3(s * 3.2f, 0, -1.4f);
         shieldman.Transform.LocalRotation = MathX.Euler(0, -90f * s, 0);
         var shieldRig = RigBuilder.Humanoid(shieldman, HumanoidLooks.Shieldman);
-        RigBuilder.Shield(shieldRig.handLeft!, Color.FromBytes(150, 40, 30), Color.FromBytes(210, 170, 60));
-        RigBuilder.Sword(shieldRig.handRight!, Color.FromBytes(190, 190, 200));
+        HeldItems.Shield(shieldRig.handLeft!, Color.FromBytes(150, 40, 30), Color.FromBytes(210, 170, 60));
+        HeldItems.Sword(shieldRig.handRight!, Color.FromBytes(190, 190, 200));
         foreach (var fighter in new[] { spearman, shieldman })
         {
             var c = fighter.Add<CapsuleCollider>();
