@@ -9,8 +9,10 @@ namespace Kiln.Core;
 /// Instantiation by cloning. Every component is copied field by field. References to objects,
 /// transforms and components inside the cloned hierarchy are remapped to their copies; references to
 /// assets, other templates and scene objects outside it are kept. Arrays, the standard collections (keys
-/// and values alike) and plain data objects are copied, and so are the captured variables of lambdas that
-/// reach into the template, so instances never share mutable state with their template.
+/// and values alike), the common mutable library objects (string builders, bit arrays) and plain data
+/// objects are copied, and so are the captured variables of lambdas that reach into the template, so
+/// instances never share mutable state with their template. A type that needs more says how it is copied
+/// with <see cref="ICloneOwnState"/>.
 /// </summary>
 internal static class Cloner
 {
@@ -114,6 +116,12 @@ internal static class Cloner
                 return RemapDelegate(d, map);
         }
         if (IsService(value)) return value;
+        if (value is ICloneOwnState own)
+        {
+            var made = own.CloneFor(new CloneContext(map));
+            map[value] = made;
+            return made;
+        }
         var type = value.GetType();
         if (type.IsValueType)
         {
@@ -138,8 +146,11 @@ internal static class Cloner
             var copier = CollectionCopier.For(type);
             if (copier != null) return copier(value, map);
         }
+        var library = CollectionCopier.ForLibrary(type);
+        if (library != null) return library(value, map);
         if (type.IsDefined(typeof(SharedReferenceAttribute), inherit: true)) return value;
-        // Other platform types (random sources, streams, tasks) are services, not data: shared.
+        // Other platform types (random sources, streams, tasks) are services, not data: shared. A copied
+        // random source would make every clone draw its template's numbers.
         if (type.Namespace != null && type.Namespace.StartsWith("System", StringComparison.Ordinal)) return value;
         // A plain data object of the game's own: copied, and its fields remapped in turn.
         var clone = memberwiseClone(value);

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 
 namespace Kiln.Core;
 
@@ -35,6 +37,18 @@ internal static class CollectionCopier
             .MakeGenericMethod(t.GetGenericArguments());
         return method.CreateDelegate<Copier>();
     });
+
+    // Mutable library objects that are data, not services; matched on the exact type.
+    private static readonly Dictionary<Type, Copier> library = new()
+    {
+        [typeof(StringBuilder)] = CopyStringBuilder,
+        [typeof(BitArray)] = CopyBitArray,
+        [typeof(ArrayList)] = CopyArrayList,
+        [typeof(Hashtable)] = CopyHashtable,
+    };
+
+    /// <summary>The copier for a mutable library object that is not a generic collection, or null.</summary>
+    public static Copier? ForLibrary(Type type) => library.GetValueOrDefault(type);
 
     private static T R<T>(T value, Dictionary<object, object> map) => (T)Cloner.Remap(value, map)!;
 
@@ -127,6 +141,41 @@ internal static class CollectionCopier
         var copy = new PriorityQueue<TElement, TPriority>(src.Count, src.Comparer);
         map[source] = copy;
         foreach (var (element, priority) in src.UnorderedItems) copy.Enqueue(R(element, map), R(priority, map));
+        return copy;
+    }
+
+    private static object CopyStringBuilder(object source, Dictionary<object, object> map)
+    {
+        var src = (StringBuilder)source;
+        var copy = new StringBuilder(src.Capacity, src.MaxCapacity).Append(src);
+        map[source] = copy;
+        return copy;
+    }
+
+    private static object CopyBitArray(object source, Dictionary<object, object> map)
+    {
+        var copy = new BitArray((BitArray)source);
+        map[source] = copy;
+        return copy;
+    }
+
+    private static object CopyArrayList(object source, Dictionary<object, object> map)
+    {
+        var src = (ArrayList)source;
+        var copy = new ArrayList(src.Count);
+        map[source] = copy;
+        foreach (var item in src) copy.Add(Cloner.Remap(item, map));
+        return copy;
+    }
+
+    private static object CopyHashtable(object source, Dictionary<object, object> map)
+    {
+        // The platform's own copy keeps the comparer; its entries are then remapped in place of the shared ones.
+        var src = (Hashtable)source;
+        var copy = (Hashtable)src.Clone();
+        map[source] = copy;
+        copy.Clear();
+        foreach (DictionaryEntry e in src) copy.Add(Cloner.Remap(e.Key, map)!, Cloner.Remap(e.Value, map));
         return copy;
     }
 }
