@@ -250,6 +250,7 @@ public class RecipeTests
         });
         Assert.Equal(new[] { 1 }, y.Station.Crafter.CurrentRecipeData.Select(r => r.recipeID));
         Assert.True(y.Logged($"recipe 7 (bad) is not offered: {reason}"));
+        y.ExpectErrors($"recipe 7 (bad) is not offered: {reason}");
 
         y.Give(y.Wood, 10);
         y.Give(y.Stone, 10);
@@ -266,6 +267,7 @@ public class RecipeTests
         Assert.Equal(new[] { 1, 2 }, y.Station.Crafter.CurrentRecipeData.Select(r => r.recipeID));
         Assert.Equal(2, y.Station.Panel.recipeUIs.Count);
         Assert.True(y.Logged("recipe 2 of level 1 is missing; not offered"));
+        y.ExpectErrors("recipe 2 of level 1 is missing; not offered");
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Vardel.Util.Interact.Detect;
 using Vardel.Util.Interact.Node;
 using Vardel.Util.Interact.Target;
 using Vardel.Util.Interact.Zone;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Detect;
 
@@ -48,7 +49,7 @@ internal sealed class JournalCollectible : CollectibleABS, IJournal
 /// <summary>A character with a body and a reach trigger carrying all five detectors, and things to walk into.</summary>
 internal sealed class DetectionYard
 {
-    public readonly Engine Engine = new();
+    public readonly Engine Engine = EngineWatch.New();
     public readonly SceneObject Character;
     public readonly List<string> Journal = new();
 
