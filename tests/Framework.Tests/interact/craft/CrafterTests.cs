@@ -3,6 +3,7 @@ using Vardel.ResourceNode.Craft;
 using Vardel.Types;
 using Vardel.Util.Interact.Collectible.ItemCollecting;
 using static Vardel.Tests.Interact.Craft.CraftYard;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Craft;
 
@@ -98,7 +99,7 @@ public class OrderTests
     public void A_divisor_of_zero_is_replaced_so_orders_still_finish()
     {
         var y = new CraftYard();
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var order = y.Station.Order;
         Assert.Equal(3f, order.productionTimer);
         order.productionTimer = 0f;

@@ -210,7 +210,7 @@ public class ZoneInteractorTests
     [Fact]
     public void A_recorded_customer_gets_no_second_transfer_until_it_leaves_even_after_the_first_ended()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var zone = engine.Create("Zone");
         var transfer = zone.Add<Transfer>();
         var interactor = zone.Add<ZoneInteractor>();
@@ -236,7 +236,7 @@ public class ZoneInteractorTests
     [Fact]
     public void A_zone_without_a_transferer_records_nobody()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var interactor = engine.Create("Zone").Add<ZoneInteractor>();
         var customer = engine.Create("Hero");
         interactor.Interact(customer);
