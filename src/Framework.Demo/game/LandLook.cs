@@ -109,12 +109,11 @@ public sealed class LandLook : AreaLook
         tint.normalTextColor = Color.FromBytes(255, 220, 90);
         tint.passiveTextColor = new Color(1f, 0.55f, 0.5f, 1f);
         var status = point.Add<InteractionPointStatusController>();
-        return new PriceBoard { Ring = ringBar, Price = priceController, Tint = tint, CoinTarget = slot.Transform, Status = status };
+        return new PriceBoard { Ring = ringBar, Price = priceController, Tint = tint, CoinTarget = slot.Transform, Status = status, FadeOnLeave = true };
     }
 
     public override void Coins(BuiltArea area, PriceBoard board)
     {
-        area.Point!.onLeave += board.Tint.OnLeave;
         var coins = area.Cashier!.collectibleTransferer!;
         coins.collectiblePrefab = FrameworkGameScene.Coin();
         coins.additionalSpawnPosition = new Vector3(0, 1.6f, 0);

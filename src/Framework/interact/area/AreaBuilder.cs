@@ -246,6 +246,7 @@ public static class AreaBuilder
         point.pingPongTimer = timer;
         point.fillBarUIController = board.Ring;
         point.statusController = board.Status;
+        if (board.FadeOnLeave) point.onLeave += board.Tint.OnLeave;
 
         var coins = pad.Add<CollectibleTransferer>();
         coins.targetPoint = board.CoinTarget;

@@ -21,6 +21,8 @@ public sealed class PriceBoard
     public Transform CoinTarget = null!;
     /// <summary>Locks the point while it cannot take money; none: it never locks.</summary>
     public InteractionPointStatusController? Status;
+    /// <summary>The tint fades back when the character steps off the pad.</summary>
+    public bool FadeOnLeave;
 }
 
 /// <summary>
@@ -114,7 +116,7 @@ public class AreaLook
         return new PriceBoard { Ring = bar, Price = text, Tint = areaTint, CoinTarget = board.Transform };
     }
 
-    /// <summary>How the paid coins look and fly; called once the cashier stands.</summary>
+    /// <summary>How the paid coins look and fly; called once the cashier and its coin stream stand.</summary>
     public virtual void Coins(BuiltArea area, PriceBoard board)
     {
         var coins = area.Cashier!.collectibleTransferer!;
