@@ -7,7 +7,6 @@ using Vardel.Manager;
 using Vardel.Save;
 using Vardel.Settings;
 using Vardel.Stats.Character;
-using Vardel.Types.Item.Equippable;
 using Vardel.Util.Camera;
 using Vardel.Inventory;
 using T = Vardel.Demo.Game.FrameworkGameTuning;
@@ -49,7 +48,6 @@ public static partial class FrameworkGameScene
         hud.statTypes = new[] { stats.speed, stats.damage };
         var catcher = worker.Get<DroppableTarget>()!;
 
-        var axeOnly = new[] { WeaponType.Axe };
         for (int i = 0; i < T.TreesAt.Length; i++) world.trees.Add(Tree(engine, T.TreesAt[i], items, catcher, hud, null));
         BuildMarket(engine, world, hud);
         BuildWorkbench(engine, world, hud);

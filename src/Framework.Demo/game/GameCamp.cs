@@ -6,6 +6,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// The ground, the outer bounds and the camp's fence.
 public static partial class FrameworkGameScene
 {
     private static void BuildGround(Engine engine)

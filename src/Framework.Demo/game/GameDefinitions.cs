@@ -9,6 +9,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// The items and the worker's stat table, from the tuning record.
 public static partial class FrameworkGameScene
 {
     private static ItemSO[] DefineItems(Engine engine)

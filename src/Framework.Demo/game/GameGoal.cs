@@ -3,6 +3,7 @@ using Vardel.Util.Item;
 
 namespace Vardel.Demo.Game;
 
+// The next thing worth doing, and what the land on sale still asks for.
 public static partial class FrameworkGameScene
 {
     /// <summary>The line at the top of the screen: the next thing worth doing.</summary>

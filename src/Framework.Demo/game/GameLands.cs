@@ -5,6 +5,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// The lands around the camp.
 public static partial class FrameworkGameScene
 {
     /// <summary>The lands of <see cref="T.Areas"/> in order, built by the framework's area builder with the game's look.</summary>

@@ -15,6 +15,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// The market stall and the workbench.
 public static partial class FrameworkGameScene
 {
     private static void BuildMarket(Engine engine, World world, GameHud hud)

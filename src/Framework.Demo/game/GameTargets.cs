@@ -13,6 +13,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// Trees and rocks: targets that drop wood and stone, fall and come back.
 public static partial class FrameworkGameScene
 {
     private static ResourceLife Tree(Engine engine, Vector3 at, ItemSO[] items, IDroppableTarget catcher, GameHud hud, SceneObject? parent)

@@ -25,6 +25,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// The worker and its tools.
 public static partial class FrameworkGameScene
 {
     private static SceneObject BuildWorker(Engine engine, World world, Joystick stick, (CharacterStatTypeSO speed, CharacterStatTypeSO damage, CharacterBaseStatContainerSO table) stats, GameHud hud)

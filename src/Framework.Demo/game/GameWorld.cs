@@ -11,6 +11,7 @@ using Vardel.ResourceNode.Craft;
 
 namespace Vardel.Demo.Game;
 
+// What the scene is made of, as the bot, the report and the tests read it.
 public static partial class FrameworkGameScene
 {
     /// <summary>What the scene is made of, for the bot, the report and the tests.</summary>

@@ -12,6 +12,7 @@ using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
+// What each land holds once bought: the quarry's rocks and thorns, the apiary's hive, the grove's trees.
 public static partial class FrameworkGameScene
 {
     private static void BuildQuarry(Engine engine, World world, Land land, ItemSO[] items, IDroppableTarget catcher, GameHud hud)
