@@ -132,9 +132,10 @@ public static class AreaTuning
 }
 
 /// <summary>
-/// Builds an area with a hidden, a locked, a for-sale and a bought look, its status controller, the payment (a
-/// money purchase point with its fill ring, price text, tint and coin stream, or a resource zone with its
-/// requirement list) and, given a save key, its saver. Areas chain through <see cref="AreaPlan.unlockedBy"/>.
+/// Builds an area with a hidden, a locked, a for-sale and a bought look (drawn by the plan's <see cref="AreaLook"/>),
+/// its status controller, the payment (a money purchase point with its fill ring, price text, tint and coin stream,
+/// or a resource zone with its requirement list) and, given a save key, its saver. Areas chain through
+/// <see cref="AreaPlan.unlockedBy"/>.
 /// </summary>
 public static class AreaBuilder
 {
