@@ -45,7 +45,8 @@ public partial class Player : ArenaBehaviour
 
     // Progress and counters.
     public int wave = 1;
-    public int coin;
+    /// <summary>Coins owned; the purse is their one writer.</summary>
+    public int coin => Purse.Count;
     public float health;
     public float maxHealth;
     public int weaponIndex;
@@ -125,7 +126,7 @@ public partial class Player : ArenaBehaviour
         health = maxHealth;
         // A stored level beyond the spears there are (an edited store) takes the nearest spear.
         weaponIndex = Math.Clamp(Prefs.GetInt("SpearLevel", 0), 0, Math.Max(0, weapon.Count - 1));
-        coin = ReadClamped("Coin", 0, 0, int.MaxValue);
+        Purse.Load();
 
         portal = Engine.FindWithTag("Portal");
         waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
@@ -172,6 +173,10 @@ public partial class Player : ArenaBehaviour
         }
         coinText.text = coinString;
     }
+
+    /// <summary>The player's coins, on its own object.</summary>
+    public Purse Purse => purse ??= Get<Purse>() ?? Object.Add<Purse>();
+    private Purse? purse;
 
     private int coinShown;
     private string? coinString;
@@ -304,7 +309,7 @@ public partial class Player : ArenaBehaviour
 
     private void Save()
     {
-        Prefs.SetInt("Coin", coin);
+        Purse.Save();
         Prefs.SetInt("Wave", wave);
         TotalGameTime();
         Prefs.SetFloat("Health", maxHealth);

@@ -33,6 +33,7 @@ public static class PlayerBuilder
         // A bright disc on the ground marks the player among the fighters, on every floor colour.
         Primitives.Part(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
 
+        obj.Add<Purse>();
         var player = obj.Add<Player>();
         player.playerMovementSpeed = ArenaTuning.PlayerSpeed;
         for (int level = 0; level < ArenaTuning.SpearDamage.Length; level++) AddSpear(player, rig, level);

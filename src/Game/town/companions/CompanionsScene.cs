@@ -65,8 +65,7 @@ public static class CompanionsScene
     {
         protected override void OnUpdate()
         {
-            var p = Get<Player>();
-            if (p != null) p.coin = Math.Max(p.coin, 2000);
+            Get<Player>()?.Purse.AtLeast(2000);
             Enabled = false;
         }
     }

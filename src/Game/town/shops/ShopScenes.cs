@@ -27,8 +27,7 @@ public static class ShopScenes
     {
         protected override void OnUpdate()
         {
-            var p = Get<Player>();
-            if (p != null) p.coin = Math.Max(p.coin, Coins);
+            Get<Player>()?.Purse.AtLeast(Coins);
             Enabled = false;
         }
     }
