@@ -15,10 +15,7 @@ public static class ShopScenes
         MainScene.BuildScene(engine, scene);
         // Nothing is active while the scene builds, so look by type rather than by tag.
         var player = engine.FindFirst<Player>(includeInactive: true)!;
-        for (int i = 0; i < TownTuning.ShopIds.Length; i++)
-        {
-            if (TownTuning.ShopIds[i] == id) player.Transform.Position = ShopStalls.AreaCentre(TownTuning.ShopPlots[i]);
-        }
+        player.Transform.Position = ShopStalls.AreaCentre(TownTuning.PlotOf(id));
         player.Object.Add<StartWithCoins>();
     };
 
