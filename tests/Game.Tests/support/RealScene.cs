@@ -35,7 +35,7 @@ public sealed class RealScene : IDisposable
     /// <summary>Errors the test provokes on purpose are declared here; any other one fails it.</summary>
     public EngineErrors Errors { get; }
     public PlatformServices Services => Engine.Module<PlatformServices>();
-    public Player Player => Engine.FindWithTag("Player")!.Get<Player>()!;
+    public Player Player => Engine.Singles.Get<Player>()!;
     public string AnalyticsLog => data.File(Analytics.FileName);
     public IReadOnlyList<string> Events => Services.Analytics.Events;
 

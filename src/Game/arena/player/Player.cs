@@ -73,6 +73,8 @@ public partial class Player : ArenaBehaviour
 
     protected override void OnCreate()
     {
+        // The one player of the scene: everyone else reaches it through the engine's singles.
+        Engine.Singles.Claim(this);
         Analytics.Initialize();
         wave = ReadClamped("Wave", 1, 1, MaxWave);
     }
@@ -128,13 +130,13 @@ public partial class Player : ArenaBehaviour
         weaponIndex = Math.Clamp(Prefs.GetInt("SpearLevel", 0), 0, Math.Max(0, weapon.Count - 1));
         Purse.Load();
 
-        portal = Engine.FindWithTag("Portal");
-        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        portal = Engine.FindWithTag(Tags.Portal);
+        waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         Time.TargetFrameRate = 60;
         animator = Get<Animator>();
-        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
+        joystick = Engine.FindWithTag(Tags.Joystick)?.Get<Joystick>();
         playerRigidbody = Get<Rigidbody>();
-        boss = Engine.FindWithTag("BossMain");
+        boss = Engine.FindWithTag(Tags.BossMain);
         weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
 
         Coin();
@@ -326,32 +328,32 @@ public partial class Player : ArenaBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.CompareTag("Enemyweapon"))
+        if (o.CompareTag(Tags.Enemyweapon))
         {
             HitTaken(o);
             return;
         }
         switch (o.Tag)
         {
-            case "NPCArea":
+            case Tags.NPCArea:
                 inNpcArea = true;
                 break;
-            case "Entrance":
+            case Tags.Entrance:
                 tutorialArrow?.SetActive(false);
                 Prefs.SetInt("Tutorial", 1);
                 Prefs.Save();
                 fightMode = true;
                 if (enemyDetectCollider != null) enemyDetectCollider.Enabled = true;
                 break;
-            case "Exit":
+            case Tags.Exit:
                 fightMode = false;
                 if (enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
                 break;
-            case "Ground1": GroundReaction(1, other); break;
-            case "Ground2": GroundReaction(2, other); break;
-            case "Ground3": GroundReaction(3, other); break;
-            case "Ground4": GroundReaction(4, other); break;
-            case "Portal":
+            case Tags.Ground1: GroundReaction(1, other); break;
+            case Tags.Ground2: GroundReaction(2, other); break;
+            case Tags.Ground3: GroundReaction(3, other); break;
+            case Tags.Ground4: GroundReaction(4, other); break;
+            case Tags.Portal:
                 if (stage > 5)
                 {
                     outOfPortal = true;
@@ -360,7 +362,7 @@ public partial class Player : ArenaBehaviour
                     StartRoutine(Teleport());
                 }
                 break;
-            case "WaveText":
+            case Tags.WaveText:
                 StartRoutine(ShowWaveText());
                 break;
         }
@@ -369,8 +371,8 @@ public partial class Player : ArenaBehaviour
     protected override void OnTriggerExit(Collider other)
     {
         var o = other.Object;
-        if (o.CompareTag("NPCArea")) inNpcArea = false;
-        else if (o.CompareTag("OutOfPortal")) outOfPortal = false;
+        if (o.CompareTag(Tags.NPCArea)) inNpcArea = false;
+        else if (o.CompareTag(Tags.OutOfPortal)) outOfPortal = false;
     }
 
     private void HitTaken(SceneObject hitter)

@@ -14,7 +14,7 @@ public static class PlayerBuilder
     public static Player Build(Engine engine, Vector3 at, Hud hud, ArenaTemplates templates)
     {
         var obj = engine.Create("Player");
-        obj.Tag = "Player";
+        obj.Tag = Tags.Player;
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
         var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator);
@@ -71,7 +71,7 @@ public static class PlayerBuilder
         float longer = level * ArenaTuning.SpearLengthStep;
         var spear = GladiatorGear.Spear(rig.handRight!, level);
         spear.Name = "Spear" + (level + 1);
-        spear.Tag = "Weapon";
+        spear.Tag = Tags.Weapon;
         spear.Layer = ArenaTemplates.PlayerLayer;
         var c = spear.Add<CapsuleCollider>();
         c.isTrigger = true;

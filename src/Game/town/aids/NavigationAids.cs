@@ -53,7 +53,7 @@ public static class NavigationAids
 
         var texture = new RenderTexture(AidsTuning.MapPixels, AidsTuning.MapPixels);
         var image = UIFactory.Image(panel, "MiniMap", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(AidsTuning.MapImageSize, AidsTuning.MapImageSize), Color.White);
-        image.Object.Tag = "MiniMap";
+        image.Object.Tag = Tags.MiniMap;
         image.texture = texture;
         image.outlineColor = Color.FromBytes(230, 200, 120);
         image.outlineWidth = 3f;

@@ -158,9 +158,9 @@ public sealed class CompanionTemplates
     public static void Points(Engine engine)
     {
         var teleport = engine.Create("CompanionTeleportPoint", CompanionTuning.TeleportPoint);
-        teleport.Tag = "CompanionTeleportPoint";
+        teleport.Tag = Tags.CompanionTeleportPoint;
         var cover = engine.Create("CoverPoint", CompanionTuning.CoverPoint);
-        cover.Tag = "CoverPoint";
+        cover.Tag = Tags.CoverPoint;
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public class Armorer : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         if (playerComponent != null) playerCoin = playerComponent.coin;
         SetText(helmetPriceText, PriceAt(helmetUpgradePrice, 0));

@@ -33,7 +33,7 @@ public class Blacksmith : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         int stored = Prefs.GetInt("SpearLevel", 0);
         spearLevel = Math.Clamp(stored, 0, LastLevel);

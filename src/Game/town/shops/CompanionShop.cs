@@ -58,7 +58,7 @@ public abstract class CompanionShop : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         if (playerComponent != null) playerCoin = playerComponent.coin;
         foreach (var s in slots) Armorer.SetText(s.priceText, s.price.ToString(CultureInfo.InvariantCulture));
