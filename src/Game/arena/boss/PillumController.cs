@@ -16,7 +16,8 @@ public class PillumController : ArenaBehaviour
 {
     public const float ForwardSpeed = 5f;
     public const float SteerSpeed = 2.5f;
-    public const float MinX = -7f, MaxX = 6f, MinY = 0.5f, MaxY = 5f;
+    /// <summary>The pillum is held inside the corridor the boss area is built in.</summary>
+    public const float MinX = ArenaTuning.CorridorMinX, MaxX = ArenaTuning.CorridorMaxX, MinY = ArenaTuning.CorridorMinY, MaxY = ArenaTuning.CorridorMaxY;
     /// <summary>Inside this distance to the boss the spin settles to a full turn, point first.</summary>
     public const float SettleDistance = 3f;
     public const float BannerSeconds = 1f;
