@@ -35,7 +35,7 @@ public sealed class ShopFixture : IDisposable
             built = TownShops.Build(Engine, Player, Player.cameraAnimator);
         });
         Engine.StepFrames(2);
-        Joystick = Engine.FindWithTag("Joystick")!.Get<Joystick>()!;
+        Joystick = Engine.Singles.Get<Joystick>()!;
         Armorer = built.armorer!;
         Smith = built.blacksmith!;
         ArmourerView = built.panels[ShopStalls.ArmourerId]!;

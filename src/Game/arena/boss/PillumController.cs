@@ -77,7 +77,7 @@ public class PillumController : ArenaBehaviour
         chestSpawnPoint = Engine.FindWithTag(Tags.ChestSpawnPoint);
         crosshair = Engine.FindWithTag(Tags.Crosshair);
         boss = Engine.FindWithTag(Tags.BossMain);
-        joystick = Engine.FindWithTag(Tags.Joystick)?.Get<Joystick>();
+        joystick = Engine.Singles.Get<Joystick>();
         player = Engine.Singles.Get<Player>();
         cameraAnimator = player?.cameraAnimator;
         bossAnim = boss?.Transform.Root.Object.Get<Animator>();

@@ -134,7 +134,7 @@ public partial class Player : ArenaBehaviour
         waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         Time.TargetFrameRate = 60;
         animator = Get<Animator>();
-        joystick = Engine.FindWithTag(Tags.Joystick)?.Get<Joystick>();
+        joystick = Engine.Singles.Get<Joystick>();
         playerRigidbody = Get<Rigidbody>();
         boss = Engine.FindWithTag(Tags.BossMain);
         weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();

@@ -42,7 +42,7 @@ public class NpcUi : ArenaBehaviour
 
     protected override void OnStart()
     {
-        joystick = Engine.FindWithTag(Tags.Joystick)?.Get<Joystick>();
+        joystick = Engine.Singles.Get<Joystick>();
         player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
     }
