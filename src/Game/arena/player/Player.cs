@@ -168,19 +168,24 @@ public partial class Player : ArenaBehaviour
     {
         if (coinText == null) return;
         // The label is written every frame; the text is only made anew when the count changed.
-        if (coin != coinShown || coinString == null)
-        {
-            coinShown = coin;
-            coinString = coin.ToString(CultureInfo.InvariantCulture);
-        }
+        coinString ??= coin.ToString(CultureInfo.InvariantCulture);
         coinText.text = coinString;
     }
 
     /// <summary>The player's coins, on its own object.</summary>
-    public Purse Purse => purse ??= Get<Purse>() ?? Object.Add<Purse>();
+    public Purse Purse
+    {
+        get
+        {
+            if (purse != null) return purse;
+            purse = Get<Purse>() ?? Object.Add<Purse>();
+            purse.Changed += _ => coinString = null;
+            return purse;
+        }
+    }
     private Purse? purse;
 
-    private int coinShown;
+    /// <summary>The label's text, made anew only after the purse changed.</summary>
     private string? coinString;
     private HitEffectPool? hitBlood, hitNumbers;
 
