@@ -100,9 +100,10 @@ public class MoneyTransferer : Component
         totalPaid = paid;
     }
 
+    /// <summary>The payer is the character the point filled for; a point that knows none falls back to "Player".</summary>
     private void BeginPaying()
     {
-        var player = Engine.FindWithTag("Player");
+        var player = interactionPoint != null && interactionPoint.Occupant.Exists() ? interactionPoint.Occupant : Engine.FindWithTag("Player");
         if (player == null) return;
         var playerMover = player.Get<IMover>();
         if (playerMover == null) return;
@@ -122,7 +123,14 @@ public class MoneyTransferer : Component
 
     protected override void OnUpdate()
     {
-        if (!isActive || bucket == null || mover == null || mover.AmIMoving) return;
+        if (!isActive || bucket == null || mover == null) return;
+        // A payer destroyed where it stood pays no more.
+        if ((bucket is Component b && !b.Exists()) || (mover is Component m && !m.Exists()))
+        {
+            Leave();
+            return;
+        }
+        if (mover.AmIMoving) return;
         timer += Time.Delta * rateSpeed;
         if (bucket.TotalMoney() <= 0)
         {
