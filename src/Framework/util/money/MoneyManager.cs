@@ -33,14 +33,14 @@ public class MoneyManager : Component, IBucket, ISaveable
     public void AddToMoney(int additionalMoney)
     {
         if (additionalMoney == 0) return;
-        Store(Clamp((long)currentMoney + additionalMoney));
+        Store(Clamp((long)TotalMoney() + additionalMoney));
     }
 
     /// <summary>Announces even when the amount was already 0.</summary>
     public void RemoveFromMoney(int discount)
     {
         if (discount == 0) return;
-        Store(Clamp((long)currentMoney - discount));
+        Store(Clamp((long)TotalMoney() - discount));
     }
 
     public int TotalMoney() => Math.Max(currentMoney, 0);
