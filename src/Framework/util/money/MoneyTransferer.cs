@@ -123,14 +123,7 @@ public class MoneyTransferer : Component
 
     protected override void OnUpdate()
     {
-        if (!isActive || bucket == null || mover == null) return;
-        // A payer destroyed where it stood pays no more.
-        if ((bucket is Component b && !b.Exists()) || (mover is Component m && !m.Exists()))
-        {
-            Leave();
-            return;
-        }
-        if (mover.AmIMoving) return;
+        if (!isActive || bucket == null || mover == null || mover.AmIMoving) return;
         timer += Time.Delta * rateSpeed;
         if (bucket.TotalMoney() <= 0)
         {
