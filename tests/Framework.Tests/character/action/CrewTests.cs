@@ -159,6 +159,8 @@ public class OutOfActionTests
         Assert.False(hero.Fighter.autoAttacking);
 
         BringBack(hero, way);
+        Assert.False(hero.Health.AmIDead);
+        Assert.Equal(100f, hero.Health.CurrentValue);
         float before = tree.Health!.CurrentValue;
         crew.Engine.StepSeconds(3f);
         Assert.True(blows >= blowsWhenKilled + 2, $"blows after coming back: {blows - blowsWhenKilled}");
@@ -270,9 +272,11 @@ public class SharedWeaponTests
         b.Weapons.StartAutoAttack();
         Assert.True(b.Blade!.Enabled);
 
-        // Taking out what the other holds goes through the holder: A's removal leaves B's axe alone.
+        // Taking out what the other holds goes through the holder: A's removal takes A's fist and leaves B's axe alone.
+        var aFist = a.WeaponObject!;
         Assert.Equal(0, a.Weapons.RemoveWeapon(axe));
         crew.Engine.StepFrames(1);
+        Assert.False(aFist.Exists());
         Assert.True(bAxe.Exists());
     }
 }

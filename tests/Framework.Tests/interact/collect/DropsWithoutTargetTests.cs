@@ -20,13 +20,15 @@ public class DropsWithoutTargetTests
         Assert.False(drop.Get<ItemCollectible>()!.Collecting);
     }
 
-    [Fact]
-    public void A_character_dropper_aimed_at_no_target_lands_its_drop_where_a_hand_can_take_it()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.2f)]
+    public void A_character_dropper_aimed_at_no_target_lands_its_drop_on_the_floor_where_a_hand_can_take_it(float fromHeight)
     {
         var y = new CollectYard();
         var dropper = y.Dropper<CharacterDropper>(new Vector3(8, 0, 0), y.Wood);
         int completed = 0;
-        var drop = dropper.Drop(y.Wood, 2, new Vector3(8, 0, 0), null, true, () => completed++)!;
+        var drop = dropper.Drop(y.Wood, 2, new Vector3(8, fromHeight, 0), null, true, () => completed++)!;
         y.Engine.StepSeconds(3f);
         AssertOnTheGroundReady(drop);
         Assert.Equal(1, completed);
@@ -34,6 +36,19 @@ public class DropsWithoutTargetTests
         y.WalkTo(new Vector3(drop.Transform.Position.X, 0, drop.Transform.Position.Z));
         y.Engine.StepSeconds(1f);
         Assert.Equal(2, y.Held(y.Wood));
+    }
+
+    [Fact]
+    public void A_unit_that_stands_for_nothing_to_store_is_counted_and_removed_when_it_has_no_target()
+    {
+        var y = new CollectYard();
+        var dropper = y.Dropper<CharacterDropper>(new Vector3(8, 0, 0), y.Wood);
+        int completed = 0;
+        var drop = dropper.Drop(y.Wood, 1, new Vector3(8, 0, 0), null, false, () => completed++)!;
+        y.Engine.StepSeconds(3f);
+        Assert.Equal(1, completed);
+        Assert.False(drop.Exists());
+        Assert.Equal(0, y.Collectibles());
     }
 
     [Fact]

@@ -89,6 +89,45 @@ public class SharedStationTests
     }
 
     [Fact]
+    public void A_helper_s_open_panel_leaves_the_arrow_keys_to_the_joystick_and_the_player_s_takes_them()
+    {
+        var s = new SharedStationYard();
+        var y = s.Yard;
+        var stick = y.Engine.Create("Stick").Add<Kiln.UI.Joystick>();
+        y.Engine.StepFrames(1);
+        s.HelperTo(SharedStationYard.AtSecond);
+        Assert.True(s.Second.Panel.IsOpen);
+        Assert.True(stick.useArrowKeys);
+
+        y.WalkTo(CraftYard.AtStation);
+        Assert.False(stick.useArrowKeys);
+        y.WalkTo(CraftYard.Away);
+        Assert.True(stick.useArrowKeys);
+    }
+
+    [Fact]
+    public void Standing_in_reach_of_two_panels_the_keys_act_at_the_nearer_one()
+    {
+        var y = new CraftYard();
+        var sets = new List<ItemCrafterLevelSystem> { new() { requireLevel = 1, recipeDatas = new[] { y.PlankRecipe, y.StickRecipe } } };
+        CraftStation near = y.Station, far = null!;
+        y.Engine.Build(() => far = CraftStationBuilder.Build(y.Engine.Create("Far", new Vector3(2.3f, 0, 0)), sets));
+        y.Engine.StepFrames(1);
+        y.Give(y.Wood, 10);
+        y.Give(y.Stone, 5);
+        y.WalkTo(new Vector3(0.9f, 0, -1.1f));
+        Assert.True(near.Panel.IsOpen);
+        Assert.True(far.Panel.IsOpen);
+
+        y.Press(Key.Enter);
+        Assert.Equal((1, 0), (near.Order.OrderCount, far.Order.OrderCount));
+        y.WalkTo(new Vector3(1.5f, 0, -1.1f));
+        Assert.True(near.Panel.IsOpen && far.Panel.IsOpen);
+        y.Press(Key.Enter);
+        Assert.Equal((1, 1), (near.Order.OrderCount, far.Order.OrderCount));
+    }
+
+    [Fact]
     public void When_one_of_two_characters_leaves_the_panel_stays_open_for_the_other()
     {
         var s = new SharedStationYard();

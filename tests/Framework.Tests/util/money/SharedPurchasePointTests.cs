@@ -63,6 +63,12 @@ public class SharedPurchasePointTests
         Assert.Equal(1, shop.Completed);
         Assert.Equal(950, shop.Wallet.TotalMoney());
         Assert.Equal(200, helperWallet.TotalMoney());
+
+        // The passer-by is not left behind as someone waiting: with the player gone, nobody is served.
+        shop.Leave();
+        Assert.Null(shop.Cashier.interactionPoint.Occupant);
+        shop.Engine.StepSeconds(1f);
+        Assert.False(shop.Cashier.interactionPoint.Interacting);
     }
 
     [Fact]
