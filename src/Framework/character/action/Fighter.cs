@@ -60,6 +60,8 @@ public class Fighter : Component, IAction
     /// <summary>The blow starts (an event of the attack clip).</summary>
     public void StartHit()
     {
+        // A clip still playing out after an interruption must not switch the blade back on.
+        if (!autoAttacking) return;
         latestAutoAttackTime = 0f;
         weaponController?.StartAutoAttack();
     }
@@ -71,12 +73,21 @@ public class Fighter : Component, IAction
         weaponController?.EndAutoAttack();
     }
 
-    public void SetAttackableStatus(bool status) => isAbleToAttack = status;
+    /// <summary>
+    /// Switching off also interrupts a blow under way: its end event may never come (a death pose cuts the clip),
+    /// and a blow left running keeps the blade live and blocks every later attack.
+    /// </summary>
+    public void SetAttackableStatus(bool status)
+    {
+        isAbleToAttack = status;
+        if (!status && autoAttacking) ResetAction();
+    }
 
     public void ResetAction()
     {
         attackAnimation?.ResetAnimation();
         if (!autoAttacking) return;
+        attackAnimation?.CancelAuto();
         autoAttacking = false;
         weaponController?.EndAutoAttack();
     }

@@ -8,4 +8,10 @@ namespace Vardel.Util.Action;
 public interface IWeapon
 {
     void Setup(SceneObject owner, WeaponSO weaponData, IDataListHolder<Targetable>? targetHolder);
+
+    /// <summary>The wielder's blow starts: told by the wielder's weapon controller, never through the shared definition.</summary>
+    void OnAutoAttackStart() { }
+
+    /// <summary>The wielder's blow is over.</summary>
+    void OnAutoAttackEnd() { }
 }

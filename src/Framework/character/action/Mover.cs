@@ -56,7 +56,12 @@ public class Mover : Component, IAction, IMover
         else Move(input);
     }
 
-    public void SetStatus(bool status) => isActive = status;
+    /// <summary>Switching off also stops: the body would otherwise keep the last walking velocity and slide on.</summary>
+    public void SetStatus(bool status)
+    {
+        isActive = status;
+        if (!status) Stop();
+    }
 
     public void ResetAction() => isMoveable = false;
 

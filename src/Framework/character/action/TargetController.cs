@@ -32,14 +32,19 @@ public class TargetController : Component, IDataListHolder<Targetable>
 
     protected override void OnCreate() => weaponController = Get<WeaponController>();
 
-    /// <summary>A target that is gone, dead, or that none of the character's usable weapons can hit is not listed.</summary>
+    /// <summary>
+    /// A target that is gone, dead, or that none of the character's usable weapons can hit (its kinds, or the level
+    /// it needs) is not listed: listed, it would be swung at for ever for no damage.
+    /// </summary>
     public void AddTarget(Targetable target)
     {
         if (!target.Exists() || target.AmIDead) return;
         weaponController ??= Get<WeaponController>();
         if (weaponController == null || !weaponController.DoIHaveAvailableWeaponForType(target.HittableWeaponTypes)) return;
+        if (!weaponController.CanAnyUsableWeaponHit(target)) return;
+        // One death subscription per target however often it comes and goes.
+        if (!IsThisOneTarget(target)) target.onDead += OnTargetDead;
         targets.Add(target);
-        target.onDead += RemoveTarget;
         onTargetDetected?.Invoke(target);
     }
 
@@ -51,8 +56,26 @@ public class TargetController : Component, IDataListHolder<Targetable>
         {
             if (!ReferenceEquals(targets[i], target)) continue;
             targets.RemoveAt(i);
+            // The last entry of it gone: its death no longer concerns this character.
+            if (!IsThisOneTarget(target)) target.onDead -= OnTargetDead;
             return;
         }
+    }
+
+    // A dead target goes however often it was listed.
+    private void OnTargetDead(Targetable target)
+    {
+        while (IsThisOneTarget(target)) RemoveTarget(target);
+    }
+
+    // A target outliving this character must not keep calling into it.
+    protected override void OnDestroyed()
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] is not null) targets[i].onDead -= OnTargetDead;
+        }
+        targets.Clear();
     }
 
     public bool IsThisOneTarget(Targetable target)

@@ -3,6 +3,7 @@ using Kiln.Core;
 using Vardel.Character.Action.Target;
 using Vardel.Item.EquippableItem;
 using Vardel.Types.Item.Equippable;
+using Vardel.Util.Action;
 using Vardel.Util.Interact.Target;
 
 namespace Vardel.Character.Action;
@@ -17,6 +18,13 @@ public class WeaponController : Component
     public Transform? rightHand;
     public WeaponSO? equippedWeapon;
     private RuntimeAnimator? runtimeAnimator;
+    // This character's copy of the equipped weapon and its hit component. The definition is shared by every
+    // character that owns it, so what one character holds in its hand is kept here, not on the definition.
+    private SceneObject? equippedObject;
+    private IWeapon? equippedHit;
+
+    /// <summary>The weapon object in this character's hand, if any.</summary>
+    public SceneObject? EquippedObject => equippedObject.Exists() ? equippedObject : null;
 
     private static readonly WeaponType[] UnarmedOnly = { WeaponType.Unarmed };
 
@@ -36,6 +44,18 @@ public class WeaponController : Component
                 var w = weapons[i];
                 if (w != null && IsOfType(w, weaponTypes[t]) && w.HaveDurability) return true;
             }
+        }
+        return false;
+    }
+
+    /// <summary>Whether some usable owned weapon may hit <paramref name="target"/>: its kinds and the level it needs.</summary>
+    public bool CanAnyUsableWeaponHit(Targetable target)
+    {
+        if (!target.Exists()) return false;
+        for (int i = 0; i < weapons.Length; i++)
+        {
+            var w = weapons[i];
+            if (w != null && w.HaveDurability && w.CanIHit(target.HittableWeaponTypes, target.RequiredWeaponLevel)) return true;
         }
         return false;
     }
@@ -60,22 +80,49 @@ public class WeaponController : Component
         if (!ReferenceEquals(best, equippedWeapon)) EquipWeapon(best);
     }
 
+    /// <summary>
+    /// The best of the target's kinds; when that one lacks the level the target needs, the most valuable usable
+    /// weapon that can hit it, so the character does not swing for nothing while a weapon that would do hangs idle.
+    /// </summary>
     public void EquipWeaponAgainstTarget(Targetable target)
     {
         if (!target.Exists()) return;
-        EquipWeapon(GetMostValuableWeaponByTypes(target.HittableWeaponTypes));
+        var best = GetMostValuableWeaponByTypes(target.HittableWeaponTypes);
+        if (best != null && !best.CanIHit(target.HittableWeaponTypes, target.RequiredWeaponLevel))
+        {
+            WeaponSO? able = null;
+            for (int i = 0; i < weapons.Length; i++)
+            {
+                var w = weapons[i];
+                if (w == null || !w.HaveDurability || !w.CanIHit(target.HittableWeaponTypes, target.RequiredWeaponLevel)) continue;
+                if (able == null || w.AmIMoreValuable(able)) able = w;
+            }
+            if (able != null) best = able;
+        }
+        EquipWeapon(best);
     }
 
-    public void StartAutoAttack() => equippedWeapon?.onAutoAttackStart?.Invoke();
+    /// <summary>Switches this character's own blade on, then tells whoever listens to the definition.</summary>
+    public void StartAutoAttack()
+    {
+        if (equippedWeapon == null) return;
+        if (equippedObject.Exists()) equippedHit?.OnAutoAttackStart();
+        equippedWeapon.onAutoAttackStart?.Invoke();
+    }
 
-    public void EndAutoAttack() => equippedWeapon?.onAutoAttackEnd?.Invoke();
+    public void EndAutoAttack()
+    {
+        if (equippedWeapon == null) return;
+        if (equippedObject.Exists()) equippedHit?.OnAutoAttackEnd();
+        equippedWeapon.onAutoAttackEnd?.Invoke();
+    }
 
     /// <summary>-1 when <paramref name="weapon"/> is the one equipped; otherwise the equipped one's object goes and 0 comes back.</summary>
     public int RemoveWeapon(WeaponSO weapon)
     {
         if (equippedWeapon == null) return 0;
         if (ReferenceEquals(equippedWeapon, weapon)) return -1;
-        equippedWeapon.Remove();
+        DestroyEquippedObject();
         return 0;
     }
 
@@ -83,10 +130,19 @@ public class WeaponController : Component
     private void EquipWeapon(WeaponSO? weapon)
     {
         if (ReferenceEquals(weapon, equippedWeapon)) return;
-        equippedWeapon?.Remove();
+        DestroyEquippedObject();
         equippedWeapon = weapon;
         if (weapon == null || rightHand == null || leftHand == null) return;
-        weapon.Equip(rightHand, leftHand, runtimeAnimator, Object, targetController);
+        equippedObject = weapon.Equip(rightHand, leftHand, runtimeAnimator, Object, targetController);
+        equippedHit = equippedObject?.GetInChildren<IWeapon>(includeInactive: true);
+    }
+
+    // Only this character's copy: another character holding the same definition keeps its own.
+    private void DestroyEquippedObject()
+    {
+        if (equippedObject.Exists()) Engine.Destroy(equippedObject!);
+        equippedObject = null;
+        equippedHit = null;
     }
 
     /// <summary>Walks every weapon of the type from the first; a worn-out best is none.</summary>

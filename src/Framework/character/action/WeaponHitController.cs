@@ -8,7 +8,9 @@ namespace Vardel.Weapon;
 
 /// <summary>
 /// The weapon's blow: while it lasts the weapon's trigger deals the weapon's damage to each listed target it
-/// touches, once per blow, and wears the weapon down.
+/// touches, once per blow, and wears the weapon down. The blow's start and end come from the wielder's own
+/// weapon controller: the definition is shared by every wielder, so its callback lists would switch on every
+/// copy of the blade at once.
 /// </summary>
 public class WeaponHitController : Component, IWeapon
 {
@@ -22,16 +24,10 @@ public class WeaponHitController : Component, IWeapon
 
     public void Setup(SceneObject owner, WeaponSO weaponData, IDataListHolder<Targetable>? targetHolder)
     {
-        Unsubscribe();
         this.owner = owner;
         this.weaponData = weaponData;
         this.targetHolder = targetHolder;
-        if (weaponData == null) return;
-        weaponData.onAutoAttackStart += OnAutoAttackStart;
-        weaponData.onAutoAttackEnd += OnAutoAttackEnd;
     }
-
-    protected override void OnDestroyed() => Unsubscribe();
 
     public void OnAutoAttackStart()
     {
@@ -61,13 +57,6 @@ public class WeaponHitController : Component, IWeapon
         {
             unhittableList.Add(target);
         }
-    }
-
-    private void Unsubscribe()
-    {
-        if (weaponData == null) return;
-        weaponData.onAutoAttackStart -= OnAutoAttackStart;
-        weaponData.onAutoAttackEnd -= OnAutoAttackEnd;
     }
 
     private static bool Contains(List<Targetable> list, Targetable target)

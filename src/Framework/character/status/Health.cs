@@ -20,6 +20,7 @@ public class Health : StatusABS
     public virtual void TakeDamage(float value, SceneObject? attacker)
     {
         if (!(value >= 0f)) return;
+        SyncBounds();
         minMaxValueKeeper?.ReduceFromValue(value);
         onTakeDamage?.Invoke(value, attacker);
     }
@@ -28,6 +29,7 @@ public class Health : StatusABS
     public virtual void Heal(float value)
     {
         if (!(value >= 0f)) return;
+        SyncBounds();
         minMaxValueKeeper?.AddToValue(value);
     }
 
@@ -39,6 +41,7 @@ public class Health : StatusABS
     public void Revive(float percentageOfHealth)
     {
         if (!amIDead || minMaxValueKeeper == null) return;
+        SyncBounds();
         float raise = maxValue * percentageOfHealth / 100f;
         if (!(raise > 0f) || minMaxValueKeeper.CurrentValue + raise <= minMaxValueKeeper.MinValue) return;
         amIDead = false;

@@ -20,7 +20,33 @@ public abstract class StatusABS : Component
     }
 
     /// <summary>The current value; the maximum until the keeper exists.</summary>
-    public float CurrentValue => minMaxValueKeeper?.CurrentValue ?? maxValue;
+    public float CurrentValue
+    {
+        get
+        {
+            SyncBounds();
+            return minMaxValueKeeper?.CurrentValue ?? maxValue;
+        }
+    }
+
+    /// <summary>Raises or lowers the maximum; the value keeps its place unless it is now above the maximum.</summary>
+    public void SetMaxValue(float newMaxValue)
+    {
+        maxValue = newMaxValue;
+        SyncBounds();
+    }
+
+    /// <summary>
+    /// The bounds are fields a game may write after creation (an upgrade that raises the maximum health); the keeper
+    /// follows them before every use, or it would go on clamping to the bounds it was made with.
+    /// </summary>
+    protected void SyncBounds()
+    {
+        var keeper = minMaxValueKeeper;
+        if (keeper == null) return;
+        float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
+        if (keeper.MinValue != lo || keeper.MaxValue != hi) keeper.SetBounds(lo, hi);
+    }
 
     protected override void OnCreate()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kiln.Core;
+using Kiln.Physics;
 using Kiln.UI;
 using Vardel.Types;
 using Vardel.Util.Interact.Collectible.ItemCollecting;
@@ -15,6 +16,8 @@ public class ItemDropMover : Component
     public float distanceToReach = 0.5f;
     public CallbackList<IDroppableTarget> onReach = new();
     private ItemCollectible? heard;
+    private SimpleVoidDelegate? pendingComplete;
+    private Vector3 origin;
 
     public float sqrDistanceToReach => distanceToReach * distanceToReach;
 
@@ -35,10 +38,21 @@ public class ItemDropMover : Component
     {
         if (!Object.ActiveInHierarchy) return;
         Flying = true;
-        StartRoutine(Flight(jumpDropDistance, jumpSpeed, target, onComplete));
+        pendingComplete = onComplete;
+        origin = Transform.Position;
+        StartRoutine(Flight(jumpDropDistance, jumpSpeed, target));
     }
 
-    private IEnumerator Flight(Vector3 jump, float jumpSpeed, IDroppableTarget? target, SimpleVoidDelegate? onComplete)
+    /// <summary>
+    /// A collectible destroyed in flight has still ended its flight: whoever counts on the end (an area counting a
+    /// paid unit) must hear it, or what was paid is never counted.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (Flying) Complete();
+    }
+
+    private IEnumerator Flight(Vector3 jump, float jumpSpeed, IDroppableTarget? target)
     {
         var hop = new Vector3(Random.Range(-jump.X, jump.X), jump.Y, Random.Range(-jump.Z, jump.Z));
         // A speed of 0 or less would hop for ever.
@@ -47,11 +61,12 @@ public class ItemDropMover : Component
         float t = 0f;
         while (true)
         {
-            // A target that is gone is no target: the flight ends where it is.
+            // No target, or one gone on the way: the drop comes down where it is, to be picked up by hand.
             if (target == null || (target is Component c && !c.Exists()))
             {
-                Flying = false;
-                onComplete?.Invoke();
+                var landing = Land(collectible);
+                while (landing.MoveNext()) yield return landing.Current;
+                Complete();
                 yield break;
             }
             var destination = target.GetDestination();
@@ -59,8 +74,10 @@ public class ItemDropMover : Component
             if (Vector3.DistanceSquared(Transform.Position, d) <= sqrDistanceToReach)
             {
                 Flying = false;
+                var done = pendingComplete;
+                pendingComplete = null;
                 onReach.Invoke(target);
-                onComplete?.Invoke();
+                done?.Invoke();
                 yield break;
             }
             t += Time.Delta * (collectible != null ? collectible.LootSpeed : 5f);
@@ -68,4 +85,48 @@ public class ItemDropMover : Component
             yield return null;
         }
     }
+
+    /// <summary>
+    /// Down to the ground below (the floor a ray finds, or the height the drop set off from), then touchable.
+    /// A drop that stands for nothing to store (a paid unit, already counted) has nothing to give a hand, so it goes.
+    /// </summary>
+    private IEnumerator Land(ItemCollectible? collectible)
+    {
+        float ground = GroundBelow();
+        while (Transform.Position.Y > ground)
+        {
+            if (collectible != null && collectible.Collecting) yield break;
+            var p = Transform.Position;
+            p.Y = Math.Max(ground, p.Y - LandingSpeed * Time.Delta);
+            Transform.Position = p;
+            yield return null;
+        }
+        if (collectible != null && collectible.Collecting) yield break;
+        if (collectible != null && !collectible.TransferableToStorage)
+        {
+            Destroy(Object);
+            yield break;
+        }
+        var colliders = Object.GetAllInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < colliders.Length; i++) colliders[i].Enabled = true;
+    }
+
+    private float GroundBelow()
+    {
+        var from = Transform.Position + new Vector3(0f, 0.05f, 0f);
+        var physics = Engine.Module<PhysicsWorld>();
+        if (physics.Raycast(from, -Vector3.UnitY, MaxLandingDrop, out var hit) && hit.Rigidbody == null) return hit.point.Y;
+        return Math.Min(origin.Y, Transform.Position.Y);
+    }
+
+    private void Complete()
+    {
+        Flying = false;
+        var done = pendingComplete;
+        pendingComplete = null;
+        done?.Invoke();
+    }
+
+    private const float LandingSpeed = 6f;
+    private const float MaxLandingDrop = 30f;
 }

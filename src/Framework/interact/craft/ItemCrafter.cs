@@ -119,7 +119,13 @@ public class ItemCrafter : Component
         while (count <= 0 || done < count)
         {
             shortOf = ShortIngredient(inventory, recipe);
-            if (shortOf != null || !SingleCraft(inventory, recipe, target)) break;
+            if (shortOf != null) break;
+            if (!SingleCraft(inventory, recipe, target))
+            {
+                // Said the way a shortfall is said, when one of the bag and the station together is the reason.
+                shortOf = ShortTogether(inventory, recipe);
+                break;
+            }
             done++;
         }
         if (shortOf != null && (done == 0 || count > 0))
@@ -201,15 +207,30 @@ public class ItemCrafter : Component
         }
     }
 
-    /// <summary>The inventory's shortfall for one whole recipe: the first ingredient it holds too little of, or null.</summary>
+    /// <summary>
+    /// The inventory's check before a pass looks at the first ingredient only: the other ingredients may already
+    /// lie in the station's storage (an earlier deposit, a delivery), so the station judges them when it is asked to
+    /// order. The first ingredient's item when the inventory holds too little of it, or null.
+    /// </summary>
     private static string? ShortIngredient(InventoryABS inventory, RecipeData recipe)
+    {
+        var rows = recipe.Ingredients;
+        if (rows.Length == 0) return "?";
+        var item = rows[0].item;
+        if (item == null) return "?";
+        return inventory.GetItemsTotalCount(item) < rows[0].count ? item.ID : null;
+    }
+
+    // The first ingredient that the inventory and the station's storage together hold too little of, or null.
+    private string? ShortTogether(InventoryABS inventory, RecipeData recipe)
     {
         var rows = recipe.Ingredients;
         for (int i = 0; i < rows.Length; i++)
         {
             var item = rows[i].item;
-            if (item == null) return "?";
-            if (inventory.GetItemsTotalCount(item) < rows[i].count) return item.ID;
+            if (item == null) continue;
+            long held = (long)inventory.GetItemsTotalCount(item) + (myStorage != null ? myStorage.GetItemsTotalCount(item) : 0);
+            if (held < rows[i].count) return item.ID;
         }
         return null;
     }

@@ -3,7 +3,10 @@ using Vardel.Character;
 
 namespace Vardel.ResourceNode.Craft;
 
-/// <summary>What the panel's craft button calls: crafts for the character tagged "Player".</summary>
+/// <summary>
+/// What the panel's craft button calls: crafts for the character the panel is open for, from that character's
+/// bag; for the character tagged "Player" when the panel follows nobody.
+/// </summary>
 public class ItemCrafterApply : Component
 {
     public ItemCrafter? itemCrafter;
@@ -13,7 +16,7 @@ public class ItemCrafterApply : Component
     public void CraftButton(int recipeIndex, int craftCount)
     {
         itemCrafter ??= Get<ItemCrafter>();
-        var player = Engine.FindWithTag("Player");
+        var player = Customer() ?? Engine.FindWithTag("Player");
         var inventory = player?.Get<CharacterInventoryController>();
         if (itemCrafter == null || inventory == null)
         {
@@ -21,5 +24,11 @@ public class ItemCrafterApply : Component
             return;
         }
         itemCrafter.Craft(inventory, recipeIndex, player, craftCount);
+    }
+
+    private SceneObject? Customer()
+    {
+        var panel = GetInChildren<Vardel.UI.Craft.ItemCraftCanvas>(includeInactive: true);
+        return panel != null && panel.IsOpen ? panel.Customer : null;
     }
 }

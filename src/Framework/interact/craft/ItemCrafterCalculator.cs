@@ -23,6 +23,8 @@ public class ItemCrafterCalculator : Component, IStorageListener
 
     /// <summary>The inventory the panel follows now, if any.</summary>
     public InventoryABS? CustomerInventory => customerInventory;
+    /// <summary>The character whose inventory the panel follows, if any.</summary>
+    public SceneObject? Customer => customer.Exists() ? customer : null;
 
     protected override void OnStart() => BuildPanel();
 

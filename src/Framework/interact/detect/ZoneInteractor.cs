@@ -1,3 +1,4 @@
+using System.Collections;
 using Kiln.Core;
 using Vardel.Types.Transfer;
 
@@ -17,7 +18,17 @@ public class ZoneInteractor : ZoneABS
         var transferer = Get<ITransferer>();
         if (transferer == null) return;
         var body = transferer.ResourceTransfer(customerGO);
-        resourceTransfers[customerGO] = body == null ? null : StartRoutine(body);
+        resourceTransfers[customerGO] = body == null ? null : StartRoutine(WhileThere(customerGO, body));
+    }
+
+    // A customer destroyed in the zone never leaves it (its detector goes with it): its transfer ends with it.
+    private IEnumerator WhileThere(SceneObject customerGO, IEnumerator body)
+    {
+        while (customerGO.Exists() && body.MoveNext())
+        {
+            yield return body.Current;
+        }
+        if (!customerGO.Exists()) resourceTransfers.Remove(customerGO);
     }
 
     public override void LeaveInteraction(SceneObject customerGO)

@@ -4,7 +4,7 @@ using Vardel.Util.Interact.Collectible;
 
 namespace Vardel.ResourceNode;
 
-/// <summary>Drops one item every <see cref="productionTime"/> seconds towards the character tagged "Player".</summary>
+/// <summary>Drops one item every <see cref="productionTime"/> seconds towards the character tagged "Player", while there is one.</summary>
 public class PassiveResourceNode : ResourceNodeABS
 {
     public float productionTime;
@@ -23,6 +23,8 @@ public class PassiveResourceNode : ResourceNodeABS
         // The excess is dropped: a long frame makes one drop, not several.
         productionTimer = 0f;
         var target = Engine.FindWithTag("Player")?.Get<IDroppableTarget>();
+        // Nobody to receive it: no drop is made, or they would pile up round the node without end.
+        if (target == null) return;
         itemDropper?.Drop(1, Transform.Position, target, true, null);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kiln.Core;
 using Kiln.Input;
 using Kiln.UI;
+using Vardel.Character.Action;
 using Vardel.ResourceNode.Craft;
 using Vardel.Types;
 
@@ -27,8 +28,12 @@ public class ItemCraftCanvas : Component
     private int selected;
     private readonly List<Joystick> quietened = new();
 
+    private SceneObject? customer;
+
     public bool IsOpen => craftCanvas != null && craftCanvas.Enabled;
     public int Selected => selected;
+    /// <summary>The character the panel is open for, when a station's interactor opened it.</summary>
+    public SceneObject? Customer => customer.Exists() ? customer : null;
 
     protected override void OnCreate() => craftCanvas = Get<Canvas>();
 
@@ -66,21 +71,60 @@ public class ItemCraftCanvas : Component
 
     public void EnterCraftUI()
     {
+        customer = null;
         if (craftCanvas != null) craftCanvas.Enabled = true;
         QuietenArrowKeys();
     }
 
+    /// <summary>
+    /// Opens the panel for <paramref name="customer"/>. Only a customer the player steers takes the keys, so only
+    /// then do the arrow keys leave the joystick for the panel.
+    /// </summary>
+    public void EnterCraftUI(SceneObject customer)
+    {
+        this.customer = customer;
+        if (craftCanvas != null) craftCanvas.Enabled = true;
+        if (IsSteeredByPlayer(customer)) QuietenArrowKeys();
+        else RestoreArrowKeys();
+    }
+
     public void LeaveCraftUI()
     {
+        customer = null;
         if (craftCanvas != null) craftCanvas.Enabled = false;
         RestoreArrowKeys();
+    }
+
+    /// <summary>
+    /// Whether the player's keys and pad steer <paramref name="character"/>: a character with a mover is steered when
+    /// its mover reads a joystick; one without a mover when it is the one tagged "Player".
+    /// </summary>
+    public static bool IsSteeredByPlayer(SceneObject? character)
+    {
+        if (!character.Exists()) return false;
+        var mover = character!.Get<Mover>();
+        return mover != null ? mover.joystick != null : character.CompareTag("Player");
+    }
+
+    /// <summary>Whom a panel serves among those standing at it: the last steered by the player, or else the last to come.</summary>
+    public static SceneObject? PickCustomer(IReadOnlyList<SceneObject> standing)
+    {
+        for (int i = standing.Count - 1; i >= 0; i--)
+        {
+            if (IsSteeredByPlayer(standing[i])) return standing[i];
+        }
+        for (int i = standing.Count - 1; i >= 0; i--)
+        {
+            if (standing[i].Exists()) return standing[i];
+        }
+        return null;
     }
 
     protected override void OnDestroyed() => RestoreArrowKeys();
 
     protected override void OnUpdate()
     {
-        if (!IsOpen || recipeUIs.Count == 0) return;
+        if (!IsOpen || recipeUIs.Count == 0 || !AnyPanelKeyPressed() || !TakesKeys()) return;
         if (Input.WasKeyPressed(Key.Up) || Input.WasGamepadPressed(GamepadButton.DpadUp)) Select(selected - 1);
         if (Input.WasKeyPressed(Key.Down) || Input.WasGamepadPressed(GamepadButton.DpadDown)) Select(selected + 1);
         var entry = recipeUIs[selected];
@@ -91,6 +135,37 @@ public class ItemCraftCanvas : Component
             if (Input.WasKeyPressed(Key.Right) || Input.WasGamepadPressed(GamepadButton.DpadRight)) slider.Value += 1f;
         }
         if (Input.WasKeyPressed(Key.Enter) || Input.WasGamepadPressed(GamepadButton.South)) entry.Craft();
+    }
+
+    private bool AnyPanelKeyPressed() =>
+        Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Down) || Input.WasKeyPressed(Key.Left) ||
+        Input.WasKeyPressed(Key.Right) || Input.WasKeyPressed(Key.Enter) ||
+        Input.WasGamepadPressed(GamepadButton.DpadUp) || Input.WasGamepadPressed(GamepadButton.DpadDown) ||
+        Input.WasGamepadPressed(GamepadButton.DpadLeft) || Input.WasGamepadPressed(GamepadButton.DpadRight) ||
+        Input.WasGamepadPressed(GamepadButton.South);
+
+    /// <summary>
+    /// One press acts at one panel: the one in front of the character the player steers. A panel opened without a
+    /// customer (by code) takes the keys as before. When the player's character stands at two panels, the nearer acts.
+    /// </summary>
+    private bool TakesKeys()
+    {
+        var who = Customer;
+        if (customer == null) return true;
+        if (who == null || !IsSteeredByPlayer(who)) return false;
+        float mine = Vector3.DistanceSquared(Transform.Position, who.Transform.Position);
+        var panels = Engine.FindAll<ItemCraftCanvas>();
+        bool passedMe = false;
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var other = panels[i];
+            if (ReferenceEquals(other, this)) { passedMe = true; continue; }
+            if (!other.IsOpen || !ReferenceEquals(other.Customer, who)) continue;
+            float theirs = Vector3.DistanceSquared(other.Transform.Position, who.Transform.Position);
+            // Equal distances go to the one found first, so exactly one acts.
+            if (theirs < mine || (theirs == mine && !passedMe)) return false;
+        }
+        return true;
     }
 
     /// <summary>Makes entry <paramref name="index"/> (wrapping round) the one the keys act on.</summary>

@@ -12,6 +12,7 @@ public class FillBarUIController : Component
     /// <summary>A slide takes 1 / fillSpeed seconds.</summary>
     public float fillSpeed = 1f;
     private Routine? fillRoutine;
+    private float slideTarget;
 
     public bool Sliding => fillRoutine != null && !fillRoutine.IsDone;
 
@@ -27,12 +28,33 @@ public class FillBarUIController : Component
         if (fillImage != null) fillImage.FillAmount = Clean(fillAmount);
     }
 
+    /// <summary>
+    /// A bar that cannot slide (its object is hidden) shows the value at once: dropping it would leave the bar
+    /// wrong when it is shown again.
+    /// </summary>
     public void FillImageInTime(float fillAmount)
     {
         if (fillRoutine != null) StopRoutine(fillRoutine);
         fillRoutine = null;
-        if (fillImage == null || !Object.ActiveInHierarchy) return;
-        fillRoutine = StartRoutine(Slide(Clean(fillAmount)));
+        if (fillImage == null) return;
+        float target = Clean(fillAmount);
+        if (!Object.ActiveInHierarchy || !Enabled)
+        {
+            fillImage.FillAmount = target;
+            return;
+        }
+        slideTarget = target;
+        fillRoutine = StartRoutine(Slide(target));
+    }
+
+    // Hiding stops the slide's routine; the bar goes to where it was sliding rather than stay halfway.
+    protected override void OnDisabled()
+    {
+        if (fillRoutine == null) return;
+        bool wasSliding = !fillRoutine.IsDone;
+        StopRoutine(fillRoutine);
+        fillRoutine = null;
+        if (wasSliding && fillImage != null) fillImage.FillAmount = slideTarget;
     }
 
     private IEnumerator Slide(float target)

@@ -12,7 +12,7 @@ public class MoneyManager : Component, IBucket, ISaveable
 
     public int CurrentMoney
     {
-        get => currentMoney;
+        get => Math.Max(currentMoney, 0);
         set
         {
             if (value == currentMoney) return;
@@ -22,36 +22,44 @@ public class MoneyManager : Component, IBucket, ISaveable
 
     public int Order => saveOrder;
 
+    /// <summary>A configured start below 0 would read as debt, and a purchase from it would hand money out.</summary>
+    protected override void OnCreate()
+    {
+        if (currentMoney >= 0) return;
+        Log.Warning($"{Name}: starting money {currentMoney} is negative; 0 is used");
+        currentMoney = 0;
+    }
+
     public void AddToMoney(int additionalMoney)
     {
         if (additionalMoney == 0) return;
-        Store(Clamp((long)currentMoney + additionalMoney));
+        Store(Clamp((long)TotalMoney() + additionalMoney));
     }
 
     /// <summary>Announces even when the amount was already 0.</summary>
     public void RemoveFromMoney(int discount)
     {
         if (discount == 0) return;
-        Store(Clamp((long)currentMoney - discount));
+        Store(Clamp((long)TotalMoney() - discount));
     }
 
-    public int TotalMoney() => currentMoney;
+    public int TotalMoney() => Math.Max(currentMoney, 0);
 
     public int BuySome(int money)
     {
         if (money <= 0) return 0; // a negative purchase would be a gift
-        int paid = Math.Min(money, currentMoney);
+        int paid = Math.Clamp(currentMoney, 0, money);
         RemoveFromMoney(paid);
         return money - paid;
     }
 
-    public bool DoIHaveEnoughMoney(int price) => currentMoney >= price;
+    public bool DoIHaveEnoughMoney(int price) => TotalMoney() >= price;
 
-    public bool DoIHaveEnoughMoney(float price) => price <= currentMoney;
+    public bool DoIHaveEnoughMoney(float price) => price <= TotalMoney();
 
     public int ReduceAllMoney()
     {
-        int all = currentMoney;
+        int all = TotalMoney();
         if (all == 0) return 0;
         RemoveFromMoney(all);
         return all;

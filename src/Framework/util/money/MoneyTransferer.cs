@@ -100,9 +100,10 @@ public class MoneyTransferer : Component
         totalPaid = paid;
     }
 
+    /// <summary>The payer is the character the point filled for; a point that knows none falls back to "Player".</summary>
     private void BeginPaying()
     {
-        var player = Engine.FindWithTag("Player");
+        var player = interactionPoint != null && interactionPoint.Occupant.Exists() ? interactionPoint.Occupant : Engine.FindWithTag("Player");
         if (player == null) return;
         var playerMover = player.Get<IMover>();
         if (playerMover == null) return;

@@ -44,6 +44,9 @@ public class PingPongTimer : Component
         if (timeToInteract > 0f) this.timeToInteract = timeToInteract;
     }
 
+    /// <summary>Back to empty (told as a change), for a fill that starts over for someone else.</summary>
+    public void ResetTimer() => TimeRate = 0f;
+
     /// <summary>True also activates the timer; false only turns it round.</summary>
     public void SetDirection(bool toPositive, IMover? mover)
     {

@@ -3,8 +3,8 @@ namespace Vardel.Util;
 /// <summary>A real value kept within two bounds, announcing each change and each landing on a bound.</summary>
 public class MinMaxValueKeeper
 {
-    private readonly float minValue;
-    private readonly float maxValue;
+    private float minValue;
+    private float maxValue;
     private ParamIncludedVoidDelegate<float>? valueChanged;
     private SimpleVoidDelegate? valueAtMin;
     private SimpleVoidDelegate? valueAtMax;
@@ -40,6 +40,18 @@ public class MinMaxValueKeeper
             if (currentValue >= maxValue) valueAtMax?.Invoke();
             else if (currentValue <= minValue) valueAtMin?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Moves the bounds (a maximum raised by an upgrade, say). The value stays where it is unless the new bounds
+    /// leave it outside, in which case it is clamped and announced as any change is.
+    /// </summary>
+    public void SetBounds(float minValue, float maxValue)
+    {
+        if (float.IsNaN(minValue) || float.IsNaN(maxValue)) return;
+        this.minValue = Math.Min(minValue, maxValue);
+        this.maxValue = Math.Max(minValue, maxValue);
+        CurrentValue = currentValue;
     }
 
     public void AddToValue(float value) => CurrentValue = currentValue + value;

@@ -169,18 +169,20 @@ public class DropperTests
     }
 
     [Fact]
-    public void A_flight_without_a_target_ends_after_the_hop_and_completes()
+    public void A_flight_without_a_target_comes_down_after_the_hop_and_completes_on_the_ground()
     {
         var y = new CollectYard();
         var dropper = y.Dropper<TargetCatchDropper>(new Vector3(-8, 0, 0), y.Wood);
         int completed = 0;
         var drop = dropper.Drop(y.Wood, 2, new Vector3(-8, 0, 0), null, true, () => completed++)!;
-        y.Engine.StepSeconds(0.2f);
+        y.Engine.StepSeconds(0.5f);
         Assert.Equal(0, completed);
-        y.Engine.StepSeconds(0.3f);
+        y.Engine.StepSeconds(1.5f);
         Assert.Equal(1, completed);
         Assert.True(drop.Exists());
-        Assert.Equal(5f, drop.Transform.Position.Y, 3);
+        Assert.Equal(0f, drop.Transform.Position.Y, 3);
+        y.Engine.StepSeconds(1f);
+        Assert.Equal(1, completed);
     }
 
     [Fact]

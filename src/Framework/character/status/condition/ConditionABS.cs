@@ -23,9 +23,28 @@ public abstract class ConditionABS : Component
         BroadcastToListeners();
     }
 
+    /// <summary>
+    /// In registration order, over the listeners registered when the broadcast began: one that unregisters itself
+    /// (or another) in its call must not make the next one miss the change. One unregistered before its turn is not told.
+    /// </summary>
     public void BroadcastToListeners()
     {
-        for (int i = 0; i < conditionListeners.Count; i++) conditionListeners[i].OnConditionUpdated(this, _conditionStatusType);
+        int count = conditionListeners.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<IConditionListener>.Shared.Rent(count);
+        conditionListeners.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var listener = snapshot[i];
+                if (conditionListeners.Contains(listener)) listener.OnConditionUpdated(this, _conditionStatusType);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<IConditionListener>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 
     public void RegisterListener(IConditionListener listener)

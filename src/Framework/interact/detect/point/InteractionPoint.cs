@@ -16,6 +16,8 @@ public class InteractionPoint : Component
     public SimpleVoidDelegate? onLeave;
     public ParamIncludedVoidDelegate<bool>? onHightlightStatusChanged;
     private bool hightLighted;
+    private readonly List<SceneObject> occupants = new();
+    private readonly List<IMover> occupantMovers = new();
 
     public bool HightLighted
     {
@@ -52,20 +54,74 @@ public class InteractionPoint : Component
         else statusController.Unlock();
     }
 
+    /// <summary>
+    /// The first character to arrive owns the one timer; one that arrives while it is served waits its turn and
+    /// does not take the fill over.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (pingPongTimer == null || !IsInteractible(other.Object.Tag)) return;
         var mover = other.Object.Get<IMover>();
         if (mover == null || IsLocked) return;
-        pingPongTimer.SetDirection(true, mover);
+        if (occupants.Contains(other.Object)) return;
+        PruneGone();
+        occupants.Add(other.Object);
+        occupantMovers.Add(mover);
+        if (occupants.Count == 1) pingPongTimer.SetDirection(true, mover);
     }
 
-    /// <summary>Leaving looks at neither the lock nor the mover.</summary>
+    /// <summary>
+    /// Leaving looks at neither the lock nor the mover. A waiting character that walks off (a passer-by) changes
+    /// nothing; the one served leaving lets the fill fall and tells <see cref="onLeave"/>, and the next one waiting
+    /// starts a fill of its own.
+    /// </summary>
     protected override void OnTriggerExit(Collider other)
     {
         if (!IsInteractible(other.Object.Tag)) return;
+        int at = occupants.IndexOf(other.Object);
+        if (at > 0)
+        {
+            occupants.RemoveAt(at);
+            occupantMovers.RemoveAt(at);
+            return;
+        }
+        if (at == 0)
+        {
+            occupants.RemoveAt(0);
+            occupantMovers.RemoveAt(0);
+        }
+        else if (Occupant != null)
+        {
+            return;
+        }
         pingPongTimer?.SetDirection(false, null);
         onLeave?.Invoke();
+        PruneGone();
+        if (occupants.Count > 0 && pingPongTimer != null && !IsLocked)
+        {
+            pingPongTimer.ResetTimer();
+            pingPongTimer.SetDirection(true, occupantMovers[0]);
+        }
+    }
+
+    /// <summary>The character the fill runs for: the first of those standing here, or none.</summary>
+    public SceneObject? Occupant
+    {
+        get
+        {
+            PruneGone();
+            return occupants.Count > 0 ? occupants[0] : null;
+        }
+    }
+
+    private void PruneGone()
+    {
+        for (int i = occupants.Count - 1; i >= 0; i--)
+        {
+            if (occupants[i].Exists()) continue;
+            occupants.RemoveAt(i);
+            occupantMovers.RemoveAt(i);
+        }
     }
 
     private bool IsInteractible(string tag)

@@ -15,6 +15,7 @@ public class WeaponSO : EquippableItemSO
     public int maxDurability = 20;
     public WeaponEquipType weaponEquipType = WeaponEquipType.RightHand;
     public Asset? animatorOverrideController;
+    /// <summary>Told of every wielder's blows; a wielder's own blade hears its controller instead.</summary>
     public SimpleVoidDelegate? onAutoAttackStart;
     public SimpleVoidDelegate? onAutoAttackEnd;
     /// <summary>Run-time wear, shared by every holder of this definition; back to the maximum on each load.</summary>
@@ -47,20 +48,22 @@ public class WeaponSO : EquippableItemSO
 
     /// <summary>
     /// Puts a copy of <see cref="weaponGO"/> into the hand its equip type names, tells the copy's hit component who
-    /// holds it, and installs the weapon's animator override. A worn-out weapon is refused with a warning.
+    /// holds it, and installs the weapon's animator override. A worn-out weapon is refused with a warning. Returns the
+    /// copy: a definition held by several characters keeps only the last one, so each wielder keeps its own.
     /// </summary>
-    public void Equip(Transform rightHand, Transform leftHand, IRuntimeAnimator? myAnimator, SceneObject player, IDataListHolder<Targetable>? dataListHolder)
+    public SceneObject? Equip(Transform rightHand, Transform leftHand, IRuntimeAnimator? myAnimator, SceneObject player, IDataListHolder<Targetable>? dataListHolder)
     {
         if (!HaveDurability)
         {
             (LogOf(player) ?? LogOf(rightHand?.Object) ?? LogOf(leftHand?.Object))?.Warning(NoDurabilityWarning);
-            return;
+            return null;
         }
         var hand = weaponEquipType == WeaponEquipType.RightHand ? rightHand : leftHand;
         var created = EquipUnder(weaponGO, hand);
-        if (created == null) return;
+        if (created == null) return null;
         created.GetInChildren<IWeapon>(includeInactive: true)?.Setup(hand.Object, this, dataListHolder);
         if (myAnimator != null) myAnimator.RuntimeController = animatorOverrideController;
+        return created;
     }
 
     public void ReduceFromDurability(int amount) => Durability = Reduced(unlimitedDurability, durability, amount);
