@@ -26,6 +26,13 @@ public abstract class Collider : Component
     internal int layer;
     internal int shapeVersion = -1;
     internal WorldShape shape;
+    /// <summary>Registered or moved to another body since the last step: its contacts are tested afresh.</summary>
+    internal bool fresh;
+    internal bool placedTrigger;
+    /// <summary>The step in which this collider was found unchanged and not on an awake body.</summary>
+    internal int stillStep = -1;
+    /// <summary>The step in which it was also left out of pairs with other such colliders.</summary>
+    internal int restingStep = -1;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody

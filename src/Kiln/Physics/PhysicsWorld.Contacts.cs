@@ -52,7 +52,11 @@ public sealed partial class PhysicsWorld
             {
                 var p = solidPairs[i];
                 if (!ShapeTests.Contact(p.A.shape, p.B.shape, out var info)) continue;
-                if (record) Touch(p.A, p.B, false, info);
+                if (record)
+                {
+                    Touch(p.A, p.B, false, info);
+                    NoteTouch(p.A, p.B);
+                }
                 Resolve(p.A, p.B, info);
             }
         }
@@ -64,6 +68,32 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < solidCount; i++) solidPairs[i] = default;
         for (int i = 0; i < triggerCount; i++) triggerPairs[i] = default;
+    }
+
+    /// <summary>What a solid contact means for sleep: a moving thing wakes a sleeper and keeps an awake body up.</summary>
+    private void NoteTouch(Collider a, Collider b)
+    {
+        var ba = a.body;
+        var bb = b.body;
+        bool aAwake = ba != null && !ba.isKinematic && !ba.sleeping;
+        bool bAwake = bb != null && !bb.isKinematic && !bb.sleeping;
+        if (aAwake && bAwake)
+        {
+            if (linkCount == links.Length) Array.Resize(ref links, linkCount * 2);
+            links[linkCount++] = (ba!, bb!);
+            return;
+        }
+        int step = StepCount;
+        if (ba != null && !ba.isKinematic && b.stillStep != step)
+        {
+            if (ba.sleeping) RequestWake(ba);
+            else ba.heldAwake = true;
+        }
+        if (bb != null && !bb.isKinematic && a.stillStep != step)
+        {
+            if (bb.sleeping) RequestWake(bb);
+            else bb.heldAwake = true;
+        }
     }
 
     private static void Resolve(Collider a, Collider b, in ContactInfo info)
@@ -140,7 +170,18 @@ public sealed partial class PhysicsWorld
         {
             var rec = contactOrder[i];
             Phase phase;
-            if (rec.LastStep != StepCount) phase = Phase.Exit;
+            // Both sides held still and were left out of the broad phase: the contact goes on as it was.
+            if (rec.LastStep != StepCount && rec.A.restingStep == StepCount && rec.B.restingStep == StepCount) rec.LastStep = StepCount;
+            if (rec.LastStep != StepCount)
+            {
+                phase = Phase.Exit;
+                // What a sleeper rested on went away or moved off: it wakes and falls.
+                if (!rec.Trigger)
+                {
+                    if (rec.A.body is { sleeping: true } sa) sa.WakeUp();
+                    if (rec.B.body is { sleeping: true } sb) sb.WakeUp();
+                }
+            }
             else if (!IsLive(rec.A) || !IsLive(rec.B))
             {
                 // Switched off by an earlier call of this step: a contact that never began is dropped unheard,

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     private int sortedCount;
     private int sortStamp;
     private Collider[] active = new Collider[64];
+    private Collider[] resting = new Collider[64];
     private Pair[] solidPairs = new Pair[64];
     private int solidCount;
     private Pair[] triggerPairs = new Pair[64];
@@ -48,7 +49,12 @@ public sealed partial class PhysicsWorld
         solidCount = 0;
         triggerCount = 0;
         if (active.Length < n) active = new Collider[Math.Max(n, active.Length * 2)];
-        int activeCount = 0;
+        if (resting.Length < n) resting = new Collider[Math.Max(n, resting.Length * 2)];
+        // Colliders that hold still go to a window of their own, which only moving ones look through:
+        // the scenery and a floor of sleeping coins never pair up among themselves.
+        bool skip = skipsResting && !everythingChanged;
+        int step = StepCount;
+        int activeCount = 0, restingCount = 0, restingPrune = 32;
         for (int i = 0; i < n; i++)
         {
             var c = s[i];
@@ -63,9 +69,45 @@ public sealed partial class PhysicsWorld
             }
             for (int k = w; k < activeCount; k++) active[k] = null!;
             activeCount = w;
+            if (skip && c.stillStep == step)
+            {
+                c.restingStep = step;
+                // Pruned only now and then, when the window has doubled since the last time.
+                if (restingCount == restingPrune)
+                {
+                    restingCount = Prune(resting, restingCount, lo, axis);
+                    restingPrune = Math.Max(32, restingCount * 2);
+                }
+                resting[restingCount++] = c;
+                continue;
+            }
+            w = 0;
+            for (int k = 0; k < restingCount; k++)
+            {
+                var r = resting[k];
+                if (High(r, axis) < lo) continue;
+                resting[w++] = r;
+                Consider(r, c);
+            }
+            for (int k = w; k < restingCount; k++) resting[k] = null!;
+            restingCount = w;
             active[activeCount++] = c;
         }
         for (int k = 0; k < activeCount; k++) active[k] = null!;
+        for (int k = 0; k < restingCount; k++) resting[k] = null!;
+    }
+
+    private static int Prune(Collider[] window, int count, float lo, int axis)
+    {
+        int w = 0;
+        for (int k = 0; k < count; k++)
+        {
+            var r = window[k];
+            if (High(r, axis) < lo) continue;
+            window[w++] = r;
+        }
+        for (int k = w; k < count; k++) window[k] = null!;
+        return w;
     }
 
     private void Consider(Collider a, Collider b)

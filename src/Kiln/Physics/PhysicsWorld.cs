@@ -25,7 +25,50 @@ public sealed partial class PhysicsWorld : EngineModule
         for (int i = 0; i < 32; i++) layerMasks[i] = uint.MaxValue;
     }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (value != gravity) for (int i = 0; i < bodies.Count; i++) bodies[i].WakeUp();
+            gravity = value;
+        }
+    }
+    private Vector3 gravity = new(0, -9.81f, 0);
+
+    /// <summary>Whether resting dynamic bodies go to sleep (see <see cref="Rigidbody.IsSleeping"/>). Off wakes them all.</summary>
+    public bool Sleeping
+    {
+        get => sleepingOn;
+        set { if (value != sleepingOn) everythingChanged = true; sleepingOn = value; }
+    }
+    private bool sleepingOn = true;
+
+    /// <summary>
+    /// Whether the broad phase leaves out pairs of colliders that both hold still (static, kinematic or
+    /// asleep, and unchanged since the last step): their contacts carry on as the last step found them.
+    /// </summary>
+    public bool SkipsRestingPairs
+    {
+        get => skipsResting;
+        set { if (value != skipsResting) everythingChanged = true; skipsResting = value; }
+    }
+    private bool skipsResting = true;
+
+    /// <summary>How long a body must rest before it sleeps.</summary>
+    public float SleepSeconds { get; set; } = 0.5f;
+    /// <summary>Below this speed (units per second; radians per second for turning) a body counts as resting.</summary>
+    public float SleepSpeed { get; set; } = 0.05f;
+
+    /// <summary>Bodies asleep now.</summary>
+    public int SleepingCount
+    {
+        get { int n = 0; for (int i = 0; i < bodies.Count; i++) if (bodies[i].sleeping) n++; return n; }
+    }
+
+    // Set when something every pair depends on changes (layer rules, gravity, the switches): the next
+    // step tests every pair again.
+    private bool everythingChanged;
     /// <summary>How long a one-off <see cref="ForceMode.Force"/> is taken to act.</summary>
     public float ForcePushSeconds { get; set; } = DefaultForcePushSeconds;
     /// <summary>Passes over the contacts of a step; more settles stacks better.</summary>
@@ -46,6 +89,7 @@ public sealed partial class PhysicsWorld : EngineModule
         CheckLayer(a); CheckLayer(b);
         if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
         else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+        everythingChanged = true;
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -70,6 +114,8 @@ public sealed partial class PhysicsWorld : EngineModule
         c.id = nextId++;
         c.slot = colliders.Count;
         c.bodyEpoch = -1;
+        c.fresh = true;
+        c.placedTrigger = c.isTrigger;
         colliders.Add(c);
         membershipChanged = true;
         c.RefreshShape();
@@ -115,6 +161,8 @@ public sealed partial class PhysicsWorld : EngineModule
         bodies.RemoveAt(last);
         b.slot = -1;
         b.colliders.Clear();
+        b.sleeping = false;
+        b.restSteps = 0;
         bodyEpoch++;
     }
 
@@ -138,6 +186,12 @@ public sealed partial class PhysicsWorld : EngineModule
             var before = c.body;
             ResolveBody(c);
             c.body?.colliders.Add(c);
+            if (before != c.body)
+            {
+                c.fresh = true;
+                before?.WakeUp();
+                c.body?.WakeUp();
+            }
             if (before != c.body && !c.isTrigger && (before == null || c.body == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
         }
     }
@@ -189,6 +243,7 @@ public sealed partial class PhysicsWorld : EngineModule
         Sweep();
         Solve();
         ApplyPushes();
+        SettleSleep(dt);
         DeliverContacts();
     }
 
@@ -199,7 +254,22 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             var b = bodies[i];
             b.push = Vector3.Zero;
+            bool kinematic = b.isKinematic;
+            b.kindChanged = kinematic != b.wasKinematic;
+            b.wasKinematic = kinematic;
+            if (b.sleeping)
+            {
+                // Anything the game did to it since the last step wakes it.
+                if (!sleepingOn || kinematic || b.hasMoveTarget || b.hasRotationTarget
+                    || b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero) b.WakeUp();
+                else
+                {
+                    b.kinematicVelocity = Vector3.Zero;
+                    continue;
+                }
+            }
             var t = b.Transform;
+            b.stepStart = t.Position;
             if (b.hasRotationTarget)
             {
                 b.hasRotationTarget = false;
@@ -236,14 +306,25 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private void RefreshShapes()
     {
+        int step = StepCount;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.layer = c.owner!.Layer;
+            int layer = c.owner!.Layer;
+            bool changed = c.fresh || layer != c.layer || c.isTrigger != c.placedTrigger;
+            c.fresh = false;
+            c.layer = layer;
+            c.placedTrigger = c.isTrigger;
             // A collider is placed again only when its transform moved or one of its shape fields was
             // edited: a resting pile of coins and the scenery cost nothing here.
-            if (c.shapeVersion == c.Transform.Version && !c.ShapeEdited) continue;
-            if (c.body != null)
+            bool moved = c.shapeVersion != c.Transform.Version || c.ShapeEdited;
+            var body = c.body;
+            bool still = !changed && !moved && (body == null || (!body.kindChanged && (body.sleeping || body.isKinematic)));
+            c.stillStep = still ? step : -1;
+            // Moved or changed by the game while its body sleeps: the body wakes and is tested this step.
+            if ((changed || moved) && body != null && body.sleeping) body.WakeUp();
+            if (!moved) continue;
+            if (body != null)
             {
                 c.RefreshShape();
                 continue;
@@ -253,6 +334,91 @@ public sealed partial class PhysicsWorld : EngineModule
             if (!c.isTrigger && RecordStaticChanges && (before.Min != c.shape.Min || before.Max != c.shape.Max))
                 NoteStaticChange(c, before, c.shape.Bounds);
         }
+    }
+
+    /// <summary>
+    /// Counts how long each awake dynamic body has rested; a body that has rested long enough, with every
+    /// awake body it touches ready too, goes to sleep. Bodies a moving thing touched this step wake.
+    /// </summary>
+    private void SettleSleep(float dt)
+    {
+        for (int i = 0; i < wakeCount; i++)
+        {
+            wakes[i].wakeRequested = false;
+            wakes[i].WakeUp();
+            wakes[i] = null!;
+        }
+        wakeCount = 0;
+        everythingChanged = false;
+        if (!sleepingOn)
+        {
+            ClearLinks();
+            return;
+        }
+        int needed = Math.Max(1, (int)MathF.Ceiling(SleepSeconds / MathF.Max(dt, 1e-6f) - 1e-3f));
+        float speed = SleepSpeed, speedSq = speed * speed, moveSq = speed * dt * speed * dt;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.sleepReady = false;
+            if (b.sleeping || b.isKinematic) continue;
+            bool resting = !b.heldAwake && b.velocity.LengthSquared() <= speedSq && b.angularVelocity.LengthSquared() <= speedSq
+                && Vector3.DistanceSquared(b.Transform.Position, b.stepStart) <= moveSq;
+            b.heldAwake = false;
+            b.restSteps = resting ? b.restSteps + 1 : 0;
+            if (b.restSteps >= needed) { b.sleepReady = true; any = true; }
+        }
+        if (!any)
+        {
+            ClearLinks();
+            return;
+        }
+        // Touching awake bodies sleep together or not at all: one not ready holds the others it touches.
+        bool spread = true;
+        for (int pass = 0; spread && pass < linkCount; pass++)
+        {
+            spread = false;
+            for (int i = 0; i < linkCount; i++)
+            {
+                var (x, y) = links[i];
+                if (x.sleepReady == y.sleepReady) continue;
+                x.sleepReady = y.sleepReady = false;
+                spread = true;
+            }
+        }
+        ClearLinks();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.sleepReady) continue;
+            b.sleepReady = false;
+            b.sleeping = true;
+            b.velocity = Vector3.Zero;
+            b.angularVelocity = Vector3.Zero;
+            // Placed where it lies now, so the next step finds it unchanged.
+            var list = b.colliders;
+            for (int k = 0; k < list.Count; k++) list[k].RefreshShape();
+        }
+    }
+
+    private void ClearLinks()
+    {
+        for (int i = 0; i < linkCount; i++) links[i] = default;
+        linkCount = 0;
+    }
+
+    private (Rigidbody, Rigidbody)[] links = new (Rigidbody, Rigidbody)[32];
+    private int linkCount;
+    private Rigidbody[] wakes = new Rigidbody[16];
+    private int wakeCount;
+
+    private void RequestWake(Rigidbody b)
+    {
+        if (b.wakeRequested) return;
+        b.wakeRequested = true;
+        if (wakeCount == wakes.Length) Array.Resize(ref wakes, wakeCount * 2);
+        wakes[wakeCount++] = b;
     }
 
     private void ApplyPushes()
