@@ -12,6 +12,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts alive after the last step (trigger and solid).</summary>
     public int ContactCount => contactOrder.Count;
 
+    /// <summary>The contacts alive after the last step, each as its pair of colliders (lower id first) and its kind.</summary>
+    internal void CopyContacts(List<(Collider A, Collider B, bool Trigger)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < contactOrder.Count; i++) into.Add((contactOrder[i].A, contactOrder[i].B, contactOrder[i].Trigger));
+    }
+
     private readonly struct PairKey
     {
         public PairKey(int low, int high, bool trigger) { Low = low; High = high; Trigger = trigger; }
@@ -70,11 +77,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < triggerCount; i++) triggerPairs[i] = default;
     }
 
-    /// <summary>What a solid contact means for sleep: a moving thing wakes a sleeper and keeps an awake body up.</summary>
+    /// <summary>
+    /// What a solid contact means for sleep: a moving thing wakes a sleeper at once, so the contact is
+    /// solved as between two awake bodies, and keeps an awake body from counting as resting.
+    /// </summary>
     private void NoteTouch(Collider a, Collider b)
     {
         var ba = a.body;
         var bb = b.body;
+        int step = StepCount;
+        if (ba != null && ba.sleeping && b.stillStep != step) ba.WakeUp();
+        if (bb != null && bb.sleeping && a.stillStep != step) bb.WakeUp();
         bool aAwake = ba != null && !ba.isKinematic && !ba.sleeping;
         bool bAwake = bb != null && !bb.isKinematic && !bb.sleeping;
         if (aAwake && bAwake)
@@ -83,17 +96,8 @@ public sealed partial class PhysicsWorld
             links[linkCount++] = (ba!, bb!);
             return;
         }
-        int step = StepCount;
-        if (ba != null && !ba.isKinematic && b.stillStep != step)
-        {
-            if (ba.sleeping) RequestWake(ba);
-            else ba.heldAwake = true;
-        }
-        if (bb != null && !bb.isKinematic && a.stillStep != step)
-        {
-            if (bb.sleeping) RequestWake(bb);
-            else bb.heldAwake = true;
-        }
+        if (aAwake && b.stillStep != step) ba!.heldAwake = true;
+        if (bAwake && a.stillStep != step) bb!.heldAwake = true;
     }
 
     private static void Resolve(Collider a, Collider b, in ContactInfo info)

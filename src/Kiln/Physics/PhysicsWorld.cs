@@ -338,17 +338,10 @@ public sealed partial class PhysicsWorld : EngineModule
 
     /// <summary>
     /// Counts how long each awake dynamic body has rested; a body that has rested long enough, with every
-    /// awake body it touches ready too, goes to sleep. Bodies a moving thing touched this step wake.
+    /// awake body it touches ready too, goes to sleep.
     /// </summary>
     private void SettleSleep(float dt)
     {
-        for (int i = 0; i < wakeCount; i++)
-        {
-            wakes[i].wakeRequested = false;
-            wakes[i].WakeUp();
-            wakes[i] = null!;
-        }
-        wakeCount = 0;
         everythingChanged = false;
         if (!sleepingOn)
         {
@@ -410,17 +403,6 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private (Rigidbody, Rigidbody)[] links = new (Rigidbody, Rigidbody)[32];
     private int linkCount;
-    private Rigidbody[] wakes = new Rigidbody[16];
-    private int wakeCount;
-
-    private void RequestWake(Rigidbody b)
-    {
-        if (b.wakeRequested) return;
-        b.wakeRequested = true;
-        if (wakeCount == wakes.Length) Array.Resize(ref wakes, wakeCount * 2);
-        wakes[wakeCount++] = b;
-    }
-
     private void ApplyPushes()
     {
         for (int i = 0; i < bodies.Count; i++)

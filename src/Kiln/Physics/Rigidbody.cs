@@ -32,7 +32,6 @@ public class Rigidbody : Component
     internal readonly List<Collider> colliders = new();
     internal bool sleeping;
     internal int restSteps;
-    internal bool wakeRequested;
     internal bool heldAwake;
     internal bool sleepReady;
     internal bool wasKinematic;
@@ -43,7 +42,7 @@ public class Rigidbody : Component
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
     internal bool IsDynamic => !isKinematic;
-    /// <summary>A sleeping body holds still for the rest of the step it is woken in.</summary>
+    /// <summary>A sleeping body is pushed only once something has woken it.</summary>
     internal float InverseMass => isKinematic || sleeping ? 0f : 1f / MathF.Max(mass, 1e-4f);
     /// <summary>The velocity contacts see: a kinematic body's comes from its last move.</summary>
     internal Vector3 ContactVelocity => isKinematic ? kinematicVelocity : velocity;
