@@ -18,9 +18,10 @@ if (args.Length > 0 && args[0] == "seeds")
 // The busiest arena frame (see BusyArena): engine time per frame and bytes allocated per frame while a
 // fight goes on and coins keep being thrown up (a burst every half second, so some are always in flight).
 // COMPANIONS=N brings N of the four companions (all four unless told); COINS=0 leaves the coins out, to
-// measure the fight alone. Each run is measured twice, side by side: first with resting bodies awake and
-// every pair swept (the physics as it was), then with sleeping and the resting pairs left out;
-// PHYSICS=old or PHYSICS=new measures only one, ROUNDS=N repeats the pair.
+// measure the fight alone. Each run is measured side by side: first with resting bodies awake and every
+// pair swept (the physics as it was), then with sleeping and the resting pairs left out, then that with
+// the coins made ballistic bodies (a change the game's coin template would make); PHYSICS=old, new or
+// ballistic measures only one, ROUNDS=N repeats the set.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
 string which = Environment.GetEnvironmentVariable("PHYSICS") ?? "both";
@@ -28,24 +29,28 @@ int rounds = int.TryParse(Environment.GetEnvironmentVariable("ROUNDS"), out int 
 var results = new List<(string Label, double Median, double P99, double Late)>();
 for (int round = 0; round < rounds; round++)
 {
-    if (which != "new") results.Add(BusyFrames.Measure("old physics (no sleeping, every pair swept)", frames, companions, sleeping: false));
-    if (which != "old") results.Add(BusyFrames.Measure("new physics (sleeping, resting pairs left out)", frames, companions, sleeping: true));
+    if (which is "both" or "old") results.Add(BusyFrames.Measure("old physics (no sleeping, every pair swept)", frames, companions, sleeping: false, ballistic: false));
+    if (which is "both" or "new") results.Add(BusyFrames.Measure("new physics (sleeping, resting pairs left out)", frames, companions, sleeping: true, ballistic: false));
+    if (which is "both" or "ballistic") results.Add(BusyFrames.Measure("bal: new physics and ballistic coins (needs the game's coin template changed)", frames, companions, sleeping: true, ballistic: true));
 }
 if (results.Count > 1)
 {
     Console.WriteLine("side by side        median ms   p99 ms   bytes/frame (second half)");
     foreach (var x in results) Console.WriteLine($"  {x.Label[..3]}             {x.Median,8:0.000}  {x.P99,7:0.000}   {x.Late,6:0.0}");
     var olds = results.Where(x => x.Label.StartsWith("old")).ToList();
-    var news = results.Where(x => x.Label.StartsWith("new")).ToList();
-    if (olds.Count > 0 && news.Count > 0)
-        Console.WriteLine($"new / old: median {news.Average(x => x.Median) / olds.Average(x => x.Median):0.00}, p99 {news.Average(x => x.P99) / olds.Average(x => x.P99):0.00}");
+    foreach (var kind in new[] { "new", "bal" })
+    {
+        var these = results.Where(x => x.Label.StartsWith(kind)).ToList();
+        if (olds.Count > 0 && these.Count > 0)
+            Console.WriteLine($"{kind} / old: median {these.Average(x => x.Median) / olds.Average(x => x.Median):0.00}, p99 {these.Average(x => x.P99) / olds.Average(x => x.P99):0.00}");
+    }
 }
 
 internal static class BusyFrames
 {
     private const int BurstEvery = 30, BurstSize = 10;
 
-    public static (string, double, double, double) Measure(string label, int frames, int companions, bool sleeping)
+    public static (string, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool ballistic)
     {
         Console.WriteLine($"--- {label}");
         var arena = BusyArena.Build(companions: companions);
@@ -53,6 +58,7 @@ internal static class BusyFrames
         var physics = engine.Module<PhysicsWorld>();
         physics.Sleeping = sleeping;
         physics.SkipsRestingPairs = sleeping;
+        if (ballistic) arena.MakeCoinsBallistic();
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
         bool coins = Environment.GetEnvironmentVariable("COINS") != "0";
         if (coins) arena.LaunchCoins(250);

@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld
                 if (!ShapeTests.Contact(p.A.shape, p.B.shape, out var info)) continue;
                 if (record)
                 {
-                    Touch(p.A, p.B, false, info);
+                    // A ballistic body's contacts with the scenery are solved, not kept.
+                    bool kept = p.A.body == null ? !p.B.body!.ballistic : p.B.body != null || !p.A.body.ballistic;
+                    if (kept) Touch(p.A, p.B, false, info);
                     NoteTouch(p.A, p.B);
                 }
                 Resolve(p.A, p.B, info);

@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld : EngineModule
         if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
         else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
         everythingChanged = true;
+        vacatedEverywhere = true;
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -138,7 +139,11 @@ public sealed partial class PhysicsWorld : EngineModule
         c.slot = -1;
         membershipChanged = true;
         c.body?.colliders.Remove(c);
-        if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+        if (c.body == null && !c.isTrigger)
+        {
+            NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+            NoteVacated(c.shape.Bounds);
+        }
     }
 
     internal void RegisterBody(Rigidbody b)
@@ -193,6 +198,7 @@ public sealed partial class PhysicsWorld : EngineModule
                 c.body?.WakeUp();
             }
             if (before != c.body && !c.isTrigger && (before == null || c.body == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+            if (before == null && c.body != null && !c.isTrigger) NoteVacated(c.shape.Bounds);
         }
     }
 
@@ -311,7 +317,10 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             var c = colliders[i];
             int layer = c.owner!.Layer;
-            bool changed = c.fresh || layer != c.layer || c.isTrigger != c.placedTrigger;
+            bool retyped = layer != c.layer || c.isTrigger != c.placedTrigger;
+            bool changed = c.fresh || retyped;
+            // Scenery that stops being solid to someone leaves its place as if it had gone.
+            if (retyped && c.body == null) NoteVacated(c.shape.Bounds);
             c.fresh = false;
             c.layer = layer;
             c.placedTrigger = c.isTrigger;
@@ -331,9 +340,54 @@ public sealed partial class PhysicsWorld : EngineModule
             }
             var before = c.shape.Bounds;
             c.RefreshShape();
+            if (!c.isTrigger) NoteVacated(before);
             if (!c.isTrigger && RecordStaticChanges && (before.Min != c.shape.Min || before.Max != c.shape.Max))
                 NoteStaticChange(c, before, c.shape.Bounds);
         }
+        WakeBallisticInVacated();
+    }
+
+    // ---------------------------------------------------------------- ballistic bodies
+
+    // Where static solid colliders moved from or went away since the last step. Ballistic bodies keep
+    // no contact with the scenery, so no ended contact wakes them; these places do.
+    private readonly List<Aabb> vacated = new();
+    private bool vacatedEverywhere;
+
+    private void NoteVacated(Aabb bounds)
+    {
+        if (vacatedEverywhere) return;
+        if (vacated.Count == 64) { vacatedEverywhere = true; vacated.Clear(); return; }
+        vacated.Add(bounds);
+    }
+
+    private void WakeBallisticInVacated()
+    {
+        if (vacated.Count == 0 && !vacatedEverywhere) return;
+        const float margin = 0.01f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.sleeping || !b.ballistic) continue;
+            bool wake = vacatedEverywhere;
+            var list = b.colliders;
+            for (int k = 0; k < list.Count && !wake; k++)
+            {
+                ref readonly var sh = ref list[k].shape;
+                for (int v = 0; v < vacated.Count; v++)
+                {
+                    var r = vacated[v];
+                    if (sh.Min.X > r.Max.X + margin || r.Min.X > sh.Max.X + margin) continue;
+                    if (sh.Min.Y > r.Max.Y + margin || r.Min.Y > sh.Max.Y + margin) continue;
+                    if (sh.Min.Z > r.Max.Z + margin || r.Min.Z > sh.Max.Z + margin) continue;
+                    wake = true;
+                    break;
+                }
+            }
+            if (wake) b.WakeUp();
+        }
+        vacated.Clear();
+        vacatedEverywhere = false;
     }
 
     /// <summary>

@@ -20,6 +20,13 @@ public class Rigidbody : Component
     public float drag;
     public float angularDrag = 0.05f;
     public RigidbodyConstraints constraints;
+    /// <summary>
+    /// A thrown thing that only needs to land: it is stopped and pushed out by static solid colliders as
+    /// any body is, but those contacts are neither kept nor reported (no collision calls with the
+    /// scenery), so a floor strewn with them costs no contact each. Contacts with other bodies and with
+    /// triggers are as usual. Asleep, it wakes when a static collider near it moves or goes away.
+    /// </summary>
+    public bool ballistic;
 
     internal PhysicsWorld? world;
     internal int slot = -1;
