@@ -167,7 +167,8 @@ public sealed partial class PhysicsWorld
         membershipChanged = false;
         int stamp = ++sortStamp;
         int w = 0;
-        // Keep the survivors in their old order, then append the newcomers.
+        // Keep the survivors in their old order; the newcomers are sorted among themselves and merged in,
+        // so a burst of new colliders does not have to be carried one by one across the whole list.
         for (int i = 0; i < sortedCount; i++)
         {
             var c = sorted[i];
@@ -183,13 +184,36 @@ public sealed partial class PhysicsWorld
             Array.Copy(sorted, bigger, w);
             sorted = bigger;
         }
+        int fresh = 0;
+        if (newcomers.Length < colliders.Count - w)
+        {
+            newcomers = new Collider[Math.Max(colliders.Count - w, newcomers.Length * 2)];
+            newcomerKeys = new float[newcomers.Length];
+        }
+        int axis = sweepAxis;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.sortMark == stamp) continue;
             c.sortMark = stamp;
-            sorted[w++] = c;
+            newcomers[fresh] = c;
+            newcomerKeys[fresh++] = Low(c, axis);
         }
-        sortedCount = w;
+        if (fresh > 0)
+        {
+            Array.Sort(newcomerKeys, newcomers, 0, fresh);
+            // Merge from the back, in place: the survivors sit at the front of the list.
+            int a = w - 1, b = fresh - 1, to = w + fresh - 1;
+            while (b >= 0)
+            {
+                if (a >= 0 && Low(sorted[a], axis) > newcomerKeys[b]) sorted[to--] = sorted[a--];
+                else sorted[to--] = newcomers[b--];
+            }
+            Array.Clear(newcomers, 0, fresh);
+        }
+        sortedCount = w + fresh;
     }
+
+    private Collider[] newcomers = new Collider[16];
+    private float[] newcomerKeys = new float[16];
 }
