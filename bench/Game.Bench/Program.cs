@@ -72,6 +72,7 @@ internal static class BusyFrames
 
         engine.Profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
         var ms = new double[frames];
+        var physicsMs = new double[frames];
         var quietMs = new List<double>(frames);
         double burstMs = 0;
         long quietBytes = 0, burstBytes = 0, lateBytes = 0;
@@ -82,8 +83,10 @@ internal static class BusyFrames
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             bool burst = coins && i % BurstEvery == 0;
+            double physicsBefore = engine.PhaseMilliseconds[(int)FramePhase.Physics];
             if (burst) arena.LaunchCoins(BurstSize);
             engine.Step(Engine.DefaultFrameTime);
+            physicsMs[i] = engine.PhaseMilliseconds[(int)FramePhase.Physics] - physicsBefore;
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             // Making coins allocates by nature; the frames without a burst show what the fight itself costs.
@@ -107,6 +110,7 @@ internal static class BusyFrames
             }
         }
         Array.Sort(ms);
+        Array.Sort(physicsMs);
         quietMs.Sort();
         var p = arena.Player;
         int launched = arena.CoinsLaunched - launchedBefore;
@@ -118,6 +122,7 @@ internal static class BusyFrames
         Console.WriteLine($"coins: {coinsBefore} on the field at the start, {launched} thrown during the measured frames, {picked} picked up (worth {p.coin}); on average {(samples == 0 ? 0 : awakeCoins / samples)} coins awake (in flight or settling), {(samples == 0 ? 0 : asleep / samples)} bodies asleep; {physics.ColliderCount} colliders, {physics.BodyCount} bodies at the end");
         Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, exceptions {engine.ExceptionCount}; between bursts median {quietMs[quietMs.Count / 2]:0.000} ms, p99 {quietMs[(int)(quietMs.Count * 0.99)]:0.000} ms; a burst frame {(bursts == 0 ? 0 : burstMs / bursts):0.000} ms on average");
         Console.WriteLine($"allocated: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes/frame between bursts ({late:0.0} in the second half), {(bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize):0} bytes per coin thrown");
+        if (engine.Profiling) Console.WriteLine($"physics per frame: median {physicsMs[frames / 2]:0.000} ms, p99 {physicsMs[(int)(frames * 0.99)]:0.000} ms, max {physicsMs[^1]:0.000} ms");
         for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame");
         foreach (var kv in engine.UpdateMillisecondsByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name}: {kv.Value / frames:0.000} ms/frame");
         engine.Shutdown();
