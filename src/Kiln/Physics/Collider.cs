@@ -22,7 +22,8 @@ public abstract class Collider : Component
     internal int slot = -1;
     internal int sortMark;
     internal Rigidbody? body;
-    internal int bodyEpoch = -1;
+    /// <summary>A body near it came or went: its body is looked for again before it is next used.</summary>
+    internal bool bodyStale;
     internal int layer;
     internal int shapeVersion = -1;
     internal WorldShape shape;

@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly List<Rigidbody> bodies = new();
     private readonly uint[] layerMasks = new uint[32];
     private int nextId = 1;
-    private int bodyEpoch;
     private bool membershipChanged;
     private readonly List<StaticChange> staticChanges = new();
 
@@ -114,16 +113,15 @@ public sealed partial class PhysicsWorld : EngineModule
         c.world = this;
         c.id = nextId++;
         c.slot = colliders.Count;
-        c.bodyEpoch = -1;
         c.fresh = true;
         c.placedTrigger = c.isTrigger;
         colliders.Add(c);
         membershipChanged = true;
         c.RefreshShape();
         c.layer = c.Object.Layer;
-        ResolveBody(c);
-        // Body lists are rebuilt wholesale when bodies change; otherwise keep them current here.
-        if (lastBodyEpoch == bodyEpoch) c.body?.colliders.Add(c);
+        c.bodyStale = false;
+        c.body = c.FindBody();
+        c.body?.colliders.Add(c);
         if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
     }
 
@@ -139,6 +137,7 @@ public sealed partial class PhysicsWorld : EngineModule
         c.slot = -1;
         membershipChanged = true;
         c.body?.colliders.Remove(c);
+        c.bodyStale = false;
         if (c.body == null && !c.isTrigger)
         {
             NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
@@ -152,7 +151,8 @@ public sealed partial class PhysicsWorld : EngineModule
         b.world = this;
         b.slot = bodies.Count;
         bodies.Add(b);
-        bodyEpoch++;
+        // Only the colliders on its object and below can belong to it now.
+        MarkStaleBelow(b.Transform);
     }
 
     internal void UnregisterBody(Rigidbody b)
@@ -165,44 +165,57 @@ public sealed partial class PhysicsWorld : EngineModule
         moved.slot = s;
         bodies.RemoveAt(last);
         b.slot = -1;
-        b.colliders.Clear();
+        for (int i = 0; i < b.colliders.Count; i++) MarkStale(b.colliders[i]);
         b.sleeping = false;
         b.restSteps = 0;
-        bodyEpoch++;
     }
 
-    /// <summary>Brings a collider's body up to date after bodies came or went.</summary>
+    private readonly List<Collider> staleBodies = new();
+
+    private void MarkStale(Collider c)
+    {
+        if (c.bodyStale) return;
+        c.bodyStale = true;
+        staleBodies.Add(c);
+    }
+
+    private void MarkStaleBelow(Transform t)
+    {
+        var comps = t.Object.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && IsLive(c)) MarkStale(c);
+        }
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) MarkStaleBelow(kids[i]);
+    }
+
+    /// <summary>Brings a collider's body up to date after bodies came or went near it.</summary>
     internal void ResolveBody(Collider c)
     {
-        if (c.bodyEpoch == bodyEpoch) return;
-        c.bodyEpoch = bodyEpoch;
-        c.body = c.FindBody();
+        if (!c.bodyStale) return;
+        c.bodyStale = false;
+        var before = c.body;
+        var after = c.FindBody();
+        if (before == after) return;
+        before?.colliders.Remove(c);
+        c.body = after;
+        if (!IsLive(c)) return;
+        after?.colliders.Add(c);
+        // A collider that changed bodies is tested afresh, and both bodies wake.
+        c.fresh = true;
+        before?.WakeUp();
+        after?.WakeUp();
+        if (!c.isTrigger && (before == null || after == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+        if (before == null && !c.isTrigger) NoteVacated(c.shape.Bounds);
     }
 
     private void RefreshBodies()
     {
-        // Bodies came or went: every collider looks for its body again and bodies relist their colliders.
-        if (lastBodyEpoch == bodyEpoch) return;
-        lastBodyEpoch = bodyEpoch;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].colliders.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var before = c.body;
-            ResolveBody(c);
-            c.body?.colliders.Add(c);
-            if (before != c.body)
-            {
-                c.fresh = true;
-                before?.WakeUp();
-                c.body?.WakeUp();
-            }
-            if (before != c.body && !c.isTrigger && (before == null || c.body == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
-            if (before == null && c.body != null && !c.isTrigger) NoteVacated(c.shape.Bounds);
-        }
+        if (staleBodies.Count == 0) return;
+        for (int i = 0; i < staleBodies.Count; i++) ResolveBody(staleBodies[i]);
+        staleBodies.Clear();
     }
-
-    private int lastBodyEpoch = -1;
 
     // ---------------------------------------------------------------- static changes (read by navigation)
 
