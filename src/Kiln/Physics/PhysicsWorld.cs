@@ -339,7 +339,7 @@ public sealed partial class PhysicsWorld : EngineModule
             c.placedTrigger = c.isTrigger;
             // A collider is placed again only when its transform moved or one of its shape fields was
             // edited: a resting pile of coins and the scenery cost nothing here.
-            bool moved = c.shapeVersion != c.Transform.Version || c.ShapeEdited;
+            bool moved = c.movedSinceStep || c.shapeVersion != c.Transform.Version || c.ShapeEdited;
             var body = c.body;
             bool still = !changed && !moved && (body == null || (!body.kindChanged && (body.sleeping || body.isKinematic)));
             c.stillStep = still ? step : -1;
@@ -349,11 +349,12 @@ public sealed partial class PhysicsWorld : EngineModule
             if (body != null)
             {
                 c.RefreshShape();
+                c.movedSinceStep = false;
                 continue;
             }
             var before = c.shape.Bounds;
             c.RefreshShape();
-            if (!c.isTrigger) NoteVacated(before);
+            c.movedSinceStep = false;
             if (!c.isTrigger && RecordStaticChanges && (before.Min != c.shape.Min || before.Max != c.shape.Max))
                 NoteStaticChange(c, before, c.shape.Bounds);
         }
@@ -367,7 +368,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly List<Aabb> vacated = new();
     private bool vacatedEverywhere;
 
-    private void NoteVacated(Aabb bounds)
+    internal void NoteVacated(Aabb bounds)
     {
         if (vacatedEverywhere) return;
         if (vacated.Count == 64) { vacatedEverywhere = true; vacated.Clear(); return; }
@@ -458,7 +459,11 @@ public sealed partial class PhysicsWorld : EngineModule
             b.angularVelocity = Vector3.Zero;
             // Placed where it lies now, so the next step finds it unchanged.
             var list = b.colliders;
-            for (int k = 0; k < list.Count; k++) list[k].RefreshShape();
+            for (int k = 0; k < list.Count; k++)
+            {
+                list[k].RefreshShape();
+                list[k].movedSinceStep = false;
+            }
         }
     }
 
