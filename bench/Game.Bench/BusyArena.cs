@@ -81,4 +81,7 @@ internal sealed class BusyArena
     }
 
     public int CoinsAlive => Engine.FindAll<Coin>().Length;
+
+    /// <summary>Makes the coins from now on ballistic bodies, as the game would with one line in its coin template.</summary>
+    public void MakeCoinsBallistic() => coin.Get<Rigidbody>()!.ballistic = true;
 }

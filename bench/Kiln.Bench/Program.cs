@@ -25,17 +25,25 @@ for (int round = 0; round < 2; round++)
     Thread.Sleep(300);
 }
 
-Console.WriteLine($"{"scene",-46} {"median ms",9} {"p99 ms",8} {"max ms",8} {"bytes/step",10} {"contacts",8}");
-Run("falling: 300 coins, 40 agents, 100 triggers", 300, 40, 100, warmFrames: 5, measure: 60);
+// Each physics scene runs twice, side by side: "awake" as the physics was (no body sleeps, every pair is
+// swept), "asleep" with resting bodies asleep and the pairs that hold still left out.
+Console.WriteLine($"{"scene",-46} {"physics",7} {"median ms",9} {"p99 ms",8} {"max ms",8} {"bytes/step",10} {"contacts",8} {"asleep",6}");
+foreach (bool sleeping in new[] { false, true })
+    Run("falling: 300 coins, 40 agents, 100 triggers", 300, 40, 100, warmFrames: 5, measure: 60, sleeping);
 foreach (int n in new[] { 100, 300, 1000 })
-    Run($"resting: {n} coins, 40 agents, 100 triggers", n, 40, 100, warmFrames: 250, measure: frames);
-Run("physics only: 300 coins, 100 triggers", 300, 0, 100, warmFrames: 250, measure: frames);
-Run("agents only: 40", 0, 40, 0, warmFrames: 250, measure: frames);
+    foreach (bool sleeping in new[] { false, true })
+        Run($"resting: {n} coins, 40 agents, 100 triggers", n, 40, 100, warmFrames: 250, measure: frames, sleeping);
+foreach (bool sleeping in new[] { false, true })
+    Run("physics only: 300 coins, 100 triggers", 300, 0, 100, warmFrames: 250, measure: frames, sleeping);
+Run("agents only: 40", 0, 40, 0, warmFrames: 250, measure: frames, sleeping: true);
 Console.WriteLine($"(trigger enters seen: {ZoneCounter.Enters}, destinations picked: {Wanderer.Picks})");
 
-static void Run(string label, int coins, int agents, int triggers, int warmFrames, int measure)
+static void Run(string label, int coins, int agents, int triggers, int warmFrames, int measure, bool sleeping)
 {
     var e = ArenaScene.Build(coins, agents, triggers);
+    var physics = e.Module<PhysicsWorld>();
+    physics.Sleeping = sleeping;
+    physics.SkipsRestingPairs = sleeping;
     for (int i = 0; i < warmFrames; i++) e.Step(0.02f);
     var times = new double[measure];
     GC.Collect();
@@ -52,7 +60,7 @@ static void Run(string label, int coins, int agents, int triggers, int warmFrame
     double median = times[measure / 2];
     double p99 = times[Math.Min(measure - 1, (int)(measure * 0.99))];
     var world = e.Module<PhysicsWorld>();
-    Console.WriteLine($"{label,-46} {median,9:F3} {p99,8:F3} {times[^1],8:F3} {(double)bytes / measure,10:F1} {world.ContactCount,8}");
+    Console.WriteLine($"{label,-46} {(sleeping ? "asleep" : "awake"),7} {median,9:F3} {p99,8:F3} {times[^1],8:F3} {(double)bytes / measure,10:F1} {world.ContactCount,8} {world.SleepingCount,6}");
     if (e.ExceptionCount > 0) Console.WriteLine($"  exceptions: {e.ExceptionCount}");
 }
 

@@ -22,10 +22,19 @@ public abstract class Collider : Component
     internal int slot = -1;
     internal int sortMark;
     internal Rigidbody? body;
-    internal int bodyEpoch = -1;
+    /// <summary>A body near it came or went: its body is looked for again before it is next used.</summary>
+    internal bool bodyStale;
     internal int layer;
     internal int shapeVersion = -1;
     internal WorldShape shape;
+    /// <summary>Registered or moved to another body since the last step: its contacts are tested afresh.</summary>
+    internal bool fresh;
+    internal bool placedTrigger;
+    internal bool movedSinceStep;
+    /// <summary>The step in which this collider was found unchanged and not on an awake body.</summary>
+    internal int stillStep = -1;
+    /// <summary>The step in which it was also left out of pairs with other such colliders.</summary>
+    internal int restingStep = -1;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody
@@ -67,8 +76,15 @@ public abstract class Collider : Component
     internal void RefreshShape()
     {
         var t = Transform;
+        int version = t.Version;
+        if (version != shapeVersion || ShapeEdited)
+        {
+            // Placed again outside the step (a query, its bounds): the step still has to treat it as moved.
+            movedSinceStep = true;
+            if (world != null && slot >= 0 && !fresh && body == null && !isTrigger) world.NoteVacated(shape.Bounds);
+        }
         shape = ComputeShape(t);
-        shapeVersion = t.Version;
+        shapeVersion = version;
         placedCenter = center;
         NoteShapeFields();
     }

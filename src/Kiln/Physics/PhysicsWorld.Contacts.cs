@@ -12,6 +12,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts alive after the last step (trigger and solid).</summary>
     public int ContactCount => contactOrder.Count;
 
+    /// <summary>The contacts alive after the last step, each as its pair of colliders (lower id first) and its kind.</summary>
+    internal void CopyContacts(List<(Collider A, Collider B, bool Trigger)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < contactOrder.Count; i++) into.Add((contactOrder[i].A, contactOrder[i].B, contactOrder[i].Trigger));
+    }
+
     private readonly struct PairKey
     {
         public PairKey(int low, int high, bool trigger) { Low = low; High = high; Trigger = trigger; }
@@ -52,7 +59,13 @@ public sealed partial class PhysicsWorld
             {
                 var p = solidPairs[i];
                 if (!ShapeTests.Contact(p.A.shape, p.B.shape, out var info)) continue;
-                if (record) Touch(p.A, p.B, false, info);
+                if (record)
+                {
+                    // A ballistic body's contacts with the scenery are solved, not kept.
+                    bool kept = p.A.body == null ? !p.B.body!.ballistic : p.B.body != null || !p.A.body.ballistic;
+                    if (kept) Touch(p.A, p.B, false, info);
+                    NoteTouch(p.A, p.B);
+                }
                 Resolve(p.A, p.B, info);
             }
         }
@@ -64,6 +77,29 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < solidCount; i++) solidPairs[i] = default;
         for (int i = 0; i < triggerCount; i++) triggerPairs[i] = default;
+    }
+
+    /// <summary>
+    /// What a solid contact means for sleep: a moving thing wakes a sleeper at once, so the contact is
+    /// solved as between two awake bodies, and keeps an awake body from counting as resting.
+    /// </summary>
+    private void NoteTouch(Collider a, Collider b)
+    {
+        var ba = a.body;
+        var bb = b.body;
+        int step = StepCount;
+        if (ba != null && ba.sleeping && b.stillStep != step) ba.WakeUp();
+        if (bb != null && bb.sleeping && a.stillStep != step) bb.WakeUp();
+        bool aAwake = ba != null && !ba.isKinematic && !ba.sleeping;
+        bool bAwake = bb != null && !bb.isKinematic && !bb.sleeping;
+        if (aAwake && bAwake)
+        {
+            if (linkCount == links.Length) Array.Resize(ref links, linkCount * 2);
+            links[linkCount++] = (ba!, bb!);
+            return;
+        }
+        if (aAwake && b.stillStep != step) ba!.heldAwake = true;
+        if (bAwake && a.stillStep != step) bb!.heldAwake = true;
     }
 
     private static void Resolve(Collider a, Collider b, in ContactInfo info)
@@ -140,7 +176,18 @@ public sealed partial class PhysicsWorld
         {
             var rec = contactOrder[i];
             Phase phase;
-            if (rec.LastStep != StepCount) phase = Phase.Exit;
+            // Both sides held still and were left out of the broad phase: the contact goes on as it was.
+            if (rec.LastStep != StepCount && rec.A.restingStep == StepCount && rec.B.restingStep == StepCount) rec.LastStep = StepCount;
+            if (rec.LastStep != StepCount)
+            {
+                phase = Phase.Exit;
+                // What a sleeper rested on went away or moved off: it wakes and falls.
+                if (!rec.Trigger)
+                {
+                    if (rec.A.body is { sleeping: true } sa) sa.WakeUp();
+                    if (rec.B.body is { sleeping: true } sb) sb.WakeUp();
+                }
+            }
             else if (!IsLive(rec.A) || !IsLive(rec.B))
             {
                 // Switched off by an earlier call of this step: a contact that never began is dropped unheard,

@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly List<Rigidbody> bodies = new();
     private readonly uint[] layerMasks = new uint[32];
     private int nextId = 1;
-    private int bodyEpoch;
     private bool membershipChanged;
     private readonly List<StaticChange> staticChanges = new();
 
@@ -25,7 +24,50 @@ public sealed partial class PhysicsWorld : EngineModule
         for (int i = 0; i < 32; i++) layerMasks[i] = uint.MaxValue;
     }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (value != gravity) for (int i = 0; i < bodies.Count; i++) bodies[i].WakeUp();
+            gravity = value;
+        }
+    }
+    private Vector3 gravity = new(0, -9.81f, 0);
+
+    /// <summary>Whether resting dynamic bodies go to sleep (see <see cref="Rigidbody.IsSleeping"/>). Off wakes them all.</summary>
+    public bool Sleeping
+    {
+        get => sleepingOn;
+        set { if (value != sleepingOn) everythingChanged = true; sleepingOn = value; }
+    }
+    private bool sleepingOn = true;
+
+    /// <summary>
+    /// Whether the broad phase leaves out pairs of colliders that both hold still (static, kinematic or
+    /// asleep, and unchanged since the last step): their contacts carry on as the last step found them.
+    /// </summary>
+    public bool SkipsRestingPairs
+    {
+        get => skipsResting;
+        set { if (value != skipsResting) everythingChanged = true; skipsResting = value; }
+    }
+    private bool skipsResting = true;
+
+    /// <summary>How long a body must rest before it sleeps.</summary>
+    public float SleepSeconds { get; set; } = 0.5f;
+    /// <summary>Below this speed (units per second; radians per second for turning) a body counts as resting.</summary>
+    public float SleepSpeed { get; set; } = 0.05f;
+
+    /// <summary>Bodies asleep now.</summary>
+    public int SleepingCount
+    {
+        get { int n = 0; for (int i = 0; i < bodies.Count; i++) if (bodies[i].sleeping) n++; return n; }
+    }
+
+    // Set when something every pair depends on changes (layer rules, gravity, the switches): the next
+    // step tests every pair again.
+    private bool everythingChanged;
     /// <summary>How long a one-off <see cref="ForceMode.Force"/> is taken to act.</summary>
     public float ForcePushSeconds { get; set; } = DefaultForcePushSeconds;
     /// <summary>Passes over the contacts of a step; more settles stacks better.</summary>
@@ -46,6 +88,8 @@ public sealed partial class PhysicsWorld : EngineModule
         CheckLayer(a); CheckLayer(b);
         if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
         else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+        everythingChanged = true;
+        vacatedEverywhere = true;
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -69,14 +113,15 @@ public sealed partial class PhysicsWorld : EngineModule
         c.world = this;
         c.id = nextId++;
         c.slot = colliders.Count;
-        c.bodyEpoch = -1;
+        c.fresh = true;
+        c.placedTrigger = c.isTrigger;
         colliders.Add(c);
         membershipChanged = true;
         c.RefreshShape();
         c.layer = c.Object.Layer;
-        ResolveBody(c);
-        // Body lists are rebuilt wholesale when bodies change; otherwise keep them current here.
-        if (lastBodyEpoch == bodyEpoch) c.body?.colliders.Add(c);
+        c.bodyStale = false;
+        c.body = c.FindBody();
+        c.body?.colliders.Add(c);
         if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
     }
 
@@ -92,7 +137,12 @@ public sealed partial class PhysicsWorld : EngineModule
         c.slot = -1;
         membershipChanged = true;
         c.body?.colliders.Remove(c);
-        if (c.body == null && !c.isTrigger) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+        c.bodyStale = false;
+        if (c.body == null && !c.isTrigger)
+        {
+            NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+            NoteVacated(c.shape.Bounds);
+        }
     }
 
     internal void RegisterBody(Rigidbody b)
@@ -101,7 +151,8 @@ public sealed partial class PhysicsWorld : EngineModule
         b.world = this;
         b.slot = bodies.Count;
         bodies.Add(b);
-        bodyEpoch++;
+        // Only the colliders on its object and below can belong to it now.
+        MarkStaleBelow(b.Transform);
     }
 
     internal void UnregisterBody(Rigidbody b)
@@ -114,35 +165,57 @@ public sealed partial class PhysicsWorld : EngineModule
         moved.slot = s;
         bodies.RemoveAt(last);
         b.slot = -1;
-        b.colliders.Clear();
-        bodyEpoch++;
+        for (int i = 0; i < b.colliders.Count; i++) MarkStale(b.colliders[i]);
+        b.sleeping = false;
+        b.restSteps = 0;
     }
 
-    /// <summary>Brings a collider's body up to date after bodies came or went.</summary>
+    private readonly List<Collider> staleBodies = new();
+
+    private void MarkStale(Collider c)
+    {
+        if (c.bodyStale) return;
+        c.bodyStale = true;
+        staleBodies.Add(c);
+    }
+
+    private void MarkStaleBelow(Transform t)
+    {
+        var comps = t.Object.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && IsLive(c)) MarkStale(c);
+        }
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) MarkStaleBelow(kids[i]);
+    }
+
+    /// <summary>Brings a collider's body up to date after bodies came or went near it.</summary>
     internal void ResolveBody(Collider c)
     {
-        if (c.bodyEpoch == bodyEpoch) return;
-        c.bodyEpoch = bodyEpoch;
-        c.body = c.FindBody();
+        if (!c.bodyStale) return;
+        c.bodyStale = false;
+        var before = c.body;
+        var after = c.FindBody();
+        if (before == after) return;
+        before?.colliders.Remove(c);
+        c.body = after;
+        if (!IsLive(c)) return;
+        after?.colliders.Add(c);
+        // A collider that changed bodies is tested afresh, and both bodies wake.
+        c.fresh = true;
+        before?.WakeUp();
+        after?.WakeUp();
+        if (!c.isTrigger && (before == null || after == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
+        if (before == null && !c.isTrigger) NoteVacated(c.shape.Bounds);
     }
 
     private void RefreshBodies()
     {
-        // Bodies came or went: every collider looks for its body again and bodies relist their colliders.
-        if (lastBodyEpoch == bodyEpoch) return;
-        lastBodyEpoch = bodyEpoch;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].colliders.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var before = c.body;
-            ResolveBody(c);
-            c.body?.colliders.Add(c);
-            if (before != c.body && !c.isTrigger && (before == null || c.body == null)) NoteStaticChange(c, c.shape.Bounds, c.shape.Bounds);
-        }
+        if (staleBodies.Count == 0) return;
+        for (int i = 0; i < staleBodies.Count; i++) ResolveBody(staleBodies[i]);
+        staleBodies.Clear();
     }
-
-    private int lastBodyEpoch = -1;
 
     // ---------------------------------------------------------------- static changes (read by navigation)
 
@@ -189,6 +262,7 @@ public sealed partial class PhysicsWorld : EngineModule
         Sweep();
         Solve();
         ApplyPushes();
+        SettleSleep(dt);
         DeliverContacts();
     }
 
@@ -199,7 +273,22 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             var b = bodies[i];
             b.push = Vector3.Zero;
+            bool kinematic = b.isKinematic;
+            b.kindChanged = kinematic != b.wasKinematic;
+            b.wasKinematic = kinematic;
+            if (b.sleeping)
+            {
+                // Anything the game did to it since the last step wakes it.
+                if (!sleepingOn || kinematic || b.hasMoveTarget || b.hasRotationTarget
+                    || b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero) b.WakeUp();
+                else
+                {
+                    b.kinematicVelocity = Vector3.Zero;
+                    continue;
+                }
+            }
             var t = b.Transform;
+            b.stepStart = t.Position;
             if (b.hasRotationTarget)
             {
                 b.hasRotationTarget = false;
@@ -236,25 +325,156 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private void RefreshShapes()
     {
+        int step = StepCount;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.layer = c.owner!.Layer;
+            int layer = c.owner!.Layer;
+            bool retyped = layer != c.layer || c.isTrigger != c.placedTrigger;
+            bool changed = c.fresh || retyped;
+            // Scenery that stops being solid to someone leaves its place as if it had gone.
+            if (retyped && c.body == null) NoteVacated(c.shape.Bounds);
+            c.fresh = false;
+            c.layer = layer;
+            c.placedTrigger = c.isTrigger;
             // A collider is placed again only when its transform moved or one of its shape fields was
             // edited: a resting pile of coins and the scenery cost nothing here.
-            if (c.shapeVersion == c.Transform.Version && !c.ShapeEdited) continue;
-            if (c.body != null)
+            bool moved = c.movedSinceStep || c.shapeVersion != c.Transform.Version || c.ShapeEdited;
+            var body = c.body;
+            bool still = !changed && !moved && (body == null || (!body.kindChanged && (body.sleeping || body.isKinematic)));
+            c.stillStep = still ? step : -1;
+            // Moved or changed by the game while its body sleeps: the body wakes and is tested this step.
+            if ((changed || moved) && body != null && body.sleeping) body.WakeUp();
+            if (!moved) continue;
+            if (body != null)
             {
                 c.RefreshShape();
+                c.movedSinceStep = false;
                 continue;
             }
             var before = c.shape.Bounds;
             c.RefreshShape();
+            c.movedSinceStep = false;
             if (!c.isTrigger && RecordStaticChanges && (before.Min != c.shape.Min || before.Max != c.shape.Max))
                 NoteStaticChange(c, before, c.shape.Bounds);
         }
+        WakeBallisticInVacated();
     }
 
+    // ---------------------------------------------------------------- ballistic bodies
+
+    // Where static solid colliders moved from or went away since the last step. Ballistic bodies keep
+    // no contact with the scenery, so no ended contact wakes them; these places do.
+    private readonly List<Aabb> vacated = new();
+    private bool vacatedEverywhere;
+
+    internal void NoteVacated(Aabb bounds)
+    {
+        if (vacatedEverywhere) return;
+        if (vacated.Count == 64) { vacatedEverywhere = true; vacated.Clear(); return; }
+        vacated.Add(bounds);
+    }
+
+    private void WakeBallisticInVacated()
+    {
+        if (vacated.Count == 0 && !vacatedEverywhere) return;
+        const float margin = 0.01f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.sleeping || !b.ballistic) continue;
+            bool wake = vacatedEverywhere;
+            var list = b.colliders;
+            for (int k = 0; k < list.Count && !wake; k++)
+            {
+                ref readonly var sh = ref list[k].shape;
+                for (int v = 0; v < vacated.Count; v++)
+                {
+                    var r = vacated[v];
+                    if (sh.Min.X > r.Max.X + margin || r.Min.X > sh.Max.X + margin) continue;
+                    if (sh.Min.Y > r.Max.Y + margin || r.Min.Y > sh.Max.Y + margin) continue;
+                    if (sh.Min.Z > r.Max.Z + margin || r.Min.Z > sh.Max.Z + margin) continue;
+                    wake = true;
+                    break;
+                }
+            }
+            if (wake) b.WakeUp();
+        }
+        vacated.Clear();
+        vacatedEverywhere = false;
+    }
+
+    /// <summary>
+    /// Counts how long each awake dynamic body has rested; a body that has rested long enough, with every
+    /// awake body it touches ready too, goes to sleep.
+    /// </summary>
+    private void SettleSleep(float dt)
+    {
+        everythingChanged = false;
+        if (!sleepingOn)
+        {
+            ClearLinks();
+            return;
+        }
+        int needed = Math.Max(1, (int)MathF.Ceiling(SleepSeconds / MathF.Max(dt, 1e-6f) - 1e-3f));
+        float speed = SleepSpeed, speedSq = speed * speed, moveSq = speed * dt * speed * dt;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.sleepReady = false;
+            if (b.sleeping || b.isKinematic) continue;
+            bool resting = !b.heldAwake && b.velocity.LengthSquared() <= speedSq && b.angularVelocity.LengthSquared() <= speedSq
+                && Vector3.DistanceSquared(b.Transform.Position, b.stepStart) <= moveSq;
+            b.heldAwake = false;
+            b.restSteps = resting ? b.restSteps + 1 : 0;
+            if (b.restSteps >= needed) { b.sleepReady = true; any = true; }
+        }
+        if (!any)
+        {
+            ClearLinks();
+            return;
+        }
+        // Touching awake bodies sleep together or not at all: one not ready holds the others it touches.
+        bool spread = true;
+        for (int pass = 0; spread && pass < linkCount; pass++)
+        {
+            spread = false;
+            for (int i = 0; i < linkCount; i++)
+            {
+                var (x, y) = links[i];
+                if (x.sleepReady == y.sleepReady) continue;
+                x.sleepReady = y.sleepReady = false;
+                spread = true;
+            }
+        }
+        ClearLinks();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.sleepReady) continue;
+            b.sleepReady = false;
+            b.sleeping = true;
+            b.velocity = Vector3.Zero;
+            b.angularVelocity = Vector3.Zero;
+            // Placed where it lies now, so the next step finds it unchanged.
+            var list = b.colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                list[k].RefreshShape();
+                list[k].movedSinceStep = false;
+            }
+        }
+    }
+
+    private void ClearLinks()
+    {
+        for (int i = 0; i < linkCount; i++) links[i] = default;
+        linkCount = 0;
+    }
+
+    private (Rigidbody, Rigidbody)[] links = new (Rigidbody, Rigidbody)[32];
+    private int linkCount;
     private void ApplyPushes()
     {
         for (int i = 0; i < bodies.Count; i++)

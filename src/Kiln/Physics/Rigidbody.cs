@@ -20,6 +20,13 @@ public class Rigidbody : Component
     public float drag;
     public float angularDrag = 0.05f;
     public RigidbodyConstraints constraints;
+    /// <summary>
+    /// A thrown thing that only needs to land: it is stopped and pushed out by static solid colliders as
+    /// any body is, but those contacts are neither kept nor reported (no collision calls with the
+    /// scenery), so a floor strewn with them costs no contact each. Contacts with other bodies and with
+    /// triggers are as usual. Asleep, it wakes when a static collider near it moves or goes away.
+    /// </summary>
+    public bool ballistic;
 
     internal PhysicsWorld? world;
     internal int slot = -1;
@@ -30,14 +37,37 @@ public class Rigidbody : Component
     internal bool hasRotationTarget;
     internal Quaternion rotationTarget;
     internal readonly List<Collider> colliders = new();
+    internal bool sleeping;
+    internal int restSteps;
+    internal bool heldAwake;
+    internal bool sleepReady;
+    internal bool wasKinematic;
+    internal bool kindChanged;
+    internal Vector3 stepStart;
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
     internal bool IsDynamic => !isKinematic;
-    internal float InverseMass => isKinematic ? 0f : 1f / MathF.Max(mass, 1e-4f);
+    /// <summary>A sleeping body is pushed only once something has woken it.</summary>
+    internal float InverseMass => isKinematic || sleeping ? 0f : 1f / MathF.Max(mass, 1e-4f);
     /// <summary>The velocity contacts see: a kinematic body's comes from its last move.</summary>
     internal Vector3 ContactVelocity => isKinematic ? kinematicVelocity : velocity;
+
+    /// <summary>
+    /// A dynamic body that has rested for <see cref="PhysicsWorld.SleepSeconds"/> sleeps: it is neither
+    /// moved nor tested against what else holds still, and its contacts carry on as they were. Setting a
+    /// velocity, adding a force, moving it, a moving body touching it or a neighbour it rests on going away
+    /// wakes it.
+    /// </summary>
+    public bool IsSleeping => sleeping;
+
+    /// <summary>Wakes the body now (and starts its rest count again).</summary>
+    public void WakeUp()
+    {
+        sleeping = false;
+        restSteps = 0;
+    }
 
     /// <summary>
     /// Adds to the velocity at once. A plain <see cref="ForceMode.Force"/> is a push lasting
