@@ -44,3 +44,18 @@ public class PlayerDataTests
         Assert.StartsWith(PlayerData.Home + Path.DirectorySeparatorChar, Kiln.Platform.DataDirectory.PerUser());
     }
 }
+
+public class EngineDataFolderTests
+{
+    [Fact]
+    public void An_engine_that_names_no_folder_keeps_its_files_apart_from_the_players()
+    {
+        var first = new Kiln.Core.Engine().Module<Kiln.Platform.PlatformServices>();
+        var second = new Kiln.Core.Engine().Module<Kiln.Platform.PlatformServices>();
+        Assert.NotEqual(Kiln.Platform.DataDirectory.PerUser(), first.DataDirectory);
+        Assert.NotEqual(first.DataDirectory, second.DataDirectory);
+        // The program asks for the player's folder in words.
+        var program = Boot.CreateEngine(new AppOptions()).Module<Kiln.Platform.PlatformServices>();
+        Assert.Equal(Kiln.Platform.DataDirectory.PerUser(), program.DataDirectory);
+    }
+}
