@@ -30,6 +30,7 @@ public static class Boot
         var services = engine.Module<PlatformServices>();
         // Without --data-dir the per-user folder is chosen when a service first needs it.
         if (options.DataDir != null) services.UseDataDirectory(options.DataDir);
+        else services.UsePerUserDataDirectory();
         if (options.Scene != null && ShowcaseScenes.Contains(options.Scene, StringComparer.OrdinalIgnoreCase))
         {
             services.UseThrowawayPreferences();

@@ -103,8 +103,9 @@ public static class Program
             };
         }
 
-        // Ctrl+C in the terminal ends the run as closing the window does: the quit calls run, the
-        // recording gets its end and state hash, the report is written. A second Ctrl+C stops at once.
+        // Ctrl+C in the terminal, and SIGTERM from a session manager or `kill`, end the run as closing the
+        // window does: the quit calls run, the preferences are saved, the recording gets its end and state
+        // hash, the report is written. A second one stops at once.
         ConsoleCancelEventHandler stop = (_, e) =>
         {
             if (engine.QuitRequested) return;
@@ -112,6 +113,13 @@ public static class Program
             engine.RequestQuit();
         };
         Console.CancelKeyPress += stop;
+        using var term = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                if (engine.QuitRequested) return;
+                context.Cancel = true;
+                engine.RequestQuit();
+            });
         try { return Play(options, engine, entry, replay, dataDir, () => balanceFailed); }
         finally { Console.CancelKeyPress -= stop; }
     }
@@ -176,9 +184,13 @@ public static class Program
             {
                 Console.WriteLine($"{report.Frames} frames, {report.GameSeconds:0.##} s of game time, median {report.FrameMsMedian:0.###} ms per frame, {report.Exceptions} exceptions.");
             }
-            if (replay != null && replay.FramesPlayed == replay.FrameCount)
+            if (replay is { CutShort: true } && replay.FramesPlayed == replay.FrameCount)
             {
-                string recorded = StateHash.Format(replay.RecordedHash);
+                Console.WriteLine($"Replayed {replay.FrameCount} frames; the recording was cut short there (the program recording it did not finish), so there is no state hash to compare.");
+            }
+            else if (replay is { RecordedHash: ulong recordedHash } && replay.FramesPlayed == replay.FrameCount)
+            {
+                string recorded = StateHash.Format(recordedHash);
                 if (recorded == report.StateHash)
                 {
                     Console.WriteLine($"Replayed {replay.FrameCount} frames; the state matches the recording (stateHash {recorded}).");

@@ -13,7 +13,7 @@ public class ProgramProcessTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(psi.Isolated())!;
         p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

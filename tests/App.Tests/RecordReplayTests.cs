@@ -99,7 +99,7 @@ public class RecordReplayTests
         {
             psi.ArgumentList.Add(a);
         }
-        using (var p = System.Diagnostics.Process.Start(psi)!)
+        using (var p = System.Diagnostics.Process.Start(psi.Isolated())!)
         {
             var stderr = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
@@ -129,37 +129,114 @@ public class RecordReplayTests
 
     private const int WindowRunLimitMs = 600_000;
 
-    [SkippableFact]
-    public void Ctrl_C_in_the_terminal_ends_the_run_with_a_whole_recording_and_the_report()
+    /// <summary>A headless bot run far longer than any test waits, recording; only a signal ends it.</summary>
+    private sealed class EndlessRecording : IDisposable
+    {
+        public readonly string Dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
+        public readonly string Rec, Report, Data;
+        public readonly System.Diagnostics.Process Process;
+        private readonly Task<string> stdout, stderr;
+
+        public EndlessRecording()
+        {
+            Rec = Path.Combine(Dir, "run.rec");
+            Report = Path.Combine(Dir, "first.json");
+            Data = Directory.CreateDirectory(Path.Combine(Dir, "a")).FullName;
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Arena.dll"), "--headless", "--autoplay", "--seconds", "100000", "--data-dir", Data, "--record", Rec, "--report", Report })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            Process = System.Diagnostics.Process.Start(psi.Isolated())!;
+            stdout = Process.StandardOutput.ReadToEndAsync();
+            stderr = Process.StandardError.ReadToEndAsync();
+        }
+
+        /// <summary>What the program printed; waits for it to end.</summary>
+        public string Output => $"{stderr.Result} {stdout.Result}";
+
+        /// <summary>Waits, on the folder's changes and with a bound, until <paramref name="done"/> holds.</summary>
+        public void WaitFor(Func<bool> done, string what)
+        {
+            using var watcher = new FileSystemWatcher(Dir) { IncludeSubdirectories = true };
+            var deadline = DateTime.UtcNow.AddSeconds(120);
+            while (!done())
+            {
+                if (Process.HasExited) Assert.Fail($"the run ended before {what}: {Output}");
+                Assert.True(DateTime.UtcNow < deadline, $"no {what} within 120 s");
+                // Wakes on the next change, or after a second to look at the process again.
+                watcher.WaitForChanged(WatcherChangeTypes.All, 1000);
+            }
+        }
+
+        public void Signal(string name)
+        {
+            using var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + name, Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+            kill.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill();
+            Process.Dispose();
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void Ctrl_C_or_SIGTERM_ends_the_run_as_quitting_does_with_a_whole_recording_the_report_and_the_progress(string signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "the interrupt is sent as a POSIX signal");
-        var dir = Directory.CreateTempSubdirectory("arena-rec").FullName;
-        string rec = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "first.json"), second = Path.Combine(dir, "second.json");
-        var data = Directory.CreateDirectory(Path.Combine(dir, "a")).FullName;
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        // Far more game time than the test waits: only the interrupt ends this run.
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Arena.dll"), "--headless", "--autoplay", "--seconds", "100000", "--data-dir", data, "--record", rec, "--report", first })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var watcher = new FileSystemWatcher(data, "analytics.log");
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
+        using var run = new EndlessRecording();
         // The first kill's event is written as it happens: by then the run has played for a while, and
-        // the interrupt was taken care of before the recording began.
-        if (!File.Exists(Path.Combine(data, "analytics.log")))
-        {
-            Assert.False(watcher.WaitForChanged(WatcherChangeTypes.Created, 60_000).TimedOut, "the bot made no kill");
-        }
-        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
-        Assert.True(p.WaitForExit(60_000), "the run went on after the interrupt");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+        // the signal was taken care of before the recording began.
+        run.WaitFor(() => File.Exists(Path.Combine(run.Data, "analytics.log")), "kill by the bot");
+        run.Signal(signal);
+        Assert.True(run.Process.WaitForExit(60_000), "the run went on after the signal");
+        Assert.True(run.Process.ExitCode == 0, $"exit {run.Process.ExitCode}: {run.Output}");
+        // The quit calls stored the play time, as on closing the window.
+        Assert.Contains("GameTime", File.ReadAllText(Path.Combine(run.Data, "preferences.txt")));
 
-        Assert.Equal(0, Run("--headless", "--replay", rec, "--report", second));
-        Assert.Equal(Hash(first), Hash(second));
+        string second = Path.Combine(run.Dir, "second.json");
+        Assert.Equal(0, Run("--headless", "--replay", run.Rec, "--report", second));
+        Assert.Equal(Hash(run.Report), Hash(second));
         using var doc = JsonDocument.Parse(File.ReadAllText(second));
         Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() > 5, "the run was cut before it played");
+    }
+
+    [SkippableFact]
+    public void A_run_killed_while_recording_leaves_the_frames_it_played_and_they_replay()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "SIGKILL is a POSIX signal");
+        using var run = new EndlessRecording();
+        long header = 0;
+        run.WaitFor(() => File.Exists(run.Rec) && (header = new FileInfo(run.Rec).Length) > 0, "recording");
+        // Frames reach the file while the run goes on: it grows twice past its header before the kill.
+        long grown = header;
+        run.WaitFor(() => (grown = new FileInfo(run.Rec).Length) > header, "frames on disk");
+        run.WaitFor(() => new FileInfo(run.Rec).Length > grown, "more frames on disk");
+        run.Process.Kill();
+        Assert.True(run.Process.WaitForExit(60_000), "the run outlived SIGKILL");
+        Assert.False(File.Exists(run.Report), "a killed run wrote its report");
+
+        var replay = Kiln.Hosting.InputReplay.Load(run.Rec);
+        Assert.True(replay.CutShort);
+        Assert.True(replay.FrameCount > 60, $"only {replay.FrameCount} frames kept");
+
+        string second = Path.Combine(run.Dir, "second.json");
+        var output = new StringWriter();
+        var was = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Run("--headless", "--replay", run.Rec, "--report", second); }
+        finally { Console.SetOut(was); }
+        Assert.Equal(0, code);
+        Assert.Contains($"Replayed {replay.FrameCount} frames; the recording was cut short", output.ToString());
+        Assert.DoesNotContain("stateHash", output.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(second));
+        Assert.Equal(replay.FrameCount, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
     }
 
     [Fact]
@@ -183,7 +260,7 @@ public class RecordReplayTests
 
     public static IEnumerable<object[]> BadRecordings() => new[]
     {
-        new object[] { "truncated", (Func<byte[], byte[]>)(b => b[..(b.Length / 2)]), "truncated" },
+        new object[] { "cut in its header", (Func<byte[], byte[]>)(b => b[..16]), "truncated" },
         new object[] { "another version", (Func<byte[], byte[]>)(b => { var c = (byte[])b.Clone(); c[8] = 2; return c; }), "version" },
         new object[] { "not a replay", (Func<byte[], byte[]>)(_ => "{\"frames\": 3}"u8.ToArray()), "not a recording" },
     };

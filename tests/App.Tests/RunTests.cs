@@ -43,7 +43,8 @@ public class RunTests
     [Fact]
     public void SecondsStopsAtThatMuchGameTime()
     {
-        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1.5" });
+        var dir = Directory.CreateTempSubdirectory("arena-run");
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1.5", "--data-dir", dir.FullName });
         var engine = Boot.CreateEngine(o!);
         engine.LoadScene(0);
         var r = new Kiln.Hosting.Runner(engine, new Kiln.Hosting.HeadlessBackend()).Run(new Kiln.Hosting.RunOptions { Seconds = 1.5f });
@@ -88,7 +89,7 @@ public class WindowSmokeTests
         args.AddRange(new[] { "--scene", scene, "--frames", "90", "--screenshot", png, "--data-dir", dir.FullName, "--report", report });
         var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(psi.Isolated())!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         // A bound for a hung window, not a speed check: a machine loaded far past its cores draws each
@@ -179,7 +180,7 @@ public class PublishScriptTests
             var file = Path.GetTempFileName();
             psi.ArgumentList.Add(Path.Combine(file, "out"));
         }
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(psi.Isolated())!;
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(30_000));

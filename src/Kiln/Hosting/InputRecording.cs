@@ -21,6 +21,8 @@ namespace Kiln.Hosting;
 ///              bit 6 screen width, height f32 and a flag byte (bit 0 gamepad connected, bit 1 focused)
 /// end          0x80, frame count i32, state hash u64 at exit
 /// </code>
+/// A file that stops before its end record (the program was killed while recording) plays up to its
+/// last whole frame and has no state hash to compare.
 /// Both ends start from an empty input, 1280×720, focused, frame length 0. The frame length is recorded
 /// because the game runs on the frame time it is given: a window's uneven frames replayed as the same
 /// uneven frames give the same simulation, headless or not.
@@ -91,6 +93,8 @@ public sealed class InputRecorder : IDisposable
         w.Write(header.Scene);
         w.Write(header.Preferences.Length);
         w.Write(header.Preferences);
+        // A run killed in its first second still leaves a file that names its start.
+        w.Flush();
         return recorder;
     }
 
@@ -144,6 +148,9 @@ public sealed class InputRecorder : IDisposable
         Frames++;
     }
 
+    /// <summary>Hands the frames written so far to the file, so a killed run leaves them behind.</summary>
+    public void Flush() => writer.Flush();
+
     /// <summary>Writes the end record with the state hash at exit and closes the file.</summary>
     public void Finish(ulong stateHash)
     {
@@ -155,7 +162,12 @@ public sealed class InputRecorder : IDisposable
         writer.Dispose();
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        // A disk that refused the frames refuses their last bytes too; the runner has said so already.
+        try { writer.Dispose(); }
+        catch (IOException) { }
+    }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
@@ -191,13 +203,15 @@ public sealed class InputReplay
 
     public RecordingHeader Header { get; }
     public int FrameCount { get; }
-    /// <summary>The state hash the recorded run ended with.</summary>
-    public ulong RecordedHash { get; }
+    /// <summary>The state hash the recorded run ended with; null when the recording was cut short.</summary>
+    public ulong? RecordedHash { get; }
+    /// <summary>The file stops before its end record: the run that wrote it did not finish.</summary>
+    public bool CutShort => RecordedHash == null;
     public int FramesPlayed { get; private set; }
     /// <summary>The input the game reads while this replay plays.</summary>
     public InputState Input => state.Input;
 
-    private InputReplay(byte[] data, RecordingHeader header, int framesStart, int frameCount, ulong hash)
+    private InputReplay(byte[] data, RecordingHeader header, int framesStart, int frameCount, ulong? hash)
     {
         this.data = data;
         Header = header;
@@ -226,6 +240,15 @@ public sealed class InputReplay
             throw new InvalidRecordingException($"'{name}' is not a recording (it does not start with KILNREC).");
         }
         var r = new Reader(data, magic.Length, name);
+        try { return Parse(data, name, r); }
+        catch (OutOfBytesException)
+        {
+            throw new InvalidRecordingException($"'{name}' is truncated: it ends inside its header.");
+        }
+    }
+
+    private static InputReplay Parse(byte[] data, string name, Reader r)
+    {
         int version = r.U16();
         if (version != InputRecording.FormatVersion)
         {
@@ -246,19 +269,27 @@ public sealed class InputReplay
         var header = new RecordingHeader { Seed = seed, Scene = scene, Autoplay = (flags & 1) != 0, Preferences = prefs };
 
         // Walk every frame now, so a damaged file is refused before the run rather than halfway through it.
+        // Running out of bytes is not damage: a killed run stops anywhere, even inside a frame or the end.
         int framesStart = r.Position;
         var check = new InputReplay(data, header, framesStart, 0, 0);
         int frames = 0;
         while (true)
         {
-            if (r.Position >= data.Length) throw r.Truncated(frames);
+            if (r.Position >= data.Length) return new InputReplay(data, header, framesStart, frames, null);
             if (data[r.Position] == InputRecording.EndMarker) break;
-            check.Decode(r);
+            try { check.Decode(r); }
+            catch (OutOfBytesException) { return new InputReplay(data, header, framesStart, frames, null); }
             frames++;
         }
-        r.U8();
-        int count = r.I32();
-        ulong hash = r.U64();
+        int count;
+        ulong hash;
+        try
+        {
+            r.U8();
+            count = r.I32();
+            hash = r.U64();
+        }
+        catch (OutOfBytesException) { return new InputReplay(data, header, framesStart, frames, null); }
         if (count != frames) throw r.Corrupt($"its end record counts {count} frames but it holds {frames}");
         if (r.Position != data.Length) throw r.Corrupt("bytes after the end record");
         return new InputReplay(data, header, framesStart, frames, hash);
@@ -337,7 +368,8 @@ public sealed class InputReplay
 
         private ReadOnlySpan<byte> Take(int n)
         {
-            if (n < 0 || position + n > data.Length) throw new InvalidRecordingException($"'{name}' is truncated: it ends in the middle of a record.");
+            if (n < 0) throw Corrupt("a record of impossible size");
+            if (position + n > data.Length) throw new OutOfBytesException();
             var span = data.AsSpan(position, n);
             position += n;
             return span;
@@ -389,8 +421,8 @@ public sealed class InputReplay
 
         public InvalidRecordingException Corrupt(string what) =>
             new($"'{name}' is damaged: {what} at byte {position}.");
-
-        public InvalidRecordingException Truncated(int frames) =>
-            new($"'{name}' is truncated: it stops after {frames} frames without its end record (the recording did not finish).");
     }
+
+    /// <summary>The bytes stop before the record being read does.</summary>
+    private sealed class OutOfBytesException : Exception;
 }

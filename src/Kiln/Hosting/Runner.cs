@@ -17,6 +17,11 @@ public sealed class RunOptions
     public int WarmupFrames { get; init; } = 60;
     /// <summary>Writes every frame's length and input; finished with the state hash at exit.</summary>
     public InputRecorder? Recorder { get; init; }
+    /// <summary>
+    /// Wall-clock seconds between handing the recorded frames to the file, so a killed run leaves all but
+    /// the last moments of its session. Wall time, not game time: a window that runs slow must still flush.
+    /// </summary>
+    public double RecordingFlushSeconds { get; init; } = 1.0;
     /// <summary>Plays a recording in place of the devices; the run stops when it is over.</summary>
     public InputReplay? Replay { get; init; }
 }
@@ -80,6 +85,8 @@ public sealed class Runner
         var render = engine.Module<RenderModule>();
         int frames = 0;
         if (options.Replay != null) engine.Input.Replay = options.Replay.Input;
+        long flushEvery = (long)(options.RecordingFlushSeconds * Stopwatch.Frequency);
+        long flushedAt = Stopwatch.GetTimestamp();
         while (true)
         {
             if (options.Frames is int maxFrames && frames >= maxFrames) break;
@@ -96,7 +103,25 @@ public sealed class Runner
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
-            options.Recorder?.Record(engine, dt);
+            if (options.Recorder != null && !RecordingFailed)
+            {
+                try
+                {
+                    options.Recorder.Record(engine, dt);
+                    long now = Stopwatch.GetTimestamp();
+                    if (now - flushedAt >= flushEvery)
+                    {
+                        options.Recorder.Flush();
+                        flushedAt = now;
+                    }
+                }
+                catch (IOException e)
+                {
+                    // The game goes on; the script that asked for the recording hears of it at exit.
+                    engine.Log.Error($"Could not write the recording: {e.Message}");
+                    RecordingFailed = true;
+                }
+            }
             if (frames > options.WarmupFrames)
             {
                 frameTimes.RecordTicks(t1 - t0);
@@ -127,7 +152,7 @@ public sealed class Runner
         ulong hash = StateHash.Of(engine);
         engine.Shutdown();
         wall.Stop();
-        if (options.Recorder != null)
+        if (options.Recorder != null && !RecordingFailed)
         {
             try { options.Recorder.Finish(hash); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

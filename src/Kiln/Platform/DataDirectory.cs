@@ -28,7 +28,8 @@ public static class DataDirectory
     /// <summary>The per-user folder: ~/.local/share/NAME on Linux, %LOCALAPPDATA%\NAME on Windows.</summary>
     public static string PerUser(string appName = DefaultAppName)
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Not verified: on a fresh account ~/.local/share may not exist yet, and it is made with the folder.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         // Service accounts and bare containers may have no home; a temp folder beats refusing to run.
         if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
         return Path.Combine(root, appName);

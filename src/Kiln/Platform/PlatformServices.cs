@@ -24,11 +24,26 @@ public sealed class PlatformServices : EngineModule
     private Haptics? haptics;
     private double retryAt;
     private bool throwaway;
+    private bool perUser;
 
     public override int Order => -200;
 
-    /// <summary>The data directory; the per-user folder unless <see cref="UseDataDirectory"/> chose one.</summary>
-    public string DataDirectory => dataDirectory ??= Platform.DataDirectory.Resolve(null);
+    /// <summary>
+    /// The data directory: the one <see cref="UseDataDirectory"/> chose, else the per-user folder once the
+    /// program asked for it with <see cref="UsePerUserDataDirectory"/>, else a fresh temporary folder of
+    /// this engine's own. Only the program itself may reach the player's data; an engine made by a test or
+    /// a tool that named no folder keeps its files apart.
+    /// </summary>
+    public string DataDirectory => dataDirectory ??= perUser
+        ? Platform.DataDirectory.Resolve(null)
+        : Directory.CreateTempSubdirectory("kiln-data").FullName;
+
+    /// <summary>The player's per-user folder is the data directory, made when a service first needs it.</summary>
+    public void UsePerUserDataDirectory()
+    {
+        if (dataDirectory != null) return;
+        perUser = true;
+    }
 
     /// <summary>Picks the data directory (made if missing). Services opened on the old one are reopened here.</summary>
     public void UseDataDirectory(string directory)

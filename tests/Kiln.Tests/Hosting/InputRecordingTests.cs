@@ -123,7 +123,8 @@ public class InputRecordingTests
         Assert.Equal(walker.Transform.Position, again.Transform.Position);
         Assert.Equal((walker.jumps, walker.markers, walker.focusLosses), (again.jumps, again.markers, again.focusLosses));
         Assert.Equal(recorded.StateHash, replayed.StateHash);
-        Assert.Equal(recorded.StateHash, StateHash.Format(replay.RecordedHash));
+        Assert.False(replay.CutShort);
+        Assert.Equal(recorded.StateHash, StateHash.Format(replay.RecordedHash!.Value));
     }
 
     [Fact]
@@ -160,8 +161,8 @@ public class InputRecordingTests
     public static IEnumerable<object[]> Damaged()
     {
         yield return new object[] { "cut in the header", (Func<byte[], byte[]>)(b => b[..12]), "truncated" };
-        yield return new object[] { "cut between frames", (Func<byte[], byte[]>)(b => b[..(FirstFrameOffset(b) + 40)]), "truncated" };
-        yield return new object[] { "no end record", (Func<byte[], byte[]>)(b => b[..^13]), "truncated" };
+        yield return new object[] { "cut inside the preferences", (Func<byte[], byte[]>)(b => b[..(FirstFrameOffset(b) - 1)]), "truncated" };
+        yield return new object[] { "an end record counting other frames", (Func<byte[], byte[]>)(b => With(b, b.Length - 12, 7)), "counts 7 frames" };
         yield return new object[] { "another format version", (Func<byte[], byte[]>)(b => With(b, 8, 9)), "format version 9" };
         yield return new object[] { "another input layout", (Func<byte[], byte[]>)(b => With(b, 10, 200)), "another version" };
         yield return new object[] { "not a recording", (Func<byte[], byte[]>)(_ => "level,layout\n1,a\n"u8.ToArray()), "not a recording" };
@@ -181,6 +182,76 @@ public class InputRecordingTests
         Assert.Contains(message, e.Message);
         Assert.Contains("bug.rec", e.Message);
         _ = what;
+    }
+
+    /// <summary>Devices on a script that, before each frame, note how many bytes a kill at that moment would leave.</summary>
+    private sealed class KilledAnyMoment(string path) : IBackend
+    {
+        private readonly ScriptedDevices devices = new();
+        /// <summary>Per frame about to run: the bytes on disk.</summary>
+        public readonly List<long> Before = new();
+        public bool Draws => false;
+        public bool CloseRequested => false;
+
+        public float BeginFrame(Engine engine)
+        {
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) Before.Add(f.Length);
+            return devices.BeginFrame(engine);
+        }
+
+        public void Draw(Engine engine, DrawList list) { }
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_recording_cut_at_any_byte_of_its_last_frames_replays_its_whole_frames_to_their_state()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("killed.rec");
+        var engine = Yard(5);
+        var devices = new KilledAnyMoment(path);
+        using (var recorder = InputRecorder.Create(path, new RecordingHeader { Seed = 5, Scene = "yard" }))
+        {
+            // A flush after every frame: what is on disk before a frame is exactly the frames before it.
+            new Runner(engine, devices).Run(new RunOptions { Frames = 90, Recorder = recorder, RecordingFlushSeconds = 0 });
+        }
+        var whole = File.ReadAllBytes(path);
+        // Where each count of whole frames ends; the last is before the end record.
+        var ends = devices.Before.Append(whole.Length - 13).ToList();
+        Assert.Equal(FirstFrameOffset(whole), ends[0]);
+        // The state after so many frames, from the whole file stopped there (taking a hash draws a number,
+        // so it cannot be taken in the middle of the recorded run).
+        var states = Enumerable.Range(0, 91).Select(k => k < 80 ? "" :
+            new Runner(Yard(5), new HeadlessBackend()).Run(new RunOptions { Replay = InputReplay.Parse(whole), Frames = k }).StateHash).ToList();
+
+        // From ten frames before the end, through the end record, to one byte short of the whole file.
+        for (long cut = ends[80]; cut < whole.Length; cut++)
+        {
+            var replay = InputReplay.Parse(whole[..(int)cut], "killed.rec");
+            int frames = ends.FindLastIndex(e => e <= cut);
+            Assert.True(replay.CutShort, $"cut at {cut}");
+            Assert.Equal(frames, replay.FrameCount);
+            var report = new Runner(Yard(5), new HeadlessBackend()).Run(new RunOptions { Replay = replay });
+            Assert.Equal(frames, report.Frames);
+            Assert.Equal(0, report.Exceptions);
+            Assert.True(states[frames] == report.StateHash, $"cut at {cut} of {whole.Length}: {frames} frames");
+        }
+    }
+
+    [Fact]
+    public void A_recording_without_its_end_record_is_cut_short_not_refused()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("yard.rec");
+        Record(path);
+        var replay = InputReplay.Parse(File.ReadAllBytes(path)[..^13]);
+        Assert.True(replay.CutShort);
+        Assert.Null(replay.RecordedHash);
+        Assert.Equal(90, replay.FrameCount);
+        // The header alone: a run killed before its first frame was written.
+        var bare = InputReplay.Parse(File.ReadAllBytes(path)[..FirstFrameOffset(File.ReadAllBytes(path))]);
+        Assert.Equal((0, "yard", true), (bare.FrameCount, bare.Header.Scene, bare.CutShort));
     }
 
     private static byte[] With(byte[] b, int at, int value)
