@@ -13,7 +13,8 @@ namespace Vardel.Area;
 /// <summary>
 /// Keeps an area's status and what has been paid toward it (resources, money) in the save file. Sits on the status
 /// controller's object, beside a <see cref="SaveableEntity"/>. A restored state is applied after the area has
-/// started, so the controller's initial status and the start-time chain of conditions cannot overwrite it.
+/// started, so the controller's initial status and the start-time chain of conditions cannot overwrite it; until
+/// then a save writes the restored state, not the area's defaults.
 /// </summary>
 public class AreaSaver : Component, ISaveable
 {
@@ -52,6 +53,8 @@ public class AreaSaver : Component, ISaveable
     /// </summary>
     public object? CaptureState()
     {
+        // Not applied yet (the area has not started): what was restored is still the area's state, not its defaults.
+        if (pending != null) return new Dictionary<string, object?>(pending, StringComparer.Ordinal);
         var state = new Dictionary<string, object?>(StringComparer.Ordinal);
         var status = areaStatusController?.StatusType;
         state[StatusKey] = status == null || string.IsNullOrEmpty(status.name) ? null : status.name;
@@ -84,38 +87,49 @@ public class AreaSaver : Component, ISaveable
     }
 
     /// <summary>
-    /// Applies every waiting area state of the engine. Statuses twice over: setting one area can move another
-    /// through a condition, and by the second pass every condition has already latched, so each area ends in its
-    /// saved status.
+    /// Applies every waiting area state of the engine. Each area goes straight to its saved status with its conditions
+    /// held, so the order the areas come in does not matter and each purchase is told once; an area whose saved status
+    /// is missing or unknown keeps following its conditions.
     /// </summary>
     public static void ApplyPending(Engine engine)
     {
         var savers = new List<AreaSaver>();
         foreach (var saver in engine.FindAll<AreaSaver>(includeInactive: true))
             if (saver.pending != null && saver.started) savers.Add(saver);
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
+        var targets = new AreaStatusTypeSO?[savers.Count];
+        for (int i = 0; i < savers.Count; i++)
+        {
+            targets[i] = savers[i].SavedStatus();
+            if (targets[i] != null) savers[i].areaStatusController!.holdConditions = true;
+        }
+        try
+        {
+            for (int i = 0; i < savers.Count; i++)
+                if (targets[i] != null) savers[i].areaStatusController!.SetStatusType(targets[i]!);
+        }
+        finally
+        {
+            for (int i = 0; i < savers.Count; i++)
+                if (savers[i].areaStatusController != null) savers[i].areaStatusController!.holdConditions = false;
+        }
         // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
-        // move forward that a later status pass must not undo.
+        // move forward that its conditions pass on as usual.
         for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
         for (int i = 0; i < savers.Count; i++) savers[i].pending = null;
     }
 
-    private void ApplyStatus()
+    /// <summary>The status the waiting state names, or none (with a warning when it names something unusable).</summary>
+    private AreaStatusTypeSO? SavedStatus()
     {
-        if (pending == null || areaStatusController == null || !pending.TryGetValue(StatusKey, out var value) || value == null) return;
+        if (pending == null || areaStatusController == null || !pending.TryGetValue(StatusKey, out var value) || value == null) return null;
         if (value is not string name)
         {
             Log.Warning($"Saved status of {Name} is not a name; the area keeps its status");
-            return;
+            return null;
         }
         var type = Find(name);
-        if (type == null)
-        {
-            Log.Warning($"Saved status \"{name}\" of {Name} is none of its statuses; the area keeps its status");
-            return;
-        }
-        areaStatusController.SetStatusType(type);
+        if (type == null) Log.Warning($"Saved status \"{name}\" of {Name} is none of its statuses; the area keeps its status");
+        return type;
     }
 
     private AreaStatusTypeSO? Find(string name)
