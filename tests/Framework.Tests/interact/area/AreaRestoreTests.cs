@@ -8,6 +8,7 @@ using Vardel.Condition;
 using Vardel.Save;
 using Vardel.Tests.Persist;
 using Vardel.Types.Statuses;
+using Vardel.Util.Money;
 
 namespace Vardel.Tests.Interact.Area;
 
@@ -40,6 +41,8 @@ internal sealed class AreaChain
     public readonly Engine Engine = new();
     public readonly AreaStatusSet Statuses;
     public readonly Link[] Links;
+    /// <summary>The worker's money, saved beside the areas.</summary>
+    public MoneyManager Wallet = null!;
 
     /// <param name="buildOrder">Indices of the links in the order their objects are made.</param>
     /// <param name="inactive">Indices of links whose root is switched off when the scene loads.</param>
@@ -55,6 +58,10 @@ internal sealed class AreaChain
             var saving = Engine.Create("Saving");
             saving.Add<SavingSystem>();
             saving.Add<SavingWrapper>();
+            var worker = Engine.Create("Worker");
+            worker.Add<SaveableEntity>().uniqueIdentifier = "worker";
+            Wallet = worker.Add<MoneyManager>();
+            Wallet.currentMoney = 0;
             // Conditions are wired after every link exists, so any build order works.
             foreach (int i in buildOrder) Make(i, inactive != null && inactive.Contains(i));
             for (int i = 1; i < count; i++)
