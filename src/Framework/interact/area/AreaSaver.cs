@@ -26,6 +26,9 @@ public class AreaSaver : Component, ISaveable
     public int saveOrder = 2;
 
     private Dictionary<string, object?>? pending;
+    // Paid amounts for a requirement storage that has not been made yet (its look has not been on this run): kept
+    // to be saved again as they are, and put in once the storage exists.
+    private Dictionary<string, object?>? unappliedPaid;
     private bool started;
 
     public int Order => saveOrder;
@@ -45,6 +48,12 @@ public class AreaSaver : Component, ISaveable
     protected override void OnLateUpdate()
     {
         if (pending != null) ApplyPending(Engine);
+        if (unappliedPaid != null && areaResourceTransferer?.storage is { ItemCount: > 0 })
+        {
+            var paid = unappliedPaid;
+            unappliedPaid = null;
+            RestoreResources(paid);
+        }
     }
 
     /// <summary>
@@ -70,7 +79,7 @@ public class AreaSaver : Component, ISaveable
                 int units = record.StackCount + (record.Stacker?.ReservedValue ?? 0);
                 paid[id] = (paid.TryGetValue(id, out var before) ? (int)before! : 0) + units;
             }
-            state[PaidKey] = paid;
+            state[PaidKey] = storage.ItemCount == 0 && unappliedPaid != null ? new Dictionary<string, object?>(unappliedPaid, StringComparer.Ordinal) : paid;
         }
         if (moneyTransferer != null) state[MoneyKey] = moneyTransferer.totalPaid;
         return state;
@@ -155,6 +164,12 @@ public class AreaSaver : Component, ISaveable
         }
         var transferer = areaResourceTransferer!;
         var storage = transferer.storage!;
+        if (storage.ItemCount == 0 && !storage.Object.ActiveInHierarchy)
+        {
+            unappliedPaid = paid;
+            return;
+        }
+        unappliedPaid = null;
         foreach (var (id, raw) in paid)
         {
             ItemStorageDetail? record = null;

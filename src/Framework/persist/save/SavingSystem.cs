@@ -57,7 +57,7 @@ public class SavingSystem : Component
             Publish(new SaveFileStatus(SaveFileOutcome.Unreadable, fileName, problem: Status.Problem, savingHeld: true));
             return;
         }
-        var read = Read(fileName, path);
+        var read = Read(fileName, path, forSave: true);
         if (read.Outcome == SaveFileOutcome.Unreadable)
         {
             Log.Error($"Save file \"{fileName}\" was not written: it exists but could not be read ({read.Problem}), and is kept as it is");
@@ -226,7 +226,7 @@ public class SavingSystem : Component
     /// temporary name, else the previous one. Damaged ones are moved aside on the way. When digests are kept and
     /// none matches, the newest that still reads is used as it is (it has been moved aside too).
     /// </summary>
-    private Reading Read(string fileName, string? path)
+    private Reading Read(string fileName, string? path, bool forSave = false)
     {
         if (path == null) return new Reading(SaveFileOutcome.NoFile);
         var files = new SaveGenerations(path);
@@ -239,6 +239,7 @@ public class SavingSystem : Component
         var read = new Reading(SaveFileOutcome.NoFile);
         Dictionary<string, object?>? unverified = null;
         DateTime? unverifiedAt = null;
+        bool damaged = false;
 
         var newest = Inspect(files.Current, digests);
         if (newest.Verdict == Verdict.Missing && digests.Any)
@@ -253,6 +254,7 @@ public class SavingSystem : Component
             case Verdict.Sound:
                 return new Reading(SaveFileOutcome.Loaded) { Root = newest.Root!, SavedAtUtc = newest.SavedAtUtc };
             case Verdict.Damaged or Verdict.Mismatch:
+                damaged = true;
                 read.Problem = newest.Problem;
                 if (SetAside(files.Current, out var aside)) read.KeptAside.Add(aside);
                 if (newest.Verdict == Verdict.Mismatch) (unverified, unverifiedAt) = (newest.Root, newest.SavedAtUtc);
@@ -269,6 +271,7 @@ public class SavingSystem : Component
                 read.Problem ??= "is missing";
                 break;
             case Verdict.Damaged or Verdict.Mismatch:
+                damaged = true;
                 if (SetAside(files.Previous, out var aside)) read.KeptAside.Add(aside);
                 if (previous.Verdict == Verdict.Mismatch && unverified == null) (unverified, unverifiedAt) = (previous.Root, previous.SavedAtUtc);
                 break;
@@ -281,9 +284,10 @@ public class SavingSystem : Component
         }
         else if (read.Outcome == SaveFileOutcome.NoFile && read.Problem != null) read.Outcome = SaveFileOutcome.StartedEmpty;
 
-        if (read.Problem != null)
+        // A newest file missing beside a sound previous one is news to a load; a save just writes the new one.
+        if (read.Problem != null && (damaged || !forSave))
         {
-            var kept = read.KeptAside.Count == 0 ? " (it could not be moved aside)" : $"; moved to \"{string.Join("\", \"", read.KeptAside)}\"";
+            var kept = read.KeptAside.Count == 0 ? damaged ? " (it could not be moved aside)" : "" : $"; moved to \"{string.Join("\", \"", read.KeptAside)}\"";
             Log.Warning(read.Outcome switch
             {
                 SaveFileOutcome.LoadedPrevious => $"Save file \"{fileName}\" {read.Problem}{kept}, loaded the previous generation saved at {Stamp(read.SavedAtUtc)}",
@@ -308,7 +312,7 @@ public class SavingSystem : Component
         if (!File.Exists(file)) return new Inspection(Verdict.Missing);
         byte[] bytes;
         try { bytes = ReadBounded(file); }
-        catch (SaveFileFormatException e) { return new Inspection(Verdict.Damaged, Problem: "is damaged: " + e.Message); }
+        catch (SaveFileFormatException e) { return new Inspection(Verdict.Damaged, Problem: "is damaged: " + e.Message.TrimEnd('.')); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Inspection(Verdict.Unopenable, Problem: e.Message);
@@ -321,7 +325,7 @@ public class SavingSystem : Component
             root = SaveFileCodec.Decode(bytes);
             Validate(root);
         }
-        catch (SaveFileFormatException e) { return new Inspection(Verdict.Damaged, Hash: hash, SavedAtUtc: savedAt, Problem: "is damaged: " + e.Message); }
+        catch (SaveFileFormatException e) { return new Inspection(Verdict.Damaged, Hash: hash, SavedAtUtc: savedAt, Problem: "is damaged: " + e.Message.TrimEnd('.')); }
         if (digests.Any && !digests.Hashes.Contains(hash))
             return new Inspection(Verdict.Mismatch, root, hash, savedAt, "does not match its digest");
         return new Inspection(Verdict.Sound, root, hash, savedAt);

@@ -1,3 +1,4 @@
+using Vardel.Area;
 using Vardel.Save;
 using Vardel.Tests.Persist;
 
@@ -70,5 +71,42 @@ public class AreaProgressSurvivalTests : IDisposable
         Assert.Equal(6900, again.Wallet.TotalMoney());
         Assert.Equal(3, Bought(again));
         Assert.Empty(folder.SetAside());
+    }
+}
+
+/// <summary>An area paid in goods whose payment point was never switched on in this run.</summary>
+public class AreaUnopenedPaymentTests : IDisposable
+{
+    private readonly SaveFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private AreaYard Run(int wood = 0) => new(wood: wood, dataDir: folder.Data, areas: y =>
+    {
+        var farm = y.Add(y.MoneyPlan("Farm", 150, new System.Numerics.Vector3(-6, 0, 0), saveId: "farm"));
+        y.Add(y.ResourcePlan("Field", new System.Numerics.Vector3(6, 0, 0), wood: 3, stone: 0, unlockedBy: farm, saveId: "field"));
+    });
+
+    [Fact]
+    public void A_bought_area_restored_straight_to_bought_keeps_what_was_paid_without_a_warning()
+    {
+        var first = Run(wood: 5);
+        first.Areas[0].Controller.SetStatusType(first.Statuses.Bought);
+        first.Enter(first.Areas[1]);
+        first.Engine.StepSeconds(3f);
+        Assert.True(first.Areas[1].IsBought);
+        first.Save();
+
+        // The field never shows its for-sale look in this run, so its requirement storage is never made.
+        for (int run = 0; run < 2; run++)
+        {
+            var again = Run();
+            again.Engine.StepFrames(2);
+            Assert.True(again.Areas[1].IsBought);
+            Assert.Equal(0, again.Engine.LogSink.Count(Kiln.Core.LogLevel.Warning));
+            again.Save();
+            var field = (Dictionary<string, object?>)((Dictionary<string, object?>)again.Engine.FindFirst<SavingSystem>()!.LoadFile("Xsave")["field"]!)[typeof(AreaSaver).FullName!]!;
+            Assert.Equal(3, ((Dictionary<string, object?>)field[AreaSaver.PaidKey]!)["wood"]);
+        }
     }
 }
