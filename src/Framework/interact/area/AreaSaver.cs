@@ -36,6 +36,12 @@ public class AreaSaver : Component, ISaveable
     /// <summary>A restored state waits to be applied.</summary>
     public bool Pending => pending != null;
 
+    /// <summary>
+    /// True while the restored state is being put back: a status listener told now hears a saved purchase, not a new one
+    /// (a scene gives its reward again quietly, and does not save).
+    /// </summary>
+    public bool Applying { get; private set; }
+
     protected override void OnCreate()
     {
         areaStatusController ??= Get<AreaStatusController>();
@@ -108,6 +114,7 @@ public class AreaSaver : Component, ISaveable
         var targets = new AreaStatusTypeSO?[savers.Count];
         for (int i = 0; i < savers.Count; i++)
         {
+            savers[i].Applying = true;
             targets[i] = savers[i].SavedStatus();
             if (targets[i] != null) savers[i].areaStatusController!.holdConditions = true;
         }
@@ -115,16 +122,21 @@ public class AreaSaver : Component, ISaveable
         {
             for (int i = 0; i < savers.Count; i++)
                 if (targets[i] != null) savers[i].areaStatusController!.SetStatusType(targets[i]!);
+            for (int i = 0; i < savers.Count; i++)
+                if (savers[i].areaStatusController != null) savers[i].areaStatusController!.holdConditions = false;
+            // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
+            // move forward that its conditions pass on as usual.
+            for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
         }
         finally
         {
             for (int i = 0; i < savers.Count; i++)
+            {
                 if (savers[i].areaStatusController != null) savers[i].areaStatusController!.holdConditions = false;
+                savers[i].Applying = false;
+                savers[i].pending = null;
+            }
         }
-        // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
-        // move forward that its conditions pass on as usual.
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
-        for (int i = 0; i < savers.Count; i++) savers[i].pending = null;
     }
 
     /// <summary>The status the waiting state names, or none (with a warning when it names something unusable).</summary>

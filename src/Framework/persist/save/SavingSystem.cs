@@ -234,7 +234,7 @@ public class SavingSystem : Component
         try { digests = files.ReadDigests(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Reading(SaveFileOutcome.Unreadable) { Problem = e.Message };
+            return new Reading(SaveFileOutcome.Unreadable) { Problem = e.Message.TrimEnd('.') };
         }
         var read = new Reading(SaveFileOutcome.NoFile);
         Dictionary<string, object?>? unverified = null;
@@ -315,7 +315,7 @@ public class SavingSystem : Component
         catch (SaveFileFormatException e) { return new Inspection(Verdict.Damaged, Problem: "is damaged: " + e.Message.TrimEnd('.')); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Inspection(Verdict.Unopenable, Problem: e.Message);
+            return new Inspection(Verdict.Unopenable, Problem: e.Message.TrimEnd('.'));
         }
         var hash = SaveGenerations.Hash(bytes);
         var savedAt = File.GetLastWriteTimeUtc(file);

@@ -16,11 +16,19 @@ namespace Vardel.Tests.Interact.Area;
 public sealed class LevelPerPurchase : Component
 {
     public AreaStatusListener? listener;
+    public AreaSaver? saver;
     public int level;
+    /// <summary>Per announcement: whether it came while the saved state was being put back.</summary>
+    public readonly List<bool> restored = new();
 
     protected override void OnStart()
     {
-        if (listener != null) listener.onReachedToTargetType += _ => level++;
+        if (listener == null) return;
+        listener.onReachedToTargetType += _ =>
+        {
+            level++;
+            restored.Add(saver?.Applying ?? false);
+        };
     }
 }
 
@@ -97,7 +105,8 @@ internal sealed class AreaChain
         link.Levels = watch.Add<LevelPerPurchase>();
         link.Levels.listener = listener;
         root.Add<SaveableEntity>().uniqueIdentifier = "area-" + i;
-        root.Add<AreaSaver>().areaStatusController = link.Controller;
+        link.Levels.saver = root.Add<AreaSaver>();
+        link.Levels.saver.areaStatusController = link.Controller;
         if (inactive) root.SetActive(false);
     }
 
@@ -179,6 +188,10 @@ public class AreaRestoreTests : IDisposable
         again.Links[1].Controller.SetStatusType(again.Statuses.Bought);
         Assert.Same(again.Statuses.ForSale, again.Status(2));
         Assert.Equal(2, again.Levels);
+        // The purchase told at the restore is told as a saved one; the purchase made now is not.
+        Assert.Equal(new[] { true }, again.Links[0].Levels.restored);
+        Assert.Equal(new[] { false }, again.Links[1].Levels.restored);
+        Assert.False(again.Links[0].Levels.saver!.Applying);
     }
 
     [Fact]
