@@ -215,6 +215,22 @@ public class SaveGenerationsTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_previous_save_beside_a_missing_newest_one_is_kept_aside_and_said()
+    {
+        SaveRuns(1, 2);
+        File.Delete(folder.SaveFile);
+        File.WriteAllBytes(Previous, Damage(File.ReadAllBytes(Previous), "cut in half"));
+
+        var (engine, saver, hero) = LoadRun();
+
+        Assert.Equal(-1, hero.value);
+        Assert.Equal(SaveFileOutcome.StartedEmpty, saver.Status.Outcome);
+        Assert.StartsWith("is missing and the previous one is damaged", saver.Status.Problem, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(folder.Data, "Xsave.previous.corrupt.*"));
+        Assert.Single(engine.LogSink.Entries, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_missing_newest_save_loads_the_previous_one_and_delete_removes_every_generation_but_the_damaged_kept_aside()
     {
         SaveRuns(1, 2);

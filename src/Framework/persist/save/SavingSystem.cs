@@ -272,6 +272,7 @@ public class SavingSystem : Component
                 break;
             case Verdict.Damaged or Verdict.Mismatch:
                 damaged = true;
+                read.Problem ??= "is missing and the previous one " + previous.Problem;
                 if (SetAside(files.Previous, out var aside)) read.KeptAside.Add(aside);
                 if (previous.Verdict == Verdict.Mismatch && unverified == null) (unverified, unverifiedAt) = (previous.Root, previous.SavedAtUtc);
                 break;
