@@ -13,7 +13,8 @@ namespace Vardel.Area;
 /// <summary>
 /// Keeps an area's status and what has been paid toward it (resources, money) in the save file. Sits on the status
 /// controller's object, beside a <see cref="SaveableEntity"/>. A restored state is applied after the area has
-/// started, so the controller's initial status and the start-time chain of conditions cannot overwrite it.
+/// started, so the controller's initial status and the start-time chain of conditions cannot overwrite it; until
+/// then a save writes the restored state, not the area's defaults.
 /// </summary>
 public class AreaSaver : Component, ISaveable
 {
@@ -25,12 +26,21 @@ public class AreaSaver : Component, ISaveable
     public int saveOrder = 2;
 
     private Dictionary<string, object?>? pending;
+    // Paid amounts for a requirement storage that has not been made yet (its look has not been on this run): kept
+    // to be saved again as they are, and put in once the storage exists.
+    private Dictionary<string, object?>? unappliedPaid;
     private bool started;
 
     public int Order => saveOrder;
 
     /// <summary>A restored state waits to be applied.</summary>
     public bool Pending => pending != null;
+
+    /// <summary>
+    /// True while the restored state is being put back: a status listener told now hears a saved purchase, not a new one
+    /// (a scene gives its reward again quietly, and does not save).
+    /// </summary>
+    public bool Applying { get; private set; }
 
     protected override void OnCreate()
     {
@@ -44,6 +54,12 @@ public class AreaSaver : Component, ISaveable
     protected override void OnLateUpdate()
     {
         if (pending != null) ApplyPending(Engine);
+        if (unappliedPaid != null && areaResourceTransferer?.storage is { ItemCount: > 0 })
+        {
+            var paid = unappliedPaid;
+            unappliedPaid = null;
+            RestoreResources(paid);
+        }
     }
 
     /// <summary>
@@ -52,6 +68,8 @@ public class AreaSaver : Component, ISaveable
     /// </summary>
     public object? CaptureState()
     {
+        // Not applied yet (the area has not started): what was restored is still the area's state, not its defaults.
+        if (pending != null) return new Dictionary<string, object?>(pending, StringComparer.Ordinal);
         var state = new Dictionary<string, object?>(StringComparer.Ordinal);
         var status = areaStatusController?.StatusType;
         state[StatusKey] = status == null || string.IsNullOrEmpty(status.name) ? null : status.name;
@@ -67,7 +85,7 @@ public class AreaSaver : Component, ISaveable
                 int units = record.StackCount + (record.Stacker?.ReservedValue ?? 0);
                 paid[id] = (paid.TryGetValue(id, out var before) ? (int)before! : 0) + units;
             }
-            state[PaidKey] = paid;
+            state[PaidKey] = storage.ItemCount == 0 && unappliedPaid != null ? new Dictionary<string, object?>(unappliedPaid, StringComparer.Ordinal) : paid;
         }
         if (moneyTransferer != null) state[MoneyKey] = moneyTransferer.totalPaid;
         return state;
@@ -84,38 +102,55 @@ public class AreaSaver : Component, ISaveable
     }
 
     /// <summary>
-    /// Applies every waiting area state of the engine. Statuses twice over: setting one area can move another
-    /// through a condition, and by the second pass every condition has already latched, so each area ends in its
-    /// saved status.
+    /// Applies every waiting area state of the engine. Each area goes straight to its saved status with its conditions
+    /// held, so the order the areas come in does not matter and each purchase is told once; an area whose saved status
+    /// is missing or unknown keeps following its conditions.
     /// </summary>
     public static void ApplyPending(Engine engine)
     {
         var savers = new List<AreaSaver>();
         foreach (var saver in engine.FindAll<AreaSaver>(includeInactive: true))
             if (saver.pending != null && saver.started) savers.Add(saver);
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyStatus();
-        // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
-        // move forward that a later status pass must not undo.
-        for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
-        for (int i = 0; i < savers.Count; i++) savers[i].pending = null;
+        var targets = new AreaStatusTypeSO?[savers.Count];
+        for (int i = 0; i < savers.Count; i++)
+        {
+            savers[i].Applying = true;
+            targets[i] = savers[i].SavedStatus();
+            if (targets[i] != null) savers[i].areaStatusController!.holdConditions = true;
+        }
+        try
+        {
+            for (int i = 0; i < savers.Count; i++)
+                if (targets[i] != null) savers[i].areaStatusController!.SetStatusType(targets[i]!);
+            for (int i = 0; i < savers.Count; i++)
+                if (savers[i].areaStatusController != null) savers[i].areaStatusController!.holdConditions = false;
+            // Payments last: a requirement completed by units that were in flight at the save buys the area now, a
+            // move forward that its conditions pass on as usual.
+            for (int i = 0; i < savers.Count; i++) savers[i].ApplyPayments();
+        }
+        finally
+        {
+            for (int i = 0; i < savers.Count; i++)
+            {
+                if (savers[i].areaStatusController != null) savers[i].areaStatusController!.holdConditions = false;
+                savers[i].Applying = false;
+                savers[i].pending = null;
+            }
+        }
     }
 
-    private void ApplyStatus()
+    /// <summary>The status the waiting state names, or none (with a warning when it names something unusable).</summary>
+    private AreaStatusTypeSO? SavedStatus()
     {
-        if (pending == null || areaStatusController == null || !pending.TryGetValue(StatusKey, out var value) || value == null) return;
+        if (pending == null || areaStatusController == null || !pending.TryGetValue(StatusKey, out var value) || value == null) return null;
         if (value is not string name)
         {
             Log.Warning($"Saved status of {Name} is not a name; the area keeps its status");
-            return;
+            return null;
         }
         var type = Find(name);
-        if (type == null)
-        {
-            Log.Warning($"Saved status \"{name}\" of {Name} is none of its statuses; the area keeps its status");
-            return;
-        }
-        areaStatusController.SetStatusType(type);
+        if (type == null) Log.Warning($"Saved status \"{name}\" of {Name} is none of its statuses; the area keeps its status");
+        return type;
     }
 
     private AreaStatusTypeSO? Find(string name)
@@ -141,6 +176,12 @@ public class AreaSaver : Component, ISaveable
         }
         var transferer = areaResourceTransferer!;
         var storage = transferer.storage!;
+        if (storage.ItemCount == 0 && !storage.Object.ActiveInHierarchy)
+        {
+            unappliedPaid = paid;
+            return;
+        }
+        unappliedPaid = null;
         foreach (var (id, raw) in paid)
         {
             ItemStorageDetail? record = null;

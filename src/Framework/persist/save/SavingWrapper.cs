@@ -3,12 +3,20 @@ using Kiln.Core;
 
 namespace Vardel.Save;
 
-/// <summary>The scene's save controls, all on <see cref="defaultSaveFile"/>; loads once at creation.</summary>
+/// <summary>
+/// The scene's save controls, all on <see cref="defaultSaveFile"/>; loads once at creation. A file that could not be
+/// opened then is tried again every <see cref="retrySeconds"/> until it reads, and restored when it does.
+/// </summary>
 public class SavingWrapper : Component
 {
     public string defaultSaveFile = "Xsave";
+    public float retrySeconds = 1f;
 
     private SavingSystem? savingSystem;
+    private double nextRetry;
+
+    /// <summary>What the latest load or save found; see <see cref="SavingSystem.StatusChanged"/> for each new one.</summary>
+    public SaveFileStatus? Status => savingSystem?.Status;
 
     protected override void OnCreate()
     {
@@ -18,6 +26,13 @@ public class SavingWrapper : Component
         while (root.Parent != null) root = root.Parent;
         Engine.KeepAcrossLoads(root);
         StartRoutine(LoadLastScene());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (savingSystem == null || !savingSystem.IsHeld(defaultSaveFile) || Time.UnscaledPrecise < nextRetry) return;
+        nextRetry = Time.UnscaledPrecise + retrySeconds;
+        savingSystem.RetryHeldLoad(defaultSaveFile);
     }
 
     private IEnumerator LoadLastScene()

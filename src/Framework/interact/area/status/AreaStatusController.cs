@@ -18,6 +18,12 @@ public class AreaStatusController : StatusUpdater<AreaStatusTypeSO>, IConditionL
     // The entries in the order their types first occur, which a map does not promise to keep.
     private readonly List<AreaStatusTypeSO> typeOrder = new();
 
+    /// <summary>
+    /// While set, listened conditions move nothing. A saved status being put back already holds their effect, and a
+    /// condition latching on the way would otherwise move the area off it and back, telling its listeners twice.
+    /// </summary>
+    internal bool holdConditions;
+
     /// <summary>Every status type this area knows of: its components', its initial one and its listen data's.</summary>
     public IEnumerable<AreaStatusTypeSO> KnownTypes()
     {
@@ -74,7 +80,7 @@ public class AreaStatusController : StatusUpdater<AreaStatusTypeSO>, IConditionL
     /// <summary>The first listen data naming this very condition and this state wins; no match changes nothing.</summary>
     public void OnConditionUpdated(ConditionABS conditionABS, ConditionStatusType conditionStatusType)
     {
-        if (conditionListenDatas == null || conditionABS == null) return;
+        if (conditionListenDatas == null || conditionABS == null || holdConditions) return;
         for (int i = 0; i < conditionListenDatas.Length; i++)
         {
             var data = conditionListenDatas[i];
