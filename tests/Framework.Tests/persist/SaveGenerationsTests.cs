@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kiln.Core;
 using Vardel.Save;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Persist;
 
@@ -298,6 +299,7 @@ public class SaveGenerationsTests : IDisposable
         var engine = folder.NewEngine();
         var saver = SaveScenes.Saver(engine);
         SaveScenes.Entity(engine, "hero", 3);
+        EngineWatch.Of(engine).ExpectErrors("Save file \"Xsave\" was not written: Input/output error");
         saver.afterWriteStep = s => { if (s == "rotated") throw new IOException("Input/output error"); };
         saver.Save("Xsave");
         Assert.Equal(SaveFileOutcome.NotSaved, saver.Status.Outcome);

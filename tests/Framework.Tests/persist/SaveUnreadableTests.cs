@@ -1,5 +1,6 @@
 using Kiln.Core;
 using Vardel.Save;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Persist;
 
@@ -38,6 +39,7 @@ public class SaveUnreadableTests : IDisposable
         var engine = folder.NewEngine();
         var saver = SaveScenes.Saver(engine);
         var hero = SaveScenes.Entity(engine, "hero", 0).Get<Counter>()!;
+        EngineWatch.Of(engine).ExpectErrors("it could not be read when the scene loaded and still cannot");
         var statuses = new List<SaveFileStatus>();
         saver.StatusChanged += statuses.Add;
 
@@ -114,6 +116,7 @@ public class SaveUnreadableTests : IDisposable
         var engine = folder.NewEngine();
         var saver = SaveScenes.Saver(engine);
         SaveScenes.Entity(engine, "hero", 0);
+        EngineWatch.Of(engine).ExpectErrors("it could not be read when the scene loaded and still cannot");
         using (Lock(folder.SaveFile))
         {
             saver.Load("Xsave");
