@@ -7,12 +7,21 @@ set -euo pipefail
 VERSION="${PACK_VERSION:-0.1.0}"
 
 usage() { echo "usage: tools/pack.sh FOLDER   (writes the Kiln, Kiln.Raylib, Vardel.Framework and Vardel.Templates packages into FOLDER)" >&2; }
-if [ $# -ne 1 ] || [ -z "$1" ]; then
+if [ $# -eq 0 ] || [ -z "$1" ]; then
     echo "tools/pack.sh: no output folder given" >&2
     usage
     exit 2
 fi
+if [ $# -gt 1 ]; then
+    echo "tools/pack.sh: one output folder expected, $# given" >&2
+    usage
+    exit 2
+fi
 out="$1"
+if [ -e "$out" ] && [ ! -d "$out" ]; then
+    echo "tools/pack.sh: '$out' is a file, not a folder" >&2
+    exit 2
+fi
 if ! mkdir -p -- "$out" 2>/dev/null; then
     echo "tools/pack.sh: cannot create the folder '$out'" >&2
     exit 2
