@@ -6,6 +6,7 @@ namespace Kiln.Raylib;
 internal static class Keymap
 {
     public static readonly (Key key, KeyboardKey rl)[] Keys = Build();
+    public static readonly Dictionary<int, Key> ByCode = Keys.ToDictionary(k => (int)k.rl, k => k.key);
 
     private static (Key, KeyboardKey)[] Build()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kiln.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -23,8 +25,17 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         internal bool Loop;
     }
 
+    /// <summary>Printed once, in place of the sound library's own account of every device it tried.</summary>
+    public const string NoDeviceLine = "No sound device: playing without sound";
+
+    private static bool toldNoDevice;
+
     public RaylibAudio()
     {
+        // Without a device the sound library says so in some thirty lines, and ALSA writes straight to
+        // the console; one line of our own says it. Errors beyond the device stay visible.
+        var alsaHandler = SetAlsaErrorHandler(&Quiet);
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             RL.InitAudioDevice();
@@ -34,7 +45,31 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         {
             Available = false;
         }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (alsaHandler) SetAlsaErrorHandler(null);
+        }
+        if (!Available && !toldNoDevice)
+        {
+            toldNoDevice = true;
+            Console.WriteLine(NoDeviceLine);
+        }
     }
+
+    /// <summary>ALSA's error printer, or its default for null; false when there is no ALSA.</summary>
+    private static bool SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler)
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return false;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return false;
+        ((delegate* unmanaged[Cdecl]<nint, int>)set)((nint)handler);
+        return true;
+    }
+
+    // ALSA's handler takes printf arguments after these; they are passed in registers or on the
+    // caller's stack, so a handler that reads none of them is safe.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Quiet(nint file, int line, nint function, int error, nint format) { }
 
     public bool Available { get; }
 

@@ -67,6 +67,7 @@ public sealed partial class RaylibBackend : IBackend
     private bool closeRequested;
     private readonly WindowOptions options;
     private long nextFrame;
+    private readonly bool mouseEvents;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -94,6 +95,7 @@ public sealed partial class RaylibBackend : IBackend
         Renderer = GlInfo.Renderer();
         Samples = GlInfo.Samples();
         LoadResources(options);
+        mouseEvents = MouseEvents.TryInstall();
         Audio = new RaylibAudio();
     }
 
@@ -105,6 +107,8 @@ public sealed partial class RaylibBackend : IBackend
     public int Samples { get; }
     public bool AntiAliasing => Samples > 1 || (Samples < 0 && options.AntiAliasing);
     public bool CloseRequested => closeRequested;
+    /// <summary>Whether each mouse press is seen, even one let go within the same frame.</summary>
+    public bool SeesQuickClicks => mouseEvents;
     public RaylibAudio Audio { get; }
 
     private void LoadResources(WindowOptions options)
@@ -176,6 +180,14 @@ public sealed partial class RaylibBackend : IBackend
         if (RL.WindowShouldClose()) closeRequested = true;
         var feed = engine.Input.Feed;
         foreach (var (key, rl) in Keymap.Keys) feed.SetKey(key, RL.IsKeyDown(rl));
+        // raylib queues each key press, so a key let go before this frame still shows as one.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (!Keymap.ByCode.TryGetValue(code, out var key)) continue;
+            feed.SetKey(key, true);
+            feed.SetKey(key, RL.IsKeyDown((KeyboardKey)code));
+        }
+        if (mouseEvents) MouseEvents.Drain(feed);
         feed.SetPointer(PointerButton.Primary, RL.IsMouseButtonDown(MouseButton.Left));
         feed.SetPointer(PointerButton.Secondary, RL.IsMouseButtonDown(MouseButton.Right));
         feed.SetPointer(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));

@@ -60,13 +60,13 @@ public sealed class ArenaBuilder
         points = engine.Create("Points");
         respawn = Point(points, "Respawn", ArenaTuning.RespawnPoint);
         teleport = Point(points, "TeleportPoint", ArenaTuning.TeleportPoint);
-        Props.Trigger(points, "OutOfPortal", "OutOfPortal", ArenaTuning.TeleportPoint + new Vector3(0, 1.5f, 0), new Vector3(5, 3, 5));
+        Props.Trigger(points, "OutOfPortal", Tags.OutOfPortal, ArenaTuning.TeleportPoint + new Vector3(0, 1.5f, 0), new Vector3(5, 3, 5));
         var spawns = new SceneObject[4];
         for (int g = 1; g <= 4; g++) spawns[g - 1] = Point(points, "SpawnPoint" + g, new Vector3(0, 0.05f, ArenaTuning.GroundCenterZ(g) + 3f));
         var bossSpawn = Point(points, "BossSpawnPoint", ArenaTuning.BossSpawn);
 
         var waveControl = engine.Create("WaveControl");
-        waveControl.Tag = "WaveControl";
+        waveControl.Tag = Tags.WaveControl;
         waveControl.Add<WaveDiffucultControl>();
 
         generatorObject = engine.Create("ArenaGenerator");
@@ -85,7 +85,7 @@ public sealed class ArenaBuilder
         arenaControl.portals = portals;
 
         var feedback = engine.Create("Feedback");
-        feedback.Tag = "Feedback";
+        feedback.Tag = Tags.Feedback;
         ArenaTuning.EnemyHit.AddTo(feedback.Add<FeedbackPlayer>(), engine.Module<GameSounds>().Hit);
     }
 
@@ -123,7 +123,7 @@ public sealed class ArenaBuilder
         BuildDecor(root, style, index);
 
         var portal = root.CreateChild("Portal");
-        portal.Tag = "Portal";
+        portal.Tag = Tags.Portal;
         portal.Transform.LocalPosition = ArenaTuning.PortalPosition;
         var pc = portal.Add<BoxCollider>();
         pc.isTrigger = true;
@@ -139,7 +139,7 @@ public sealed class ArenaBuilder
     {
         float size = ArenaTuning.GroundSize;
         var ground = arena.CreateChild("Ground" + g);
-        ground.Tag = "Ground" + g;
+        ground.Tag = Tags.Ground + g;
         ground.Transform.LocalPosition = new Vector3(0, 0, ArenaTuning.GroundCenterZ(g));
         var tile = ground.Add<MeshRenderer>();
         tile.mesh = PrimitiveMesh.Cube;
@@ -196,13 +196,13 @@ public sealed class ArenaBuilder
         float start = ArenaTuning.BossAreaStartZ, end = ArenaTuning.BossAreaEndZ, half = ArenaTuning.ArenaHalfWidth;
         float len = end - start;
         float midZ = (start + end) / 2f;
-        Props.Block(area, "WallW", new Vector3(minX, 2.5f, midZ), new Vector3(1f, 5f, len), style.Wall, "Wall");
-        Props.Block(area, "WallE", new Vector3(maxX, 2.5f, midZ), new Vector3(1f, 5f, len), style.Wall, "Wall");
-        Props.Block(area, "WallBack", new Vector3((minX + maxX) / 2f, 2.5f, end + 0.5f), new Vector3(maxX - minX + 1f, 5f, 1f), style.Wall, "Wall");
+        Props.Block(area, "WallW", new Vector3(minX, 2.5f, midZ), new Vector3(1f, 5f, len), style.Wall, Tags.Wall);
+        Props.Block(area, "WallE", new Vector3(maxX, 2.5f, midZ), new Vector3(1f, 5f, len), style.Wall, Tags.Wall);
+        Props.Block(area, "WallBack", new Vector3((minX + maxX) / 2f, 2.5f, end + 0.5f), new Vector3(maxX - minX + 1f, 5f, 1f), style.Wall, Tags.Wall);
         // Shoulders between the wide grounds and the narrow corridor.
         Props.Block(area, "ShoulderW", new Vector3((-half - 1f + minX) / 2f, 1.5f, start), new Vector3(minX + half + 1f, 3f, 1f), style.Wall);
         Props.Block(area, "ShoulderE", new Vector3((half + 1f + maxX) / 2f, 1.5f, start), new Vector3(half + 1f - maxX, 3f, 1f), style.Wall);
-        Props.Trigger(area, "BossAreaZone", "BossArea", new Vector3((ArenaTuning.CorridorMinX + ArenaTuning.CorridorMaxX) / 2f, 2.5f, (start + 4f + end) / 2f), new Vector3(ArenaTuning.CorridorMaxX - ArenaTuning.CorridorMinX, 5f, end - start - 4f));
+        Props.Trigger(area, "BossAreaZone", Tags.BossArea, new Vector3((ArenaTuning.CorridorMinX + ArenaTuning.CorridorMaxX) / 2f, 2.5f, (start + 4f + end) / 2f), new Vector3(ArenaTuning.CorridorMaxX - ArenaTuning.CorridorMinX, 5f, end - start - 4f));
         Primitives.Part(area, "Dais", PrimitiveMesh.Cylinder, new Vector3(ArenaTuning.BossSpawn.X, 0.05f, ArenaTuning.BossSpawn.Z), new Vector3(4f, 0.05f, 4f), style.Accent.Scaled(0.7f));
     }
 

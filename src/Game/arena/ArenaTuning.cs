@@ -34,6 +34,8 @@ public static class ArenaTuning
     // The pillum flies in x −7..6 and y 0.5..5; the boss area and its walls sit inside that corridor.
     public const float CorridorMinX = -7f;
     public const float CorridorMaxX = 6f;
+    public const float CorridorMinY = 0.5f;
+    public const float CorridorMaxY = 5f;
     public const float BossAreaStartZ = 96f;
     public const float BossAreaEndZ = 127f;
     public static readonly Vector3 BossSpawn = new(-0.5f, 0, 117f);

@@ -5,7 +5,7 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.I
 {
     public void AddState(Kiln.Hosting.StateHasher hash)
     {
-        var p = Engine.FindWithTag("Player")?.Get<Player>();
+        var p = Engine.Singles.Get<Player>();
         if (p == null) return;
         hash.Add(p.wave);
         hash.Add(p.stage);
@@ -22,7 +22,7 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.I
 
     public void Fill(Dictionary<string, object> figures)
     {
-        var p = Engine.FindWithTag("Player")?.Get<Player>();
+        var p = Engine.Singles.Get<Player>();
         if (p == null) return;
         figures["wave"] = p.wave;
         figures["stage"] = p.stage;

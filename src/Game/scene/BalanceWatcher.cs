@@ -20,7 +20,7 @@ public class BalanceWatcher : ArenaBehaviour
 
     private bool begun;
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+    protected override void OnStart() => player = Engine.Singles.Get<Player>();
 
     // Late, so the player's own update and the shops' have moved the purse already this frame.
     protected override void OnLateUpdate()

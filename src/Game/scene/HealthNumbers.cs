@@ -9,7 +9,7 @@ public class HealthNumbers : Component
     private Player? player;
     private int shownHealth = int.MinValue, shownMax = int.MinValue;
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player")?.Get<Player>();
+    protected override void OnStart() => player = Engine.Singles.Get<Player>();
 
     protected override void OnUpdate()
     {

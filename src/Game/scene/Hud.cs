@@ -57,7 +57,8 @@ public sealed class Hud
         var line = UIFactory.Label(objective, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 36), "", 24, Color.White, Kiln.Rendering.TextAlign.Center);
         objective.Add<ObjectiveLine>().label = line;
 
-        UIFactory.Joystick(canvas);
+        // The scene's one joystick: the player, the shops and the pillum reach it through the engine's singles.
+        engine.Singles.Claim(UIFactory.Joystick(canvas));
 
         return new Hud
         {

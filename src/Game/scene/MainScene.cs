@@ -34,7 +34,7 @@ public static class MainScene
         arena.Link(player);
         PlayerView.Build(engine, player, TownShops.CameraPoses());
         BossFightBuilder.Build(engine, player, player.Get<Kiln.Animation.Rig>()!.handRight!, player.cameraAnimator!,
-            engine.FindWithTag("Feedback"), templates.Chest, BossTuning.Default);
+            engine.FindWithTag(Tags.Feedback), templates.Chest, BossTuning.Default);
         TownShops.Build(engine, player, player.cameraAnimator);
         CompanionTemplates.Points(engine);
         NavigationAids.Map(engine);

@@ -16,7 +16,7 @@ public class ObjectiveLine : Component
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player")?.Get<Player>();
+        player = Engine.Singles.Get<Player>();
         // The warning goes to the log, which a player in the window never sees.
         // The line has room for the news only; the log names the copy.
         if (Engine.Module<Kiln.Platform.PlatformServices>().Preferences.DamagedCopyPath != null) damageNotice = DamageNotice;
@@ -65,7 +65,7 @@ public class ObjectiveLine : Component
         {
             counterStage = stage;
             counterWave = player!.wave;
-            counter = Engine.FindWithTag(GroundTags[stage - 1])?.Get<EnemyCounter>();
+            counter = Engine.FindWithTag(Tags.Grounds[stage - 1])?.Get<EnemyCounter>();
         }
         return Math.Max(0, counter?.enemyCount ?? 0);
     }
@@ -73,5 +73,4 @@ public class ObjectiveLine : Component
     public const string BossStanding = "The fight is over";
     public const string LevelDone = "Level done: walk into the portal";
 
-    private static readonly string[] GroundTags = { "Ground1", "Ground2", "Ground3", "Ground4" };
 }

@@ -7,7 +7,7 @@ using Kiln.Rendering;
 internal static class Props
 {
     /// <summary>A solid box: drawn, and a static collider of the same size.</summary>
-    public static SceneObject Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, string tag = "Untagged")
+    public static SceneObject Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, string tag = Tags.Untagged)
     {
         var o = parent.CreateChild(name);
         o.Tag = tag;

@@ -11,7 +11,7 @@ public static class TownBuilder
         var town = world.CreateChild("Town");
         Primitives.Part(town, "Road", PrimitiveMesh.Cube, new Vector3(0, 0.01f, -27f), new Vector3(6f, 0.02f, 42f), TownTuning.Road);
         Primitives.Part(town, "Square", PrimitiveMesh.Cube, new Vector3(0, 0.012f, -29f), new Vector3(18f, 0.02f, 18f), TownTuning.Road.Scaled(0.96f));
-        for (int i = 0; i < TownTuning.ShopPlots.Length; i++) ShopPlotBuilder.Build(town, TownTuning.ShopNames[i], TownTuning.ShopPlots[i], i);
+        foreach (var shop in TownTuning.Shops) ShopPlotBuilder.Build(town, shop);
         for (int i = 0; i < 10; i++)
         {
             float z = -44f + i * 4f;

@@ -14,13 +14,18 @@ public static class TownTuning
     public static readonly Vector3 PlayerStart = new(0, 0.05f, -30f);
 
     // ---- shop plots, left and right of the road to the gate
-    public static readonly Vector3[] ShopPlots =
+    /// <summary>Which shop (by <see cref="ShopStalls"/> id) stands on which plot, and the name its sign and the map give it.</summary>
+    public static readonly ShopPlot[] Shops =
     {
-        new(-13f, 0, -36f), new(13f, 0, -36f), new(-13f, 0, -22f), new(13f, 0, -22f),
+        new(ShopStalls.ArmourerId, "Armourer", new(-13f, 0, -36f)),
+        new(ShopStalls.BlacksmithId, "Blacksmith", new(13f, 0, -36f)),
+        new(ShopStalls.TamerId, "Animal Tamer", new(-13f, 0, -22f)),
+        new(ShopStalls.GladiatorSellerId, "Gladiators", new(13f, 0, -22f)),
     };
-    public static readonly string[] ShopNames = { "Armourer", "Blacksmith", "Animal Tamer", "Gladiators" };
-    /// <summary>Which shop each plot holds: 1 blacksmith, 2 armourer, 3 animal tamer, 4 gladiator seller.</summary>
-    public static readonly int[] ShopIds = { 2, 1, 3, 4 };
+
+    /// <summary>The plot of shop <paramref name="id"/>.</summary>
+    public static Vector3 PlotOf(int id) =>
+        Array.Find(Shops, s => s.Id == id)?.Plot ?? throw new ArgumentOutOfRangeException(nameof(id), id, "no shop has this id");
 
     public static readonly Color Grass = Color.FromBytes(120, 160, 90);
     public static readonly Color Road = Color.FromBytes(214, 190, 140);
@@ -68,3 +73,5 @@ public static class TownTuning
     public const float CameraBlend = 0.7f;
     public static readonly Color AreaMarkerColour = new(1f, 0.85f, 0.35f, 0.35f);
 }
+
+public sealed record ShopPlot(int Id, string Name, Vector3 Plot);

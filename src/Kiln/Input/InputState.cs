@@ -4,7 +4,9 @@ namespace Kiln.Input;
 
 /// <summary>
 /// What the devices report for one frame. A backend (or a test script) writes it before the frame;
-/// game code reads it through <see cref="InputService"/>.
+/// game code reads it through <see cref="InputService"/>. Every change may be written as it happens:
+/// a button that goes down and up again before the frame still counts as pressed (see
+/// <see cref="InputService"/>), so a quick click or a touchpad tap is not lost between two frames.
 /// </summary>
 public sealed class InputState
 {
@@ -13,16 +15,27 @@ public sealed class InputState
     internal readonly bool[] pad = new bool[(int)GamepadButton.Count];
     internal readonly float[] axes = new float[(int)GamepadAxis.Count];
 
+    // Went down since the last frame took its input, whether still held or not.
+    internal readonly bool[] keyPressed = new bool[(int)Key.Count];
+    internal readonly bool[] pointerPressed = new bool[3];
+    internal readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
+
     public Vector2 PointerPosition { get; set; }
     public float Wheel { get; set; }
     public bool GamepadConnected { get; set; }
     /// <summary>Window size in pixels; UI scales and converts from it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public void SetKey(Key key, bool down) => keys[(int)key] = down;
-    public void SetPointer(PointerButton button, bool down) => pointer[(int)button] = down;
-    public void SetGamepadButton(GamepadButton button, bool down) => pad[(int)button] = down;
+    public void SetKey(Key key, bool down) => Set(keys, keyPressed, (int)key, down);
+    public void SetPointer(PointerButton button, bool down) => Set(pointer, pointerPressed, (int)button, down);
+    public void SetGamepadButton(GamepadButton button, bool down) => Set(pad, padPressed, (int)button, down);
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    private static void Set(bool[] held, bool[] pressed, int i, bool down)
+    {
+        if (down && !held[i]) pressed[i] = true;
+        held[i] = down;
+    }
 
     public void ReleaseAll()
     {
@@ -30,11 +43,23 @@ public sealed class InputState
         Array.Clear(pointer);
         Array.Clear(pad);
         Array.Clear(axes);
+        ClearPresses();
         Wheel = 0;
+    }
+
+    internal void ClearPresses()
+    {
+        Array.Clear(keyPressed);
+        Array.Clear(pointerPressed);
+        Array.Clear(padPressed);
     }
 }
 
-/// <summary>Read-only input queries for game code: held, pressed this frame, released this frame.</summary>
+/// <summary>
+/// Read-only input queries for game code: held, pressed this frame, released this frame. A press that
+/// was already let go when the frame began is held for that one frame and released the next, so every
+/// reader (a button's click, a world tap, a key's press) sees both of its edges in order.
+/// </summary>
 public sealed class InputService
 {
     private readonly bool[] keysNow = new bool[(int)Key.Count];
@@ -44,6 +69,10 @@ public sealed class InputService
     private readonly bool[] padNow = new bool[(int)GamepadButton.Count];
     private readonly bool[] padBefore = new bool[(int)GamepadButton.Count];
     private readonly float[] axes = new float[(int)GamepadAxis.Count];
+    // A tap that came right after a release, while the release itself was being shown: held next frame.
+    private readonly bool[] keysTapNext = new bool[(int)Key.Count];
+    private readonly bool[] pointerTapNext = new bool[3];
+    private readonly bool[] padTapNext = new bool[(int)GamepadButton.Count];
 
     /// <summary>The feed the backend writes; copied into the queries once per frame.</summary>
     public InputState Feed { get; } = new();
@@ -76,18 +105,49 @@ public sealed class InputService
         Array.Copy(padNow, padBefore, padNow.Length);
         if (Replay is { } replay)
         {
+            // A recording holds what frames latched, taps already spread over two frames.
+            Feed.ClearPresses();
+            Virtual.ClearPresses();
+            Array.Clear(keysTapNext);
+            Array.Clear(pointerTapNext);
+            Array.Clear(padTapNext);
             LatchFrom(replay);
             return;
         }
-        for (int i = 0; i < keysNow.Length; i++) keysNow[i] = Feed.keys[i] || Virtual.keys[i];
-        for (int i = 0; i < pointerNow.Length; i++) pointerNow[i] = Feed.pointer[i] || Virtual.pointer[i];
-        for (int i = 0; i < padNow.Length; i++) padNow[i] = Feed.pad[i] || Virtual.pad[i];
+        LatchButtons(keysNow, keysBefore, keysTapNext, Feed.keys, Feed.keyPressed, Virtual.keys, Virtual.keyPressed);
+        LatchButtons(pointerNow, pointerBefore, pointerTapNext, Feed.pointer, Feed.pointerPressed, Virtual.pointer, Virtual.pointerPressed);
+        LatchButtons(padNow, padBefore, padTapNext, Feed.pad, Feed.padPressed, Virtual.pad, Virtual.padPressed);
+        Feed.ClearPresses();
+        Virtual.ClearPresses();
         for (int i = 0; i < axes.Length; i++) axes[i] = Math.Clamp(Feed.axes[i] + Virtual.axes[i], -1f, 1f);
         PointerDelta = Feed.PointerPosition - PointerPosition;
         PointerPosition = Feed.PointerPosition;
         Wheel = Feed.Wheel;
         GamepadConnected = Feed.GamepadConnected;
         ScreenSize = Feed.ScreenSize;
+    }
+
+    private static void LatchButtons(bool[] now, bool[] before, bool[] tapNext,
+        bool[] feedHeld, bool[] feedPressed, bool[] botHeld, bool[] botPressed)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            bool held = feedHeld[i] || botHeld[i];
+            bool pressed = feedPressed[i] || botPressed[i];
+            if (tapNext[i])
+            {
+                tapNext[i] = false;
+                now[i] = true;
+            }
+            else if (pressed && before[i] && !held)
+            {
+                // Let go, then tapped again within one frame: the release now, the tap next frame.
+                now[i] = false;
+                tapNext[i] = true;
+            }
+            // Pressed and let go again within one frame: down this frame, up the next.
+            else now[i] = held || (pressed && !before[i]);
+        }
     }
 
     private void LatchFrom(InputState s)
@@ -126,5 +186,6 @@ public sealed class InputService
 
     public bool IsGamepadDown(GamepadButton button) => padNow[(int)button];
     public bool WasGamepadPressed(GamepadButton button) => padNow[(int)button] && !padBefore[(int)button];
+    public bool WasGamepadReleased(GamepadButton button) => !padNow[(int)button] && padBefore[(int)button];
     public float GetAxis(GamepadAxis axis) => axes[(int)axis];
 }

@@ -4,13 +4,14 @@ using Kiln.Input;
 using Kiln.Platform;
 using Kiln.UI;
 using Vardel.Demo;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Demo;
 
 /// <summary>A fresh start of the program in the shared data folder, in the framework scene.</summary>
 internal sealed class DemoPlayer
 {
-    public readonly Engine Engine = new(3);
+    public readonly Engine Engine = EngineWatch.New(3);
 
     public DemoPlayer(string dataDir)
     {

@@ -12,7 +12,7 @@ namespace Vardel.Tests.Demo;
 /// <summary>The framework's game, headless: a fresh start in a data folder, optionally played by its bot.</summary>
 internal sealed class GameRun
 {
-    public readonly Engine Engine = new(5);
+    public readonly Engine Engine = EngineWatch.New(5);
     public readonly FrameworkGameScene.World World;
 
     public GameRun(string dataDir, bool autoplay)

@@ -5,6 +5,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 using Kiln.Core;
 using Vardel.Save;
 using Vardel.Settings;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Persist;
 
@@ -47,6 +48,7 @@ public class SaveFileSafetyTests : IDisposable
     {
         var old = WriteOtherScenesFile();
         var engine = folder.NewEngine();
+        EngineWatch.Of(engine).ExpectErrors("Save file \"Xsave\" was not written: it exists but could not be read");
         var saver = SaveScenes.Saver(engine);
         SaveScenes.Entity(engine, "hero", 5);
 
@@ -101,6 +103,7 @@ public class SaveFileSafetyTests : IDisposable
         Assert.False(File.Exists(folder.SaveFile + ".tmp"), what);
         Assert.Single(engine.LogSink.Entries, l => l.Level == LogLevel.Error && l.Message.StartsWith("Save file \"Xsave\" was not written: ", StringComparison.Ordinal));
         Assert.Equal(0, engine.ExceptionCount);
+        EngineWatch.Of(engine).ExpectErrors("Save file \"Xsave\" was not written: ");
     }
 
     [Fact]
@@ -170,6 +173,7 @@ public class SaveFileSafetyTests : IDisposable
         Assert.Equal(old, File.ReadAllBytes(folder.SaveFile));
         Assert.False(File.Exists(folder.SaveFile + ".tmp"));
         Assert.Contains(engine.LogSink.Entries, l => l.Level == LogLevel.Error && l.Message.Contains("No space left on device", StringComparison.Ordinal));
+        EngineWatch.Of(engine).ExpectErrors("No space left on device");
         saver.writeThrough = null;
         saver.Save("Xsave");
         Assert.Equal(new[] { "elsewhere", "hero", "lastSceneBuildIndex" }, saver.LoadFile("Xsave").Keys.Order(StringComparer.Ordinal));

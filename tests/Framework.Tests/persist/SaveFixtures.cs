@@ -2,6 +2,7 @@ using Kiln.Core;
 using Kiln.Platform;
 using Vardel.Save;
 using Vardel.Settings;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Persist;
 
@@ -81,7 +82,7 @@ public sealed class SaveFolder : IDisposable
 
     public Engine NewEngine()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         engine.Module<PlatformServices>().UseDataDirectory(Data);
         return engine;
     }

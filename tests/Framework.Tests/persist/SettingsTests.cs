@@ -10,6 +10,7 @@ using Vardel.Util;
 using Vardel.Util.Audio;
 using Vardel.Util.Camera;
 using Vardel.Util.Vibration;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Persist;
 
@@ -17,7 +18,7 @@ public class SettingsTests
 {
     private static (Engine engine, GeneralSettings settings, List<string> heard) Settings(GeneralSettingsSaveData start = default)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var settings = engine.Create("settings").Add<GeneralSettings>();
         settings.settingsData = start;
         var heard = new List<string>();
@@ -64,7 +65,7 @@ public class SettingsTests
     [Fact]
     public void A_second_settings_arriving_with_a_new_scene_removes_itself_and_the_first_keeps_its_switches()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         engine.Catalogue.Add("one", (e, s) => e.Create("settings").Add<GeneralSettings>().settingsData = new GeneralSettingsSaveData(true, true, false));
         engine.Catalogue.Add("two", (e, s) => e.Create("settings").Add<GeneralSettings>().settingsData = new GeneralSettingsSaveData(false, false, true));
         engine.LoadScene("one");
@@ -81,7 +82,7 @@ public class SettingsTests
     [Fact]
     public void Of_two_settings_in_one_scene_the_first_survives()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         engine.Build(() =>
         {
             engine.Create("a").Add<GeneralSettings>().saveOrder = 1;
@@ -168,7 +169,7 @@ public class SettingsTests
     [Fact]
     public void A_second_manager_of_a_kind_removes_its_own_object()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var first = engine.Create("s1").Add<SoundManager>();
         engine.Create("s2").Add<SoundManager>();
         var v = engine.Create("v1").Add<VibrationManager>();
@@ -182,8 +183,8 @@ public class SettingsTests
     [Fact]
     public void Each_engine_keeps_one_of_each_service_even_when_engines_take_turns()
     {
-        var a = new Engine(1);
-        var b = new Engine(2);
+        var a = EngineWatch.New(1);
+        var b = EngineWatch.New(2);
         var settingsA = a.Create("settings").Add<GeneralSettings>();
         var soundA = a.Create("s1").Add<SoundManager>();
         var vibrationA = a.Create("v1").Add<VibrationManager>();
@@ -218,7 +219,7 @@ public class LevelControllerTests
 {
     private static (Engine engine, LevelController controller, LevelRecorder a, LevelRecorder b) Make()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var controller = engine.Create("levels").Add<LevelController>();
         var a = engine.Create("a").Add<LevelRecorder>();
         var b = engine.Create("b").Add<LevelRecorder>();
@@ -268,7 +269,7 @@ public class FollowerTests
     [Fact]
     public void The_camera_follower_keeps_its_creation_offset_while_active_and_the_late_follower_its_configured_one()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         SceneObject target = null!, cam = null!;
         CamFollower follower = null!;
         TargetFollowerOnLate late = null!;

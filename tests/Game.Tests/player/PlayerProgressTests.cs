@@ -18,7 +18,7 @@ public class PlayerProgressTests
         });
         scene.Engine.StepFrames(2);
         Assert.Equal(3, p.wave);
-        p.coin = 123;
+        p.SetCoins(123);
         p.maxHealth = 24f;
         p.health = 9f;
 

@@ -33,7 +33,7 @@ public class BadPreferencesTests
         Assert.All(s.Engine.FindAll<EnemyDamage>(), e => Assert.Equal(10f, e.health));
 
         // A coin picked up counts on from there.
-        p.coin += 20;
+        p.Purse.Earn(20);
         s.Engine.StepFrames(1);
         Assert.Equal("20", p.coinText.text);
         Assert.Equal(0, s.Engine.ExceptionCount);

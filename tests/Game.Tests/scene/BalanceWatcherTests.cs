@@ -14,9 +14,9 @@ public class BalanceWatcherTests
         var log = s.Engine.Module<BalanceLog>();
 
         // Level 1: two pickups and a purchase, in separate frames, and one death counted.
-        p.coin += 120; s.Engine.StepFrames(1);
-        p.coin += 30; s.Engine.StepFrames(1);
-        p.coin -= 100; s.Engine.StepFrames(1);
+        p.Purse.Earn(120); s.Engine.StepFrames(1);
+        p.Purse.Earn(30); s.Engine.StepFrames(1);
+        p.Purse.TrySpend(100); s.Engine.StepFrames(1);
         p.playerDeathCount++;
         s.Engine.StepSeconds(2f);
         p.wave = 2;
@@ -26,8 +26,8 @@ public class BalanceWatcherTests
         p.ChangeArena();
         s.Engine.StepFrames(1);
         // Level 2: a pickup and a purchase in the same frame count as what the purse did.
-        p.coin += 5; s.Engine.StepFrames(1);
-        p.coin -= 60; s.Engine.StepFrames(1);
+        p.Purse.Earn(5); s.Engine.StepFrames(1);
+        p.Purse.TrySpend(60); s.Engine.StepFrames(1);
         p.wave = 3;
         s.Engine.StepFrames(1);
 

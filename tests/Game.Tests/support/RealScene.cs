@@ -19,6 +19,7 @@ public sealed class RealScene : IDisposable
         ownsData = data == null;
         this.data = data ?? new TempDir();
         Engine = new Engine(seed);
+        Errors = new EngineErrors(Engine);
         Services.UseDataDirectory(this.data.Path);
         if (stored != null)
         {
@@ -31,8 +32,10 @@ public sealed class RealScene : IDisposable
     }
 
     public Engine Engine { get; }
+    /// <summary>Errors the test provokes on purpose are declared here; any other one fails it.</summary>
+    public EngineErrors Errors { get; }
     public PlatformServices Services => Engine.Module<PlatformServices>();
-    public Player Player => Engine.FindWithTag("Player")!.Get<Player>()!;
+    public Player Player => Engine.Singles.Get<Player>()!;
     public string AnalyticsLog => data.File(Analytics.FileName);
     public IReadOnlyList<string> Events => Services.Analytics.Events;
 
@@ -53,5 +56,6 @@ public sealed class RealScene : IDisposable
         Engine.Shutdown();
         Services.Flush();
         if (ownsData) data.Dispose();
+        Errors.Check();
     }
 }

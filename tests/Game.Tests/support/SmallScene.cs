@@ -19,6 +19,7 @@ public sealed class SmallScene : IDisposable
     public SmallScene(int seed = 3, Action<PreferenceStore>? stored = null)
     {
         Engine = new Engine(seed);
+        Errors = new EngineErrors(Engine);
         Engine.Log.AddSink(Logged);
         ArenaTemplates.SetLayerRules(Engine.Module<PhysicsWorld>());
         Services.UseDataDirectory(data.Path);
@@ -30,6 +31,8 @@ public sealed class SmallScene : IDisposable
     }
 
     public Engine Engine { get; }
+    /// <summary>Errors the test provokes on purpose are declared here; any other one fails it.</summary>
+    public EngineErrors Errors { get; }
     /// <summary>Every log line of the run.</summary>
     public MemoryLogSink Logged { get; } = new();
     public PlatformServices Services => Engine.Module<PlatformServices>();
@@ -91,6 +94,7 @@ public sealed class SmallScene : IDisposable
     {
         Engine.Shutdown();
         data.Dispose();
+        Errors.Check();
     }
 }
 

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Kiln.Core;
 using Kiln.Input;
 using Kiln.Rendering;
@@ -41,7 +42,7 @@ public class ArmorerTests
     {
         using var f = new ShopFixture();
         var (buy, level, price, key, prefix) = Line(f.Armorer, line);
-        f.Player.coin = price;
+        f.Player.SetCoins(price);
         f.Player.health = 3f;
         float max = f.Player.maxHealth;
 
@@ -66,7 +67,7 @@ public class ArmorerTests
     {
         using var f = new ShopFixture();
         var (buy, level, price, key, _) = Line(f.Armorer, line);
-        f.Player.coin = price - 1;
+        f.Player.SetCoins(price - 1);
         float max = f.Player.maxHealth;
 
         buy();
@@ -91,7 +92,7 @@ public class ArmorerTests
         var row = f.ArmourerView.rows[0];
         Assert.Equal("5/6", row.count.text);
         Assert.Equal(TownTuning.HelmetPrices[5].ToString(), row.price.text);
-        f.Player.coin = TownTuning.HelmetPrices[5] + 7;
+        f.Player.SetCoins(TownTuning.HelmetPrices[5] + 7);
         f.Engine.StepSeconds(120f); // two minutes of play before buying
 
         f.Armorer.UnlockHelmet();
@@ -108,7 +109,7 @@ public class ArmorerTests
         Assert.False(f.Armorer.helmet[4].ActiveSelf);
 
         // Nothing more to buy: a stray call changes nothing.
-        f.Player.coin = 100000;
+        f.Player.SetCoins(100000);
         f.Armorer.UnlockHelmet();
         Assert.Equal(100000, f.Player.coin);
         Assert.Equal(2, f.Events.Count);

@@ -35,7 +35,7 @@ public sealed class ShopFixture : IDisposable
             built = TownShops.Build(Engine, Player, Player.cameraAnimator);
         });
         Engine.StepFrames(2);
-        Joystick = Engine.FindWithTag("Joystick")!.Get<Joystick>()!;
+        Joystick = Engine.Singles.Get<Joystick>()!;
         Armorer = built.armorer!;
         Smith = built.blacksmith!;
         ArmourerView = built.panels[ShopStalls.ArmourerId]!;
@@ -60,9 +60,9 @@ public sealed class ShopFixture : IDisposable
     public PreferenceStore Prefs => Scene.Services.Preferences;
 
     /// <summary>Where the shop's keeper stands, from the same tuning the town is built with.</summary>
-    public static Vector3 KeeperOf(int id) => ShopStalls.KeeperPosition(TownTuning.ShopPlots[Array.IndexOf(TownTuning.ShopIds, id)], id);
+    public static Vector3 KeeperOf(int id) => ShopStalls.KeeperPosition(TownTuning.PlotOf(id), id);
 
-    private static Vector3 AreaOf(int id) => ShopStalls.AreaCentre(TownTuning.ShopPlots[Array.IndexOf(TownTuning.ShopIds, id)]);
+    private static Vector3 AreaOf(int id) => ShopStalls.AreaCentre(TownTuning.PlotOf(id));
 
     /// <summary>Stands the player in an area, still, until its shop has opened.</summary>
     public void OpenShop(Vector3 area)

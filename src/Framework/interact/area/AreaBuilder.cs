@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Kiln.Core;
 using Kiln.Physics;
-using Kiln.Rendering;
 using Kiln.UI;
 using Vardel.Area.Condition;
 using Vardel.Area.Controller;
@@ -24,7 +22,6 @@ using Vardel.Util.Interact.Point;
 using Vardel.Util.Interact.Zone;
 using Vardel.Util.Money;
 using Vardel.Util.Timing;
-using Vardel.Util.UI;
 
 namespace Vardel.Area;
 
@@ -67,6 +64,10 @@ public sealed class AreaPlan
     public string title = "";
     /// <summary>Builds what the bought area shows, under the object it is given; none: a plain hut.</summary>
     public Action<SceneObject>? boughtContent;
+    /// <summary>Draws the four looks and dresses the pad.</summary>
+    public AreaLook look = AreaLook.Plain;
+    /// <summary>Where the pad or the resource zone stands, from the area's origin; none: near the plot's front edge.</summary>
+    public Vector3? padAt;
 }
 
 /// <summary>One built area and the parts a scene or a test reaches.</summary>
@@ -131,9 +132,10 @@ public static class AreaTuning
 }
 
 /// <summary>
-/// Builds an area with a hidden, a locked, a for-sale and a bought look, its status controller, the payment (a
-/// money purchase point with its fill ring, price text, tint and coin stream, or a resource zone with its
-/// requirement list) and, given a save key, its saver. Areas chain through <see cref="AreaPlan.unlockedBy"/>.
+/// Builds an area with a hidden, a locked, a for-sale and a bought look (drawn by the plan's <see cref="AreaLook"/>),
+/// its status controller, the payment (a money purchase point with its fill ring, price text, tint and coin stream,
+/// or a resource zone with its requirement list) and, given a save key, its saver. Areas chain through
+/// <see cref="AreaPlan.unlockedBy"/>.
 /// </summary>
 public static class AreaBuilder
 {
@@ -149,9 +151,10 @@ public static class AreaBuilder
         var locked = root.CreateChild("LockedLook");
         var forSale = root.CreateChild("ForSaleLook");
         var bought = root.CreateChild("BoughtLook");
-        BuildLockedLook(locked, plan);
-        BuildForSaleLook(forSale, plan);
-        BuildBoughtLook(bought, plan);
+        plan.look.Hidden(hidden, plan);
+        plan.look.Locked(locked, plan);
+        plan.look.ForSale(forSale, plan);
+        plan.look.Bought(bought, plan);
         // Nothing shows until the controller says which look is on.
         hidden.SetActive(false);
         locked.SetActive(false);
@@ -228,118 +231,33 @@ public static class AreaBuilder
         return wallet;
     }
 
-    private static void Ground(SceneObject look, Vector2 size, Color colour) =>
-        Primitives.Part(look, "Ground", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight * 0.5f, 0), new Vector3(size.X, AreaTuning.GroundHeight, size.Y), colour);
-
-    private static void Title(SceneObject look, string text, Color colour)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        var label = look.Add<WorldLabel>();
-        label.text = text;
-        label.offset = new Vector3(0, AreaTuning.TitleHeight, 0);
-        label.fontSize = 0.38f;
-        label.color = colour;
-    }
-
-    /// <summary>A grey plot with a padlock standing on it.</summary>
-    private static void BuildLockedLook(SceneObject look, AreaPlan plan)
-    {
-        Ground(look, plan.size, AreaTuning.LockedGround);
-        Primitives.Part(look, "LockBody", PrimitiveMesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 0.7f, 0.35f), AreaTuning.LockColour);
-        Primitives.Part(look, "LockShackleLeft", PrimitiveMesh.Cube, new Vector3(-0.25f, 1.1f, 0), new Vector3(0.1f, 0.45f, 0.12f), AreaTuning.LockColour);
-        Primitives.Part(look, "LockShackleRight", PrimitiveMesh.Cube, new Vector3(0.25f, 1.1f, 0), new Vector3(0.1f, 0.45f, 0.12f), AreaTuning.LockColour);
-        Primitives.Part(look, "LockShackleTop", PrimitiveMesh.Cube, new Vector3(0, 1.3f, 0), new Vector3(0.6f, 0.1f, 0.12f), AreaTuning.LockColour);
-        Title(look, string.IsNullOrEmpty(plan.title) ? "Locked" : plan.title + " (locked)", new Color(0.85f, 0.85f, 0.9f));
-    }
-
-    /// <summary>A sand plot with a gold border; the payment goes on top.</summary>
-    private static void BuildForSaleLook(SceneObject look, AreaPlan plan)
-    {
-        Ground(look, plan.size, AreaTuning.ForSaleGround);
-        float w = plan.size.X, d = plan.size.Y, h = 0.14f, t = 0.12f;
-        Primitives.Part(look, "BorderNear", PrimitiveMesh.Cube, new Vector3(0, h * 0.5f, -d * 0.5f), new Vector3(w, h, t), AreaTuning.ForSaleBorder);
-        Primitives.Part(look, "BorderFar", PrimitiveMesh.Cube, new Vector3(0, h * 0.5f, d * 0.5f), new Vector3(w, h, t), AreaTuning.ForSaleBorder);
-        Primitives.Part(look, "BorderLeft", PrimitiveMesh.Cube, new Vector3(-w * 0.5f, h * 0.5f, 0), new Vector3(t, h, d), AreaTuning.ForSaleBorder);
-        Primitives.Part(look, "BorderRight", PrimitiveMesh.Cube, new Vector3(w * 0.5f, h * 0.5f, 0), new Vector3(t, h, d), AreaTuning.ForSaleBorder);
-        Title(look, plan.title, Color.White);
-    }
-
-    private static void BuildBoughtLook(SceneObject look, AreaPlan plan)
-    {
-        Ground(look, plan.size, AreaTuning.BoughtGround);
-        Title(look, plan.title, Color.White);
-        if (plan.boughtContent != null)
-        {
-            plan.boughtContent(look);
-            return;
-        }
-        // At the back of the plot, where no pad stood, and solid: nobody walks through it.
-        var hut = look.CreateChild("Hut");
-        hut.Transform.LocalPosition = new Vector3(0, 0, plan.size.Y * 0.2f);
-        Primitives.Part(hut, "Walls", PrimitiveMesh.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 1.6f), AreaTuning.HutWalls);
-        Primitives.Part(hut, "Roof", PrimitiveMesh.Cube, new Vector3(0, 1.75f, 0), new Vector3(2.1f, 0.5f, 1.9f), AreaTuning.HutRoof);
-        var solid = hut.Add<BoxCollider>();
-        solid.size = new Vector3(1.8f, 2f, 1.6f);
-        solid.center = new Vector3(0, 1f, 0);
-    }
-
     /// <summary>A pad to stand on: the fill ring, then money flows as coins while the price over it counts down.</summary>
     private static void BuildPurchasePoint(BuiltArea area, SceneObject look, AreaPlan plan, AreaStatusData buyData)
     {
         var pad = look.CreateChild("PurchasePoint");
         pad.Transform.LocalPosition = PadPlace(plan);
         area.Pad = pad;
-        Primitives.Part(pad, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
-        var trigger = pad.Add<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(AreaTuning.PadSize, 2f, AreaTuning.PadSize);
-        trigger.center = new Vector3(0, 1f, 0);
+        PadTrigger(pad, plan.look.PadTrigger);
         var timer = pad.Add<PingPongTimer>();
-        timer.SetInteractionTime(AreaTuning.InteractionSeconds);
+        timer.SetInteractionTime(plan.look.StandSeconds);
+        var board = plan.look.PurchasePoint(pad, plan);
 
-        var board = Board(pad, "PriceBoard", new Vector2(AreaTuning.BoardWidth, 150f));
-        var tint = UIFactory.Image(board, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AreaTuning.BoardWidth, 150f), AreaTuning.PriceBack);
-        tint.raycastTarget = false;
-        var ringBack = UIFactory.Radial(board, "RingBack", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), 70f, AreaTuning.RingBack, 12f, 1f);
-        ringBack.raycastTarget = false;
-        var ring = UIFactory.Radial(board, "Ring", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), 70f, AreaTuning.RingFill, 12f, 0f);
-        ring.raycastTarget = false;
-        var bar = pad.Add<FillBarUIController>();
-        bar.fillImage = ring;
-        bar.fillDirectly = true;
         var point = pad.Add<InteractionPoint>();
         point.interactibleTags = new[] { "Player" };
         point.pingPongTimer = timer;
-        point.fillBarUIController = bar;
-
-        var priceHolder = UIFactory.Rect(board, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(AreaTuning.BoardWidth - 12, 64)).Object;
-        var priceText = UIFactory.Label(priceHolder, "PriceText", plan.price.ToString(CultureInfo.InvariantCulture), 52, AreaTuning.CoinColour, TextAlign.Center);
-        var text = pad.Add<TextController>();
-        text.textGO = priceHolder;
-        text.text = priceText;
-        var areaTint = pad.Add<TransferableAreaUIController>();
-        areaTint.targetImage = tint;
-        areaTint.targetText = priceText;
-        areaTint.normalTextColor = AreaTuning.CoinColour;
+        point.fillBarUIController = board.Ring;
+        point.statusController = board.Status;
+        if (board.FadeOnLeave) point.onLeave += board.Tint.OnLeave;
 
         var coins = pad.Add<CollectibleTransferer>();
-        // Up into the price board: from the player standing on the pad, a flight to the pad itself would not show.
-        coins.targetPoint = board.Transform;
-        coins.collectiblePrefab = CoinTemplate();
-        coins.additionalSpawnPosition = new Vector3(0, 1f, 0);
-        coins.minRandomizedY = 1.2f;
-        coins.randomizedRate = new Vector3(0.6f, 0.6f, 0.6f);
-        coins.transferSpeed = 2f;
-        coins.transferRotation = new Vector3(360f, 360f, 360f);
-        coins.eachSpawnTime = 0.08f;
-
+        coins.targetPoint = board.CoinTarget;
         var cashier = pad.Add<MoneyTransferer>();
         cashier.interactionPoint = point;
-        cashier.textController = text;
-        cashier.transferableAreaUIController = areaTint;
+        cashier.textController = board.Price;
+        cashier.transferableAreaUIController = board.Tint;
         cashier.collectibleTransferer = coins;
         cashier.price = plan.price;
-        cashier.eachMoneyCollectibleSpawnTime = 0.1f;
+        cashier.eachMoneyCollectibleSpawnTime = plan.look.CoinEvery;
 
         var buyer = area.Root.Add<AreaMoneyBuyController>();
         buyer.moneyTransferer = cashier;
@@ -347,6 +265,7 @@ public static class AreaBuilder
         area.Point = point;
         area.Cashier = cashier;
         area.MoneyBuyer = buyer;
+        plan.look.Coins(area, board);
     }
 
     /// <summary>A zone to stand in: the character's resources fly in one by one; the board lists required over paid.</summary>
@@ -355,11 +274,7 @@ public static class AreaBuilder
         var zone = look.CreateChild("ResourceZone");
         zone.Transform.LocalPosition = PadPlace(plan);
         area.Pad = zone;
-        Primitives.Part(zone, "Pad", PrimitiveMesh.Cube, new Vector3(0, AreaTuning.GroundHeight + 0.03f, 0), new Vector3(AreaTuning.PadSize, 0.06f, AreaTuning.PadSize), AreaTuning.PadColour);
-        var trigger = zone.Add<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(AreaTuning.PadSize, 2f, AreaTuning.PadSize);
-        trigger.center = new Vector3(0, 1f, 0);
+        PadTrigger(zone, plan.look.PadTrigger);
         var storage = zone.Add<StaticStorage>();
         storage._items = new ItemStorageDetail[plan.requirements.Count];
         for (int i = 0; i < plan.requirements.Count; i++) storage._items[i] = ItemStorageDetail.Configured(plan.requirements[i].item, 0, plan.requirements[i].count);
@@ -370,42 +285,23 @@ public static class AreaBuilder
         buyController.areaResourceTransferer = transferer;
         buyController.areaStatusData = buyData;
         area.Buy.areaBuyController = buyController;
-
-        float width = Math.Max(1, plan.requirements.Count) * RequirementRow.NodeWidth + 16f;
-        var board = Board(zone, "RequirementBoard", new Vector2(width, 96f));
-        var back = UIFactory.Image(board, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 96f), AreaTuning.PriceBack);
-        back.raycastTarget = false;
-        var list = board.Add<ZoneRequireCanvas>();
-        list.nodeUIPrefab = RequirementRow.NodeTemplate();
-        board.Add<RequirementRow>().list = list;
         area.BuyController = buyController;
         area.Transferer = transferer;
         area.Requirements = storage;
-        area.RequirementList = list;
+        area.RequirementList = plan.look.ResourceZone(zone, plan);
+    }
+
+    private static void PadTrigger(SceneObject pad, Vector3 size)
+    {
+        var trigger = pad.Add<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = size;
+        trigger.center = new Vector3(0, size.Y * 0.5f, 0);
     }
 
     /// <summary>Near the plot's front edge (toward -z), clear of what the bought plot builds at its back.</summary>
     private static Vector3 PadPlace(AreaPlan plan) =>
-        new(0, 0, -Math.Max(0f, plan.size.Y * 0.5f - AreaTuning.PadSize * 0.5f - AreaTuning.PadInset));
-
-    /// <summary>A camera-facing board over the pad.</summary>
-    private static SceneObject Board(SceneObject pad, string name, Vector2 size)
-    {
-        var board = pad.CreateChild(name);
-        board.Transform.LocalPosition = new Vector3(0, AreaTuning.BoardHeight, 0);
-        var canvas = board.Add<Canvas>();
-        canvas.renderMode = CanvasRenderMode.World;
-        canvas.referenceResolution = size;
-        canvas.worldUnitsPerUnit = AreaTuning.BoardUnit;
-        return board;
-    }
-
-    private static SceneObject CoinTemplate()
-    {
-        var coin = new SceneObject("Coin");
-        Primitives.Part(coin, "Face", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.08f, 0.42f), AreaTuning.CoinColour);
-        return coin;
-    }
+        plan.padAt ?? new(0, 0, -Math.Max(0f, plan.size.Y * 0.5f - AreaTuning.PadSize * 0.5f - AreaTuning.PadInset));
 }
 
 /// <summary>Lays the requirement list's entries side by side (the list itself stacks them where they were made).</summary>

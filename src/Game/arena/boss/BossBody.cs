@@ -14,12 +14,12 @@ public static class BossBody
 {
     public static void Equip(SceneObject boss, Rig rig, BossTuning tuning)
     {
-        boss.Tag = "BossMain";
+        boss.Tag = Tags.BossMain;
         if (rig.handRight != null) GreatAxe(rig.handRight, tuning);
 
         // Its origin at the middle of the body: the blood of a hit bursts there, not at the feet.
         var body = boss.CreateChild("Body");
-        body.Tag = "Boss";
+        body.Tag = Tags.Boss;
         body.Transform.LocalPosition = new Vector3(0, tuning.BodyHeight * 0.5f, 0);
         var c = body.Add<CapsuleCollider>();
         c.radius = tuning.BodyRadius;

@@ -53,7 +53,7 @@ public static class BossFightBuilder
         player.visualCam2 = pillumCamera;
 
         var weaponCamera = engine.Create("WeaponCamera");
-        weaponCamera.Tag = "WeaponCamera";
+        weaponCamera.Tag = Tags.WeaponCamera;
         weaponCamera.Transform.Position = tuning.KillCameraPost;
         var look = engine.Create("KillCameraLook");
         look.Transform.Position = tuning.KillCameraLook;
@@ -69,7 +69,7 @@ public static class BossFightBuilder
         states.Add("BossKillCam", killCamera);
 
         var crosshair = engine.Create("Crosshair");
-        crosshair.Tag = "Crosshair";
+        crosshair.Tag = Tags.Crosshair;
         crosshair.Transform.Position = new Vector3(tuning.KillCameraLook.X, tuning.BotAimHeight, tuning.CrosshairZ);
         var sprite = crosshair.Add<SpriteRenderer>();
         sprite.shape = SpriteShape.Crosshair;
@@ -77,13 +77,13 @@ public static class BossFightBuilder
         sprite.color = tuning.CrosshairColour;
 
         var chestPoint = engine.Create("ChestSpawnPoint");
-        chestPoint.Tag = "ChestSpawnPoint";
+        chestPoint.Tag = Tags.ChestSpawnPoint;
         chestPoint.Transform.Position = tuning.ChestSpawn;
 
         var banner = UIFactory.CreateCanvas(engine, "ShotBanner", CanvasLayer.Hud, sortOrder: 5).Object;
         // High on the screen, above the boss and its label in the kill camera's view.
         var shot = UIFactory.Rect(banner, "ShotInfo", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(640, 110)).Object;
-        shot.Tag = "ShotInfo";
+        shot.Tag = Tags.ShotInfo;
         var shotText = UIFactory.Label(shot, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 110), "", 78, PillumController.Green, Kiln.Rendering.TextAlign.Center);
         var pop = shot.Add<TweenAnimation>();
         pop.id = "1";
@@ -96,7 +96,7 @@ public static class BossFightBuilder
         // The hint object: child 0 the aim hint (the player shows it while the throw is awaited),
         // child 1 the pointer to the portal (the pillum shows it once the shot is over).
         var tutorial = engine.Create("Tutorial");
-        tutorial.Tag = "Tutorial";
+        tutorial.Tag = Tags.Tutorial;
         var hint = tutorial.CreateChild("AimHint");
         var hintCanvas = hint.Add<Canvas>();
         hintCanvas.sortOrder = 4;

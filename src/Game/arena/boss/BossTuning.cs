@@ -57,7 +57,7 @@ public sealed record BossTuning
     /// shot is over: straight behind and above the player, never out past the arena's side walls.
     /// </summary>
     public Vector3 KillCameraPost { get; init; } = new(4.5f, 3.6f, 108f);
-    public Vector3 KillCameraLook { get; init; } = new(-0.5f, 1.8f, 117f);
+    public Vector3 KillCameraLook { get; init; } = ArenaTuning.BossSpawn + new Vector3(0, 1.8f, 0);
     public Vector3 KillCameraFollowOffset { get; init; } = new(0f, 5f, -7f);
     public float KillCameraDamping { get; init; } = 1.2f;
     /// <summary>Seconds into the throw clip at which the pillum leaves the hand (the arm's whip is over).</summary>

@@ -16,7 +16,8 @@ public class PillumController : ArenaBehaviour
 {
     public const float ForwardSpeed = 5f;
     public const float SteerSpeed = 2.5f;
-    public const float MinX = -7f, MaxX = 6f, MinY = 0.5f, MaxY = 5f;
+    /// <summary>The pillum is held inside the corridor the boss area is built in.</summary>
+    public const float MinX = ArenaTuning.CorridorMinX, MaxX = ArenaTuning.CorridorMaxX, MinY = ArenaTuning.CorridorMinY, MaxY = ArenaTuning.CorridorMaxY;
     /// <summary>Inside this distance to the boss the spin settles to a full turn, point first.</summary>
     public const float SettleDistance = 3f;
     public const float BannerSeconds = 1f;
@@ -69,16 +70,16 @@ public class PillumController : ArenaBehaviour
 
     protected override void OnStart()
     {
-        portal = Engine.FindWithTag("Portal");
-        tutorial = Engine.FindWithTag("Tutorial");
-        weaponCamera = Engine.FindWithTag("WeaponCamera");
-        shotInfoText = Engine.FindWithTag("ShotInfo");
-        chestSpawnPoint = Engine.FindWithTag("ChestSpawnPoint");
-        crosshair = Engine.FindWithTag("Crosshair");
-        boss = Engine.FindWithTag("BossMain");
-        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
-        player = Engine.FindWithTag("Player")?.Get<Player>();
-        cameraAnimator = Engine.FindWithTag("VistarigCamera")?.Get<Animator>();
+        portal = Engine.FindWithTag(Tags.Portal);
+        tutorial = Engine.FindWithTag(Tags.Tutorial);
+        weaponCamera = Engine.FindWithTag(Tags.WeaponCamera);
+        shotInfoText = Engine.FindWithTag(Tags.ShotInfo);
+        chestSpawnPoint = Engine.FindWithTag(Tags.ChestSpawnPoint);
+        crosshair = Engine.FindWithTag(Tags.Crosshair);
+        boss = Engine.FindWithTag(Tags.BossMain);
+        joystick = Engine.Singles.Get<Joystick>();
+        player = Engine.Singles.Get<Player>();
+        cameraAnimator = player?.cameraAnimator;
         bossAnim = boss?.Transform.Root.Object.Get<Animator>();
         weaponRigidbody = Get<Rigidbody>();
         weaponCamera?.Get<KillCameraPost>()?.Return();
@@ -136,12 +137,12 @@ public class PillumController : ArenaBehaviour
     {
         switch (other.Object.Tag)
         {
-            case "Boss": Strike(other.Object); break;
-            case "BossArea":
+            case Tags.Boss: Strike(other.Object); break;
+            case Tags.BossArea:
                 // After the view has gone back to the player, a pillum still flying does not take it again.
                 if (!cameraReturned) cameraAnimator?.Play("BossKillCam");
                 break;
-            case "Wall": Miss(); break;
+            case Tags.Wall: Miss(); break;
         }
     }
 
@@ -230,7 +231,7 @@ public class PillumController : ArenaBehaviour
         yield return Wait.Seconds(CameraBackSeconds);
         cameraReturned = true;
         // The portals show only once the level is done, so the one to point at is looked up now.
-        if (!portal.Exists() || !portal!.ActiveInHierarchy) portal = Engine.FindWithTag("Portal") ?? portal;
+        if (!portal.Exists() || !portal!.ActiveInHierarchy) portal = Engine.FindWithTag(Tags.Portal) ?? portal;
         if (tutorial != null && tutorial.Transform.ChildCount > 1)
         {
             var pointer = tutorial.Transform.GetChild(1).Object;

@@ -29,7 +29,7 @@ public static class PortalPointer
     /// <summary>The pointer of the scene's hint object (its second child), if there is one.</summary>
     public static SceneObject? Find(Engine engine)
     {
-        var tutorial = engine.FindWithTag("Tutorial");
+        var tutorial = engine.FindWithTag(Tags.Tutorial);
         return tutorial != null && tutorial.Transform.ChildCount > 1 ? tutorial.Transform.GetChild(1).Object : null;
     }
 }

@@ -91,7 +91,7 @@ public partial class ArenaBot
             return Toward(here, coin.Transform.Position, precise: false);
         }
         activity = "walking to the portal";
-        var portal = Engine.FindWithTag("Portal");
+        var portal = Engine.FindWithTag(Tags.Portal);
         var to = portal != null ? portal.Transform.Position : ArenaTuning.PortalPosition;
         return Toward(here, to, precise: false);
     }

@@ -33,7 +33,7 @@ public partial class ArenaBot : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player")?.Get<Player>();
+        player = Engine.Singles.Get<Player>();
         shopper.Find(Engine);
         grid = Engine.FindModule<Kiln.Navigation.NavGrid>();
         walkTo = (from, to) => Toward(from, to, precise: true);
@@ -113,7 +113,7 @@ public partial class ArenaBot : ArenaBehaviour
         {
             nextLook = Time.Seconds + 0.25f;
             enemies.Clear();
-            Engine.FindAllWithTag("Enemy", enemies);
+            Engine.FindAllWithTag(Tags.Enemy, enemies);
         }
         SceneObject? best = null;
         float bestDistance = float.MaxValue;

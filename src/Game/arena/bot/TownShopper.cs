@@ -20,8 +20,7 @@ public sealed class TownShopper
     private readonly List<NpcUi> areas = new();
     private Armorer? armorer;
     private Blacksmith? blacksmith;
-    private AnimalTamer? tamer;
-    private GladiatorSeller? seller;
+    private readonly List<CompanionShop> companionShops = new();
     private Key held = Key.None;
     private float waitingSince = -1f;
     private float nextKeyAt = -1f;
@@ -32,8 +31,8 @@ public sealed class TownShopper
     {
         armorer = engine.FindFirst<Armorer>();
         blacksmith = engine.FindFirst<Blacksmith>();
-        tamer = engine.FindFirst<AnimalTamer>();
-        seller = engine.FindFirst<GladiatorSeller>();
+        companionShops.Clear();
+        companionShops.AddRange(engine.FindAll<CompanionShop>());
         areas.Clear();
         areas.AddRange(engine.FindAll<NpcUi>());
     }
@@ -85,15 +84,19 @@ public sealed class TownShopper
             Level(ShopStalls.ArmourerId, 3, armorer.shieldLevel, Armorer.LastLevel, armorer.shieldUpgradePrice);
         }
         if (blacksmith != null) Level(ShopStalls.BlacksmithId, 0, blacksmith.spearLevel, Blacksmith.LastLevel, blacksmith.spearPrice, SpearPriceShare);
-        if (tamer != null)
+        // In the order of the companion rows, which settles a tie between two equal prices.
+        foreach (var row in CompanionTuning.Kinds)
         {
-            Companion(ShopStalls.TamerId, 0, tamer.companionHealth1, tamer.companion1Price);
-            Companion(ShopStalls.TamerId, 1, tamer.companionHealth2, tamer.companion2Price);
-        }
-        if (seller != null)
-        {
-            Companion(ShopStalls.GladiatorSellerId, 0, seller.companionHealth3, seller.companion3Price);
-            Companion(ShopStalls.GladiatorSellerId, 1, seller.companionHealth4, seller.companion4Price);
+            foreach (var shop in companionShops)
+            {
+                if (!shop.Exists() || shop.ShopId != row.Offer.ShopId) continue;
+                for (int i = 0; i < shop.Slots.Count; i++)
+                {
+                    var slot = shop.Slots[i];
+                    if (slot.Row == row) Companion(shop.ShopId, i, slot.health, slot.price);
+                }
+                break;
+            }
         }
         return best;
     }

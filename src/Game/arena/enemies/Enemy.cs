@@ -43,7 +43,7 @@ public class Enemy : ArenaBehaviour
     protected override void OnStart()
     {
         enemyRigidbody = Get<Rigidbody>();
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         animator = Get<Animator>();
         damage = Get<EnemyDamage>();
@@ -72,10 +72,10 @@ public class Enemy : ArenaBehaviour
         SceneObject? ground = null;
         switch (EnemyStage)
         {
-            case 1: ground = ground1 = Engine.FindWithTag("Ground1"); break;
-            case 2: ground = ground2 = Engine.FindWithTag("Ground2"); break;
-            case 3: ground = ground3 = Engine.FindWithTag("Ground3"); break;
-            case 4: ground = ground4 = Engine.FindWithTag("Ground4"); break;
+            case 1: ground = ground1 = Engine.FindWithTag(Tags.Ground1); break;
+            case 2: ground = ground2 = Engine.FindWithTag(Tags.Ground2); break;
+            case 3: ground = ground3 = Engine.FindWithTag(Tags.Ground3); break;
+            case 4: ground = ground4 = Engine.FindWithTag(Tags.Ground4); break;
         }
         var renderer = ground?.Get<MeshRenderer>();
         if (renderer != null) groundBounds = renderer.Bounds;

@@ -14,14 +14,14 @@ public static class EnemyBuilder
     {
         float grow = 1f + (stage - 1) * ArenaTuning.EnemyGrowthPerStage;
         var look = kind.Look(palette, grow);
-        var e = new SceneObject($"Enemy {kind.Name} S{stage}") { Tag = "Enemy", Layer = ArenaTemplates.EnemyLayer };
+        var e = new SceneObject($"Enemy {kind.Name} S{stage}") { Tag = Tags.Enemy, Layer = ArenaTemplates.EnemyLayer };
         var rig = RigBuilder.Humanoid(e, look);
         rig.animator!.Controller!.AddEvent("Attack", ArenaTuning.StrikeStart, "EnableWeaponCollider");
         rig.animator.Controller.AddEvent("Attack", ArenaTuning.StrikeEnd, "DisableWeaponCollider");
 
         // The weapon in hand, and a loose copy that drops when the enemy dies.
         var weapon = kind.Arm(rig, palette);
-        weapon.Tag = "Enemyweapon";
+        weapon.Tag = Tags.Enemyweapon;
         var weaponCollider = weapon.Add<CapsuleCollider>();
         weaponCollider.isTrigger = true;
         weaponCollider.direction = 2;
@@ -61,7 +61,7 @@ public static class EnemyBuilder
         CompanionTemplates.AddDetector(e);
 
         var trigger = e.CreateChild("EnemyTrigger");
-        trigger.Tag = "Enemytrigger";
+        trigger.Tag = Tags.Enemytrigger;
         var sense = trigger.Add<SphereCollider>();
         sense.isTrigger = true;
         sense.radius = 0.9f;

@@ -33,14 +33,14 @@ public class EnemyDamage : ArenaBehaviour
 
     protected override void OnStart()
     {
-        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         if (waveDiffucultControl != null)
         {
             waveDiffucultControl.SetHp(out float minHp, out float maxHp);
             health = minHp;
             maxHealth = maxHp;
         }
-        feedBack = Engine.FindWithTag("Feedback");
+        feedBack = Engine.FindWithTag(Tags.Feedback);
         hitFeedBack = feedBack?.Get<FeedbackPlayer>();
         animator = Get<Animator>();
         body = Get<CapsuleCollider>();
@@ -86,7 +86,7 @@ public class EnemyDamage : ArenaBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag("Weapon")) return;
+        if (!other.Object.CompareTag(Tags.Weapon)) return;
         Blink();
         var weapon = other.Object.Get<Weapon>();
         damage = weapon?.weaponDamage ?? 0;

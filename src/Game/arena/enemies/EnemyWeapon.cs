@@ -10,13 +10,13 @@ public class EnemyWeapon : ArenaBehaviour
 
     protected override void OnStart()
     {
-        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         waveDiffucultControl?.SetDamage(out minDamage, out maxDamage);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!other.Object.CompareTag(Tags.Player)) return;
         var player = other.Object.Get<Player>();
         if (player == null) return;
         totalDamage = Random.Range(minDamage, maxDamage + 1);

@@ -64,9 +64,9 @@ public static class GateBuilder
         doorComponent.movementPoint2 = shut.Transform;
 
         float half = halfWidth * 2f;
-        Props.Trigger(gate, "Exit", "Exit", new Vector3(0, 1.5f, ArenaTuning.ExitZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
-        Props.Trigger(gate, "Entrance", "Entrance", new Vector3(0, 1.5f, ArenaTuning.EntranceZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
-        Props.Trigger(gate, "WaveText", "WaveText", new Vector3(0, 1.5f, ArenaTuning.WaveTextZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "Exit", Tags.Exit, new Vector3(0, 1.5f, ArenaTuning.ExitZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "Entrance", Tags.Entrance, new Vector3(0, 1.5f, ArenaTuning.EntranceZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
+        Props.Trigger(gate, "WaveText", Tags.WaveText, new Vector3(0, 1.5f, ArenaTuning.WaveTextZ - ArenaTuning.GateZ), new Vector3(half, 3f, 0.6f));
         return gate;
     }
 }

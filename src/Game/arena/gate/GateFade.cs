@@ -18,7 +18,7 @@ public class GateFade : ArenaBehaviour
 
     public bool Hidden => hidden;
 
-    protected override void OnStart() => player = Engine.FindWithTag("Player");
+    protected override void OnStart() => player = Engine.Singles.Get<Player>()?.Object;
 
     // Late, after the camera rig has followed the player this frame.
     protected override void OnLateUpdate()

@@ -25,7 +25,7 @@ public class Coin : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         sphere = Get<SphereCollider>();
         StartRoutine(Activate());
@@ -74,9 +74,9 @@ public class Coin : ArenaBehaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!isActive || !collision.Object.CompareTag("Player") || playerComponent == null) return;
+        if (!isActive || !collision.Object.CompareTag(Tags.Player) || playerComponent == null) return;
         value = Random.Range(18, 23);
-        playerComponent.coin += value;
+        playerComponent.Purse.Earn(value);
         // Bigger coins ring a little higher; no extra random draw, so the game's draws stay as they are.
         PlaySound(static c => c.Coin, 0.6f, 0.9f + (value - 18) * 0.075f);
         isActive = false;

@@ -13,7 +13,7 @@ public class Door : ArenaBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag("Player")) visits++;
+        if (other.Object.CompareTag(Tags.Player)) visits++;
         Open(other);
     }
 
@@ -21,13 +21,13 @@ public class Door : ArenaBehaviour
 
     private void Open(Collider other)
     {
-        if (!other.Object.CompareTag("Player") || movementPoint1 == null) return;
+        if (!other.Object.CompareTag(Tags.Player) || movementPoint1 == null) return;
         Tween.Move(Transform, movementPoint1.Position, 1f);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!other.Object.CompareTag(Tags.Player)) return;
         StartRoutine(Close(visits));
     }
 

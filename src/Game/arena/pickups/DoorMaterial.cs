@@ -10,12 +10,12 @@ public class DoorMaterial : ArenaBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag("Player")) SetAlpha(0f);
+        if (other.Object.CompareTag(Tags.Player)) SetAlpha(0f);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Object.CompareTag("Player")) SetAlpha(1f);
+        if (other.Object.CompareTag(Tags.Player)) SetAlpha(1f);
     }
 
     private void SetAlpha(float a)

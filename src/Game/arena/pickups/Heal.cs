@@ -23,7 +23,7 @@ public class Heal : ArenaBehaviour
     protected override void OnStart()
     {
         healRigid = Get<Rigidbody>();
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         sphere = Get<SphereCollider>();
         level = player?.Get<Player>();
         levelWave = level?.wave ?? 0;
@@ -52,7 +52,7 @@ public class Heal : ArenaBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!isActive || !other.Object.CompareTag("Player")) return;
+        if (!isActive || !other.Object.CompareTag(Tags.Player)) return;
         var p = other.Object.Get<Player>();
         if (p == null) return;
         totalHealth = p.maxHealth;

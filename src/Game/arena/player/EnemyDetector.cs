@@ -22,11 +22,11 @@ public class EnemyDetector : ArenaBehaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Object.CompareTag("Enemytrigger") && isAlive) animator?.SetBool("Attack", true);
+        if (other.Object.CompareTag(Tags.Enemytrigger) && isAlive) animator?.SetBool("Attack", true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Object.CompareTag("Enemytrigger")) animator?.SetBool("Attack", false);
+        if (other.Object.CompareTag(Tags.Enemytrigger)) animator?.SetBool("Attack", false);
     }
 }

@@ -45,7 +45,8 @@ public partial class Player : ArenaBehaviour
 
     // Progress and counters.
     public int wave = 1;
-    public int coin;
+    /// <summary>Coins owned; the purse is their one writer.</summary>
+    public int coin => Purse.Count;
     public float health;
     public float maxHealth;
     public int weaponIndex;
@@ -72,6 +73,8 @@ public partial class Player : ArenaBehaviour
 
     protected override void OnCreate()
     {
+        // The one player of the scene: everyone else reaches it through the engine's singles.
+        Engine.Singles.Claim(this);
         Analytics.Initialize();
         wave = ReadClamped("Wave", 1, 1, MaxWave);
     }
@@ -125,15 +128,15 @@ public partial class Player : ArenaBehaviour
         health = maxHealth;
         // A stored level beyond the spears there are (an edited store) takes the nearest spear.
         weaponIndex = Math.Clamp(Prefs.GetInt("SpearLevel", 0), 0, Math.Max(0, weapon.Count - 1));
-        coin = ReadClamped("Coin", 0, 0, int.MaxValue);
+        Purse.Load();
 
-        portal = Engine.FindWithTag("Portal");
-        waveDiffucultControl = Engine.FindWithTag("WaveControl")?.Get<WaveDiffucultControl>();
+        portal = Engine.FindWithTag(Tags.Portal);
+        waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         Time.TargetFrameRate = 60;
         animator = Get<Animator>();
-        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
+        joystick = Engine.Singles.Get<Joystick>();
         playerRigidbody = Get<Rigidbody>();
-        boss = Engine.FindWithTag("BossMain");
+        boss = Engine.FindWithTag(Tags.BossMain);
         weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
 
         Coin();
@@ -165,15 +168,24 @@ public partial class Player : ArenaBehaviour
     {
         if (coinText == null) return;
         // The label is written every frame; the text is only made anew when the count changed.
-        if (coin != coinShown || coinString == null)
-        {
-            coinShown = coin;
-            coinString = coin.ToString(CultureInfo.InvariantCulture);
-        }
+        coinString ??= coin.ToString(CultureInfo.InvariantCulture);
         coinText.text = coinString;
     }
 
-    private int coinShown;
+    /// <summary>The player's coins, on its own object.</summary>
+    public Purse Purse
+    {
+        get
+        {
+            if (purse != null) return purse;
+            purse = Get<Purse>() ?? Object.Add<Purse>();
+            purse.Changed += _ => coinString = null;
+            return purse;
+        }
+    }
+    private Purse? purse;
+
+    /// <summary>The label's text, made anew only after the purse changed.</summary>
     private string? coinString;
     private HitEffectPool? hitBlood, hitNumbers;
 
@@ -304,7 +316,7 @@ public partial class Player : ArenaBehaviour
 
     private void Save()
     {
-        Prefs.SetInt("Coin", coin);
+        Purse.Save();
         Prefs.SetInt("Wave", wave);
         TotalGameTime();
         Prefs.SetFloat("Health", maxHealth);
@@ -321,32 +333,32 @@ public partial class Player : ArenaBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.CompareTag("Enemyweapon"))
+        if (o.CompareTag(Tags.Enemyweapon))
         {
             HitTaken(o);
             return;
         }
         switch (o.Tag)
         {
-            case "NPCArea":
+            case Tags.NPCArea:
                 inNpcArea = true;
                 break;
-            case "Entrance":
+            case Tags.Entrance:
                 tutorialArrow?.SetActive(false);
                 Prefs.SetInt("Tutorial", 1);
                 Prefs.Save();
                 fightMode = true;
                 if (enemyDetectCollider != null) enemyDetectCollider.Enabled = true;
                 break;
-            case "Exit":
+            case Tags.Exit:
                 fightMode = false;
                 if (enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
                 break;
-            case "Ground1": GroundReaction(1, other); break;
-            case "Ground2": GroundReaction(2, other); break;
-            case "Ground3": GroundReaction(3, other); break;
-            case "Ground4": GroundReaction(4, other); break;
-            case "Portal":
+            case Tags.Ground1: GroundReaction(1, other); break;
+            case Tags.Ground2: GroundReaction(2, other); break;
+            case Tags.Ground3: GroundReaction(3, other); break;
+            case Tags.Ground4: GroundReaction(4, other); break;
+            case Tags.Portal:
                 if (stage > 5)
                 {
                     outOfPortal = true;
@@ -355,7 +367,7 @@ public partial class Player : ArenaBehaviour
                     StartRoutine(Teleport());
                 }
                 break;
-            case "WaveText":
+            case Tags.WaveText:
                 StartRoutine(ShowWaveText());
                 break;
         }
@@ -364,8 +376,8 @@ public partial class Player : ArenaBehaviour
     protected override void OnTriggerExit(Collider other)
     {
         var o = other.Object;
-        if (o.CompareTag("NPCArea")) inNpcArea = false;
-        else if (o.CompareTag("OutOfPortal")) outOfPortal = false;
+        if (o.CompareTag(Tags.NPCArea)) inNpcArea = false;
+        else if (o.CompareTag(Tags.OutOfPortal)) outOfPortal = false;
     }
 
     private void HitTaken(SceneObject hitter)

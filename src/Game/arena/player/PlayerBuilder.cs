@@ -14,7 +14,7 @@ public static class PlayerBuilder
     public static Player Build(Engine engine, Vector3 at, Hud hud, ArenaTemplates templates)
     {
         var obj = engine.Create("Player");
-        obj.Tag = "Player";
+        obj.Tag = Tags.Player;
         obj.Layer = ArenaTemplates.PlayerLayer;
         obj.Transform.Position = at;
         var rig = RigBuilder.Humanoid(obj, GladiatorGear.Gladiator, GameRigs.HumanoidController());
@@ -33,6 +33,7 @@ public static class PlayerBuilder
         // A bright disc on the ground marks the player among the fighters, on every floor colour.
         Primitives.Part(obj, "Marker", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.01f, 1.3f), new Color(0.25f, 0.9f, 1f, 0.6f), unlit: true);
 
+        obj.Add<Purse>();
         var player = obj.Add<Player>();
         player.playerMovementSpeed = ArenaTuning.PlayerSpeed;
         for (int level = 0; level < ArenaTuning.SpearDamage.Length; level++) AddSpear(player, rig, level);
@@ -70,7 +71,7 @@ public static class PlayerBuilder
         float longer = level * ArenaTuning.SpearLengthStep;
         var spear = GladiatorGear.Spear(rig.handRight!, level);
         spear.Name = "Spear" + (level + 1);
-        spear.Tag = "Weapon";
+        spear.Tag = Tags.Weapon;
         spear.Layer = ArenaTemplates.PlayerLayer;
         var c = spear.Add<CapsuleCollider>();
         c.isTrigger = true;

@@ -9,7 +9,7 @@ public static class PlayerView
     public static void Build(Engine engine, Player player, params CameraPose[] morePoses)
     {
         var rigObject = engine.Create("CameraRig");
-        rigObject.Tag = "VistarigCamera";
+        rigObject.Tag = Tags.VistarigCamera;
         var poses = new CameraPose[ArenaTuning.CameraPoses.Length + morePoses.Length];
         ArenaTuning.CameraPoses.CopyTo(poses, 0);
         morePoses.CopyTo(poses, ArenaTuning.CameraPoses.Length);
@@ -18,7 +18,7 @@ public static class PlayerView
         player.cameraAnimator = cameraAnimator;
 
         var cameraObject = engine.Create("MainCamera");
-        cameraObject.Tag = "MainCamera";
+        cameraObject.Tag = Tags.MainCamera;
         var camera = cameraObject.Add<Camera>();
         camera.fieldOfView = ArenaTuning.CameraFieldOfView;
         camera.background = Color.FromBytes(140, 190, 235);

@@ -9,7 +9,7 @@ public class Weapon : ArenaBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag("Enemy")) return;
+        if (!other.Object.CompareTag(Tags.Enemy)) return;
         var target = other.Object.Get<EnemyDamage>();
         if (target == null) return;
         weaponDamage = Random.Range(minDamage, maxDamage + 1);

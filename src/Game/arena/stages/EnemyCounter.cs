@@ -17,13 +17,13 @@ public class EnemyCounter : ArenaBehaviour
     protected override void OnStart()
     {
         var tag = Object.Tag;
-        number = tag.Length == 7 && tag.StartsWith("Ground", StringComparison.Ordinal) ? tag[6] - '0' : 0;
+        number = tag.Length == 7 && tag.StartsWith(Tags.Ground, StringComparison.Ordinal) ? tag[6] - '0' : 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var enemy = other.Object;
-        if (!enemy.CompareTag("Enemy")) return;
+        if (!enemy.CompareTag(Tags.Enemy)) return;
         if (number is >= 1 and <= 4 && enemy.Get<Enemy>() is { } e && e.EnemyStage != number) return;
         // The set holds only this level's enemies: the ones that have gone are dropped as new ones arrive.
         counted.RemoveWhere(o => !o.Exists());

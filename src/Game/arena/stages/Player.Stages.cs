@@ -108,7 +108,7 @@ public partial class Player
         if (portalCollider != null) portalCollider.Enabled = true;
         yield return Wait.Seconds(10f);
 
-        boss = Engine.FindWithTag("BossMain");
+        boss = Engine.FindWithTag(Tags.BossMain);
     }
 
     public void ChangeArena()

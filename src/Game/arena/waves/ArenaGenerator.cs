@@ -39,7 +39,7 @@ public class ArenaGenerator : ArenaBehaviour
 
     public void PlayerWaveControl()
     {
-        player = Engine.FindWithTag("Player")?.Get<Player>();
+        player = Engine.Singles.Get<Player>();
         if (player == null) return;
         int level = player.wave;
         if (LevelTable.IsTabled(level))

@@ -7,9 +7,11 @@ public class WaveDiffucultControl : ArenaBehaviour
     public int setMinDamage;
     public int setMaxDamage;
 
+    protected override void OnCreate() => Engine.Singles.Claim(this);
+
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player")?.Get<Player>();
+        player = Engine.Singles.Get<Player>();
         if (player != null) level = player.wave;
     }
 

@@ -24,7 +24,7 @@ public class MapLegend : Component
 
     public int PlaceCount => places.Count;
 
-    protected override void OnEnabled() => player = Engine.FindWithTag("Player");
+    protected override void OnEnabled() => player = Engine.Singles.Get<Player>()?.Object;
 
     protected override void OnLateUpdate()
     {

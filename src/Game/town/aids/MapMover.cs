@@ -26,7 +26,7 @@ public class MapMover : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         var cam = _camera.Transform;
         cam.Detach();
         _camera.Object.SetActive(true);
-        var player = Engine.FindWithTag("Player");
+        var player = Engine.Singles.Get<Player>()?.Object;
         if (player == null) return;
         var p = player.Transform.Position;
         cam.Position = new Vector3(p.X + resetOffset.X, cam.Position.Y + resetOffset.Y, p.Z + resetOffset.Z);
@@ -37,7 +37,7 @@ public class MapMover : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         if (_camera != null && _camera.Object.Exists()) _camera.Object.SetActive(false);
     }
 
-    private static bool OnMap(PointerEvent e) => e.ObjectUnderPointer != null && e.ObjectUnderPointer.CompareTag("MiniMap");
+    private static bool OnMap(PointerEvent e) => e.ObjectUnderPointer != null && e.ObjectUnderPointer.CompareTag(Tags.MiniMap);
 
     // The pointer is followed off the image too, so coming back onto it does not jump the map by the way
     // it went meanwhile; only the stretches on the image move the camera.

@@ -53,7 +53,7 @@ public static class NavigationAids
 
         var texture = new RenderTexture(AidsTuning.MapPixels, AidsTuning.MapPixels);
         var image = UIFactory.Image(panel, "MiniMap", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(AidsTuning.MapImageSize, AidsTuning.MapImageSize), Color.White);
-        image.Object.Tag = "MiniMap";
+        image.Object.Tag = Tags.MiniMap;
         image.texture = texture;
         image.outlineColor = Color.FromBytes(230, 200, 120);
         image.outlineWidth = 3f;
@@ -78,7 +78,7 @@ public static class NavigationAids
         var legend = image.Object.Add<MapLegend>();
         legend.mapCamera = camera;
         legend.picture = image.Object.Get<UIRect>();
-        for (int i = 0; i < TownTuning.ShopPlots.Length; i++) legend.AddPlace(TownTuning.ShopPlots[i], MapTag(image.Object, TownTuning.ShopNames[i]));
+        foreach (var shop in TownTuning.Shops) legend.AddPlace(shop.Plot, MapTag(image.Object, shop.Name));
         legend.AddPlace(new Vector3(0, 0, ArenaTuning.GateZ), MapTag(image.Object, "Arena gate"));
         legend.playerMarker = PlayerMarker(image.Object);
 

@@ -42,19 +42,19 @@ public class NpcUi : ArenaBehaviour
 
     protected override void OnStart()
     {
-        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
-        player = Engine.FindWithTag("Player");
+        joystick = Engine.Singles.Get<Joystick>();
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Object.CompareTag("Player")) enterArea = true;
+        if (other.Object.CompareTag(Tags.Player)) enterArea = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!other.Object.CompareTag(Tags.Player)) return;
         enterArea = false;
         dismissed = false;
     }

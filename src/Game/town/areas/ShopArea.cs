@@ -15,7 +15,7 @@ public static class ShopArea
     public static NpcUi Build(SceneObject parent, int id, Vector3 centre, Vector3 keeper, SceneObject panel, Animator? cameraRig)
     {
         var area = parent.CreateChild("ShopArea" + id);
-        area.Tag = "NPCArea";
+        area.Tag = Tags.NPCArea;
         area.Transform.Position = centre;
         var trigger = area.Add<BoxCollider>();
         trigger.isTrigger = true;

@@ -21,7 +21,7 @@ public class ShopPanel : ArenaBehaviour, ICancelHandler
 
     protected override void OnEnabled()
     {
-        joystick = Engine.FindWithTag("Joystick")?.Get<Joystick>();
+        joystick = Engine.Singles.Get<Joystick>();
         if (joystick != null) joystick.useArrowKeys = false;
         Engine.Module<UIModule>().AddCancelHandler(this);
         Highlight();

@@ -6,19 +6,19 @@ using Kiln.UI;
 /// <summary>One shop's plot in the town: a pad, the shop's stall with its keeper, and the shop's sign.</summary>
 public static class ShopPlotBuilder
 {
-    /// <param name="index">The plot's place in the row, which says whose shop it is.</param>
-    public static SceneObject Build(SceneObject town, string name, Vector3 at, int index)
+    public static SceneObject Build(SceneObject town, ShopPlot shop)
     {
-        var plot = town.CreateChild(name);
+        var at = shop.Plot;
+        var plot = town.CreateChild(shop.Name);
         plot.Transform.LocalPosition = at;
         // The stall stands on the side away from the road.
         float side = at.X < 0 ? -1f : 1f;
         Primitives.Part(plot, "Pad", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0), new Vector3(7f, 0.04f, 7f), Color.FromBytes(190, 170, 130));
-        ShopStalls.Build(plot, TownTuning.ShopIds[index]);
+        ShopStalls.Build(plot, shop.Id);
         var sign = plot.CreateChild("Sign");
         sign.Transform.LocalPosition = new Vector3(0, 0, 0);
         var label = sign.Add<WorldLabel>();
-        label.text = name;
+        label.text = shop.Name;
         label.offset = new Vector3(side * 2.4f, TownTuning.SignHeight, 0);
         label.fontSize = 0.55f;
         return plot;

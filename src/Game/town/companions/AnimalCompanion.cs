@@ -60,9 +60,9 @@ public class AnimalCompanion : ArenaBehaviour
 
     protected override void OnStart()
     {
-        teleportPoint = Engine.FindWithTag("CompanionTeleportPoint");
-        player = Engine.FindWithTag("Player");
-        coverPoint = Engine.FindWithTag("CoverPoint");
+        teleportPoint = Engine.FindWithTag(Tags.CompanionTeleportPoint);
+        player = Engine.Singles.Get<Player>()?.Object;
+        coverPoint = Engine.FindWithTag(Tags.CoverPoint);
         playerComponent = player?.Get<Player>();
         animator = Get<Animator>();
         navMeshAgent = Get<NavAgent>();
@@ -152,7 +152,7 @@ public class AnimalCompanion : ArenaBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.CompareTag("Enemy"))
+        if (o.CompareTag(Tags.Enemy))
         {
             detectEnemy = true;
             targetEnemy = o;
@@ -160,7 +160,7 @@ public class AnimalCompanion : ArenaBehaviour
             if (boxCollider != null) boxCollider.Enabled = false;
             AttackEnemy(o);
         }
-        else if (o.CompareTag("Enemyweapon"))
+        else if (o.CompareTag(Tags.Enemyweapon))
         {
             if (ReferenceEquals(lastHitBy, other) && lastHitFrame == Time.FrameCount) return;
             lastHitBy = other;

@@ -20,12 +20,18 @@ public class CompanionDetector : ArenaBehaviour
 
     private Player? playerComponent;
 
-    public static bool IsCompanionTag(string tag) =>
-        tag == "Companion1" || tag == "Companion2" || tag == "Companion3" || tag == "Companion4";
+    public static bool IsCompanionTag(string tag)
+    {
+        foreach (var row in CompanionTuning.Kinds)
+        {
+            if (row.Tag == tag) return true;
+        }
+        return false;
+    }
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         boxCollider = Get<BoxCollider>();
         enemy = GetInParent<Enemy>();
@@ -52,7 +58,7 @@ public class CompanionDetector : ArenaBehaviour
 
     public void TargetEnemyisAlive()
     {
-        if (targetEnemy != null && !targetEnemy.CompareTag("Player"))
+        if (targetEnemy != null && !targetEnemy.CompareTag(Tags.Player))
         {
             // A companion that is gone altogether counts as fallen.
             var companion = targetEnemy.Exists() ? targetEnemy.Get<AnimalCompanion>() : null;

@@ -30,7 +30,7 @@ public class CompanionHuman : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         navMeshAgent = Get<NavAgent>();
         boxCollider = Get<BoxCollider>();
@@ -81,7 +81,7 @@ public class CompanionHuman : ArenaBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (!o.CompareTag("Enemy")) return;
+        if (!o.CompareTag(Tags.Enemy)) return;
         detectEnemy = true;
         targetEnemy = o;
         if (navMeshAgent != null) navMeshAgent.stoppingDistance = stoppingDistFromEnemy;

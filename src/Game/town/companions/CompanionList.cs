@@ -10,7 +10,7 @@ public class CompanionList : ArenaBehaviour
 
     public void FindCompanion()
     {
-        companionObject = Engine.FindAllWithTag("Companion").ToArray();
+        companionObject = Engine.FindAllWithTag(Tags.Companion).ToArray();
         companion.AddRange(companionObject);
     }
 }

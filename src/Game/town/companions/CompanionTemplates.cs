@@ -7,24 +7,24 @@ using Kiln.Rendering;
 using Kiln.UI;
 
 /// <summary>
-/// The four companion templates (tiger, lion, spearman, shieldman), each with its rig, body, navigation
+/// A template for every companion kind of <see cref="CompanionTuning.Kinds"/>, each with its rig, body, navigation
 /// agent, enemy box, world health bar and the body it leaves when it falls. Also the box every enemy
 /// carries to notice companions.
 /// </summary>
 public sealed class CompanionTemplates
 {
-    private readonly SceneObject[] templates = new SceneObject[4];
+    private readonly Dictionary<CompanionKind, SceneObject> templates = new();
 
     public CompanionTemplates(SceneObject? blood = null)
     {
         Blood = blood ?? Effects.BloodBurst();
         DamageNumber = MakeDamageNumber();
-        foreach (CompanionKind k in Enum.GetValues<CompanionKind>()) templates[(int)k] = Make(k);
+        foreach (var row in CompanionTuning.Kinds) templates.Add(row.Kind, Make(row.Kind));
     }
 
     public SceneObject Blood { get; }
     public SceneObject DamageNumber { get; }
-    public SceneObject this[CompanionKind kind] => templates[(int)kind];
+    public SceneObject this[CompanionKind kind] => templates[kind];
     public SceneObject Tiger => this[CompanionKind.Tiger];
     public SceneObject Lion => this[CompanionKind.Lion];
     public SceneObject Spearman => this[CompanionKind.Spearman];
@@ -101,7 +101,7 @@ public sealed class CompanionTemplates
         return root;
     }
 
-    /// <summary>The rig of a kind, its body height and radius.</summary>
+    /// <summary>The rig of a kind, its body height and radius. A kind with no case here has no look yet: it fails loudly.</summary>
     private static (Rig rig, float height, float radius) Rig(SceneObject root, CompanionKind kind, AnimatorController? controller = null)
     {
         switch (kind)
@@ -116,21 +116,31 @@ public sealed class CompanionTemplates
                 HeldItems.Spear(rig.handRight!, Color.FromBytes(150, 110, 60), Color.FromBytes(230, 230, 240), 2.3f);
                 return (rig, HumanoidLooks.Spearman.height, 0.4f);
             }
-            default:
+            case CompanionKind.Shieldman:
             {
                 var rig = RigBuilder.Humanoid(root, HumanoidLooks.Shieldman, controller);
                 HeldItems.Shield(rig.handLeft!, Color.FromBytes(230, 200, 60), Color.FromBytes(60, 120, 60));
                 HeldItems.Sword(rig.handRight!, Color.FromBytes(210, 210, 220));
                 return (rig, HumanoidLooks.Shieldman.height, 0.45f);
             }
+            default:
+                throw new InvalidOperationException($"No look for the companion kind {kind}.");
         }
     }
+
+    /// <summary>Four-legged kinds fall with the beast's bones and clip, the others with the human's.</summary>
+    private static bool IsBeast(CompanionKind kind) => kind switch
+    {
+        CompanionKind.Tiger or CompanionKind.Lion => true,
+        CompanionKind.Spearman or CompanionKind.Shieldman => false,
+        _ => throw new InvalidOperationException($"No look for the companion kind {kind}."),
+    };
 
     /// <summary>The fallen body: the same rig playing its fall once, with smoke over it; shown at death.</summary>
     private SceneObject MakeRemains(SceneObject companion, CompanionKind kind)
     {
         var remains = companion.CreateChild("Ragdoll");
-        bool beast = kind is CompanionKind.Tiger or CompanionKind.Lion;
+        bool beast = IsBeast(kind);
         var fall = new AnimatorController("Fallen", beast ? QuadrupedBones.Names : HumanoidBones.Names);
         fall.AddState("Die", beast ? Clips.BeastDie() : Clips.HumanDie());
         Rig(remains, kind, fall);
@@ -148,9 +158,9 @@ public sealed class CompanionTemplates
     public static void Points(Engine engine)
     {
         var teleport = engine.Create("CompanionTeleportPoint", CompanionTuning.TeleportPoint);
-        teleport.Tag = "CompanionTeleportPoint";
+        teleport.Tag = Tags.CompanionTeleportPoint;
         var cover = engine.Create("CoverPoint", CompanionTuning.CoverPoint);
-        cover.Tag = "CoverPoint";
+        cover.Tag = Tags.CoverPoint;
     }
 
     /// <summary>

@@ -20,10 +20,10 @@ public static class CompanionsScene
         // Nothing is active while the scene builds, so look by type and name rather than by tag.
         var player = engine.FindFirst<Player>(includeInactive: true)!.Object;
         var templates = new CompanionTemplates();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < CompanionTuning.Kinds.Length; i++)
         {
             var at = player.Transform.Position + new Vector3(-3f + i * 2f, 0, -2.5f);
-            engine.Instantiate(templates[(CompanionKind)i], at, Quaternion.Identity);
+            engine.Instantiate(templates[CompanionTuning.Kinds[i].Kind], at, Quaternion.Identity);
         }
         var gate = engine.FindByName("Entrance");
         if (gate != null)
@@ -52,10 +52,7 @@ public static class CompanionsScene
     {
         MainScene.BuildScene(engine, scene);
         var player = engine.FindFirst<Player>(includeInactive: true)!;
-        for (int i = 0; i < TownTuning.ShopIds.Length; i++)
-        {
-            if (TownTuning.ShopIds[i] == id) player.Transform.Position = ShopStalls.AreaCentre(TownTuning.ShopPlots[i]);
-        }
+        player.Transform.Position = ShopStalls.AreaCentre(TownTuning.PlotOf(id));
         player.Object.Add<StartWithCoins>();
         if (id == ShopStalls.TamerId) player.Object.Add<BuyTigerAtOnce>();
     };
@@ -65,8 +62,7 @@ public static class CompanionsScene
     {
         protected override void OnUpdate()
         {
-            var p = Get<Player>();
-            if (p != null) p.coin = Math.Max(p.coin, 2000);
+            Get<Player>()?.Purse.AtLeast(2000);
             Enabled = false;
         }
     }

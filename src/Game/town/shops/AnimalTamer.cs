@@ -1,101 +1,31 @@
-using System.Globalization;
 using Kiln.Core;
 using Kiln.UI;
 
-/// <summary>The animal tamer: sells a tiger and a lion, one living of each at a time. Nothing is kept across launches.</summary>
-public class AnimalTamer : ArenaBehaviour
+/// <summary>The animal tamer: sells a tiger and a lion. The slots' parts go by the tamer's own names.</summary>
+public class AnimalTamer : CompanionShop
 {
-    public SceneObject? tiger;
-    public SceneObject? lion;
-    /// <summary>By slot (0 tiger, 1 lion): the owned mark, the buy button and its greyed stand-in.</summary>
-    public List<SceneObject> fillBar = new();
-    public List<SceneObject> activeButton = new();
-    public List<SceneObject> inActiveButton = new();
-    public int companion1Price;
-    public int companion2Price;
-    /// <summary>Shown while the slot is for sale.</summary>
-    public SceneObject? companion1TextGo;
-    public SceneObject? companion2TextGo;
-    public Text? companion1PriceText;
-    public Text? companion2PriceText;
-    public Text? countText1;
-    public Text? countText2;
-    public SceneObject? spawnPoint1;
-    public SceneObject? spawnPoint2;
-    public SceneObject? notEnoughCoinTextGO;
+    public AnimalTamer() : base(ShopStalls.TamerId) { }
 
-    public SceneObject? player;
-    public int playerCoin;
-    public float playerTime;
-    public SceneObject? companionType1;
-    public SceneObject? companionType2;
-    public float companionHealth1;
-    public float companionHealth2;
+    private Slot Tiger => Slots[0];
+    private Slot Lion => Slots[1];
 
-    private Player? playerComponent;
+    public SceneObject? tiger { get => Tiger.template; set => Tiger.template = value; }
+    public SceneObject? lion { get => Lion.template; set => Lion.template = value; }
+    public int companion1Price { get => Tiger.price; set => Tiger.price = value; }
+    public int companion2Price { get => Lion.price; set => Lion.price = value; }
+    public SceneObject? companion1TextGo { get => Tiger.labels; set => Tiger.labels = value; }
+    public SceneObject? companion2TextGo { get => Lion.labels; set => Lion.labels = value; }
+    public Text? companion1PriceText { get => Tiger.priceText; set => Tiger.priceText = value; }
+    public Text? companion2PriceText { get => Lion.priceText; set => Lion.priceText = value; }
+    public Text? countText1 { get => Tiger.counter; set => Tiger.counter = value; }
+    public Text? countText2 { get => Lion.counter; set => Lion.counter = value; }
+    public SceneObject? spawnPoint1 { get => Tiger.spawnPoint; set => Tiger.spawnPoint = value; }
+    public SceneObject? spawnPoint2 { get => Lion.spawnPoint; set => Lion.spawnPoint = value; }
+    public SceneObject? companionType1 { get => Tiger.instance; set => Tiger.instance = value; }
+    public SceneObject? companionType2 { get => Lion.instance; set => Lion.instance = value; }
+    public float companionHealth1 { get => Tiger.health; set => Tiger.health = value; }
+    public float companionHealth2 { get => Lion.health; set => Lion.health = value; }
 
-    protected override void OnStart()
-    {
-        player = Engine.FindWithTag("Player");
-        playerComponent = player?.Get<Player>();
-        if (playerComponent != null) playerCoin = playerComponent.coin;
-        Armorer.SetText(companion1PriceText, companion1Price.ToString(CultureInfo.InvariantCulture));
-        Armorer.SetText(companion2PriceText, companion2Price.ToString(CultureInfo.InvariantCulture));
-    }
-
-    protected override void OnUpdate() => HealthControl();
-
-    public void HealthControl()
-    {
-        companionHealth1 = CompanionSlot.ReadHealth(companionType1, companionHealth1);
-        if (companionType1 != null && companionHealth1 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion1TextGo);
-        companionHealth2 = CompanionSlot.ReadHealth(companionType2, companionHealth2);
-        if (companionType2 != null && companionHealth2 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion2TextGo);
-        if (companionHealth1 <= 0f) CompanionSlot.ShowForSale(fillBar, activeButton, inActiveButton, 0, companion1TextGo, countText1);
-        if (companionHealth2 <= 0f) CompanionSlot.ShowForSale(fillBar, activeButton, inActiveButton, 1, companion2TextGo, countText2);
-    }
-
-    public void UnlockTiger()
-    {
-        if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, tiger, spawnPoint1, companion1Price, "Companion1", companionHealth1, companionType1, notEnoughCoinTextGO, out var made))
-        {
-            companionType1 = made;
-            // Read at once, so a second press in the same frame finds the slot taken.
-            companionHealth1 = CompanionSlot.ReadHealth(made, 0f);
-            Bought(0, companion1TextGo, countText1, "Tiger_Companion_Received", "Remaining_money");
-        }
-        if (companionHealth1 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion1TextGo);
-    }
-
-    public void UnlockLion()
-    {
-        if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, lion, spawnPoint2, companion2Price, "Companion2", companionHealth2, companionType2, notEnoughCoinTextGO, out var made))
-        {
-            companionType2 = made;
-            companionHealth2 = CompanionSlot.ReadHealth(made, 0f);
-            Bought(1, companion2TextGo, countText2, "Lion_Companion_Received", "_Remaining_money");
-        }
-        if (companionHealth2 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion2TextGo);
-    }
-
-    private bool Begin()
-    {
-        if (playerComponent == null) return false;
-        playerTime = playerComponent.currentGameTime;
-        playerCoin = playerComponent.coin;
-        return true;
-    }
-
-    private void Bought(int slot, SceneObject? labels, Text? counter, string received, string moneyWord)
-    {
-        playerCoin = playerComponent!.coin;
-        CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, slot, labels);
-        Armorer.SetText(counter, CompanionSlot.Owned);
-        Analytics.LogEvent(received);
-        Analytics.LogEvent(CompanionSlot.TimeEvent(playerTime, moneyWord, playerCoin));
-    }
-
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void UnlockTiger() => Unlock(0);
+    public void UnlockLion() => Unlock(1);
 }

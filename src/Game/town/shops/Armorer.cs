@@ -49,7 +49,7 @@ public class Armorer : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         if (playerComponent != null) playerCoin = playerComponent.coin;
         SetText(helmetPriceText, PriceAt(helmetUpgradePrice, 0));
@@ -122,7 +122,7 @@ public class Armorer : ArenaBehaviour
             SetText(priceText, "");
         }
         MaxHealthTextInstatiate(bonus.ToString(CultureInfo.InvariantCulture));
-        playerComponent.coin -= price;
+        playerComponent.Purse.TrySpend(price);
         playerCoin = playerComponent.coin;
         SetText(count, Count(l + 1, LastLevel));
         playerComponent.maxHealth += bonus;
@@ -191,7 +191,7 @@ public class Armorer : ArenaBehaviour
     /// </summary>
     internal static void KeepPaid(Kiln.Platform.PreferenceStore prefs, Player player)
     {
-        prefs.SetInt("Coin", player.coin);
+        player.Purse.Save();
         prefs.SetFloat("Health", player.maxHealth);
     }
 

@@ -51,7 +51,7 @@ public static class ArmouryScene
 
         float width = n * gap;
         var cam = engine.Create("MainCamera", new Vector3(0, 2.1f, -Math.Max(7f, width * 0.72f)));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Rotation = MathX.LookRotation(new Vector3(0, 1.45f, 0) - cam.Transform.Position);
         var c = cam.Add<Camera>();
         c.fieldOfView = 45f;

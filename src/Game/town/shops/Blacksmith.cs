@@ -33,7 +33,7 @@ public class Blacksmith : ArenaBehaviour
 
     protected override void OnStart()
     {
-        player = Engine.FindWithTag("Player");
+        player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         int stored = Prefs.GetInt("SpearLevel", 0);
         spearLevel = Math.Clamp(stored, 0, LastLevel);
@@ -87,7 +87,7 @@ public class Blacksmith : ArenaBehaviour
         Armorer.SetActive(fillBar, l, true);
         Armorer.SetActive(spear, l, false);
         Armorer.SetActive(spear, l + 1, true);
-        playerComponent.coin -= price;
+        playerComponent.Purse.TrySpend(price);
         playerCoin = playerComponent.coin;
         MaxDamage("5");
         if (l <= LastLevel - 2) Armorer.SetText(priceText, Armorer.PriceAt(spearPrice, l + 1));

@@ -46,7 +46,7 @@ internal static class CompanionSlot
     {
         instance = null;
         if (player == null) return false;
-        if (player.coin < price)
+        if (!player.Purse.CanAfford(price))
         {
             ShopFeedback.Text(shop, notEnoughCoinText, player.Object, null);
             return false;
@@ -68,7 +68,7 @@ internal static class CompanionSlot
         }
         var made = shop.Instantiate(template, spawnPoint!.Transform.Position, System.Numerics.Quaternion.Identity);
         instance = made.CompareTag(tag) ? made : shop.Engine.FindWithTag(tag);
-        player.coin -= price;
+        player.Purse.TrySpend(price);
         // The fallen one it replaces was kept, switched off, only for its health to be read: it can go now,
         // so a long run does not pile up a body per purchase.
         if (previous.Exists() && !ReferenceEquals(previous, made) && !previous!.ActiveSelf) shop.Destroy(previous);

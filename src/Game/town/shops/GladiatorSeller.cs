@@ -1,101 +1,35 @@
-using System.Globalization;
 using Kiln.Core;
 using Kiln.UI;
 
-/// <summary>The gladiator seller: sells a spearman and a shieldman, one living of each at a time. Nothing is kept across launches.</summary>
-public class GladiatorSeller : ArenaBehaviour
+/// <summary>The gladiator seller: sells a spearman and a shieldman. The slots' parts go by the seller's own names.</summary>
+public class GladiatorSeller : CompanionShop
 {
-    public SceneObject? spearMan;
-    public SceneObject? shieldMan;
-    /// <summary>By slot (0 spearman, 1 shieldman): the owned mark, the buy button and its greyed stand-in.</summary>
-    public List<SceneObject> fillBar = new();
-    public List<SceneObject> activeButton = new();
-    public List<SceneObject> inActiveButton = new();
-    public int companion3Price;
-    public int companion4Price;
-    /// <summary>Shown while the slot is for sale.</summary>
-    public SceneObject? companion3TextGo;
-    public SceneObject? companion4TextGo;
-    public Text? companion3PriceText;
-    public Text? companion4PriceText;
+    public GladiatorSeller() : base(ShopStalls.GladiatorSellerId) { }
+
+    private Slot Spear => Slots[0];
+    private Slot Shield => Slots[1];
+
+    public SceneObject? spearMan { get => Spear.template; set => Spear.template = value; }
+    public SceneObject? shieldMan { get => Shield.template; set => Shield.template = value; }
+    public int companion3Price { get => Spear.price; set => Spear.price = value; }
+    public int companion4Price { get => Shield.price; set => Shield.price = value; }
+    public SceneObject? companion3TextGo { get => Spear.labels; set => Spear.labels = value; }
+    public SceneObject? companion4TextGo { get => Shield.labels; set => Shield.labels = value; }
+    public Text? companion3PriceText { get => Spear.priceText; set => Spear.priceText = value; }
+    public Text? companion4PriceText { get => Shield.priceText; set => Shield.priceText = value; }
     /// <summary>The spearman's counter; the shieldman has none.</summary>
-    public Text? countText;
+    public Text? countText { get => Spear.counter; set => Spear.counter = value; }
     /// <summary>Where both of its companions are made.</summary>
-    public SceneObject? spawnPoint;
-    public SceneObject? notEnoughCoinTextGO;
-
-    public SceneObject? player;
-    public int playerCoin;
-    public float playerTime;
-    public SceneObject? companionType3;
-    public SceneObject? companionType4;
-    public float companionHealth3;
-    public float companionHealth4;
-
-    private Player? playerComponent;
-
-    protected override void OnStart()
+    public SceneObject? spawnPoint
     {
-        player = Engine.FindWithTag("Player");
-        playerComponent = player?.Get<Player>();
-        if (playerComponent != null) playerCoin = playerComponent.coin;
-        Armorer.SetText(companion3PriceText, companion3Price.ToString(CultureInfo.InvariantCulture));
-        Armorer.SetText(companion4PriceText, companion4Price.ToString(CultureInfo.InvariantCulture));
+        get => Spear.spawnPoint;
+        set => Spear.spawnPoint = Shield.spawnPoint = value;
     }
+    public SceneObject? companionType3 { get => Spear.instance; set => Spear.instance = value; }
+    public SceneObject? companionType4 { get => Shield.instance; set => Shield.instance = value; }
+    public float companionHealth3 { get => Spear.health; set => Spear.health = value; }
+    public float companionHealth4 { get => Shield.health; set => Shield.health = value; }
 
-    protected override void OnUpdate() => HealthControl();
-
-    public void HealthControl()
-    {
-        companionHealth3 = CompanionSlot.ReadHealth(companionType3, companionHealth3);
-        if (companionType3 != null && companionHealth3 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion3TextGo);
-        companionHealth4 = CompanionSlot.ReadHealth(companionType4, companionHealth4);
-        if (companionType4 != null && companionHealth4 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion4TextGo);
-        if (companionHealth3 <= 0f) CompanionSlot.ShowForSale(fillBar, activeButton, inActiveButton, 0, companion3TextGo, countText);
-        if (companionHealth4 <= 0f) CompanionSlot.ShowForSale(fillBar, activeButton, inActiveButton, 1, companion4TextGo, null);
-    }
-
-    public void UnlockSpearman()
-    {
-        if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, spearMan, spawnPoint, companion3Price, "Companion3", companionHealth3, companionType3, notEnoughCoinTextGO, out var made))
-        {
-            companionType3 = made;
-            // Read at once, so a second press in the same frame finds the slot taken.
-            companionHealth3 = CompanionSlot.ReadHealth(made, 0f);
-            Bought(0, companion3TextGo, countText, "Spearman_Companion_Received", "_Remaining_money");
-        }
-        if (companionHealth3 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 0, companion3TextGo);
-    }
-
-    public void UnlockShieldman()
-    {
-        if (!Begin()) return;
-        if (CompanionSlot.TryBuy(this, playerComponent, shieldMan, spawnPoint, companion4Price, "Companion4", companionHealth4, companionType4, notEnoughCoinTextGO, out var made))
-        {
-            companionType4 = made;
-            companionHealth4 = CompanionSlot.ReadHealth(made, 0f);
-            Bought(1, companion4TextGo, null, "Shieldman_Companion_Received", "_Remaining_money_");
-        }
-        if (companionHealth4 > 0f) CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, 1, companion4TextGo);
-    }
-
-    private bool Begin()
-    {
-        if (playerComponent == null) return false;
-        playerTime = playerComponent.currentGameTime;
-        playerCoin = playerComponent.coin;
-        return true;
-    }
-
-    private void Bought(int slot, SceneObject? labels, Text? counter, string received, string moneyWord)
-    {
-        playerCoin = playerComponent!.coin;
-        CompanionSlot.ShowOwned(fillBar, activeButton, inActiveButton, slot, labels);
-        Armorer.SetText(counter, CompanionSlot.Owned);
-        Analytics.LogEvent(received);
-        Analytics.LogEvent(CompanionSlot.TimeEvent(playerTime, moneyWord, playerCoin));
-    }
-
-    public void NotEnoughCoin() => ShopFeedback.Text(this, notEnoughCoinTextGO, player, null);
+    public void UnlockSpearman() => Unlock(0);
+    public void UnlockShieldman() => Unlock(1);
 }

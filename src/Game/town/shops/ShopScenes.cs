@@ -15,10 +15,7 @@ public static class ShopScenes
         MainScene.BuildScene(engine, scene);
         // Nothing is active while the scene builds, so look by type rather than by tag.
         var player = engine.FindFirst<Player>(includeInactive: true)!;
-        for (int i = 0; i < TownTuning.ShopIds.Length; i++)
-        {
-            if (TownTuning.ShopIds[i] == id) player.Transform.Position = ShopStalls.AreaCentre(TownTuning.ShopPlots[i]);
-        }
+        player.Transform.Position = ShopStalls.AreaCentre(TownTuning.PlotOf(id));
         player.Object.Add<StartWithCoins>();
     };
 
@@ -27,8 +24,7 @@ public static class ShopScenes
     {
         protected override void OnUpdate()
         {
-            var p = Get<Player>();
-            if (p != null) p.coin = Math.Max(p.coin, Coins);
+            Get<Player>()?.Purse.AtLeast(Coins);
             Enabled = false;
         }
     }

@@ -20,16 +20,13 @@ public static class TownShops
         public readonly NpcUi?[] areas = new NpcUi?[5];
     }
 
-    public static readonly string[] Titles = { "", "BLACKSMITH", "ARMOURER", "ANIMAL TAMER", "GLADIATOR SELLER" };
-
     /// <summary>The four shop views for the camera rig, from where the stalls stand.</summary>
     public static CameraPose[] CameraPoses()
     {
-        var poses = new CameraPose[TownTuning.ShopPlots.Length];
+        var poses = new CameraPose[TownTuning.Shops.Length];
         for (int i = 0; i < poses.Length; i++)
         {
-            var plot = TownTuning.ShopPlots[i];
-            int id = TownTuning.ShopIds[i];
+            var (id, _, plot) = TownTuning.Shops[i];
             poses[i] = ShopArea.CameraPose(id, ShopStalls.AreaCentre(plot), ShopStalls.KeeperPosition(plot, id));
         }
         return poses;
@@ -83,34 +80,39 @@ public static class TownShops
                     break;
                 case ShopStalls.TamerId:
                     var tamer = keeper.Object.Add<AnimalTamer>();
-                    companions ??= new CompanionTemplates();
-                    tamer.tiger = companions.Tiger;
-                    tamer.lion = companions.Lion;
-                    tamer.companion1Price = TownTuning.TigerPrice;
-                    tamer.companion2Price = TownTuning.LionPrice;
-                    tamer.spawnPoint1 = SpawnPoint(areas, "TigerSpawn", keeper, 0f);
-                    tamer.spawnPoint2 = SpawnPoint(areas, "LionSpawn", keeper, 1f);
-                    tamer.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    Stock(tamer, companions ??= new CompanionTemplates(), areas, keeper, templates);
                     view = CompanionPanels.ForTamer(canvas, tamer);
                     built.tamer = tamer;
                     break;
-                default:
+                case ShopStalls.GladiatorSellerId:
                     var seller = keeper.Object.Add<GladiatorSeller>();
-                    companions ??= new CompanionTemplates();
-                    seller.spearMan = companions.Spearman;
-                    seller.shieldMan = companions.Shieldman;
-                    seller.companion3Price = TownTuning.SpearmanPrice;
-                    seller.companion4Price = TownTuning.ShieldmanPrice;
-                    seller.spawnPoint = SpawnPoint(areas, "FighterSpawn", keeper, 0f);
-                    seller.notEnoughCoinTextGO = templates.NotEnoughCoinText;
+                    Stock(seller, companions ??= new CompanionTemplates(), areas, keeper, templates);
                     view = CompanionPanels.ForGladiatorSeller(canvas, seller);
                     built.seller = seller;
                     break;
+                default:
+                    throw new InvalidOperationException($"No shop is built for keeper id {id}.");
             }
             built.panels[id] = view;
             built.areas[id] = ShopArea.Build(areas, id, keeper.areaCentre, keeper.Transform.Position, view.root, cameraRig);
         }
         return built;
+    }
+
+    /// <summary>Each slot's template, price and spawn point from its row; slots naming the same point share it.</summary>
+    private static void Stock(CompanionShop shop, CompanionTemplates companions, SceneObject areas, Shopkeeper keeper, ShopTemplates templates)
+    {
+        var points = new Dictionary<string, SceneObject>();
+        foreach (var slot in shop.Slots)
+        {
+            var offer = slot.Row.Offer;
+            slot.template = companions[slot.Row.Kind];
+            slot.price = offer.Price;
+            if (!points.TryGetValue(offer.SpawnName, out var point))
+                points.Add(offer.SpawnName, point = SpawnPoint(areas, offer.SpawnName, keeper, offer.SpawnAlong));
+            slot.spawnPoint = point;
+        }
+        shop.notEnoughCoinTextGO = templates.NotEnoughCoinText;
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Vardel.Item.EquippableItem;
 using Vardel.Types.Item.Equippable;
 using Vardel.Util.Action;
 using Vardel.Weapon;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Action;
 
@@ -153,7 +154,9 @@ public class FighterTests
     [Fact]
     public void Without_an_animation_holder_the_fighter_and_mover_log_their_errors()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
+        EngineWatch.Of(engine).ExpectErrors("Characterin Moverı ile animation component holder");
+        EngineWatch.Of(engine).ExpectErrors("Characterin Fighterı ile animation component holder");
         engine.Build(() =>
         {
             var o = engine.Create("Worker");

@@ -13,13 +13,14 @@ using Vardel.Util.Action;
 using Vardel.Util.Action.AutoAttack;
 using Vardel.Util.Interact.Detect;
 using Vardel.Weapon;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Action;
 
 /// <summary>A fighting character with a reach trigger, its weapons, and targets to put in front of it.</summary>
 internal sealed class FightYard
 {
-    public readonly Engine Engine = new(21);
+    public readonly Engine Engine = EngineWatch.New(21);
     public SceneObject Hero = null!;
     public Fighter Fighter = null!;
     public TargetController Targets = null!;

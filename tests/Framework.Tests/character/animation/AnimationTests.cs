@@ -3,13 +3,14 @@ using Kiln.Core;
 using Vardel.Character.Animation;
 using Vardel.Util.Action;
 using Vardel.Util.Animation;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Animation;
 
 /// <summary>A character with the framework's animator, scheduler and layer holder.</summary>
 internal sealed class AnimatedCharacter
 {
-    public readonly Engine Engine = new(5);
+    public readonly Engine Engine = EngineWatch.New(5);
     public readonly SceneObject Root;
     public readonly Animator Animator;
     public readonly CharacterAnimationScheduler Scheduler;
@@ -54,7 +55,8 @@ public class CharacterAnimationTests
     [Fact]
     public void A_holder_without_a_scheduler_logs_and_hands_out_nothing()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
+        EngineWatch.Of(engine).ExpectErrors("AnimationScheduler yok");
         var holder = engine.Create("Character").Add<CharacterAnimationComponentHolder>();
         Assert.True(engine.LogSink.Contains(LogLevel.Error, "Animation Component Holder class'ının bulunduğu GO'da AnimationScheduler yok."));
         Assert.Null(holder.GetAnimationByType(AnimationLayerType.Attack));
@@ -190,7 +192,7 @@ public class ActionSchedulerTests
     [Fact]
     public void A_new_action_interrupts_the_current_one_and_the_same_one_interrupts_nothing()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var scheduler = engine.Create("Character").Add<ActionScheduler>();
         var log = new List<string>();
         var walk = new Action(log, "walk");

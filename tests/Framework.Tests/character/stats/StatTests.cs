@@ -5,6 +5,7 @@ using Vardel.Stats;
 using Vardel.Stats.BaseStat;
 using Vardel.Stats.Character;
 using Vardel.Stats.StatType;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Stats;
 
@@ -87,7 +88,7 @@ public class StatTests
 
     private static (Engine engine, LevelController controller, CharacterStatContainer container) Container()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         LevelController controller = null!;
         CharacterStatContainer container = null!;
         engine.Build(() =>

@@ -6,6 +6,7 @@ using Vardel.Character.Status;
 using Vardel.UI;
 using Vardel.UI.Status;
 using Vardel.Util.Action;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Status;
 
@@ -13,7 +14,7 @@ public class HealthTests
 {
     private sealed class Probe
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly Health Health;
         public readonly SceneObject Attacker;
         public readonly List<string> Log = new();
@@ -155,7 +156,7 @@ public class HealthTests
     [Fact]
     public void Hunger_reports_each_change_and_its_bounds()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var hunger = engine.Create("Character").Add<Hunger>();
         hunger.ReduceFromHunger(40f);
         hunger.ReduceFromHunger(100f);
@@ -169,7 +170,7 @@ public class InjuryTests
 {
     private sealed class Probe
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly Health Health;
         public readonly Injury Injury;
         public readonly Animator? Animator;
@@ -208,6 +209,8 @@ public class InjuryTests
     public void Injured_at_or_below_the_threshold_healthy_above_it_and_repeats_tell_nobody(bool withAnimation)
     {
         var p = new Probe(withAnimation);
+        // Without a holder the injury logs that it has none (the next test checks the line).
+        if (!withAnimation) EngineWatch.Of(p.Engine).ExpectErrors("animation component holder");
         p.Health.TakeDamage(40f, null);
         Assert.False(p.Injury.Injured);
         p.Health.TakeDamage(10f, null); // exactly 0.5
@@ -239,6 +242,7 @@ public class InjuryTests
     public void Without_an_animation_holder_it_logs_and_still_works()
     {
         var p = new Probe(withAnimation: false);
+        EngineWatch.Of(p.Engine).ExpectErrors("Characterin Injury'si ile animation component holder");
         Assert.True(p.Engine.LogSink.Contains(LogLevel.Error, "Characterin Injury'si ile animation component holder aynı yerde değil."));
         p.Health.TakeDamage(80f, null);
         Assert.True(p.Injury.Injured);

@@ -2,6 +2,7 @@ using Kiln.Core;
 using Vardel.Condition;
 using Vardel.Status;
 using Vardel.Types.Statuses;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Character.Status;
 
@@ -24,7 +25,7 @@ public class TypedStatusTests
     [Fact]
     public void A_new_type_runs_the_subclass_first_then_the_listeners_from_the_last_and_drops_the_gone()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var updater = engine.Create("Area").Add<Updater>();
         var bought = new Kind { name = "Bought" };
         var a = engine.Create("a").Add<Listener>();
@@ -58,7 +59,7 @@ public class TypedStatusTests
     [Fact]
     public void A_condition_tells_each_listener_of_each_change_in_registration_order()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var gate = engine.Create("Gate").Add<Gate>();
         var log = new List<string>();
         var first = new Watcher("first", log);

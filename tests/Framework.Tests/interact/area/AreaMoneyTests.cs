@@ -3,6 +3,7 @@ using Kiln.Core;
 using Kiln.UI;
 using Vardel.Area;
 using Vardel.Transferer;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Area;
 
@@ -140,7 +141,7 @@ public class AreaMoneyTests
     [Fact]
     public void Equipping_a_buyer_keeps_what_it_has_and_adds_each_part_once()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var hero = engine.Create("Hero");
         var reach = hero.CreateChild("Reach");
         hero.Add<Vardel.Util.Money.MoneyManager>().currentMoney = 500;

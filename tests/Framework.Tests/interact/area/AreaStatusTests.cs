@@ -4,6 +4,7 @@ using Vardel.Area.Controller;
 using Vardel.Area.Status;
 using Vardel.Condition;
 using Vardel.Types.Statuses;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Area;
 
@@ -27,7 +28,7 @@ public class AreaStatusTests
     /// <summary>A controller over pieces named and typed as given, in that order, started in <paramref name="initial"/>.</summary>
     private static (Engine engine, AreaStatusController controller, List<string> log) Area(AreaStatusTypeSO? initial, params (string name, AreaStatusTypeSO type)[] pieces)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var log = new List<string>();
         AreaStatusController controller = null!;
         engine.Build(() =>
@@ -82,7 +83,7 @@ public class AreaStatusTests
     [Fact]
     public void The_real_pieces_show_their_objects_only_in_their_status_and_the_buy_piece_opens_and_closes_payment()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         AreaStatusController controller = null!;
         AreaLockStatus lockPiece = null!;
         AreaBuyStatus buyPiece = null!;
@@ -147,7 +148,7 @@ public class AreaStatusTests
     [Fact]
     public void A_condition_moves_the_area_only_when_it_reports_a_listened_state_and_the_first_matching_entry_wins()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         AreaStatusController controller = null!;
         Gate gate = null!, other = null!;
         engine.Build(() =>
@@ -179,7 +180,7 @@ public class AreaStatusTests
     /// <summary>Two areas: the second goes on sale when the first is bought, through a listener and a condition.</summary>
     private static (Engine engine, AreaStatusController first, AreaStatusController second, AreaStatusCondition condition) Chain(bool secondFirst, AreaStatusTypeSO firstInitial)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         AreaStatusController first = null!, second = null!;
         AreaStatusCondition condition = null!;
         void BuildFirst()
@@ -241,7 +242,7 @@ public class AreaStatusTests
     [Fact]
     public void A_listener_tells_only_the_target_status_and_a_condition_listener_only_the_target_state()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         AreaStatusController controller = null!;
         AreaStatusListener listener = null!;
         engine.Build(() =>

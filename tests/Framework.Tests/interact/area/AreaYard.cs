@@ -6,6 +6,7 @@ using Vardel.Area;
 using Vardel.Character;
 using Vardel.Item.Resource;
 using Vardel.Save;
+using Vardel.Tests.Support;
 using Vardel.Tests.Interact.Collect;
 using Vardel.Tests.Util.Money;
 using Vardel.Util.Interact.Collectible;
@@ -37,7 +38,7 @@ internal sealed class AreaYard
     public AreaYard(int money = 1000, int wood = 0, int stone = 0, string? dataDir = null, float stepDelay = 0.1f,
         bool withBag = true, bool withDropper = true, Action<AreaYard>? areas = null)
     {
-        Engine = new Engine(5);
+        Engine = EngineWatch.New(5);
         if (dataDir != null) Engine.Module<PlatformServices>().UseDataDirectory(dataDir);
         Statuses = AreaStatusSet.Create(Engine);
         Wood = CollectYard.Item("wood", 50, slotKind: false);

@@ -15,7 +15,7 @@ namespace Vardel.Tests.Interact.Collect;
 /// <summary>A floor, a character with a reach trigger and an inventory, and items whose drop templates fly or stand in slots.</summary>
 internal sealed class CollectYard
 {
-    public readonly Engine Engine = new(11);
+    public readonly Engine Engine = EngineWatch.New(11);
     public readonly PassiveResourceSO Wood;
     public readonly PassiveResourceSO Stone;
     public SceneObject Character = null!;

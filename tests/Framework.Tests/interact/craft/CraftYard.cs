@@ -14,6 +14,7 @@ using Vardel.Types.Item;
 using Vardel.UI;
 using Vardel.UI.Craft;
 using Vardel.Util.Interact.Detect;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Craft;
 
@@ -26,7 +27,7 @@ internal sealed class CraftYard
 {
     public static readonly Vector3 Away = new(12, 0, 0);
     public static readonly Vector3 AtStation = new(0, 0, -1.4f);
-    public readonly Engine Engine = new(5);
+    public readonly Engine Engine = EngineWatch.New(5);
     public readonly PassiveResourceSO Wood, Stone, Plank, Stick, Box;
     public readonly RecipeSO PlankRecipe, StickRecipe, BoxRecipe;
     public SceneObject Character = null!;
@@ -100,6 +101,9 @@ internal sealed class CraftYard
     public int Craft(int recipeId, int count) => Station.Crafter.Craft(Inventory, recipeId, Character, count);
 
     public RecipeUI Entry(int index) => Station.Panel.recipeUIs[index];
+
+    /// <summary>The test means to make the station log an error holding <paramref name="part"/>.</summary>
+    public void ExpectErrors(string part) => EngineWatch.Of(Engine).ExpectErrors(part);
 
     public bool Logged(string part) => Engine.LogSink.Entries.Any(e => e.Message.Contains(part, StringComparison.Ordinal));
 

@@ -3,6 +3,7 @@ using Vardel.ResourceNode.Craft;
 using Vardel.Types;
 using Vardel.Util.Interact.Collectible.ItemCollecting;
 using static Vardel.Tests.Interact.Craft.CraftYard;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Craft;
 
@@ -98,7 +99,7 @@ public class OrderTests
     public void A_divisor_of_zero_is_replaced_so_orders_still_finish()
     {
         var y = new CraftYard();
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var order = y.Station.Order;
         Assert.Equal(3f, order.productionTimer);
         order.productionTimer = 0f;
@@ -250,6 +251,7 @@ public class RecipeTests
         });
         Assert.Equal(new[] { 1 }, y.Station.Crafter.CurrentRecipeData.Select(r => r.recipeID));
         Assert.True(y.Logged($"recipe 7 (bad) is not offered: {reason}"));
+        y.ExpectErrors($"recipe 7 (bad) is not offered: {reason}");
 
         y.Give(y.Wood, 10);
         y.Give(y.Stone, 10);
@@ -266,6 +268,7 @@ public class RecipeTests
         Assert.Equal(new[] { 1, 2 }, y.Station.Crafter.CurrentRecipeData.Select(r => r.recipeID));
         Assert.Equal(2, y.Station.Panel.recipeUIs.Count);
         Assert.True(y.Logged("recipe 2 of level 1 is missing; not offered"));
+        y.ExpectErrors("recipe 2 of level 1 is missing; not offered");
     }
 
     [Fact]

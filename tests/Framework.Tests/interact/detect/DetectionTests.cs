@@ -9,6 +9,7 @@ using Vardel.Util.Interact.Detect;
 using Vardel.Util.Interact.Node;
 using Vardel.Util.Interact.Target;
 using Vardel.Util.Interact.Zone;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Detect;
 
@@ -48,7 +49,7 @@ internal sealed class JournalCollectible : CollectibleABS, IJournal
 /// <summary>A character with a body and a reach trigger carrying all five detectors, and things to walk into.</summary>
 internal sealed class DetectionYard
 {
-    public readonly Engine Engine = new();
+    public readonly Engine Engine = EngineWatch.New();
     public readonly SceneObject Character;
     public readonly List<string> Journal = new();
 
@@ -209,7 +210,7 @@ public class ZoneInteractorTests
     [Fact]
     public void A_recorded_customer_gets_no_second_transfer_until_it_leaves_even_after_the_first_ended()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var zone = engine.Create("Zone");
         var transfer = zone.Add<Transfer>();
         var interactor = zone.Add<ZoneInteractor>();
@@ -235,7 +236,7 @@ public class ZoneInteractorTests
     [Fact]
     public void A_zone_without_a_transferer_records_nobody()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var interactor = engine.Create("Zone").Add<ZoneInteractor>();
         var customer = engine.Create("Hero");
         interactor.Interact(customer);

@@ -6,6 +6,7 @@ using Vardel.UI;
 using Vardel.Util;
 using Vardel.Util.Interact.Point;
 using Vardel.Util.Timing;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Interact.Detect;
 
@@ -19,7 +20,7 @@ public class InteractionPointTests
 
     private sealed class Yard
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly InteractionPoint Point;
         public readonly PingPongTimer Timer;
         public readonly Image Fill;

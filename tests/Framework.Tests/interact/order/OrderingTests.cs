@@ -61,7 +61,7 @@ internal static class Grids
 
 public class SlotGridTests
 {
-    private readonly Engine engine = new();
+    private readonly Engine engine = EngineWatch.New();
 
     [Theory]
     [InlineData(3f, 2f)]
@@ -195,7 +195,7 @@ public class AlarmTests
     [Fact]
     public void An_alarm_fires_every_gap_while_working_and_a_pause_keeps_its_time()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var alarm = engine.Create("alarm").Add<Alarm>();
         int fired = 0;
         alarm.onReachedToGap += () => fired++;
@@ -221,7 +221,7 @@ public class AlarmTests
 
 public class PassiveResourceOrdererTests
 {
-    private readonly Engine engine = new();
+    private readonly Engine engine = EngineWatch.New();
 
     private (OpenSlotOrderer grid, PassiveResourceOrderer orderer) Producer(int capacity)
     {
@@ -370,7 +370,7 @@ public class ItemSlotAdaptorTests
     [Fact]
     public void A_storage_adaptor_registered_by_hand_ignores_other_items()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var wood = TestItems.Resource("wood");
         var stone = TestItems.Resource("stone");
         StorageOrdererAdaptor? adaptor = null;

@@ -142,7 +142,7 @@ public class EquipTests
 
     private sealed class Rig
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly SceneObject Player;
         public readonly SceneObject Right;
         public readonly SceneObject Left;

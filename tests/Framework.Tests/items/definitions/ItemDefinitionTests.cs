@@ -66,7 +66,7 @@ public class ItemDefinitionTests
     [Fact]
     public void Money_and_passive_resources_use_and_right_click()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var player = engine.Create("player");
         var coin = new MoneySO { info = new ItemInfo { id = "c", name = "Coin" } };
         coin.OnUse(player);
@@ -90,7 +90,8 @@ public class ItemLookupTests
     [Fact]
     public void Finds_by_identifier_loads_definitions_and_keeps_the_first_of_duplicates()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
+        EngineWatch.Of(engine).ExpectErrors("duplicate Forgeline.UI.InventorySystem ID");
         var wood = TestItems.Resource("wood");
         var first = TestItems.Resource("dup");
         var second = TestItems.Resource("dup");

@@ -18,7 +18,7 @@ internal sealed class SlotProbe : Component, ISlotUI
 
 internal sealed class Bag
 {
-    public readonly Engine Engine = new();
+    public readonly Engine Engine = EngineWatch.New();
     public readonly CharacterInventoryController Inventory = null!;
     public readonly SceneObject[] SlotUIs;
     public readonly List<string> Log = new();
@@ -371,7 +371,7 @@ public class DroppableTargetTests
     [Fact]
     public void The_destination_defaults_to_its_own_transform_and_the_storage_is_the_one_beside_it()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var drop = engine.Create("area").Add<DroppableTarget>();
         Assert.Same(drop.Transform, drop.GetDestination());
         Assert.Null(drop.GetStorage());

@@ -33,7 +33,7 @@ public class StorageVariantTests
     [Fact]
     public void An_adaptable_storage_opens_records_as_needed_and_drops_emptied_ones()
     {
-        var s = Make<AdaptableStorage>(new Engine());
+        var s = Make<AdaptableStorage>(EngineWatch.New());
         Assert.Equal(0, s.AddToItemStack(wood, 25, null));
         Assert.Equal(new[] { 10, 10, 5 }, Stacks(s));
         Assert.Equal(0, s.RemoveFromItemStack(wood, 12, null));
@@ -48,7 +48,7 @@ public class StorageVariantTests
     [Fact]
     public void Without_room_the_rest_is_returned_and_a_full_storage_refuses_an_unstackable_item()
     {
-        var s = Make<AdaptableStorage>(new Engine(), x => x.MaxSlotCount = 2);
+        var s = Make<AdaptableStorage>(EngineWatch.New(), x => x.MaxSlotCount = 2);
         Assert.Equal(5, s.AddToItemStack(wood, 25, null));
         Assert.Equal(1, s.StoreUnstackableItem(TestItems.Sword(), null));
         var log = new List<string>();
@@ -60,7 +60,7 @@ public class StorageVariantTests
     [Fact]
     public void A_reserve_keeps_a_record_alive_until_it_too_is_released()
     {
-        var s = Make<AdaptableStorage>(new Engine());
+        var s = Make<AdaptableStorage>(EngineWatch.New());
         s.StoreStackableItem(wood, 4, true, null);
         s.AddToItemStack(wood, 2, null);
         s.RemoveFromItemStack(wood, 2, null);
@@ -72,7 +72,7 @@ public class StorageVariantTests
     [Fact]
     public void A_static_storage_holds_only_its_configured_records()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var s = Make<StaticStorage>(engine, x => x._items = new[] { ItemStorageDetail.Configured(wood, 2, 5) });
         Assert.Equal(new[] { 2 }, Stacks(s));
         Assert.Equal(7, s.StoreStackableItem(stone, 7, false, null));
@@ -85,7 +85,7 @@ public class StorageVariantTests
     [Fact]
     public void A_filtered_storage_returns_an_item_it_does_not_accept_untouched()
     {
-        var s = Make<FilteredAdaptableStorage>(new Engine(), x => x.StorableItems = new[] { wood });
+        var s = Make<FilteredAdaptableStorage>(EngineWatch.New(), x => x.StorableItems = new[] { wood });
         var log = new List<string>();
         s.RegisterStorageListener(new RecordingListener("l", log));
         Assert.Equal(6, s.StoreStackableItem(stone, 6, false, null));
@@ -101,7 +101,7 @@ public class StorageVariantTests
     [InlineData(2, new[] { 4, 4, 4, 4, 3 })]
     public void A_custom_limited_storage_makes_records_from_the_item_s_template(int initialStack, int[] expected)
     {
-        var s = Make<CustomLimitedFilteredAdaptableStorage>(new Engine(), x =>
+        var s = Make<CustomLimitedFilteredAdaptableStorage>(EngineWatch.New(), x =>
         {
             x.StorableItems = new[] { stone, wood };
             x.CustomItemDetails = new List<ItemStorageDetail> { ItemStorageDetail.Configured(stone, initialStack, 4) };
@@ -119,7 +119,7 @@ public class StorageVariantTests
     [InlineData(0, 5)]
     public void An_upgradeable_adaptable_storage_takes_its_room_from_the_level(int level, int room)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var told = new List<int>();
         var s = Make<UpgradeableAdaptableStorage>(engine, x => x.slotCounts = new[] { 3, 5, 8 });
         s.onLevelUp += told.Add;
@@ -132,7 +132,7 @@ public class StorageVariantTests
     [Fact]
     public void Upgradeable_storages_follow_their_level_controller()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         LevelController controller = null!;
         UpgradeableAdaptableStorage adaptable = null!;
         UpgradeableStaticStorage fixedOne = null!;
@@ -164,7 +164,7 @@ public class StorageVariantTests
     [Fact]
     public void Hearing_the_level_it_already_has_leaves_an_upgradeable_static_storage_as_it_is()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         LevelController controller = null!;
         UpgradeableStaticStorage s = null!;
         engine.Build(() =>
@@ -194,7 +194,7 @@ public class StorageVariantTests
     [Fact]
     public void An_upgradeable_static_storage_pours_its_live_contents_into_the_next_level_s_records()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var s = Make<UpgradeableStaticStorage>(engine, x => x._itemsByLevel = new List<LevelItemStorageDetail>
         {
             new() { level = 1, items = new[] { ItemStorageDetail.Configured(wood, 1, 5), ItemStorageDetail.Configured(stone, 0, 5) } },
@@ -219,7 +219,7 @@ public class StorageVariantTests
     [Fact]
     public void An_upgradeable_filtered_storage_drops_records_of_items_it_no_longer_accepts()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var s = Make<UpgradeableFilteredAdaptableStorage>(engine, x =>
         {
             x.StorableItems = new[] { wood, stone };
@@ -253,7 +253,7 @@ public class StorageVariantTests
     [Fact]
     public void An_upgradeable_custom_limited_storage_resizes_records_inside_its_table_and_only_swaps_templates_past_it()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var s = Make<UpgradeableCustomLimitedFilteredAdaptableStorage>(engine, x =>
         {
             x.StorableItems = new[] { stone, wood };

@@ -11,7 +11,7 @@ public class SlotViewTests
 {
     private static (ResourceSlotUI view, Image icon, Text stack) View()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         ResourceSlotUI view = null!;
         engine.Build(() =>
         {

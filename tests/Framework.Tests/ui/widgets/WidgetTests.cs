@@ -11,7 +11,7 @@ public class FillBarTests
 {
     private static (Engine engine, FillBarUIController bar, Image image) Bar(bool direct = false, float start = 0f)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         FillBarUIController bar = null!;
         Image image = null!;
         engine.Build(() =>
@@ -86,7 +86,7 @@ public class FillBarTests
     [Fact]
     public void A_bar_without_an_image_accepts_every_call()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var bar = engine.Create("bar").Add<FillBarUIController>();
         bar.UpdateFillAmount(0.5f);
         bar.SetImageFillAmount(0.5f);
@@ -100,7 +100,7 @@ public class BlinkerTests
 {
     private static (Engine engine, BlinkingUIController blinker, SceneObject light) Blinker()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         BlinkingUIController blinker = null!;
         SceneObject light = null!;
         engine.Build(() =>
@@ -143,7 +143,7 @@ public class TextAndTintTests
     [Fact]
     public void A_price_text_starts_hidden_and_empty_and_shows_what_it_is_given()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         TextController controller = null!;
         Text label = null!;
         engine.Build(() =>
@@ -171,7 +171,7 @@ public class TextAndTintTests
     [Fact]
     public void A_fade_to_normal_takes_about_a_fifth_of_a_second_and_ends_on_the_normal_colours()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         TransferableAreaUIController view = null!;
         Image image = null!;
         Text text = null!;
@@ -210,7 +210,7 @@ public class NodeAndRequirementTests
     [Fact]
     public void A_node_without_its_parts_accepts_every_call()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var node = engine.Create("node").Add<NodeUI>();
         node.CreateNodeUI(new IconSprite(), "3", "1");
         node.UpdateUI("3", "2");
@@ -221,7 +221,7 @@ public class NodeAndRequirementTests
     [Fact]
     public void The_first_text_goes_to_the_current_label_and_an_empty_one_keeps_it()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var o = engine.Create("node");
         var node = o.Add<NodeUI>();
         node.currentResourceTxt = o.CreateChild("a").Add<Text>();
@@ -247,7 +247,7 @@ public class NodeAndRequirementTests
     [Fact]
     public void The_requirement_canvas_shows_a_node_per_record_in_order_and_updates_only_the_delivered_item()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var wood = TestItems.Resource("wood");
         var stone = TestItems.Resource("stone");
         var gold = TestItems.Resource("gold");
@@ -279,7 +279,7 @@ public class NodeAndRequirementTests
     [Fact]
     public void A_requirement_canvas_without_a_template_builds_nothing()
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var storage = engine.Create("area").Add<TestStorage>().Record(TestItems.Resource("wood"), 0, 5);
         var canvas = engine.Create("canvas").Add<ZoneRequireCanvas>();
         canvas.Setup(storage);

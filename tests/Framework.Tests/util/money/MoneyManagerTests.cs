@@ -2,12 +2,13 @@ using Kiln.Core;
 using Vardel.Save;
 using Vardel.Tests.Persist;
 using Vardel.Util.Money;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Util.Money;
 
 public class MoneyManagerTests
 {
-    private readonly Engine engine = new();
+    private readonly Engine engine = EngineWatch.New();
     private readonly List<int> heard = new();
 
     private MoneyManager Wallet(int amount)

@@ -10,6 +10,7 @@ using Vardel.Util.Interact.Point;
 using Vardel.Util.Money;
 using Vardel.Util.Timing;
 using Vardel.Util.UI;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Util.Money;
 
@@ -22,7 +23,7 @@ public sealed class Walker : Component, IMover
 /// <summary>A purchase point with its price label, tint and coin stream, and a player who walks in and out.</summary>
 internal sealed class Shop
 {
-    public readonly Engine Engine = new();
+    public readonly Engine Engine = EngineWatch.New();
     public readonly MoneyTransferer Cashier;
     public readonly MoneyManager Wallet;
     public readonly Walker Walker;

@@ -9,7 +9,7 @@ public class MotionRoutineTests
 {
     private sealed class Scene
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly RoutineHost Host;
         public readonly SceneObject Mover;
         public readonly SceneObject Target;

@@ -1,6 +1,7 @@
 using Kiln.Core;
 using Vardel.Util;
 using Vardel.Util.Timing;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Util.Timing;
 
@@ -14,7 +15,7 @@ public class PingPongTimerTests
 
     private sealed class Probe
     {
-        public readonly Engine Engine = new();
+        public readonly Engine Engine = EngineWatch.New();
         public readonly PingPongTimer Timer;
         public int Completed;
         public readonly List<float> Percents = new();

@@ -1,5 +1,6 @@
 using Kiln.Core;
 using Vardel.Util.Timing;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Util.Timing;
 
@@ -7,7 +8,7 @@ public class SimpleTimerTests
 {
     private static (Engine engine, SimpleTimer timer, List<string> log) Make(int gap, bool everyFrame)
     {
-        var engine = new Engine();
+        var engine = EngineWatch.New();
         var timer = engine.Create("timer").Add<SimpleTimer>();
         timer.Setup(gap, everyFrame);
         var log = new List<string>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kiln.Core;
 using Vardel.Transferer;
+using Vardel.Tests.Support;
 
 namespace Vardel.Tests.Util.Transfer;
 
@@ -9,7 +10,7 @@ public sealed class CoinMark : Component { }
 
 public class CollectibleTransfererTests
 {
-    private readonly Engine engine = new();
+    private readonly Engine engine = EngineWatch.New();
     private readonly SceneObject coin = new("Coin");
 
     public CollectibleTransfererTests() => coin.Add<CoinMark>();

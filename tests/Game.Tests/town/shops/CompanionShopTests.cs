@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.Town.Companions;
 using Kiln.Core;
@@ -42,7 +43,7 @@ public class CompanionShopTests
             Seller.spawnPoint = FighterPoint = e.Create("FighterPoint", new Vector3(6, 0.05f, -12));
             Seller.notEnoughCoinTextGO = notEnough;
             SellerView = CompanionPanels.ForGladiatorSeller(canvas, Seller);
-            Yard.Player.coin = coins;
+            Yard.Player.SetCoins(coins);
             e.StepFrames(2);
         }
 

@@ -9,7 +9,6 @@ using Vardel.Character.Animation;
 using Vardel.Character.Status;
 using Vardel.Item;
 using Vardel.Util.Item;
-using Vardel.Item.EquippableItem;
 using Vardel.Ordering.SlotOrdering;
 using Vardel.Stats.Character;
 using Vardel.Storing.Static;

@@ -98,6 +98,16 @@ public static class FrameworkGameTuning
     /// <summary>Camp: x -8..8, z -7..5. The quarry lies north, the apiary east, the old grove west.</summary>
     public const float CampHalfWidth = 8f, CampSouth = -7f, CampNorth = 5f;
     public static readonly Vector3[] PurchaseAt = { new(0f, 0, 4f), new(7f, 0, 1.5f), new(-7f, 0, -4.5f) };
+    /// <summary>
+    /// Each area's gate in the camp fence: the bar's centre and length (x or z), barred until the area is bought,
+    /// and the way into the area from its purchase point.
+    /// </summary>
+    public static readonly (Vector3 centre, Vector3 length, Vector3 inward)[] Gates =
+    {
+        (new(0f, 0, 5f), new(4f, 0, 0), Vector3.UnitZ),
+        (new(8f, 0, 1f), new(0, 0, 4f), Vector3.UnitX),
+        (new(-8f, 0, -4.5f), new(0, 0, 4f), -Vector3.UnitX),
+    };
     /// <summary>Centre and size (x, z) of each area's ground.</summary>
     public static readonly (Vector3 centre, Vector2 size)[] AreaGround =
     {

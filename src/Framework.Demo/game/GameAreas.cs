@@ -9,25 +9,27 @@ using Vardel.Util.Interact.Point;
 
 namespace Vardel.Demo.Game;
 
-/// <summary>One land around the camp and the area parts the game, its bot and its tests reach.</summary>
+/// <summary>One land around the camp: its built area, and the parts the game, its bot and its tests reach.</summary>
 public sealed class Land
 {
     public string id = "";
     public string displayName = "";
-    public SceneObject? root;
-    public AreaStatusSet statuses = null!;
-    public AreaStatusController controller = null!;
-    /// <summary>Completed once this land is bought; the next land listens to it.</summary>
-    public AreaStatusCondition boughtCondition = null!;
-    /// <summary>The purchase point of a land paid in coins (none for one paid in goods).</summary>
-    public MoneyTransferer? cashier;
-    public InteractionPoint? point;
-    /// <summary>The delivery of a land paid in goods (none for one paid in coins).</summary>
-    public AreaResourceTransferer? delivery;
-    /// <summary>What the bought land shows (its rocks, hive, trees).</summary>
-    public SceneObject? inside;
+    public BuiltArea area = null!;
 
-    public bool IsBought => ReferenceEquals(controller.StatusType, statuses.Bought);
+    public SceneObject root => area.Root;
+    public AreaStatusSet statuses => area.Statuses;
+    public AreaStatusController controller => area.Controller;
+    /// <summary>Completed once this land is bought; the next land listens to it.</summary>
+    public AreaStatusCondition boughtCondition => area.BoughtCondition;
+    /// <summary>The purchase point of a land paid in coins (none for one paid in goods).</summary>
+    public MoneyTransferer? cashier => area.Cashier;
+    public InteractionPoint? point => area.Point;
+    /// <summary>The delivery of a land paid in goods (none for one paid in coins).</summary>
+    public AreaResourceTransferer? delivery => area.Transferer;
+    /// <summary>What the bought land shows (its rocks, hive, trees).</summary>
+    public SceneObject inside => area.Bought.boughtArea!;
+
+    public bool IsBought => area.IsBought;
     public bool IsForSale => ReferenceEquals(controller.StatusType, statuses.ForSale);
 
     /// <summary>As a full payment does.</summary>

@@ -5,7 +5,6 @@ using Kiln.Input;
 using Kiln.Rendering;
 using Kiln.UI;
 using Vardel.Character;
-using Vardel.Item;
 using Vardel.Util.Item;
 using Vardel.Level;
 using Vardel.Save;

@@ -1,0 +1,95 @@
+using Kiln.Core;
+using Vardel.Character;
+using Vardel.Item;
+using Vardel.Level;
+using Vardel.Save;
+using Vardel.Transferer.Money;
+using Vardel.Util.Action;
+using Vardel.Util.Interact.Point;
+using Vardel.Util.Money;
+using Vardel.ResourceNode.Craft;
+
+namespace Vardel.Demo.Game;
+
+// What the scene is made of, as the bot, the report and the tests read it.
+public static partial class FrameworkGameScene
+{
+    /// <summary>What the scene is made of, for the bot, the report and the tests.</summary>
+    public sealed class World : Component, Kiln.Hosting.IReportSource
+    {
+        public SceneObject? worker;
+        public CharacterInventoryController? bag;
+        public MoneyManager? money;
+        public LevelController? level;
+        public Health? health;
+        public WorkerLife? life;
+        public MarketStall? market;
+        public HiveHarvester? harvester;
+        public CraftStation? workbench;
+        public ItemSO[] items = Array.Empty<ItemSO>();
+        public List<Land> lands = new();
+        public List<InteractionPoint> points = new();
+        public List<MoneyTransferer> cashiers = new();
+        public List<ResourceLife> trees = new(), rocks = new();
+        public SavingWrapper? saving;
+
+        public ItemSO Item(string id)
+        {
+            for (int i = 0; i < items.Length; i++) if (items[i].info.id == id) return items[i];
+            throw new ArgumentException(id);
+        }
+
+        public int Held(string id) => bag?.GetItemsTotalCount(Item(id)) ?? 0;
+
+        public int HeldTotal
+        {
+            get
+            {
+                int n = 0;
+                for (int i = 0; i < items.Length; i++) n += bag?.GetItemsTotalCount(items[i]) ?? 0;
+                return n;
+            }
+        }
+
+        public int ItemsCrafted { get; set; }
+
+        public int BoughtCount
+        {
+            get
+            {
+                int n = 0;
+                for (int i = 0; i < lands.Count; i++) if (lands[i].IsBought) n++;
+                return n;
+            }
+        }
+
+        public void Fill(Dictionary<string, object> figures)
+        {
+            figures["money"] = money?.TotalMoney() ?? 0;
+            figures["areasBought"] = BoughtCount;
+            figures["itemsCrafted"] = ItemsCrafted;
+            figures["inventory"] = HeldTotal;
+            figures["level"] = level?.Level ?? 0;
+            figures["sold"] = market?.Sold ?? 0;
+            figures["honeyHarvested"] = harvester?.Harvested ?? 0;
+            figures["deaths"] = life?.Deaths ?? 0;
+        }
+
+        /// <summary>Saves when a land is bought and when the program stops.</summary>
+        public void Save() => Live()?.Save();
+
+        private SavingWrapper? Live()
+        {
+            if (saving.Exists()) return saving;
+            saving = Engine.FindFirst<SavingWrapper>(includeInactive: true);
+            return saving;
+        }
+
+        protected override void OnFocusChanged(bool focused)
+        {
+            if (!focused) Save();
+        }
+
+        protected override void OnQuit() => Save();
+    }
+}
