@@ -6,10 +6,14 @@ namespace Vardel.Util.Money;
 /// <summary>The player's money: never negative, never past the largest int32, announced after every change, saved.</summary>
 public class MoneyManager : Component, IBucket, ISaveable
 {
+    /// <summary>The money; starts at the configured amount (1000 unless a scene sets another) and is restored by the save system.</summary>
     public int currentMoney = 1000;
+    /// <summary>Where this component comes in the save system's restore order.</summary>
     public int saveOrder = 1;
+    /// <summary>Called with the new amount after every change.</summary>
     public ParamIncludedVoidDelegate<int>? onMoneyUpdated;
 
+    /// <summary>The money, never negative; setting a negative value stores 0, setting the same value announces nothing.</summary>
     public int CurrentMoney
     {
         get => Math.Max(currentMoney, 0);
@@ -20,6 +24,7 @@ public class MoneyManager : Component, IBucket, ISaveable
         }
     }
 
+    /// <inheritdoc />
     public int Order => saveOrder;
 
     /// <summary>A configured start below 0 would read as debt, and a purchase from it would hand money out.</summary>
@@ -30,6 +35,7 @@ public class MoneyManager : Component, IBucket, ISaveable
         currentMoney = 0;
     }
 
+    /// <inheritdoc />
     public void AddToMoney(int additionalMoney)
     {
         if (additionalMoney == 0) return;
@@ -43,8 +49,10 @@ public class MoneyManager : Component, IBucket, ISaveable
         Store(Clamp((long)TotalMoney() - discount));
     }
 
+    /// <inheritdoc />
     public int TotalMoney() => Math.Max(currentMoney, 0);
 
+    /// <inheritdoc />
     public int BuySome(int money)
     {
         if (money <= 0) return 0; // a negative purchase would be a gift
@@ -53,10 +61,13 @@ public class MoneyManager : Component, IBucket, ISaveable
         return money - paid;
     }
 
+    /// <inheritdoc />
     public bool DoIHaveEnoughMoney(int price) => TotalMoney() >= price;
 
+    /// <summary>Whether the money held covers a fractional <paramref name="price"/>.</summary>
     public bool DoIHaveEnoughMoney(float price) => price <= TotalMoney();
 
+    /// <inheritdoc />
     public int ReduceAllMoney()
     {
         int all = TotalMoney();
@@ -65,8 +76,10 @@ public class MoneyManager : Component, IBucket, ISaveable
         return all;
     }
 
+    /// <inheritdoc />
     public Transform GetTransform() => Transform;
 
+    /// <inheritdoc />
     public object? CaptureState() => currentMoney;
 
     /// <summary>

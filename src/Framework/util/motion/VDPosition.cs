@@ -7,6 +7,7 @@ namespace Vardel.VDUtility.VDTransform;
 /// <summary>Routines that move a transform over several frames, then call their completion callback.</summary>
 public static class VDPosition
 {
+    /// <summary>Puts <paramref name="trans"/> back at the origin with no rotation and unit scale at once, then calls <paramref name="onComplete"/>; a destroyed transform is left alone but the callback still runs.</summary>
     public static void ResetTransformation(Transform trans, SimpleVoidDelegate? onComplete)
     {
         if (trans != null && trans.Object.Exists())

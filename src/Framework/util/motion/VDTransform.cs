@@ -4,6 +4,7 @@ using Kiln.Core;
 
 namespace Vardel.VDUtility.VDTransform;
 
+/// <summary>Routines that would move and scale a transform together over several frames.</summary>
 public static class VDTransform
 {
     /// <summary>A placeholder in the toolkit: waits one frame and ends, without moving, scaling or completing.</summary>

@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Vardel.VDUtility.BasicMath;
 
+/// <summary>Small vector helpers for projections and curves.</summary>
 public static class VDVectorMath
 {
+    /// <summary>Projects <paramref name="point"/> onto the axis through the origin; a zero direction gives the origin.</summary>
     public static Vector3 NearestPointOnAxis(Vector3 axisDirection, Vector3 point, bool isNormalized)
     {
         if (!isNormalized) axisDirection = Normalize(axisDirection);
         return axisDirection * Vector3.Dot(point, axisDirection);
     }
 
+    /// <summary>Projects <paramref name="point"/> onto the line through <paramref name="pointOnLine"/>; a zero direction gives that point.</summary>
     public static Vector3 NearestPointOnLine(Vector3 lineDirection, Vector3 point, Vector3 pointOnLine, bool isNormalized)
     {
         if (!isNormalized) lineDirection = Normalize(lineDirection);

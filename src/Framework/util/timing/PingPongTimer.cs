@@ -9,14 +9,21 @@ namespace Vardel.Util.Timing;
 /// </summary>
 public class PingPongTimer : Component
 {
+    /// <summary>Seconds for a full fill from 0 to 1, and for a full drain back.</summary>
     public float timeToInteract = 5f;
+    /// <summary>Called with the time and fraction after every change of the progress.</summary>
     public ParamIncludedVoidDelegate<TimerData>? onTimerChange;
+    /// <summary>Called when the progress reaches 1.</summary>
     public SimpleVoidDelegate? onTimerCompleted;
     private IMover? mover;
+    /// <summary>Whether the timer moves at all; cleared when a drain without a mover reaches 0.</summary>
     public bool isActive;
+    /// <summary>Filling when true, draining when false; with a mover it follows whether the mover rests.</summary>
     public bool toPositive;
+    /// <summary>The progress, 0..1.</summary>
     public float timeRate;
 
+    /// <summary>The progress, 0..1; reaching 1 completes it, setting it only happens inside the timer.</summary>
     public float TimeRate
     {
         get => timeRate;
@@ -55,6 +62,7 @@ public class PingPongTimer : Component
         if (toPositive) isActive = true;
     }
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (!isActive) return;

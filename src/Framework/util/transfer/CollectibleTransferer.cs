@@ -10,28 +10,46 @@ namespace Vardel.Transferer;
 /// </summary>
 public class CollectibleTransferer : Component
 {
+    /// <summary>Where every flight ends: its position at launch, not followed afterwards. Without it queued spawns wait.</summary>
     public Transform? targetPoint;
+    /// <summary>Added to the owner's position to get the spawn point.</summary>
     public Vector3 additionalSpawnPosition = Vector3.Zero;
+    /// <summary>Minimum seconds between two spawns.</summary>
     public float eachSpawnTime = 0.2f;
+    /// <summary>The template of the flying object; without it queued spawns wait.</summary>
     public SceneObject? collectiblePrefab;
+    /// <summary>Spread of the curve's middle control point, sideways either way and upward.</summary>
     public Vector3 randomizedRate = Vector3.Zero;
+    /// <summary>Least upward push of the curve's middle control point, in metres.</summary>
     public float minRandomizedY = 1f;
+    /// <summary>Flights per second: a flight lasts 1 / this seconds.</summary>
     public float transferSpeed = 1f;
+    /// <summary>Scale of the spin.</summary>
     public float transferRotationSpeed = 1f;
+    /// <summary>Spread of the spin, as Euler angles in degrees per second.</summary>
     public Vector3 transferRotation = Vector3.Zero;
+    /// <summary>Queued spawn origins, oldest first; the newest leaves first.</summary>
     public List<Transform> owners = new();
+    /// <summary>The objects in flight, owned and destroyed by this component.</summary>
     public List<Transform> products = new();
+    /// <summary>Number of queued spawns; equals the number of <see cref="owners"/>.</summary>
     public int queueCount;
+    /// <summary>Seconds since the last spawn while the queue is not empty.</summary>
     public float timer;
 
     /// <summary>One flight's curve: from the product to where the target stood at launch.</summary>
     public struct TransferData
     {
+        /// <summary>Where the flight starts: the product's position.</summary>
         public Vector3 startPos;
+        /// <summary>Where the flight ends: the target's position at launch.</summary>
         public Vector3 endPos;
+        /// <summary>The curve's middle control point: the midpoint, then pushed at random.</summary>
         public Vector3 middlePos;
+        /// <summary>Unit vector from start to end; zero when the two coincide.</summary>
         public Vector3 direction;
 
+        /// <summary>Builds the straight-line curve from <paramref name="product"/> to <paramref name="target"/>, before the random bulge.</summary>
         public TransferData(Transform product, Transform target)
         {
             startPos = product.Position;
@@ -49,6 +67,7 @@ public class CollectibleTransferer : Component
         queueCount++;
     }
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (queueCount <= 0) return;
@@ -102,8 +121,10 @@ public class CollectibleTransferer : Component
         return new Vector3(x, y, z);
     }
 
+    /// <summary>Destroys every object in flight.</summary>
     protected override void OnDisabled() => DestroyProducts();
 
+    /// <summary>Destroys every object in flight.</summary>
     protected override void OnDestroyed() => DestroyProducts();
 
     private void DestroyProducts()

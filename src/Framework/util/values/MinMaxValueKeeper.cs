@@ -10,6 +10,7 @@ public class MinMaxValueKeeper
     private SimpleVoidDelegate? valueAtMax;
     private float currentValue;
 
+    /// <summary>Bounds given in either order are sorted; the value starts at the lower bound when <paramref name="startFromMin"/> is true, else at the upper.</summary>
     public MinMaxValueKeeper(float minValue, float maxValue, SimpleVoidDelegate? valueAtMin, SimpleVoidDelegate? valueAtMax,
         ParamIncludedVoidDelegate<float>? valueChanged, bool startFromMin)
     {
@@ -21,9 +22,12 @@ public class MinMaxValueKeeper
         currentValue = startFromMin ? this.minValue : this.maxValue;
     }
 
+    /// <summary>The lower bound.</summary>
     public float MinValue => minValue;
+    /// <summary>The upper bound.</summary>
     public float MaxValue => maxValue;
 
+    /// <summary>The value, always within the bounds; changed only through the add and reduce calls.</summary>
     public float CurrentValue
     {
         get => currentValue;
@@ -54,13 +58,21 @@ public class MinMaxValueKeeper
         CurrentValue = currentValue;
     }
 
+    /// <summary>Adds <paramref name="value"/>, clamped to the bounds; announces only a real change.</summary>
     public void AddToValue(float value) => CurrentValue = currentValue + value;
+    /// <summary>Takes away <paramref name="value"/>, clamped to the bounds; announces only a real change.</summary>
     public void ReduceFromValue(float value) => CurrentValue = currentValue - value;
 
+    /// <summary>Subscribes to every change, called with the new value.</summary>
     public void RegisterValueChangedEvent(ParamIncludedVoidDelegate<float> callback) => valueChanged += callback;
+    /// <summary>Unsubscribes from changes.</summary>
     public void RemoveValueChangedEvent(ParamIncludedVoidDelegate<float> callback) => valueChanged -= callback;
+    /// <summary>Subscribes to the value landing on the lower bound.</summary>
     public void RegisterValueAtMinEvent(SimpleVoidDelegate callback) => valueAtMin += callback;
+    /// <summary>Unsubscribes from the lower bound.</summary>
     public void RemoveValueAtMinEvent(SimpleVoidDelegate callback) => valueAtMin -= callback;
+    /// <summary>Subscribes to the value landing on the upper bound (which wins when both bounds are equal).</summary>
     public void RegisterValueAtMaxEvent(SimpleVoidDelegate callback) => valueAtMax += callback;
+    /// <summary>Unsubscribes from the upper bound.</summary>
     public void RemoveValueAtMaxEvent(SimpleVoidDelegate callback) => valueAtMax -= callback;
 }

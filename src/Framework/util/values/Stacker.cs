@@ -17,10 +17,12 @@ public class Stacker
     private SimpleVoidDelegate? onStackEmpty;
     private ParamIncludedVoidDelegate<int>? onStackChange;
     private ParamIncludedVoidDelegate<int>? onReserveChange;
+    /// <summary>The stack's backing value; writing it directly skips the checks and the announcements.</summary>
     public int _stackValue;
     private int _reservedValue;
 
     /// <param name="maxStack">Capacity; 0 means no limit, a negative value keeps the default of 10.</param>
+    /// <param name="onStackEmpty">Called whenever the stack drops to 0; null for none.</param>
     public Stacker(int maxStack, SimpleVoidDelegate? onStackEmpty)
     {
         MaxStack = maxStack == 0 ? int.MaxValue : maxStack;
@@ -50,6 +52,7 @@ public class Stacker
         }
     }
 
+    /// <summary>Units present. A negative value, an unchanged one or one that would overfill with the reserve is ignored; a change is announced, and reaching 0 also calls the empty callback.</summary>
     public int StackValue
     {
         get => _stackValue;
@@ -74,9 +77,13 @@ public class Stacker
         }
     }
 
+    /// <summary>Stack plus reserve.</summary>
     public int TotalStack => _stackValue + _reservedValue;
+    /// <summary>Room left for new units or reservations.</summary>
     public int AvailableStack => maxStack - _stackValue - _reservedValue;
+    /// <summary>True when stack plus reserve fills the capacity.</summary>
     public bool IsStackFull => _stackValue + _reservedValue == maxStack;
+    /// <summary>True when there is neither stock nor reserve.</summary>
     public bool IsEmpty => _stackValue + _reservedValue == 0;
 
     /// <summary>Adds what fits; returns the leftover. A negative count is refused and returned whole.</summary>
@@ -132,11 +139,17 @@ public class Stacker
         return count - moved + left;
     }
 
+    /// <summary>Subscribes to the stack reaching 0.</summary>
     public void RegisterStackEmptyEvent(SimpleVoidDelegate callback) => onStackEmpty += callback;
+    /// <summary>Unsubscribes from the stack reaching 0.</summary>
     public void RemoveStackEmptyEvent(SimpleVoidDelegate callback) => onStackEmpty -= callback;
+    /// <summary>Subscribes to stack changes, called with the new stack.</summary>
     public void RegisterStackChangeEvent(ParamIncludedVoidDelegate<int> callback) => onStackChange += callback;
+    /// <summary>Unsubscribes from stack changes.</summary>
     public void RemoveStackChangeEvent(ParamIncludedVoidDelegate<int> callback) => onStackChange -= callback;
+    /// <summary>Subscribes to reserve changes, called with the new reserve.</summary>
     public void RegisterReserveChangeEvent(ParamIncludedVoidDelegate<int> callback) => onReserveChange += callback;
+    /// <summary>Unsubscribes from reserve changes.</summary>
     public void RemoveReserveChangeEvent(ParamIncludedVoidDelegate<int> callback) => onReserveChange -= callback;
 
     private int Leftover(int count)
