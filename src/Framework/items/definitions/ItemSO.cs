@@ -9,7 +9,9 @@ namespace Vardel.Item;
 /// </summary>
 public abstract class ItemSO : Asset, IItem
 {
+    /// <summary>Display data.</summary>
     public ItemInfo info = new();
+    /// <summary>Stacking data.</summary>
     public ItemConvenienceInfo convenienceInfo = new();
     /// <summary>Kept in increasing stack-count order by the asset's author.</summary>
     public List<DropObjectData> dropObjectDatas = new();
@@ -18,13 +20,20 @@ public abstract class ItemSO : Asset, IItem
     private static AssetRegistry? registry;
     private static Log? registryLog;
 
+    /// <inheritdoc />
     public ItemInfo Info => info;
+    /// <inheritdoc />
     public ItemConvenienceInfo ConvenienceInfo => convenienceInfo;
+    /// <inheritdoc />
     public string ID => info.id;
+    /// <summary>Picture for the inventory views; none when the definition has no icon.</summary>
     public Asset? Icon => info.icon;
+    /// <summary>Whether many units share one slot or record.</summary>
     public bool Stackable => convenienceInfo.stackable;
 
+    /// <inheritdoc />
     public abstract void OnUse(SceneObject playerGO);
+    /// <inheritdoc />
     public abstract void OnRightClick(SceneObject playerGO);
 
     /// <summary>
@@ -81,6 +90,7 @@ public abstract class ItemSO : Asset, IItem
         return null;
     }
 
+    /// <summary>Nothing to prepare before the definition is written.</summary>
     public void OnBeforeSerialize() { }
 
     /// <summary>A blank identifier gets a fresh GUID; any other is kept, duplicates included.</summary>

@@ -6,12 +6,17 @@ namespace Vardel.Inventory;
 /// <summary>A fixed row of slots and the searches over it. Slot indices outside the row find nothing.</summary>
 public abstract class InventorySlotController
 {
+    /// <summary>The row; null until a subclass makes it.</summary>
     protected InventorySlot[]? slots;
 
+    /// <summary>Number of slots; 0 without a row.</summary>
     public int SlotCount => slots?.Length ?? 0;
+    /// <summary>Whether the row has any slot.</summary>
     public bool HasAnySlot => slots != null && slots.Length > 0;
+    /// <summary>Whether some slot is empty.</summary>
     public bool HasEmptySlot => FindEmptySlotIndex() >= 0;
 
+    /// <summary>The slot at <paramref name="slotIndex"/>, or null outside the row.</summary>
     public InventorySlot? GetSlot(int slotIndex) => IsSlotIndexAvailable(slotIndex) ? slots![slotIndex] : null;
 
     /// <summary>A new list of the occupied slots' objects, in slot order.</summary>
@@ -29,6 +34,7 @@ public abstract class InventorySlotController
         }
     }
 
+    /// <summary>The first empty slot, or -1.</summary>
     public int FindEmptySlotIndex()
     {
         for (int i = 0; i < SlotCount; i++)
@@ -38,6 +44,7 @@ public abstract class InventorySlotController
         return -1;
     }
 
+    /// <summary>The first slot holding <paramref name="item"/>, compared by reference, or -1.</summary>
     public int FindItemSlotIndex(IItem item)
     {
         for (int i = 0; i < SlotCount; i++)
@@ -73,8 +80,10 @@ public abstract class InventorySlotController
     /// <summary>The slot's object, possibly one that holds no item; null outside the row.</summary>
     public InventoryObject? GetInventoryObject(int slotIndex) => GetSlot(slotIndex)?.inventoryObject;
 
+    /// <summary>Whether <paramref name="slotIndex"/> lies within the row.</summary>
     public bool IsSlotIndexAvailable(int slotIndex) => slotIndex >= 0 && slotIndex < SlotCount;
 
+    /// <summary>Gives the slot the item (keeping an object that already holds it) and returns the slot's object; null outside the row or without an item.</summary>
     public virtual InventoryObject? PutItemInSlot(IItem item, int slotIndex)
     {
         var slot = GetSlot(slotIndex);
@@ -83,6 +92,7 @@ public abstract class InventorySlotController
         return slot.inventoryObject;
     }
 
+    /// <summary>Empties the slot; false outside the row.</summary>
     public virtual bool RemoveItemFromSlot(int slotIndex)
     {
         var slot = GetSlot(slotIndex);
@@ -107,6 +117,7 @@ public abstract class InventorySlotController
         if (slots == null || count >= slots.Length) slots = new InventorySlot[count];
     }
 
+    /// <summary>Makes one empty slot per interface object, in order; null reads as none.</summary>
     protected void GenerateSlots(SceneObject?[] slotUIs)
     {
         slotUIs ??= Array.Empty<SceneObject?>();
@@ -114,6 +125,7 @@ public abstract class InventorySlotController
         for (int i = 0; i < slotUIs.Length; i++) GenerateSlot(i, slotUIs[i]);
     }
 
+    /// <summary>Puts a new empty slot at <paramref name="slotIndex"/>, shown by <paramref name="slotUI"/>; outside the row nothing happens.</summary>
     protected void GenerateSlot(int slotIndex, SceneObject? slotUI)
     {
         if (slots == null || slotIndex < 0 || slotIndex >= slots.Length) return;

@@ -10,13 +10,18 @@ namespace Vardel.Storing;
 /// </summary>
 public abstract class Storage : Component, IStorage
 {
+    /// <summary>The records, in index order.</summary>
     protected List<ItemStorageDetail> items = new();
     private readonly Dictionary<IItem, List<IStorageListener>> itemListeners = StorageListeners.NewItemMap();
     private readonly List<IStorageListener> listeners = new();
 
+    /// <summary>The records, in index order; the live list, not a copy.</summary>
     public List<ItemStorageDetail> Items => items;
+    /// <summary>Number of records.</summary>
     public int ItemCount => items.Count;
+    /// <summary>Index of the last record; -1 when there is none.</summary>
     public int LastItemIndex => items.Count - 1;
+    /// <summary>Whether there is at least one record.</summary>
     public bool HaveItem => items.Count > 0;
 
     /// <summary>Every record's stack plus reserve at its maximum; true for an empty storage.</summary>
@@ -33,14 +38,19 @@ public abstract class Storage : Component, IStorage
         }
     }
 
+    /// <inheritdoc />
     public abstract int StoreStackableItem(IItem item, int stackCount, bool isReserve, SceneObject? source);
+    /// <inheritdoc />
     public abstract int StoreUnstackableItem(IItem item, SceneObject? source);
+    /// <summary>Opens a record for <paramref name="newItem"/> if the variant allows; true when one was opened.</summary>
     public abstract bool AddSlot(IItem newItem, SceneObject? source);
+    /// <summary>Drops the record at <paramref name="slotIndex"/> if the variant allows; true when one was dropped.</summary>
     public abstract bool RemoveSlot(int slotIndex);
 
     /// <summary>Fills the records holding the item in index order; returns what did not fit.</summary>
     public virtual int AddToItemStack(IItem item, int count, SceneObject? source) => AddAcross(item, count, false, source);
 
+    /// <summary>Reserves room in the records holding the item in index order; returns what could not be reserved.</summary>
     public virtual int AddToItemReserve(IItem item, int count, SceneObject? source) => AddAcross(item, count, true, source);
 
     /// <summary>
@@ -60,6 +70,7 @@ public abstract class Storage : Component, IStorage
         return isReserve ? record.AddToReserve(count) : record.AddToStack(count);
     }
 
+    /// <summary>Takes from the record at <paramref name="index"/>; returns the shortfall, or nothing for a reserve. A missing record changes nothing.</summary>
     public virtual int RemoveItemByIndex(int index, int count, bool isReserve)
     {
         if ((uint)index >= (uint)items.Count) return isReserve ? 0 : count;
@@ -67,6 +78,7 @@ public abstract class Storage : Component, IStorage
         return isReserve ? record.RemoveFromReserve(count) : record.RemoveFromStack(count);
     }
 
+    /// <summary>The item's stock summed over every record holding it, reserves excluded; 0 for null.</summary>
     public int GetItemsTotalCount(IItem item)
     {
         if (item == null) return 0;
@@ -153,21 +165,28 @@ public abstract class Storage : Component, IStorage
         return items.Count - 1;
     }
 
+    /// <summary>Appends a live copy of each configured record, telling listeners after each.</summary>
     protected void AddToItemList(ItemStorageDetail[] itemList)
     {
         if (itemList == null) return;
         for (int i = 0; i < itemList.Length; i++) AddItem(itemList[i], null);
     }
 
+    /// <inheritdoc />
     public void TransferItemToMe(IStorage from, IItem item, int count, SceneObject? source) =>
         StorageListeners.Transfer(from, this, item, count, source);
 
+    /// <inheritdoc />
     public void TransferItemToAnother(IStorage to, IItem item, int count, SceneObject? source) =>
         StorageListeners.Transfer(this, to, item, count, source);
 
+    /// <inheritdoc />
     public void RegisterStorageListener(IStorageListener listener) => StorageListeners.Register(listeners, listener);
+    /// <inheritdoc />
     public void UnregisterStorageListener(IStorageListener listener) => StorageListeners.Unregister(listeners, listener);
+    /// <inheritdoc />
     public void RegisterItemListener(IItem item, IStorageListener storageListener) => StorageListeners.RegisterItem(itemListeners, item, storageListener);
+    /// <inheritdoc />
     public void UnRegisterItemListener(IItem item, IStorageListener storageListener) => StorageListeners.UnregisterItem(itemListeners, item, storageListener);
 
     /// <summary>Tells everybody everything: after the record list has been reshaped.</summary>
@@ -193,6 +212,7 @@ public abstract class Storage : Component, IStorage
         }
     }
 
+    /// <summary>Tells the item's listeners its new total, handing <paramref name="source"/> through.</summary>
     protected void NotifyItemListeners(IItem item, SceneObject? source)
     {
         if (!StorageListeners.TryGetItemListeners(itemListeners, item, out var list)) return;

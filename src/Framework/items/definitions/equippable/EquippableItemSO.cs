@@ -2,11 +2,13 @@ using Kiln.Core;
 
 namespace Vardel.Item.EquippableItem;
 
+/// <summary>An item a character wears or wields; it remembers the object its last equip created.</summary>
 public abstract class EquippableItemSO : ItemSO
 {
     /// <summary>The object the last equip created.</summary>
     protected SceneObject? equippedObject;
 
+    /// <summary>The object the last equip created, or null before any; may be destroyed since.</summary>
     public SceneObject? EquippedObject => equippedObject;
 
     /// <summary>Destroys the last equipped object; the reference is left as it is.</summary>

@@ -8,5 +8,6 @@ namespace Vardel.Item.EquippableItem;
 /// </summary>
 public interface IRuntimeAnimator
 {
+    /// <summary>The animator's run-time controller; set to an item's override when it is equipped.</summary>
     Asset? RuntimeController { get; set; }
 }

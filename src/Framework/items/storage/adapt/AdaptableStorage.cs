@@ -9,6 +9,7 @@ namespace Vardel.Storing.Adapt;
 /// </summary>
 public class AdaptableStorage : Storage
 {
+    /// <summary>How many records may exist.</summary>
     protected int maxSlotCount = 5;
 
     /// <summary>How many records may exist; the scene editor's value.</summary>
@@ -18,10 +19,13 @@ public class AdaptableStorage : Storage
         set => maxSlotCount = value;
     }
 
+    /// <summary>Whether another record may be opened.</summary>
     protected bool HasRoom => ItemCount < maxSlotCount;
 
+    /// <summary>Whether the item may enter; any item by default, variants filter.</summary>
     public virtual bool IsItemStorable(IItem item) => item != null;
 
+    /// <inheritdoc />
     public override bool AddSlot(IItem newItem, SceneObject? source)
     {
         if (!HasRoom || newItem == null || !IsItemStorable(newItem)) return false;
@@ -37,12 +41,14 @@ public class AdaptableStorage : Storage
         return true;
     }
 
+    /// <summary>Fills the records holding the item, then opens new records for what is left as room allows; returns what still did not fit.</summary>
     public override int AddToItemStack(IItem item, int count, SceneObject? source)
     {
         int left = base.AddToItemStack(item, count, source);
         return left > 0 ? CreateAndFill(item, left, false, source) : left;
     }
 
+    /// <summary>Reserves in the records holding the item, then opens new records for what is left as room allows; returns what could not be reserved.</summary>
     public override int AddToItemReserve(IItem item, int count, SceneObject? source)
     {
         int left = base.AddToItemReserve(item, count, source);
@@ -58,9 +64,11 @@ public class AdaptableStorage : Storage
         return CreateAndFill(item, stackCount, isReserve, source);
     }
 
+    /// <summary>Opens a record for one unit; returns 1 when there is no room or the item is refused.</summary>
     public override int StoreUnstackableItem(IItem item, SceneObject? source) =>
         HasRoom ? StoreStackableItem(item, 1, false, source) : 1;
 
+    /// <summary>As the base, then drops the record if it is left with neither stock nor reserve.</summary>
     public override int RemoveItemByIndex(int index, int count, bool isReserve)
     {
         int result = base.RemoveItemByIndex(index, count, isReserve);
@@ -72,6 +80,7 @@ public class AdaptableStorage : Storage
         return result;
     }
 
+    /// <summary>Opens records for <paramref name="item"/> and fills them until <paramref name="count"/> is placed or no record can be opened; returns what is left and tells listeners.</summary>
     protected int CreateAndFill(IItem item, int count, bool isReserve, SceneObject? source)
     {
         while (count > 0 && AddSlot(item, source)) count = AddItemByIndex(LastItemIndex, count, isReserve);

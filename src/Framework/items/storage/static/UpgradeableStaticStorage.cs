@@ -7,24 +7,31 @@ namespace Vardel.Storing.Static;
 /// <summary>A static storage whose record set is chosen by the level of a level controller.</summary>
 public class UpgradeableStaticStorage : Storage, ILevelListener
 {
+    /// <summary>Whose level chooses the record set; registered with when created.</summary>
     public LevelController? _levelController;
+    /// <summary>The record set for each level, matched by the level number.</summary>
     public List<LevelItemStorageDetail> _itemsByLevel = new();
+    /// <summary>The level whose records are laid out; 1 unless configured.</summary>
     public int level = 1;
 
+    /// <summary>The level whose records are laid out; setting it is <see cref="SetLevel"/>.</summary>
     public int Level
     {
         get => level;
         set => SetLevel(value);
     }
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         Rebuild();
         _levelController?.RegisterListener(this);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => _levelController?.UnregisterListener(this);
 
+    /// <summary>Lays out the records of <paramref name="level"/> and pours the current contents into them, as far as they fit; a level of 0 or less, the level already laid out, or one without an entry changes nothing.</summary>
     public void SetLevel(int level)
     {
         if (level <= 0) return;
@@ -37,13 +44,17 @@ public class UpgradeableStaticStorage : Storage, ILevelListener
 
     private bool laidOut;
 
+    /// <summary>Adds to the current records of the item only; an item without a record is returned whole.</summary>
     public override int StoreStackableItem(IItem item, int stackCount, bool isReserve, SceneObject? source) =>
         isReserve ? AddToItemReserve(item, stackCount, source) : AddToItemStack(item, stackCount, source);
 
+    /// <summary>Always -1: this storage takes no unstackable items.</summary>
     public override int StoreUnstackableItem(IItem item, SceneObject? source) => -1;
 
+    /// <summary>Always false: the record set comes from the level.</summary>
     public override bool AddSlot(IItem newItem, SceneObject? source) => false;
 
+    /// <summary>Always false: the record set comes from the level.</summary>
     public override bool RemoveSlot(int slotIndex) => false;
 
     /// <summary>

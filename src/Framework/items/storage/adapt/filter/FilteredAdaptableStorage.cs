@@ -6,6 +6,7 @@ namespace Vardel.Storing.Adapt.Filter;
 /// <summary>An adaptable storage that accepts only the items in <see cref="storableItems"/>.</summary>
 public class FilteredAdaptableStorage : AdaptableStorage
 {
+    /// <summary>The accepted items.</summary>
     protected ItemSO[] storableItems = Array.Empty<ItemSO>();
 
     /// <summary>The accepted items; the scene editor's list.</summary>
@@ -15,6 +16,7 @@ public class FilteredAdaptableStorage : AdaptableStorage
         set => storableItems = value ?? Array.Empty<ItemSO>();
     }
 
+    /// <inheritdoc />
     public override bool IsItemStorable(IItem item) => InStorableItems(item);
 
     /// <summary>By identity, never by identifier.</summary>

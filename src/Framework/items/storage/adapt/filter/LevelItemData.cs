@@ -6,6 +6,8 @@ namespace Vardel.Storing.Adapt.Filter;
 [Serializable]
 public class LevelItemData
 {
+    /// <summary>The level these items belong to.</summary>
     public int level;
+    /// <summary>The items accepted at this level.</summary>
     public ItemSO[] items = Array.Empty<ItemSO>();
 }

@@ -6,11 +6,15 @@ namespace Vardel.Storing.Adapt.Filter;
 /// <summary>A filtered storage whose accepted items change with the level.</summary>
 public class UpgradeableFilteredAdaptableStorage : FilteredAdaptableStorage, ILevelListener
 {
+    /// <summary>Whose level changes the accepted items; registered with when created.</summary>
     public LevelController? levelController;
+    /// <summary>Accepted items per level, matched by the level number.</summary>
     public LevelItemData[] storableItemsByLevel = Array.Empty<LevelItemData>();
 
+    /// <inheritdoc />
     protected override void OnCreate() => levelController?.RegisterListener(this);
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => levelController?.UnregisterListener(this);
 
     /// <summary>

@@ -9,6 +9,7 @@ namespace Vardel.Storing.Adapt.Filter.Custom;
 /// </summary>
 public class CustomLimitedFilteredAdaptableStorage : FilteredAdaptableStorage
 {
+    /// <summary>The per-item templates.</summary>
     protected List<ItemStorageDetail> customItemDetails = new();
 
     /// <summary>The per-item templates; the scene editor's list.</summary>
@@ -18,8 +19,10 @@ public class CustomLimitedFilteredAdaptableStorage : FilteredAdaptableStorage
         set => customItemDetails = value ?? new List<ItemStorageDetail>();
     }
 
+    /// <summary>True only for an item both in the filter and with a template.</summary>
     public override bool IsItemStorable(IItem item) => base.IsItemStorable(item) && FindCustomDetail(item) != null;
 
+    /// <summary>Opens a record copied from the item's template; false without room, filter place or template.</summary>
     public override bool AddSlot(IItem newItem, SceneObject? source)
     {
         if (!HasRoom || newItem == null || !InStorableItems(newItem)) return false;
@@ -29,6 +32,7 @@ public class CustomLimitedFilteredAdaptableStorage : FilteredAdaptableStorage
         return true;
     }
 
+    /// <summary>The template for <paramref name="item"/>, or null.</summary>
     protected ItemStorageDetail? FindCustomDetail(IItem? item)
     {
         if (item == null || customItemDetails == null) return null;

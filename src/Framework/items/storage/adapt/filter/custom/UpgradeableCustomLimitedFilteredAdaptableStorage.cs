@@ -5,11 +5,15 @@ namespace Vardel.Storing.Adapt.Filter.Custom;
 /// <summary>A custom-limited storage whose templates, and so its records' capacities, change with the level.</summary>
 public class UpgradeableCustomLimitedFilteredAdaptableStorage : CustomLimitedFilteredAdaptableStorage, ILevelListener
 {
+    /// <summary>Whose level changes the templates; registered with when created.</summary>
     public LevelController? levelController;
+    /// <summary>Templates per level, matched by the level number.</summary>
     public LevelItemStorageDetail[] customLevelItemDetails = Array.Empty<LevelItemStorageDetail>();
 
+    /// <inheritdoc />
     protected override void OnCreate() => levelController?.RegisterListener(this);
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => levelController?.UnregisterListener(this);
 
     /// <summary>
