@@ -9,13 +9,16 @@ namespace Vardel.TEST;
 /// <summary>Development aid: Space drops a random item next to the character.</summary>
 public class CharacterItemPickTest : Component
 {
+    /// <summary>The items to drop from; one is picked at random per press.</summary>
     public List<ItemSO> addingItem = new();
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (Input.WasKeyPressed(Key.Space)) SpawnRandom();
     }
 
+    /// <summary>Drops a random item from <see cref="addingItem"/> within a metre of the character, as a collectible holding a random stack; returns the object, or null when there is nothing to drop or no template for the stack.</summary>
     public SceneObject? SpawnRandom()
     {
         if (addingItem == null || addingItem.Count == 0) return null;

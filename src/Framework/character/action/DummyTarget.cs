@@ -7,6 +7,7 @@ namespace Vardel.Target;
 /// <summary>The smallest target: it lists itself with a character that comes into reach.</summary>
 public class DummyTarget : Targetable
 {
+    /// <summary>Lists itself with the character's target controller and logs "INTERACTED".</summary>
     public override void Interact(SceneObject playerGO)
     {
         var controller = playerGO?.GetInChildren<TargetController>();
@@ -15,5 +16,6 @@ public class DummyTarget : Targetable
         Log.Info("INTERACTED");
     }
 
+    /// <summary>Takes itself off the character's target list.</summary>
     public override void LeaveInteraction(SceneObject playerGO) => playerGO?.GetInChildren<TargetController>()?.RemoveTarget(this);
 }

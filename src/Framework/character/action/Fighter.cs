@@ -13,10 +13,15 @@ namespace Vardel.Character.Action;
 /// </summary>
 public class Fighter : Component, IAction
 {
+    /// <summary>The character's action scheduler; carried, the fighter's own steps do not use it.</summary>
     public ActionScheduler? actionScheduler;
+    /// <summary>Seconds that must pass after a blow starts before the next attack may begin.</summary>
     public float autoAttackTime = 1f;
+    /// <summary>Carried as data; the weapon's damage is what hits.</summary>
     public float damage = 1f;
+    /// <summary>Whether attacking is allowed; true from creation, changed by <see cref="SetAttackableStatus"/>.</summary>
     public bool isAbleToAttack;
+    /// <summary>Whether an attack animation is running, from its start until the blow's end or an interruption.</summary>
     public bool autoAttacking;
     private AutoAttackGenerator? autoAttackGenerator;
     private TargetController? targetController;
@@ -25,6 +30,7 @@ public class Fighter : Component, IAction
     private AttackAnimation? attackAnimation;
     private float latestAutoAttackTime = float.PositiveInfinity;
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         autoAttackGenerator = Get<AutoAttackGenerator>();
@@ -37,6 +43,7 @@ public class Fighter : Component, IAction
         isAbleToAttack = true;
     }
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         latestAutoAttackTime += Time.Delta;
@@ -83,6 +90,7 @@ public class Fighter : Component, IAction
         if (!status && autoAttacking) ResetAction();
     }
 
+    /// <summary>Interrupts the attack: resets its animation and, if a blow was under way, stops it and switches the blade off.</summary>
     public void ResetAction()
     {
         attackAnimation?.ResetAnimation();

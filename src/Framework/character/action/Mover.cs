@@ -11,8 +11,11 @@ namespace Vardel.Character.Action;
 /// <summary>Walks the character with the joystick: the tilt sets the speed, the heading follows the stick.</summary>
 public class Mover : Component, IAction, IMover
 {
+    /// <summary>The on-screen joystick; without one the character stands.</summary>
     public Joystick? joystick;
+    /// <summary>Metres per second at full tilt.</summary>
     public float movementSpeed = 1f;
+    /// <summary>The character's action scheduler; walking takes the character from the other actions.</summary>
     public ActionScheduler? actionScheduler;
     private Rigidbody? myRigidbody;
     private bool isActive;
@@ -23,10 +26,14 @@ public class Mover : Component, IAction, IMover
     // Squared lengths below this count as no input at all.
     private const float NoInput = 9.9999994e-11f;
 
+    /// <inheritdoc />
     public bool AmIMoving => amIMoving;
+    /// <summary>Whether joystick movement is switched on.</summary>
     public bool IsActive => isActive;
+    /// <summary>False after an interruption until the stick is tilted again.</summary>
     public bool IsMoveable => isMoveable;
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         isActive = true;
@@ -41,6 +48,7 @@ public class Mover : Component, IAction, IMover
         movementAnimation = holder.MovementAnimation as MovementAnimation;
     }
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (!isActive) return;
@@ -63,6 +71,7 @@ public class Mover : Component, IAction, IMover
         if (!status) Stop();
     }
 
+    /// <summary>Holds the character still until the stick is tilted again.</summary>
     public void ResetAction() => isMoveable = false;
 
     private void Stop()

@@ -12,8 +12,10 @@ public sealed class RuntimeAnimator : IRuntimeAnimator
 {
     private readonly Animator animator;
 
+    /// <summary>Wraps <paramref name="animator"/>.</summary>
     public RuntimeAnimator(Animator animator) { this.animator = animator; }
 
+    /// <summary>The animator's controller; setting anything but an animator controller (null included) keeps the current one.</summary>
     public Asset? RuntimeController
     {
         get => animator.Controller;

@@ -11,25 +11,33 @@ public class TargetController : Component, IDataListHolder<Targetable>
     private WeaponController? weaponController;
     private ParamIncludedVoidDelegate<Targetable>? onTargetDetected;
     private SimpleVoidDelegate? onTargetsGone;
+    /// <summary>The listed targets in arrival order; the same target may be listed twice.</summary>
     protected List<Targetable> targets = new();
 
+    /// <summary>The listed targets in arrival order; the live list.</summary>
     public List<Targetable> Targets => targets;
+    /// <inheritdoc />
     public List<Targetable> GetDatas() => targets;
+    /// <summary>Whether any target is listed.</summary>
     public bool DoIHaveTarget => targets.Count > 0;
+    /// <summary>The oldest listed target, the one the fighter attacks; null when none.</summary>
     public Targetable? FirstTarget => targets.Count > 0 ? targets[0] : null;
 
+    /// <summary>Told each target as it is listed.</summary>
     public event ParamIncludedVoidDelegate<Targetable>? OnTargetDetected
     {
         add => onTargetDetected += value;
         remove => onTargetDetected -= value;
     }
 
+    /// <summary>Told when the list is cleared.</summary>
     public event SimpleVoidDelegate? OnTargetsGone
     {
         add => onTargetsGone += value;
         remove => onTargetsGone -= value;
     }
 
+    /// <inheritdoc />
     protected override void OnCreate() => weaponController = Get<WeaponController>();
 
     /// <summary>
@@ -69,6 +77,7 @@ public class TargetController : Component, IDataListHolder<Targetable>
     }
 
     // A target outliving this character must not keep calling into it.
+    /// <summary>Stops listening to the listed targets' deaths and empties the list.</summary>
     protected override void OnDestroyed()
     {
         for (int i = 0; i < targets.Count; i++)
@@ -78,6 +87,7 @@ public class TargetController : Component, IDataListHolder<Targetable>
         targets.Clear();
     }
 
+    /// <summary>Whether <paramref name="target"/> is listed, compared by reference.</summary>
     public bool IsThisOneTarget(Targetable target)
     {
         for (int i = 0; i < targets.Count; i++)

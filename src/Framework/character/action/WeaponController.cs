@@ -11,11 +11,17 @@ namespace Vardel.Character.Action;
 /// <summary>The weapons a character owns, and the one in its hand: the most valuable that can hit what it fights.</summary>
 public class WeaponController : Component
 {
+    /// <summary>The weapons the character owns.</summary>
     public WeaponSO[] weapons = Array.Empty<WeaponSO>();
+    /// <summary>Where the targets are listed; handed to the hit component of each equipped weapon.</summary>
     public TargetController? targetController;
+    /// <summary>The character's animator; equipping installs a weapon's override on it.</summary>
     public Animator? animator;
+    /// <summary>Where left-handed weapons go.</summary>
     public Transform? leftHand;
+    /// <summary>Where right-handed weapons go.</summary>
     public Transform? rightHand;
+    /// <summary>The weapon in hand; null when unarmed.</summary>
     public WeaponSO? equippedWeapon;
     private RuntimeAnimator? runtimeAnimator;
     // This character's copy of the equipped weapon and its hit component. The definition is shared by every
@@ -28,12 +34,14 @@ public class WeaponController : Component
 
     private static readonly WeaponType[] UnarmedOnly = { WeaponType.Unarmed };
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         if (animator != null) runtimeAnimator = new RuntimeAnimator(animator);
         EquipMostValuableWeapon(WeaponType.Unarmed);
     }
 
+    /// <summary>Whether the character owns a weapon of one of <paramref name="weaponTypes"/> that is not worn out; All matches every weapon.</summary>
     public bool DoIHaveAvailableWeaponForType(WeaponType[] weaponTypes)
     {
         if (weaponTypes == null) return false;
@@ -74,6 +82,7 @@ public class WeaponController : Component
         return choice;
     }
 
+    /// <summary>Takes the most valuable usable weapon of <paramref name="weaponType"/> in hand, or none when there is no such weapon.</summary>
     public void EquipMostValuableWeapon(WeaponType weaponType)
     {
         var best = GetHighestValueWeaponByType(weaponType);
@@ -110,6 +119,7 @@ public class WeaponController : Component
         equippedWeapon.onAutoAttackStart?.Invoke();
     }
 
+    /// <summary>Switches this character's own blade off, then tells whoever listens to the definition.</summary>
     public void EndAutoAttack()
     {
         if (equippedWeapon == null) return;

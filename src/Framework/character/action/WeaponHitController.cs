@@ -14,14 +14,19 @@ namespace Vardel.Weapon;
 /// </summary>
 public class WeaponHitController : Component, IWeapon
 {
+    /// <summary>Durability the weapon loses per target hit.</summary>
     public int durabilityLoseAmountPerHit = 1;
+    /// <summary>The weapon's trigger; enabled only while a blow lasts.</summary>
     public Collider? myCollider;
     private SceneObject? owner;
     private WeaponSO? weaponData;
     private IDataListHolder<Targetable>? targetHolder;
+    /// <summary>Targets touched this blow that the weapon cannot hit; cleared when the next blow starts.</summary>
     public List<Targetable> unhittableList = new();
+    /// <summary>Targets hit this blow, each only once; cleared when the blow ends.</summary>
     public List<Targetable> hittenList = new();
 
+    /// <inheritdoc />
     public void Setup(SceneObject owner, WeaponSO weaponData, IDataListHolder<Targetable>? targetHolder)
     {
         this.owner = owner;
@@ -29,18 +34,21 @@ public class WeaponHitController : Component, IWeapon
         this.targetHolder = targetHolder;
     }
 
+    /// <summary>Starts a blow: forgets the targets found unhittable and enables the trigger.</summary>
     public void OnAutoAttackStart()
     {
         unhittableList.Clear();
         if (myCollider != null) myCollider.Enabled = true;
     }
 
+    /// <summary>Ends the blow: disables the trigger and forgets the targets hit.</summary>
     public void OnAutoAttackEnd()
     {
         if (myCollider != null) myCollider.Enabled = false;
         hittenList.Clear();
     }
 
+    /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
         var target = other.Object.GetInChildren<Targetable>();

@@ -13,14 +13,21 @@ public class CharacterAnimationComponentHolder : Component
     private VardAnimation? attackAnimation;
     private bool built;
 
+    /// <summary>The dead layer; null when the object has no animation scheduler or is a template.</summary>
     public VardAnimation? DeadAnimation { get { Build(); return deadAnimation; } }
+    /// <summary>The idle layer; null when the object has no animation scheduler or is a template.</summary>
     public VardAnimation? IdleAnimation { get { Build(); return idleAnimation; } }
+    /// <summary>The movement layer; null when the object has no animation scheduler or is a template.</summary>
     public VardAnimation? MovementAnimation { get { Build(); return movementAnimation; } }
+    /// <summary>The injured layer; null when the object has no animation scheduler or is a template.</summary>
     public VardAnimation? InjuredAnimation { get { Build(); return injuredAnimation; } }
+    /// <summary>The attack layer; null when the object has no animation scheduler or is a template.</summary>
     public VardAnimation? AttackAnimation { get { Build(); return attackAnimation; } }
 
+    /// <inheritdoc />
     protected override void OnCreate() => Build();
 
+    /// <summary>The layer of <paramref name="layer"/>; null for an unknown value or before the layers could be made.</summary>
     public VardAnimation? GetAnimationByType(AnimationLayerType layer)
     {
         Build();

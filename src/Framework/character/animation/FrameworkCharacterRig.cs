@@ -15,6 +15,7 @@ public static class FrameworkCharacterRig
     /// <summary>Below this "speed" the character stands.</summary>
     public const float RunThreshold = 0.05f;
 
+    /// <summary>A new controller with every parameter the layers set and the states and transitions between idle, run, attack, injured and death.</summary>
     public static AnimatorController Controller(string name = "FrameworkCharacter")
     {
         var c = new AnimatorController(name, HumanoidBones.Names);

@@ -8,6 +8,7 @@ public class IdleAnimationController : VardAnimation
 {
     private IdleAnimationType currentAnimationType;
 
+    /// <summary>A layer driving <paramref name="myAnimator"/>; with a scheduler it owns the character from the start, in the default pose.</summary>
     public IdleAnimationController(CharacterAnimationScheduler? animationScheduler, Animator? myAnimator) : base(animationScheduler, myAnimator)
     {
         currentAnimationType = IdleAnimationType.Empty;
@@ -18,8 +19,10 @@ public class IdleAnimationController : VardAnimation
         }
     }
 
+    /// <summary>The pose now shown.</summary>
     public IdleAnimationType CurrentAnimationType => currentAnimationType;
 
+    /// <summary>Switches to <paramref name="idleAnimationType"/> through "isChill", "isOffensive" and "idleTraining"; the pose already shown does nothing.</summary>
     public void SetIdleAnimationByType(IdleAnimationType idleAnimationType)
     {
         if (idleAnimationType == currentAnimationType) return;
@@ -47,8 +50,10 @@ public class IdleAnimationController : VardAnimation
         }
     }
 
+    /// <summary>Ends the practising pose's animation without changing <see cref="CurrentAnimationType"/>.</summary>
     public void ResetIdleTraining() => myAnimator?.SetInteger("idleTraining", 0);
 
+    /// <inheritdoc />
     public override void ResetAnimation()
     {
         myAnimator?.SetBool("isChill", false);

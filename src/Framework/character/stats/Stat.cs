@@ -2,9 +2,12 @@ using Vardel.Stats.StatType;
 
 namespace Vardel.Stats;
 
+/// <summary>Told when a stat it registered with changes, in the same call as the change.</summary>
 public interface IStatListener
 {
+    /// <summary>The stat's base value was set, to <paramref name="newBaseValue"/>; a total notice follows.</summary>
     void OnBaseValueChanged(StatTypeSO statType, float newBaseValue);
+    /// <summary>The stat's total after modifiers is now <paramref name="newTotalValue"/>.</summary>
     void OnTotalValueChanged(StatTypeSO statType, float newTotalValue);
 }
 
@@ -14,23 +17,34 @@ public interface IStatListener
 /// </summary>
 public class Stat<T> where T : StatTypeSO
 {
+    /// <summary>The stat's kind.</summary>
     protected T statType;
+    /// <summary>The value before modifiers.</summary>
     protected float _baseValue;
+    /// <summary>The total as last computed.</summary>
     protected float _cachedTotalValue;
+    /// <summary>Whether the total must be computed again before it is read.</summary>
     protected bool _isDirty = true;
+    /// <summary>The modifiers, in ascending order; equal orders in the order they were added.</summary>
     protected readonly List<StatModifier> _modifiers = new();
+    /// <summary>Who hears of changes, in registration order.</summary>
     protected readonly List<IStatListener> _valueChangeListeners = new();
 
+    /// <summary>A stat of <paramref name="statType"/> starting at <paramref name="baseValue"/>, with no modifiers.</summary>
     public Stat(float baseValue, T statType)
     {
         _baseValue = baseValue;
         this.statType = statType;
     }
 
+    /// <summary>The stat's kind.</summary>
     public T StatType => statType;
+    /// <summary>The value before modifiers.</summary>
     public float BaseValue => _baseValue;
+    /// <summary>The modifiers in the order they are applied.</summary>
     public IReadOnlyList<StatModifier> Modifiers => _modifiers;
 
+    /// <summary>The value after every modifier; computed when first read after a change.</summary>
     public float TotalValue
     {
         get
@@ -44,6 +58,7 @@ public class Stat<T> where T : StatTypeSO
         }
     }
 
+    /// <summary>Sets the base value; listeners hear the new base, then the new total, even when nothing changed.</summary>
     public void UpdateBaseValue(float newBaseValue)
     {
         _baseValue = newBaseValue;
@@ -52,16 +67,19 @@ public class Stat<T> where T : StatTypeSO
         TellTotalValue();
     }
 
+    /// <summary>Subscribes to base and total changes; registering twice counts once.</summary>
     public void RegisterValueListener(IStatListener listener)
     {
         if (listener != null && !_valueChangeListeners.Contains(listener)) _valueChangeListeners.Add(listener);
     }
 
+    /// <summary>Unsubscribes from changes.</summary>
     public void UnregisterValueListener(IStatListener listener)
     {
         if (listener != null) _valueChangeListeners.Remove(listener);
     }
 
+    /// <summary>Adds <paramref name="modifier"/> at its place by order and tells listeners the new total; null is ignored.</summary>
     public void AddModifier(StatModifier modifier)
     {
         if (modifier == null) return;
@@ -94,6 +112,7 @@ public class Stat<T> where T : StatTypeSO
         }
     }
 
+    /// <summary>The base value through every modifier: flat adds, a multiplier multiplies by 1 + value, and the percentage-adds are summed and applied once at the end.</summary>
     protected virtual float CalculateFinalValue()
     {
         float v = _baseValue;

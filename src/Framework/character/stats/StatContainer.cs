@@ -7,8 +7,10 @@ using Vardel.Stats.StatType;
 
 namespace Vardel.Stats.Container;
 
+/// <summary>Something that holds stats by type.</summary>
 public interface IStatContainer<T> where T : StatTypeSO
 {
+    /// <summary>The stat of <paramref name="statType"/>, or null when there is none.</summary>
     Stat<T>? GetStat(T statType);
 }
 
@@ -18,24 +20,34 @@ public interface IStatContainer<T> where T : StatTypeSO
 /// </summary>
 public abstract class StatContainerABS<T> : Component, IStatContainer<T>, ILevelListener where T : StatTypeSO
 {
+    /// <summary>Whose level chooses the base values; registered with when created.</summary>
     public LevelController? levelController;
+    /// <summary>The per-level base values.</summary>
     public BaseStatContainerSO<T>? baseStatContainer;
+    /// <summary>The stats by type, compared by reference; null until a level with base values is set.</summary>
     protected Dictionary<T, Stat<T>>? stats;
+    /// <summary>The level the stats were last built for.</summary>
     protected int level;
 
+    /// <summary>The level the stats were last built for; 0 before any.</summary>
     public int Level => level;
 
+    /// <inheritdoc />
     protected override void OnCreate() => levelController?.RegisterListener(this);
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => levelController?.UnregisterListener(this);
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (Input.WasKeyPressed(Key.T)) PrintAllStats();
     }
 
+    /// <inheritdoc />
     public Stat<T>? GetStat(T statType) => FindStat(statType);
 
+    /// <summary>Builds the stats of the types <paramref name="level"/> lists, or sets their new base values; a level the table lacks leaves the stats as they are.</summary>
     public void SetLevel(int level)
     {
         this.level = level;

@@ -10,6 +10,7 @@ namespace Vardel.Stats.StatType
 
 namespace Vardel.Stats.Character
 {
+    /// <summary>A kind of character stat (health, speed and the like), as an asset.</summary>
     public class CharacterStatTypeSO : Vardel.Stats.StatType.StatTypeSO
     {
     }

@@ -9,11 +9,15 @@ namespace Vardel.Util.Action;
 /// </summary>
 public class Health : StatusABS
 {
+    /// <summary>Told once when the health reaches its minimum; again only after a revival.</summary>
     public ParamIncludedVoidDelegate<Health>? onDead;
+    /// <summary>Told every blow: the damage and the attacker (null when unknown).</summary>
     public ParamIncludedVoidDelegate<float, SceneObject?>? onTakeDamage;
     private bool amIDead;
 
+    /// <summary>Whether the health reached its minimum and has not been revived.</summary>
     public bool AmIDead => amIDead;
+    /// <summary>The upper bound.</summary>
     public float MaxHealth => maxValue;
 
     /// <summary>The damage callbacks hear every blow, also one that finds the health already at its minimum.</summary>
@@ -48,6 +52,7 @@ public class Health : StatusABS
         minMaxValueKeeper.AddToValue(raise);
     }
 
+    /// <summary>Tells the fraction of the maximum, then the value.</summary>
     protected override void OnValueChanged(float newValue)
     {
         onStatusValuePercentChanged?.Invoke(maxValue != 0f ? newValue / maxValue : 0f);
@@ -62,5 +67,6 @@ public class Health : StatusABS
         onDead?.Invoke(this);
     }
 
+    /// <summary>Only logs.</summary>
     protected override void ValueAtMax() => Log.Info("MAX HEALTH");
 }

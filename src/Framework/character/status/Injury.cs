@@ -8,21 +8,26 @@ namespace Vardel.Character.Status;
 /// <summary>Follows the health percentage: injured at or below the threshold, healthy above it.</summary>
 public class Injury : Component
 {
+    /// <summary>Fraction of the maximum health (0..1) at or below which the character counts as injured.</summary>
     public float injuredHealthPercentage = 0.5f;
+    /// <summary>Optional warning that blinks while injured.</summary>
     public StatusBlinkUIController? statusBlinkUIController;
     private InjuredAnimation? injuredAnimation;
     private Health? myHealth;
     private ParamIncludedVoidDelegate<bool>? onInjureStatusChanged;
     private bool injured;
 
+    /// <summary>Whether the health is at or below the threshold now.</summary>
     public bool Injured => injured;
 
+    /// <summary>Told true on becoming injured and false on recovering; also told the healthy state once when created.</summary>
     public event ParamIncludedVoidDelegate<bool>? OnInjureStatusChanged
     {
         add => onInjureStatusChanged += value;
         remove => onInjureStatusChanged -= value;
     }
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         if (statusBlinkUIController != null) onInjureStatusChanged += statusBlinkUIController.GetMethod();
@@ -43,6 +48,7 @@ public class Injury : Component
         onInjureStatusChanged?.Invoke(injured);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (myHealth != null) myHealth.onStatusValuePercentChanged -= OnHealthPercentChanged;

@@ -7,13 +7,20 @@ namespace Vardel.Character.Status;
 /// <summary>A bounded value on a character whose changes and landings on a bound are the concrete status's business.</summary>
 public abstract class StatusABS : Component
 {
+    /// <summary>The lower bound; may be changed after creation, the value follows before its next use.</summary>
     public float minValue;
+    /// <summary>The upper bound, 100 unless configured; the status starts full.</summary>
     public float maxValue;
+    /// <summary>Optional bar that shows the fraction of the maximum.</summary>
     public StatusBarUIController? uIController;
+    /// <summary>Told the new value after every change.</summary>
     public ParamIncludedVoidDelegate<float>? onStatusValueChanged;
+    /// <summary>Told the new value divided by <see cref="maxValue"/> after every change, before <see cref="onStatusValueChanged"/>.</summary>
     public ParamIncludedVoidDelegate<float>? onStatusValuePercentChanged;
+    /// <summary>Keeps the value within the bounds; made when the component is created.</summary>
     protected MinMaxValueKeeper? minMaxValueKeeper;
 
+    /// <summary>A status from 0 to 100.</summary>
     protected StatusABS()
     {
         maxValue = 100f;
@@ -48,6 +55,7 @@ public abstract class StatusABS : Component
         if (keeper.MinValue != lo || keeper.MaxValue != hi) keeper.SetBounds(lo, hi);
     }
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         // Starts full, which tells nobody.
@@ -55,7 +63,10 @@ public abstract class StatusABS : Component
         if (uIController != null) onStatusValuePercentChanged += uIController.GetMethod();
     }
 
+    /// <summary>Run when the value lands on the minimum.</summary>
     protected abstract void ValueAtMin();
+    /// <summary>Run when the value lands on the maximum.</summary>
     protected abstract void ValueAtMax();
+    /// <summary>Run after every real change of the value, with the new value.</summary>
     protected abstract void OnValueChanged(float newValue);
 }

@@ -6,16 +6,20 @@ namespace Vardel.Condition;
 public abstract class ConditionABS : Component
 {
     private ConditionStatusType _conditionStatusType = ConditionStatusType.NotActive;
+    /// <summary>Who hears of state changes, in registration order.</summary>
     protected List<IConditionListener> conditionListeners = new();
 
+    /// <summary>The current state; not active until set.</summary>
     public ConditionStatusType ConditionStatus => _conditionStatusType;
 
+    /// <summary>The current state; setting it is <see cref="SetConditionStatus"/>.</summary>
     protected ConditionStatusType MyConditionStatusType
     {
         get => _conditionStatusType;
         set => SetConditionStatus(value);
     }
 
+    /// <summary>Sets the state and tells every listener; the current state again tells nobody.</summary>
     public void SetConditionStatus(ConditionStatusType newConditionStatusType)
     {
         if (newConditionStatusType == _conditionStatusType) return;
@@ -47,11 +51,13 @@ public abstract class ConditionABS : Component
         }
     }
 
+    /// <summary>Subscribes to state changes; null and repeats are ignored.</summary>
     public void RegisterListener(IConditionListener listener)
     {
         if (listener == null || conditionListeners.Contains(listener)) return;
         conditionListeners.Add(listener);
     }
 
+    /// <summary>Unsubscribes from state changes.</summary>
     public void UnregisterListener(IConditionListener listener) => conditionListeners.Remove(listener);
 }
