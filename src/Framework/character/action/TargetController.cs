@@ -30,7 +30,7 @@ public class TargetController : Component, IDataListHolder<Targetable>
         remove => onTargetDetected -= value;
     }
 
-    /// <summary>Told when the list is cleared.</summary>
+    /// <summary>Told when the whole list is cleared at once; removing single targets does not tell it.</summary>
     public event SimpleVoidDelegate? OnTargetsGone
     {
         add => onTargetsGone += value;

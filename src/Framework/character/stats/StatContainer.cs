@@ -26,10 +26,10 @@ public abstract class StatContainerABS<T> : Component, IStatContainer<T>, ILevel
     public BaseStatContainerSO<T>? baseStatContainer;
     /// <summary>The stats by type, compared by reference; null until a level with base values is set.</summary>
     protected Dictionary<T, Stat<T>>? stats;
-    /// <summary>The level the stats were last built for.</summary>
+    /// <summary>The level last set.</summary>
     protected int level;
 
-    /// <summary>The level the stats were last built for; 0 before any.</summary>
+    /// <summary>The level last set; 0 before any.</summary>
     public int Level => level;
 
     /// <inheritdoc />

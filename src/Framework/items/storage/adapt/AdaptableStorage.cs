@@ -64,7 +64,7 @@ public class AdaptableStorage : Storage
         return CreateAndFill(item, stackCount, isReserve, source);
     }
 
-    /// <summary>Opens a record for one unit; returns 1 when there is no room or the item is refused.</summary>
+    /// <summary>Stores one unit as <see cref="StoreStackableItem"/> does, but only while another record may be opened; returns 1 when it was not stored.</summary>
     public override int StoreUnstackableItem(IItem item, SceneObject? source) =>
         HasRoom ? StoreStackableItem(item, 1, false, source) : 1;
 

@@ -31,7 +31,7 @@ public class UpgradeableStaticStorage : Storage, ILevelListener
     /// <inheritdoc />
     protected override void OnDestroyed() => _levelController?.UnregisterListener(this);
 
-    /// <summary>Lays out the records of <paramref name="level"/> and pours the current contents into them, as far as they fit; a level of 0 or less, the level already laid out, or one without an entry changes nothing.</summary>
+    /// <summary>Lays out the records of <paramref name="level"/> and pours the current contents into them, as far as they fit; a level of 0 or less or the level already laid out changes nothing, and a level without an entry is kept but lays out nothing.</summary>
     public void SetLevel(int level)
     {
         if (level <= 0) return;
