@@ -27,15 +27,16 @@ public class ObjectiveLine : Component
     }
 
     public const string DamageNotice = "Saved progress was damaged; a copy was kept";
-    public const string NotSavedNotice = "Progress is not being saved: the data folder refuses it";
+    public const string NotSavedNotice = "Progress is not being saved: the disk refuses it";
 
     /// <summary>What the player is told of the save as it was opened, or null when it was sound.</summary>
     public static string? LoadNotice(Kiln.Platform.PreferenceStore prefs)
     {
-        string? restored = prefs.RestoredFrom is DateTime t ? "restored the save of " + SavedAt(t) : null;
-        if (prefs.ReadRefused) return "Saved progress could not be read; " + (restored ?? "starting afresh") + ", not saved over it";
-        if (prefs.DamagedCopyPath != null) return restored == null ? DamageNotice : $"Saved progress was damaged; {restored}, a copy was kept";
-        return restored != null ? "Saved progress was missing; " + restored : null;
+        // Short enough for the line's panel with a date in it; the log says the rest.
+        string? when = prefs.RestoredFrom is DateTime t ? SavedAt(t) : null;
+        if (prefs.ReadRefused) return "Save unreadable; " + (when != null ? "using " + when : "starting afresh") + ", kept as is";
+        if (prefs.DamagedCopyPath != null) return when == null ? DamageNotice : $"Save damaged; restored {when}, copy kept";
+        return when != null ? "Save missing; restored the one of " + when : null;
     }
 
     /// <summary>The local time of day, with the date when it was not today.</summary>

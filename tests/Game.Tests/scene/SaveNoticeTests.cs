@@ -34,7 +34,7 @@ public class SaveNoticeTests
         Assert.Equal(4, s.Player.wave);  // the newest sound line
         Assert.Equal(500, s.Player.coin); // the lost one, from the save before
         string when = Earlier.ToLocalTime().ToString("d MMM HH:mm", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal($"Saved progress was damaged; restored the save of {when}, a copy was kept", Line(s));
+        Assert.Equal($"Save damaged; restored {when}, copy kept", Line(s));
 
         s.Engine.StepSeconds(ObjectiveLine.DamageNoticeSeconds);
         Assert.Equal(Objective, Line(s));
@@ -53,7 +53,8 @@ public class SaveNoticeTests
         using var s = new RealScene(data: data);
         s.Engine.StepFrames(5);
         Assert.Equal(4, s.Player.wave);
-        Assert.StartsWith("Saved progress could not be read; restored the save of ", Line(s));
+        string when = Earlier.ToLocalTime().ToString("d MMM HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"Save unreadable; using {when}, kept as is", Line(s));
 
         // A ground cleared while the file is still held writes nothing over it.
         s.Player.SetCoins(320);
