@@ -13,25 +13,62 @@ public class ObjectiveLine : Component
     /// <summary>How long the first seconds of play tell of a damaged save instead of the objective.</summary>
     public const float DamageNoticeSeconds = 6f;
     private string? damageNotice;
+    private float noticeUntil = DamageNoticeSeconds;
+    private bool toldNotSaving, notSavedNext;
+    private Kiln.Platform.PreferenceStore? prefs;
 
     protected override void OnStart()
     {
         player = Engine.Singles.Get<Player>();
         // The warning goes to the log, which a player in the window never sees.
         // The line has room for the news only; the log names the copy.
-        if (Engine.Module<Kiln.Platform.PlatformServices>().Preferences.DamagedCopyPath != null) damageNotice = DamageNotice;
+        prefs = Engine.Module<Kiln.Platform.PlatformServices>().Preferences;
+        damageNotice = LoadNotice(prefs);
     }
 
     public const string DamageNotice = "Saved progress was damaged; a copy was kept";
+    public const string NotSavedNotice = "Progress is not being saved: the disk refuses it";
+
+    /// <summary>What the player is told of the save as it was opened, or null when it was sound.</summary>
+    public static string? LoadNotice(Kiln.Platform.PreferenceStore prefs)
+    {
+        // Short enough for the line's panel with a date in it; the log says the rest.
+        string? when = prefs.RestoredFrom is DateTime t ? SavedAt(t) : null;
+        if (prefs.ReadRefused) return "Save unreadable; " + (when != null ? "using " + when : "starting afresh") + ", kept as is";
+        if (prefs.DamagedCopyPath != null) return when == null ? DamageNotice : $"Save damaged; restored {when}, copy kept";
+        return when != null ? "Save missing; restored the one of " + when : null;
+    }
+
+    /// <summary>The local time of day, with the date when it was not today.</summary>
+    public static string SavedAt(DateTime utc)
+    {
+        var local = utc.ToLocalTime();
+        var format = local.Date == DateTime.Now.Date ? "HH:mm" : "d MMM HH:mm";
+        return local.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     protected override void OnUpdate()
     {
         if (player == null || label == null) return;
+        // A disk that starts refusing later in the run is told once, when it does.
+        if (!toldNotSaving && prefs?.NotSaving != null)
+        {
+            toldNotSaving = true;
+            // An unreadable save's notice already says nothing is written over it.
+            notSavedNext = !prefs.ReadRefused;
+        }
+        if (damageNotice == null && notSavedNext)
+        {
+            notSavedNext = false;
+            damageNotice = NotSavedNotice;
+            noticeUntil = Time.Seconds + DamageNoticeSeconds;
+        }
         if (damageNotice != null)
         {
-            if (Time.Seconds < DamageNoticeSeconds) { label.text = damageNotice; return; }
+            if (Time.Seconds < noticeUntil) { label.text = damageNotice; return; }
             damageNotice = null;
             shownMode = -1;
+            if (notSavedNext) return;
         }
         // 3: the pillum is thrown, so the line changes with the tap as well.
         // 4: the level is won but the boss still stands for the kill camera; the portal is not the news yet.

@@ -7,8 +7,10 @@ namespace Kiln.Platform;
 /// <summary>
 /// Integers and reals by key, kept in one text file. Reads give a default for missing keys (and for keys
 /// stored as the other kind). <see cref="Save"/> writes a complete new file beside the old one and then
-/// renames it over, so an interrupted write never leaves a half-written store. A damaged file is copied to
-/// <c>NAME.corrupt-TIMESTAMP</c> with a warning, and the store keeps the lines that are still sound.
+/// renames it over, so an interrupted write never leaves a half-written store; the sound file it replaces
+/// is kept as <c>NAME.previous</c>. A damaged file is copied to <c>NAME.corrupt-TIMESTAMP</c> with a
+/// warning; the store keeps the lines still sound and takes the lost ones from the previous generation.
+/// A file that cannot be read is never written over: the previous generation stands in until it can be.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -52,6 +54,28 @@ public sealed class PreferenceStore
     /// <summary>Where a copy of the damaged file was kept, if one was found when opening.</summary>
     public string? DamagedCopyPath { get; private set; }
 
+    /// <summary>The generation before the newest, kept beside it: the file each save replaced, when it was sound.</summary>
+    public string PreviousPath => FilePath + ".previous";
+    private string PreviousTempPath => PreviousPath + ".tmp";
+
+    /// <summary>
+    /// When the newest file was damaged, missing or unreadable and the previous generation gave values
+    /// it lacked: the time (UTC) that generation was saved. Null when nothing came from it.
+    /// </summary>
+    public DateTime? RestoredFrom { get; private set; }
+
+    /// <summary>The newest file could not be read at opening and has not been read since: nothing is written over it.</summary>
+    public bool ReadRefused { get; private set; }
+
+    /// <summary>Why progress is not reaching the disk, from the first refusal until a save succeeds; null while saving works.</summary>
+    public string? NotSaving { get; private set; }
+
+    // The newest file's bytes and time while it is known sound: it becomes the previous generation at the next save.
+    private byte[]? soundOnDisk;
+    private DateTime soundSavedAt;
+    // Changes made while the newest file could not be read.
+    private List<Change>? sinceLoad;
+
     /// <summary>
     /// For tests: the next save writes only this many bytes of the new file and then fails, as if the
     /// process died mid-write. Cleared after one use.
@@ -65,6 +89,7 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        sinceLoad?.Add(new Change('i', key, value, 0f));
         reals.Remove(key);
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
@@ -74,6 +99,7 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        sinceLoad?.Add(new Change('r', key, 0, value));
         ints.Remove(key);
         if (reals.TryGetValue(key, out var old) && old.Equals(value)) return;
         reals[key] = value;
@@ -82,11 +108,13 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
+        sinceLoad?.Add(new Change('d', key, 0, 0f));
         if (ints.Remove(key) | reals.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
+        sinceLoad?.Add(new Change('a', "", 0, 0f));
         if (ints.Count + reals.Count == 0) return;
         ints.Clear();
         reals.Clear();
@@ -104,7 +132,12 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store atomically. False (and a warning) when the disk refused.</summary>
+    /// <summary>
+    /// Writes the store atomically. The file it replaces, when it was sound, is kept first as
+    /// <see cref="PreviousPath"/> with its own time. False when the disk refused, or when the file could not
+    /// be read at opening and still cannot: it is never replaced by what this run did not read from it.
+    /// The first refusal is told with a warning and <see cref="NotSaving"/>; the ones after it are quiet.
+    /// </summary>
     public bool Save()
     {
         if (IsThrowaway)
@@ -112,33 +145,96 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
+        if (ReadRefused && !ReadAgain()) return false;
         var bytes = Encoding.UTF8.GetBytes(Serialize());
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Copied, not moved, so there is no moment without a newest file.
+            if (soundOnDisk != null && !soundOnDisk.AsSpan().SequenceEqual(bytes))
+            {
+                WriteSynced(PreviousTempPath, soundOnDisk, null);
+                File.SetLastWriteTimeUtc(PreviousTempPath, soundSavedAt);
+                File.Move(PreviousTempPath, PreviousPath, overwrite: true);
+            }
             int? cut = InterruptNextWriteAfterBytes;
             InterruptNextWriteAfterBytes = null;
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (cut is int n)
-                {
-                    fs.Write(bytes, 0, Math.Clamp(n, 0, bytes.Length));
-                    fs.Flush(true);
-                    throw new IOException("write interrupted (simulated)");
-                }
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
+            WriteSynced(TempPath, bytes, cut);
             File.Move(TempPath, FilePath, overwrite: true);
+            soundOnDisk = bytes;
+            soundSavedAt = File.GetLastWriteTimeUtc(FilePath);
             IsDirty = false;
+            if (NotSaving != null)
+            {
+                NotSaving = null;
+                log?.Info($"The preferences are saved again to {FilePath}.");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"Could not save the preferences to {FilePath}: {e.Message}");
+            RefuseSaving(e.Message);
             return false;
         }
+    }
+
+    private static void WriteSynced(string path, byte[] bytes, int? cut)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        if (cut is int n)
+        {
+            fs.Write(bytes, 0, Math.Clamp(n, 0, bytes.Length));
+            fs.Flush(true);
+            throw new IOException("write interrupted (simulated)");
+        }
+        fs.Write(bytes, 0, bytes.Length);
+        fs.Flush(true);
+    }
+
+    /// <summary>Told once: a disk that keeps refusing is asked again quietly.</summary>
+    private void RefuseSaving(string reason)
+    {
+        if (NotSaving != null) return;
+        NotSaving = reason;
+        log?.Warning($"Could not save the preferences to {FilePath}: {reason}. Progress is not being saved.");
+    }
+
+    /// <summary>
+    /// The file that could not be read at opening, read again before the first write. What this run
+    /// changed goes over what it holds now; a whole file is kept as the previous generation by the write.
+    /// </summary>
+    private bool ReadAgain()
+    {
+        var newest = ReadGeneration(FilePath);
+        if (newest.outcome == Outcome.Unreadable)
+        {
+            RefuseSaving($"the file still cannot be read ({newest.error}), and it is not replaced by what this run did not read from it");
+            return false;
+        }
+        var changes = sinceLoad ?? new List<Change>();
+        sinceLoad = null;
+        ReadRefused = false;
+        if (newest.outcome != Outcome.Missing)
+        {
+            ints.Clear();
+            reals.Clear();
+            Take(newest);
+            if (newest.outcome == Outcome.Whole)
+            {
+                soundOnDisk = newest.bytes;
+                soundSavedAt = newest.savedAt;
+            }
+            else
+            {
+                int filled = FillFromPrevious();
+                KeepDamagedCopy(Describe(newest.problems), filled);
+            }
+            foreach (var c in changes) c.ApplyTo(this);
+        }
+        log?.Info($"The preferences file {FilePath} could be read again; this run's changes are saved over what it holds.");
+        IsDirty = true;
+        return true;
     }
 
     private string Serialize()
@@ -154,41 +250,156 @@ public sealed class PreferenceStore
     private void Load()
     {
         // A temp file left by a write that never finished holds nothing we trust.
-        if (File.Exists(TempPath))
+        DeleteLeftover(TempPath);
+        DeleteLeftover(PreviousTempPath);
+        var newest = ReadGeneration(FilePath);
+        switch (newest.outcome)
         {
-            try { File.Delete(TempPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            case Outcome.Whole:
+                Take(newest);
+                soundOnDisk = newest.bytes;
+                soundSavedAt = newest.savedAt;
+                break;
+            case Outcome.Missing:
+                // Only a first launch has neither; a newest file lost on its own is not a reason to start over.
+                if (FillFromPrevious() > 0)
+                {
+                    log?.Warning($"The preferences file {FilePath} is missing; restored the previous generation {PreviousPath}{SavedText()}.");
+                    IsDirty = true;
+                }
+                break;
+            case Outcome.Damaged:
+                Take(newest);
+                int filled = FillFromPrevious();
+                KeepDamagedCopy(Describe(newest.problems), filled);
+                // The sound lines are written back at the next save; the copy keeps the file as it was.
+                IsDirty = true;
+                break;
+            case Outcome.Unreadable:
+                ReadRefused = true;
+                sinceLoad = new List<Change>();
+                string start = FillFromPrevious() > 0 ? $"using the previous generation{SavedText()}" : "starting from defaults";
+                log?.Warning($"The preferences file {FilePath} could not be read ({newest.error}); {start}. It is read again before anything is written and is never replaced by what this run did not read from it.");
+                break;
         }
-        if (!File.Exists(FilePath)) return;
-        List<string> problems;
+        ProbeWritable();
+    }
+
+    private string SavedText() => RestoredFrom is DateTime t ? $", saved {t.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC" : "";
+
+    private static void DeleteLeftover(string path)
+    {
+        if (!File.Exists(path)) return;
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A folder that refuses writes is told at opening, not at the first save minutes later.</summary>
+    private void ProbeWritable()
+    {
+        var dir = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
         try
         {
-            problems = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            using var probe = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems = new List<string> { e.Message };
+            RefuseSaving($"the folder {dir} cannot be written ({e.Message})");
         }
-        if (problems.Count == 0) return;
-        KeepDamagedCopy(Describe(problems));
-        // The sound lines are written back at the next save; the copy keeps the file as it was.
-        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Adds the keys this store lacks from the previous generation's sound lines, and returns how many.
+    /// The newest file's own sound lines always win: the previous generation is older progress.
+    /// </summary>
+    private int FillFromPrevious()
+    {
+        var previous = ReadGeneration(PreviousPath);
+        int filled = 0;
+        foreach (var (k, v) in previous.ints)
+        {
+            if (HasKey(k)) continue;
+            ints[k] = v;
+            filled++;
+        }
+        foreach (var (k, v) in previous.reals)
+        {
+            if (HasKey(k)) continue;
+            reals[k] = v;
+            filled++;
+        }
+        if (filled > 0) RestoredFrom = previous.savedAt;
+        return filled;
+    }
+
+    private void Take(Generation g)
+    {
+        foreach (var (k, v) in g.ints) ints[k] = v;
+        foreach (var (k, v) in g.reals) reals[k] = v;
+    }
+
+    private enum Outcome { Missing, Whole, Damaged, Unreadable }
+
+    /// <summary>One file's contents as read, before any of it is taken into the store.</summary>
+    private sealed class Generation
+    {
+        public readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> reals = new(StringComparer.Ordinal);
+        public Outcome outcome;
+        public List<string> problems = new();
+        public byte[]? bytes;
+        public DateTime savedAt;
+        public string? error;
+    }
+
+    private static Generation ReadGeneration(string path)
+    {
+        var g = new Generation();
+        try
+        {
+            if (!File.Exists(path))
+            {
+                g.outcome = Outcome.Missing;
+                return g;
+            }
+            g.bytes = File.ReadAllBytes(path);
+            g.savedAt = File.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            g.outcome = Outcome.Unreadable;
+            g.error = e.Message;
+            return g;
+        }
+        using var reader = new StreamReader(new MemoryStream(g.bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        g.problems = Parse(reader.ReadToEnd(), g.ints, g.reals);
+        g.outcome = g.problems.Count == 0 ? Outcome.Whole : Outcome.Damaged;
+        return g;
     }
 
     /// <summary>Reads the file as it is, touching nothing on disk (for a throwaway store).</summary>
     private void LoadCopy()
     {
-        List<string> problems;
-        try
+        var g = ReadGeneration(FilePath);
+        Take(g);
+        if (g.outcome == Outcome.Unreadable) g.problems.Add(g.error ?? "unreadable");
+        if (g.problems.Count == 0) return;
+        log?.Warning($"The preferences file {FilePath} is damaged ({Describe(g.problems)}); this run uses the lines still sound and leaves the file as it is.");
+    }
+
+    /// <summary>A change made while the file could not be read, put again over it once it can.</summary>
+    private readonly record struct Change(char Kind, string Key, int Int, float Real)
+    {
+        public void ApplyTo(PreferenceStore s)
         {
-            if (!File.Exists(FilePath)) return;
-            problems = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            switch (Kind)
+            {
+                case 'i': s.SetInt(Key, Int); break;
+                case 'r': s.SetFloat(Key, Real); break;
+                case 'd': s.DeleteKey(Key); break;
+                default: s.DeleteAll(); break;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            problems = new List<string> { e.Message };
-        }
-        if (problems.Count == 0) return;
-        log?.Warning($"The preferences file {FilePath} is damaged ({Describe(problems)}); this run uses the lines still sound and leaves the file as it is.");
     }
 
     private static string Describe(List<string> problems) =>
@@ -199,7 +410,7 @@ public sealed class PreferenceStore
     /// line is kept: a bad line costs only its own key, and a file cut short keeps its whole lines. A line
     /// cut off at the end is dropped, as its value may have lost digits.
     /// </summary>
-    private List<string> Parse(string text)
+    private static List<string> Parse(string text, Dictionary<string, int> ints, Dictionary<string, float> reals)
     {
         var problems = new List<string>();
         var lines = text.Split('\n');
@@ -227,14 +438,14 @@ public sealed class PreferenceStore
                 continue;
             }
             if (line == EndMarker) { ended = true; continue; }
-            if (ParseLine(line) is string problem) problems.Add($"line {i + 1} {problem}");
+            if (ParseLine(line, ints, reals) is string problem) problems.Add($"line {i + 1} {problem}");
         }
         if (!ended) problems.Add("the file is incomplete");
         return problems;
     }
 
     /// <summary>Stores one "kind key value" line; returns what is wrong with it, or null.</summary>
-    private string? ParseLine(string line)
+    private static string? ParseLine(string line, Dictionary<string, int> ints, Dictionary<string, float> reals)
     {
         var parts = line.Split(' ');
         if (parts.Length != 3 || parts[1].Length == 0) return "is malformed";
@@ -256,12 +467,13 @@ public sealed class PreferenceStore
         }
     }
 
-    private void KeepDamagedCopy(string problem)
+    private void KeepDamagedCopy(string problem, int filled)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string copy = $"{FilePath}.corrupt-{stamp}";
         for (int n = 1; File.Exists(copy); n++) copy = $"{FilePath}.corrupt-{stamp}-{n}";
-        string kept = HasAny ? "keeping the lines still sound" : "starting from defaults";
+        string kept = filled > 0 ? $"keeping the lines still sound, with {filled} lost ones filled from the previous generation{SavedText()}"
+            : HasAny ? "keeping the lines still sound" : "starting from defaults";
         try
         {
             File.Copy(FilePath, copy);

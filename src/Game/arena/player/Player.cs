@@ -307,18 +307,33 @@ public partial class Player : ArenaBehaviour
     private void SendCoinMinutes() =>
         Analytics.LogEvent("Current_Coin" + coin.ToString(CultureInfo.InvariantCulture) + "_Minutes" + Num(currentGameTime));
 
-    public void TotalGameTime()
+    public void TotalGameTime() => TotalGameTime(checkpoint: false);
+
+    // The minutes since launch a checkpoint put into "GameTime"; the next checkpoint or save takes them
+    // out before it puts its own in, so checkpoints count the play time once.
+    private float checkpointMinutes;
+
+    private void TotalGameTime(bool checkpoint)
     {
-        totalGameTime = Prefs.GetFloat("GameTime", 0f) + currentGameTime;
+        totalGameTime = Prefs.GetFloat("GameTime", 0f) - checkpointMinutes + currentGameTime;
         Prefs.SetFloat("GameTime", totalGameTime);
-        Analytics.LogEvent("totalPlayTime_" + Num(totalGameTime) + "_min");
+        checkpointMinutes = checkpoint ? currentGameTime : 0f;
+        if (!checkpoint) Analytics.LogEvent("totalPlayTime_" + Num(totalGameTime) + "_min");
     }
 
-    private void Save()
+    private void Save() => Save(checkpoint: false);
+
+    /// <summary>
+    /// Writes the progress at once, between the saves at focus loss and quit: a crash or a kill then loses
+    /// no more than the ground being fought. Called when a ground is cleared and at each teleport.
+    /// </summary>
+    public void Checkpoint() => Save(checkpoint: true);
+
+    private void Save(bool checkpoint)
     {
         Purse.Save();
         Prefs.SetInt("Wave", wave);
-        TotalGameTime();
+        TotalGameTime(checkpoint);
         Prefs.SetFloat("Health", maxHealth);
         Prefs.Save();
     }

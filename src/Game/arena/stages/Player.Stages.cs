@@ -38,8 +38,17 @@ public partial class Player
     private readonly Action?[] hideBarrier = new Action?[4];
     private readonly TweenHandle[] sinking = new TweenHandle[4];
 
+    // The stage the last frame saw: a rise to 2..5 means the last enemy of a ground fell.
+    private int stageSeen = 1;
+
     public void StageControl()
     {
+        if (stage != stageSeen)
+        {
+            bool groundCleared = stage > stageSeen && stage is >= 2 and <= 5;
+            stageSeen = stage;
+            if (groundCleared) Checkpoint();
+        }
         if (stage < 2 || stage > 5) return;
         int i = stage - 2;
         var barrier = i switch { 0 => stageFire1, 1 => stageFire2, 2 => stageFire3, _ => stageFire4 };
@@ -77,6 +86,8 @@ public partial class Player
         var portalCollider = portal?.Get<BoxCollider>();
         if (portalCollider != null) portalCollider.Enabled = false;
         waveDiffucultControl?.UpdateWaveCount();
+        // The level just finished is on disk before anything else can go wrong.
+        Checkpoint();
         // The ribbon stays hidden through the town: on its own it is an empty bar over the screen, so it
         // comes up with the banner's text at the gate.
         SheatheWeapons();
