@@ -36,8 +36,9 @@ public class PlayerProgressTests
         Assert.Equal(3, prefs.GetInt("Wave"));
         // The maximum is kept, not the health left: the next launch starts at full health.
         Assert.Equal(24f, prefs.GetFloat("Health"));
-        Assert.Equal(12f, prefs.GetFloat("GameTime"));
-        Assert.Equal(new[] { "Current_Coin123_Minutes5", "totalPlayTime_6_min", "totalPlayTime_12_min" }, scene.Events);
+        // Two focus losses after one launch count its six minutes once.
+        Assert.Equal(6f, prefs.GetFloat("GameTime"));
+        Assert.Equal(new[] { "Current_Coin123_Minutes5", "totalPlayTime_6_min", "totalPlayTime_6_min" }, scene.Events);
     }
 
     [Theory]

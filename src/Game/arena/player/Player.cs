@@ -309,15 +309,15 @@ public partial class Player : ArenaBehaviour
 
     public void TotalGameTime() => TotalGameTime(checkpoint: false);
 
-    // The minutes since launch a checkpoint put into "GameTime"; the next checkpoint or save takes them
-    // out before it puts its own in, so checkpoints count the play time once.
-    private float checkpointMinutes;
+    // The minutes since launch already put into "GameTime"; each write takes them out before it puts the
+    // new count in, so checkpoints and repeated focus losses count the play time once.
+    private float countedMinutes;
 
     private void TotalGameTime(bool checkpoint)
     {
-        totalGameTime = Prefs.GetFloat("GameTime", 0f) - checkpointMinutes + currentGameTime;
+        totalGameTime = Prefs.GetFloat("GameTime", 0f) - countedMinutes + currentGameTime;
         Prefs.SetFloat("GameTime", totalGameTime);
-        checkpointMinutes = checkpoint ? currentGameTime : 0f;
+        countedMinutes = currentGameTime;
         if (!checkpoint) Analytics.LogEvent("totalPlayTime_" + Num(totalGameTime) + "_min");
     }
 
