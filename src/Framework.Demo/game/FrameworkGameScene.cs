@@ -63,6 +63,13 @@ public static partial class FrameworkGameScene
         cam.Add<Camera>().fieldOfView = 50f;
         cam.Transform.LookAt(T.WorkerAt + new Vector3(0, 0.8f, 0));
         cam.Add<CamFollower>().target = worker.Transform;
+        // Trees, the stalls and the hive turn see-through while they hide a worker.
+        var seeThrough = cam.Add<SeeThrough>();
+        seeThrough.watched.Add(worker);
+        foreach (var tree in world.trees) seeThrough.occluders.Add(tree.Object);
+        foreach (var name in new[] { "Market", "Workbench", "Hive" })
+            if (engine.FindByName(name) is { } o) seeThrough.occluders.Add(o);
+        world.seeThrough = seeThrough;
 
         hud.goal = () => Goal(world);
         world.market!.keep = item => StillWanted(world, item);
@@ -76,6 +83,9 @@ public static partial class FrameworkGameScene
     /// <summary>Settings, save file, sound and vibration on one object that outlives scene loads.</summary>
     private static SavingWrapper BuildManagers(Engine engine)
     {
+        // The managers outlive scene loads: after "New game" the scene is built again around the ones still here
+        // (a second set would claim the settings' save identifier twice).
+        if (GeneralSettings.InstanceFor(engine) is { } kept && kept.Get<SavingWrapper>() is { } keptWrapper) return keptWrapper;
         var root = engine.Create("Managers");
         root.Add<GeneralSettings>().settingsData = new GeneralSettingsSaveData(soundStatus: true, vibrationStatus: true, adStatus: false);
         root.Add<SaveableEntity>().uniqueIdentifier = SettingsSaveId;
@@ -83,6 +93,7 @@ public static partial class FrameworkGameScene
         var wrapper = root.Add<SavingWrapper>();
         wrapper.defaultSaveFile = "Xsave";
         root.CreateChild("Sound").Add<SoundManager>();
+        root.Add<SoundSetting>();
         root.CreateChild("Vibration").Add<VibrationManager>();
         return wrapper;
     }

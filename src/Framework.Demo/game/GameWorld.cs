@@ -32,6 +32,7 @@ public static partial class FrameworkGameScene
         public List<MoneyTransferer> cashiers = new();
         public List<ResourceLife> trees = new(), rocks = new();
         public SavingWrapper? saving;
+        public SeeThrough? seeThrough;
 
         public ItemSO Item(string id)
         {

@@ -37,6 +37,13 @@ internal sealed class GameRun
     }
 
     public Land Land(string id) => World.lands.Find(l => l.id == id)!;
+
+    /// <summary>Stops as the program does: the quit calls, then the preferences written.</summary>
+    public void Quit()
+    {
+        Engine.Shutdown();
+        Engine.Module<PlatformServices>().Flush();
+    }
 }
 
 [Collection(ItemLookupCollection.Name)] // the scene hands its definitions to the class-wide item lookup
@@ -60,7 +67,7 @@ public class FrameworkGameTests : IDisposable
         hud.ToggleSound();
         hud.CloseMenu();
         int money = first.World.money!.TotalMoney();
-        first.Engine.Shutdown();
+        first.Quit();
         Assert.Equal(0, first.Engine.ExceptionCount);
 
         var second = new GameRun(folder.Data, autoplay: false);
