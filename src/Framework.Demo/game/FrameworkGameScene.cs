@@ -20,7 +20,7 @@ namespace Vardel.Demo.Game;
 public static partial class FrameworkGameScene
 {
     public const string Name = "framework";
-    public const string WorkerSaveId = "framework-worker", SettingsSaveId = "framework-settings";
+    public const string WorkerSaveId = "framework-worker", HelperSaveId = "framework-helper", SettingsSaveId = "framework-settings";
 
     public static void Build(Engine engine, Scene scene)
     {
@@ -46,6 +46,7 @@ public static partial class FrameworkGameScene
         hud.bag = world.bag;
         hud.stats = worker.Get<CharacterStatContainer>();
         hud.statTypes = new[] { stats.speed, stats.damage };
+        for (int i = 1; i < T.Workers; i++) BuildWorker(engine, world, null, stats, hud, i);
         var catcher = worker.Get<DroppableTarget>()!;
 
         for (int i = 0; i < T.TreesAt.Length; i++) world.trees.Add(Tree(engine, T.TreesAt[i], items, catcher, hud, null));
@@ -65,7 +66,7 @@ public static partial class FrameworkGameScene
         cam.Add<CamFollower>().target = worker.Transform;
         // Trees, the stalls and the hive turn see-through while they hide a worker.
         var seeThrough = cam.Add<SeeThrough>();
-        seeThrough.watched.Add(worker);
+        foreach (var member in world.crew) seeThrough.watched.Add(member.worker!);
         foreach (var tree in world.trees) seeThrough.occluders.Add(tree.Object);
         foreach (var name in new[] { "Market", "Workbench", "Hive" })
             if (engine.FindByName(name) is { } o) seeThrough.occluders.Add(o);
@@ -74,6 +75,13 @@ public static partial class FrameworkGameScene
         hud.goal = () => Goal(world);
         world.market!.keep = item => StillWanted(world, item);
         hud.Object.Add<FrameworkGameBot>().world = world;
+        // The helpers think for themselves, played or not; the same errands as the bot, walked without keys.
+        for (int i = 1; i < world.crew.Count; i++)
+        {
+            var mind = world.crew[i].worker!.Add<FrameworkGameBot>();
+            mind.world = world;
+            mind.crewIndex = i;
+        }
 
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
         world.saving = BuildManagers(engine);

@@ -34,6 +34,8 @@ public static class FrameworkGameTuning
 
     // --- Worker -----------------------------------------------------------------------------------------------
 
+    /// <summary>The player's worker and a helper beside it, each with its own bag and purse.</summary>
+    public const int Workers = 2;
     public const int BagSlots = 6;
     /// <summary>The bag's squares on the screen: their size in pixels at 720 lines and how many stand in a row.</summary>
     public const float BagSlotSize = 64f;
@@ -101,6 +103,10 @@ public static class FrameworkGameTuning
     // --- Layout -----------------------------------------------------------------------------------------------
 
     public static readonly Vector3 WorkerAt = new(0f, 0f, -3f);
+    /// <summary>Where the helper starts and comes back to after dying.</summary>
+    public static readonly Vector3 HelperAt = new(1.6f, 0f, -3.4f);
+    /// <summary>The helper keeps this far to the side of the player's spot at the bench, the stall and the pads.</summary>
+    public static readonly Vector3 HelperBeside = new(1.0f, 0f, 0f);
     public static readonly Vector3 CameraOffset = new(0f, 12.5f, -10.5f);
     public static readonly Vector3[] TreesAt = { new(-6f, 0, -1f), new(-4.2f, 0, 2.2f), new(-7f, 0, 2.8f) };
     public static readonly Vector3 WorkbenchAt = new(3.2f, 0, 0.6f);
