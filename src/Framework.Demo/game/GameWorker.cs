@@ -52,7 +52,10 @@ public static partial class FrameworkGameScene
         var scheduler = worker.Add<ActionScheduler>();
         var targets = worker.Add<TargetController>();
         var weapons = worker.Add<WeaponController>();
-        weapons.weapons = new[] { Tool(engine, "Axe", WeaponType.Axe), Tool(engine, "Pickaxe", WeaponType.Pickaxe) };
+        // One definition of each tool for the whole crew, as a game holds its assets; each worker gets its own copy
+        // of the tool in hand from it.
+        world.tools ??= new[] { Tool(engine, "Axe", WeaponType.Axe), Tool(engine, "Pickaxe", WeaponType.Pickaxe) };
+        weapons.weapons = (WeaponSO[])world.tools.Clone();
         weapons.targetController = targets;
         weapons.animator = rig.animator;
         weapons.leftHand = rig.handLeft;

@@ -63,6 +63,8 @@ public static partial class FrameworkGameScene
         public List<ResourceLife> trees = new(), rocks = new();
         public SavingWrapper? saving;
         public SeeThrough? seeThrough;
+        /// <summary>The tools' definitions, shared by every worker.</summary>
+        public Vardel.Item.EquippableItem.WeaponSO[]? tools;
 
         public ItemSO Item(string id)
         {

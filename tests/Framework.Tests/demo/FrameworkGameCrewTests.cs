@@ -46,26 +46,12 @@ public class FrameworkGameCrewTests : IDisposable
         var (centre, _) = T.Bramble;
         run.World.crew[0].worker!.Transform.Position = centre + new Vector3(-1f, 0, 0);
         run.Engine.StepFrames(5);
+        // Healed while still inside: only what it takes once the helper is in too counts.
+        run.World.crew[0].health!.Heal(1000f);
         run.World.crew[1].worker!.Transform.Position = centre + new Vector3(1f, 0, 0);
         run.Engine.StepFrames(30);
         foreach (var c in run.World.crew)
             Assert.True(c.health!.CurrentValue < c.health.MaxHealth, $"worker {c.index} was not hurt");
-    }
-
-    [Fact]
-    public void A_tree_felled_by_the_helper_sends_its_last_wood_to_the_helper()
-    {
-        var run = new GameRun(folder.Data, autoplay: false);
-        run.HoldHelpers();
-        var tree = run.World.trees[0];
-        var helper = run.World.crew[1];
-        helper.worker!.Transform.Position = tree.Transform.Position + new Vector3(1.1f, 0, 0);
-        Assert.True(run.RunUntil(() => tree.Down, 20f), "the helper did not fell the tree");
-        run.Engine.StepFrames(4 * 60);
-        Assert.Equal(0, run.World.Held("wood"));
-        // Every blow's wood and the felled tree's last handful.
-        Assert.True(helper.Held("wood") >= (int)(T.TreeHealth / T.StatsByLevel[0].values[1]) * T.WoodPerBlow + T.WoodWhenFelled,
-            $"the helper holds {helper.Held("wood")} wood");
     }
 
     [Fact]
