@@ -291,7 +291,10 @@ public sealed class GameHud : Component, ICancelHandler
             helpLine, 20, new Color(1, 1, 1, 0.8f), TextAlign.Center);
 
         // The menu: pauses the game; sound and vibration are kept in the save file.
-        var menu = UIFactory.Panel(canvas, "Menu", new Color(0, 0, 0, 0.55f)).Object;
+        // On a canvas of its own over the overlays: the world's bars and boards are drawn after the HUD and would
+        // show through it (the engine's pause menu sits higher still).
+        var menuCanvas = UIFactory.CreateCanvas(engine, "GameMenu", CanvasLayer.Top, sortOrder: 50).Object;
+        var menu = UIFactory.Panel(menuCanvas, "Menu", new Color(0, 0, 0, 0.55f)).Object;
         var box = UIFactory.Image(menu, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420), UIFactory.PanelColor);
         UIFactory.Label(box.Object, "Title", topCentre, topCentre, new Vector2(0, 22), new Vector2(360, 50), "Paused", 40, Color.White, TextAlign.Center);
         var b = new Vector2(320, 58);
