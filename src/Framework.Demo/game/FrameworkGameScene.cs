@@ -81,7 +81,13 @@ public static partial class FrameworkGameScene
             var mind = world.crew[i].worker!.Add<FrameworkGameBot>();
             mind.world = world;
             mind.crewIndex = i;
+            if (i == 1)
+            {
+                hud.helperMoney = world.crew[i].money;
+                hud.helperMind = mind;
+            }
         }
+        if (world.crew.Count < 2) hud.helperText?.Object.Parent?.SetActive(false);
 
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
         world.saving = BuildManagers(engine);

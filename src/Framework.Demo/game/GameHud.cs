@@ -31,6 +31,11 @@ public sealed class GameHud : Component, ICancelHandler
     public Vardel.Stats.Character.CharacterStatContainer? stats;
     public Vardel.Stats.Character.CharacterStatTypeSO[] statTypes = Array.Empty<Vardel.Stats.Character.CharacterStatTypeSO>();
     private float shownStatsSum = float.NaN;
+    /// <summary>The helper's purse and mind, shown on one line under the stats.</summary>
+    public MoneyManager? helperMoney;
+    public FrameworkGameBot? helperMind;
+    public Text? helperText;
+    private string shownHelper = "";
     public Image? sayBack;
     public Image[] slotIcons = Array.Empty<Image>();
     public Text[] slotCounts = Array.Empty<Text>();
@@ -105,6 +110,17 @@ public sealed class GameHud : Component, ICancelHandler
         }
         ShowSlots();
         ShowStats();
+        ShowHelper();
+    }
+
+    private void ShowHelper()
+    {
+        if (helperText == null || helperMoney == null) return;
+        string doing = helperMind == null || helperMind.Doing.Length == 0 ? "" : " - " + helperMind.Doing;
+        string line = "Helper: " + helperMoney.TotalMoney().ToString(CultureInfo.InvariantCulture) + " coins" + doing;
+        if (line == shownHelper) return;
+        shownHelper = line;
+        helperText.text = line;
     }
 
     private void ShowStats()
@@ -248,6 +264,9 @@ public sealed class GameHud : Component, ICancelHandler
         hud.levelText = UIFactory.Label(chip.Object, "Level", "", 30, Color.White, TextAlign.Center);
         var statsBack = UIFactory.Image(canvas, "StatsBack", topLeft, topLeft, new Vector2(20, 88), new Vector2(360, 34), UIFactory.PanelColor);
         hud.statsText = UIFactory.Label(statsBack.Object, "Stats", "", 20, new Color(1, 1, 1, 0.85f), TextAlign.Center);
+        var helperBack = UIFactory.Image(canvas, "HelperBack", topLeft, topLeft, new Vector2(20, 126), new Vector2(360, 30), UIFactory.PanelColor);
+        hud.helperText = UIFactory.Label(helperBack.Object, "Helper", "", 18, Color.FromBytes(160, 200, 255), TextAlign.Center);
+        hud.helperText.shrinkToFit = true;
 
         // The goal spans the gap between the level chip and the menu button, its text kept off the panel's edges.
         var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(100, 20), new Vector2(680, 60), UIFactory.PanelColor);
@@ -313,7 +332,7 @@ public sealed class GameHud : Component, ICancelHandler
 
         hud.labels = canvas.Add<LabelLayout>();
         hud.labels.hudCanvas = canvas.Get<Canvas>();
-        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
+        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, helperBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
         return hud;
     }
 }
