@@ -69,4 +69,19 @@ public class FrameworkGameCrewTests : IDisposable
         Assert.True(run.World.crew[0].Held("honey") > 0, "the player's worker took no honey");
         Assert.True(run.World.crew[1].Held("honey") > 0, "the helper took no honey");
     }
+
+    [Fact]
+    public void Each_worker_s_coins_come_back_at_the_next_start_in_its_own_purse()
+    {
+        var first = new GameRun(folder.Data, autoplay: false);
+        first.HoldHelpers();
+        var helper = first.World.crew[1];
+        helper.money!.CurrentMoney = 123;
+        first.World.money!.CurrentMoney = 45;
+        first.Quit();
+
+        var second = new GameRun(folder.Data, autoplay: false);
+        Assert.Equal(123, second.World.crew[1].Money);
+        Assert.Equal(45, second.World.money!.TotalMoney());
+    }
 }
