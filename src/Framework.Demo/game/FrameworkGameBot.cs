@@ -7,12 +7,19 @@ namespace Vardel.Demo.Game;
 
 /// <summary>
 /// Plays the game under --autoplay through the keys a player holds (the engine's virtual devices): it gathers what
-/// the bag can hold, sells at the market, harvests the hive once it has one, and buys each land as soon as it can.
-/// It looks at the scene to decide and only ever walks or stands still.
+/// the bag can hold, sells at the market, harvests the hive once it has one, and buys each land as soon as the crew's
+/// coins cover it. It looks at the scene to decide and only ever walks or stands still. On a helper it is the helper's
+/// mind, awake whether the game is played or not: the same errands, walked through its walker.
 /// </summary>
 public sealed class FrameworkGameBot : Component
 {
     public FrameworkGameScene.World? world;
+    /// <summary>Which worker it plays: 0, the player's, through the keys under --autoplay; another, a helper, always, through its walker.</summary>
+    public int crewIndex;
+    private FrameworkGameScene.Crew? me;
+    private bool Helper => crewIndex > 0;
+    /// <summary>Where this worker stands at a shared spot: the helper a little to the side.</summary>
+    private Vector3 Beside => Helper ? T.HelperBeside : Vector3.Zero;
     private Vector3 lastPosition;
     private float stuckFor, sidestepFor;
     private Vector3 sidestep;
@@ -21,19 +28,24 @@ public sealed class FrameworkGameBot : Component
     /// <summary>What it is doing, for the tests and the log.</summary>
     public string Doing { get; private set; } = "";
 
+    /// <summary>Orders a helper placed at the bench from its own bag.</summary>
+    public int Ordered { get; private set; }
+
     /// <summary>The tree or rock it works at, if any.</summary>
     public ResourceLife? Working => working;
 
     protected override void OnUpdate()
     {
-        if (!Engine.Module<DemoAutoplay>().Enabled || world?.worker == null) return;
-        var pad = Input.Virtual;
+        if (world == null || crewIndex >= world.crew.Count) return;
+        if (!Helper && !Engine.Module<DemoAutoplay>().Enabled) return;
+        me = world.crew[crewIndex];
+        if (me.worker == null) return;
         var before = Doing;
         var goal = Decide(out bool stand);
         // Any other errand lets go of the tree or rock; the next one is chosen for what is needed then.
         if (!ReferenceEquals(Doing, Gathering)) working = null;
-        if (Doing != before) Log.Info($"BOT {Time.Precise:0.0} {Doing} money={world.money?.TotalMoney()} bag={world.HeldTotal} at={world.worker.Transform.Position}");
-        var at = world.worker.Transform.Position;
+        if (Doing != before) Log.Info($"{(Helper ? "HELPER" : "BOT")} {Time.Precise:0.0} {Doing} money={me.Money} bag={me.HeldTotal} at={me.worker.Transform.Position}");
+        var at = me.worker.Transform.Position;
         Vector3 move = Vector3.Zero;
         if (goal is Vector3 g)
         {
@@ -43,7 +55,13 @@ public sealed class FrameworkGameBot : Component
             if (d.Length() > (stand ? 0.3f : 0.5f)) move = Vector3.Normalize(d);
         }
         Unstick(at, ref move);
+        if (Helper)
+        {
+            me.walker?.Drive(move);
+            return;
+        }
         LookAtMenu();
+        var pad = Input.Virtual;
         pad.SetKey(Key.D, move.X > 0.38f);
         pad.SetKey(Key.A, move.X < -0.38f);
         pad.SetKey(Key.W, move.Z > 0.38f);
@@ -55,73 +73,85 @@ public sealed class FrameworkGameBot : Component
     {
         stand = true;
         var w = world!;
-        if (w.life != null && w.life.Dead) { Doing = "waiting"; return null; }
-        int money = w.money?.TotalMoney() ?? 0;
-        bool bagFull = w.bag != null && !w.bag.SlotController!.HasEmptySlot;
+        var m = me!;
+        if (m.life != null && m.life.Dead) { Doing = "waiting"; return null; }
+        int money = m.Money;
+        // The crew buys together: each goes to pay once all their coins cover what is left.
+        int crewMoney = 0;
+        foreach (var c in w.crew) crewMoney += c.Money;
+        bool bagFull = m.bag != null && !m.bag.SlotController!.HasEmptySlot;
         for (int i = 0; i < w.lands.Count; i++)
         {
             var land = w.lands[i];
             if (!land.IsForSale) continue;
             if (land.cashier != null && land.point != null
-                && (money >= land.cashier.price - land.cashier.totalPaid || land.point.Interacting && money > 0))
+                && money > 0 && (crewMoney >= land.cashier.price - land.cashier.totalPaid || land.point.Interacting))
             {
                 Doing = i < Buying.Length ? Buying[i] : "buying";
-                return T.PurchaseAt[i];
+                return PadSpot(i);
             }
             if (land.delivery != null)
             {
                 // Hands over what it holds of the goods wanted, once it has them all or a good load of them.
-                int held = Wanted(w, held: true), missing = Wanted(w, held: false);
+                int held = Wanted(held: true), missing = Wanted(held: false);
                 if (held > 0 && (missing == 0 || held >= 6 || bagFull || delivering))
                 {
                     delivering = true;
                     Doing = i < Buying.Length ? Buying[i] : "buying";
-                    return T.PurchaseAt[i];
+                    return PadSpot(i);
                 }
             }
             break;
         }
         delivering = false;
-        if (crafting && Crafting(w)) return BenchFront;
+        if (crafting && Crafting(w)) return BenchFront + Beside;
         crafting = false;
         int goods = 0, value = 0;
         if (w.market != null)
             for (int i = 0; i < w.market.goods.Length; i++)
             {
-                int sellable = Math.Max(0, w.bag!.GetItemsTotalCount(w.market.goods[i]) - FrameworkGameScene.StillWanted(w, w.market.goods[i]));
+                int sellable = Math.Max(0, m.bag!.GetItemsTotalCount(w.market.goods[i]) - FrameworkGameScene.StillWanted(w, w.market.goods[i]));
                 if (w.market.prices[i] <= 0) continue;
                 goods += sellable;
                 value += w.market.prices[i] * sellable;
             }
         int nextPrice = NextPrice(w);
-        if (goods > 0 && (goods >= 8 || bagFull || money + value >= nextPrice || MarketServing(w)) && MarketHasRoom(w))
+        if (goods > 0 && (goods >= 8 || bagFull || crewMoney + value >= nextPrice || MarketServing(w)) && MarketHasRoom(w))
         {
             Doing = "selling";
-            return T.MarketAt + new Vector3(0, 0, -0.7f);
+            return T.MarketAt + new Vector3(0, 0, -0.7f) + Beside;
         }
-        int wood = w.Held("wood"), stone = w.Held("stone");
-        if ((wood >= 2 || stone >= 2) && (wood + stone >= 8 || bagFull || !HasRoom(w)))
+        int wood = m.Held("wood"), stone = m.Held("stone");
+        if ((wood >= 2 || stone >= 2) && (wood + stone >= 8 || bagFull || !HasRoom()))
         {
             crafting = true;
             craftStep = 0;
             Doing = "crafting";
-            return BenchFront;
+            return BenchFront + Beside;
         }
-        if (w.lands.Count > 1 && w.lands[1].IsBought && w.harvester?.grid != null && w.harvester.grid.ItemCount >= 3 && HasRoomFor(w, "honey"))
+        if (w.lands.Count > 1 && w.lands[1].IsBought && w.harvester?.grid != null && w.harvester.grid.ItemCount >= 3 && HasRoomFor("honey"))
         {
             Doing = "harvesting";
-            return T.HarvestPadAt;
+            return T.HarvestPadAt + Beside * 0.4f;
         }
         var target = PickTarget(w);
         if (target == null) { Doing = "idle"; return null; }
         Doing = Gathering;
         stand = false;
         var at = target.Transform.Position;
-        var from = w.worker!.Transform.Position;
+        var from = m.worker!.Transform.Position;
         var d = from - at;
         d.Y = 0;
         if (d.Length() < T.ReachRadius + 0.3f) return null;
         return at + (d.Length() > 0.01f ? Vector3.Normalize(d) : Vector3.UnitZ) * 1.2f;
+    }
+
+    /// <summary>Its place on a land's pad: the helper to the side, along the fence, still inside the pad's trigger.</summary>
+    private Vector3 PadSpot(int land)
+    {
+        var inward = T.Gates[land].inward;
+        var along = new Vector3(inward.Z, 0, -inward.X);
+        return T.PurchaseAt[land] + (Helper ? along * T.HelperBeside.Length() * 0.6f : Vector3.Zero);
     }
 
     private const string Gathering = "gathering";
@@ -143,14 +173,15 @@ public sealed class FrameworkGameBot : Component
     }
 
     /// <summary>Units of the goods the land on sale still wants: those in the bag, or those the bag lacks.</summary>
-    private static int Wanted(FrameworkGameScene.World w, bool held)
+    private int Wanted(bool held)
     {
+        var w = world!;
         int n = 0;
         for (int i = 0; i < w.items.Length; i++)
         {
             int want = FrameworkGameScene.StillWanted(w, w.items[i]);
             if (want <= 0) continue;
-            int have = w.bag!.GetItemsTotalCount(w.items[i]);
+            int have = me!.bag!.GetItemsTotalCount(w.items[i]);
             n += held ? Math.Min(want, have) : Math.Max(0, want - have);
         }
         return n;
@@ -161,14 +192,21 @@ public sealed class FrameworkGameBot : Component
     {
         var station = w.workbench;
         if (station == null) return false;
-        var at = w.worker!.Transform.Position;
-        if (Vector3.Distance(Flat(at), Flat(BenchFront)) > 0.6f || !station.Panel.IsOpen) { craftWait = 0f; return true; }
+        var m = me!;
+        var at = m.worker!.Transform.Position;
+        // The player's worker crafts through the open panel; a helper asks the bench itself, from its own bag.
+        if (Vector3.Distance(Flat(at), Flat(BenchFront + Beside)) > 0.6f || (!Helper && !station.Panel.IsOpen)) { craftWait = 0f; return true; }
         if (taps.Count > 0) return true;
-        int wood = w.Held("wood"), stone = w.Held("stone");
+        int wood = m.Held("wood"), stone = m.Held("stone");
         int recipe = wood >= 2 ? 0 : stone >= 2 ? 1 : -1;
         if (recipe >= 0 && craftStep < 6)
         {
             craftStep++;
+            if (Helper)
+            {
+                Ordered += station.Crafter.Craft(m.bag, T.Recipes[recipe].id, m.worker, 0);
+                return true;
+            }
             int moves = recipe - station.Panel.Selected;
             for (int i = 0; i < Math.Abs(moves); i++) taps.Enqueue(moves > 0 ? Key.Down : Key.Up);
             for (int i = 0; i < 12; i++) taps.Enqueue(Key.Right);
@@ -214,25 +252,25 @@ public sealed class FrameworkGameBot : Component
     private bool MarketServing(FrameworkGameScene.World w)
     {
         var zone = w.market?.Get<Vardel.Util.Interact.Zone.ZoneInteractor>();
-        return zone != null && zone.IsServing(w.worker!);
+        return zone != null && zone.IsServing(me!.worker!);
     }
 
-    private static bool MarketHasRoom(FrameworkGameScene.World w)
+    private bool MarketHasRoom(FrameworkGameScene.World w)
     {
         var m = w.market;
         if (m == null) return false;
         for (int i = 0; i < m.goods.Length; i++)
-            if (m.prices[i] > 0 && w.bag!.GetItemsTotalCount(m.goods[i]) > 0 && m.RoomFor(m.goods[i]) > 0) return true;
+            if (m.prices[i] > 0 && me!.bag!.GetItemsTotalCount(m.goods[i]) > 0 && m.RoomFor(m.goods[i]) > 0) return true;
         return false;
     }
 
-    private static bool HasRoom(FrameworkGameScene.World w) => HasRoomFor(w, "wood") || HasRoomFor(w, "stone");
+    private bool HasRoom() => HasRoomFor("wood") || HasRoomFor("stone");
 
     /// <summary>An empty slot, or a stack of the item that is not full.</summary>
-    private static bool HasRoomFor(FrameworkGameScene.World w, string id)
+    private bool HasRoomFor(string id)
     {
-        var item = w.Item(id);
-        var slots = w.bag!.SlotController!;
+        var item = world!.Item(id);
+        var slots = me!.bag!.SlotController!;
         for (int i = 0; i < slots.SlotCount; i++)
         {
             var o = slots.GetInventoryObject(i);
@@ -248,13 +286,14 @@ public sealed class FrameworkGameBot : Component
         if (working != null && !working.Down && working.Object.ActiveInHierarchy) return working;
         bool quarry = w.lands.Count > 0 && w.lands[0].IsBought;
         // The raw good it has less of, counting what it has already made of each; what a delivery still lacks first.
-        int woodish = w.Held("wood") + 2 * w.Held("plank"), stoneish = w.Held("stone") + 2 * w.Held("brick");
+        var m = me!;
+        int woodish = m.Held("wood") + 2 * m.Held("plank"), stoneish = m.Held("stone") + 2 * m.Held("brick");
         int planksWanted = FrameworkGameScene.StillWanted(w, w.Item("plank")), bricksWanted = FrameworkGameScene.StillWanted(w, w.Item("brick"));
         if (planksWanted + bricksWanted > 0) { woodish -= 2 * planksWanted; stoneish -= 2 * bricksWanted; }
-        bool wantStone = quarry && HasRoomFor(w, "stone") && (stoneish < woodish || !HasRoomFor(w, "wood"));
+        bool wantStone = quarry && HasRoomFor("stone") && (stoneish < woodish || !HasRoomFor("wood"));
         var list = wantStone ? w.rocks : w.trees;
-        if (!wantStone && !HasRoomFor(w, "wood")) { working = null; return null; }
-        working = Nearest(list, w.worker!.Transform.Position);
+        if (!wantStone && !HasRoomFor("wood")) { working = null; return null; }
+        working = Nearest(list, m.worker!.Transform.Position);
         return working;
     }
 

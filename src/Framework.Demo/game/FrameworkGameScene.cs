@@ -20,7 +20,7 @@ namespace Vardel.Demo.Game;
 public static partial class FrameworkGameScene
 {
     public const string Name = "framework";
-    public const string WorkerSaveId = "framework-worker", SettingsSaveId = "framework-settings";
+    public const string WorkerSaveId = "framework-worker", HelperSaveId = "framework-helper", SettingsSaveId = "framework-settings";
 
     public static void Build(Engine engine, Scene scene)
     {
@@ -46,6 +46,7 @@ public static partial class FrameworkGameScene
         hud.bag = world.bag;
         hud.stats = worker.Get<CharacterStatContainer>();
         hud.statTypes = new[] { stats.speed, stats.damage };
+        for (int i = 1; i < T.Workers; i++) BuildWorker(engine, world, null, stats, hud, i);
         var catcher = worker.Get<DroppableTarget>()!;
 
         for (int i = 0; i < T.TreesAt.Length; i++) world.trees.Add(Tree(engine, T.TreesAt[i], items, catcher, hud, null));
@@ -63,10 +64,30 @@ public static partial class FrameworkGameScene
         cam.Add<Camera>().fieldOfView = 50f;
         cam.Transform.LookAt(T.WorkerAt + new Vector3(0, 0.8f, 0));
         cam.Add<CamFollower>().target = worker.Transform;
+        // Trees, the stalls and the hive turn see-through while they hide a worker.
+        var seeThrough = cam.Add<SeeThrough>();
+        foreach (var member in world.crew) seeThrough.watched.Add(member.worker!);
+        foreach (var tree in world.trees) seeThrough.occluders.Add(tree.Object);
+        foreach (var name in new[] { "Market", "Workbench", "Hive" })
+            if (engine.FindByName(name) is { } o) seeThrough.occluders.Add(o);
+        world.seeThrough = seeThrough;
 
         hud.goal = () => Goal(world);
         world.market!.keep = item => StillWanted(world, item);
         hud.Object.Add<FrameworkGameBot>().world = world;
+        // The helpers think for themselves, played or not; the same errands as the bot, walked without keys.
+        for (int i = 1; i < world.crew.Count; i++)
+        {
+            var mind = world.crew[i].worker!.Add<FrameworkGameBot>();
+            mind.world = world;
+            mind.crewIndex = i;
+            if (i == 1)
+            {
+                hud.helperMoney = world.crew[i].money;
+                hud.helperMind = mind;
+            }
+        }
+        if (world.crew.Count < 2) hud.helperText?.Object.Parent?.SetActive(false);
 
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
         world.saving = BuildManagers(engine);
@@ -76,6 +97,9 @@ public static partial class FrameworkGameScene
     /// <summary>Settings, save file, sound and vibration on one object that outlives scene loads.</summary>
     private static SavingWrapper BuildManagers(Engine engine)
     {
+        // The managers outlive scene loads: after "New game" the scene is built again around the ones still here
+        // (a second set would claim the settings' save identifier twice).
+        if (GeneralSettings.InstanceFor(engine) is { } kept && kept.Get<SavingWrapper>() is { } keptWrapper) return keptWrapper;
         var root = engine.Create("Managers");
         root.Add<GeneralSettings>().settingsData = new GeneralSettingsSaveData(soundStatus: true, vibrationStatus: true, adStatus: false);
         root.Add<SaveableEntity>().uniqueIdentifier = SettingsSaveId;
@@ -83,6 +107,7 @@ public static partial class FrameworkGameScene
         var wrapper = root.Add<SavingWrapper>();
         wrapper.defaultSaveFile = "Xsave";
         root.CreateChild("Sound").Add<SoundManager>();
+        root.Add<SoundSetting>();
         root.CreateChild("Vibration").Add<VibrationManager>();
         return wrapper;
     }

@@ -28,9 +28,18 @@ public static class FrameworkGameTuning
         (1, 1.6f, "brick", new[] { ("stone", 2) }),
     };
 
+    /// <summary>The keys under the workbench's panel, one line each so they read at the panel's size (about 15 px at 720 lines).</summary>
+    public const string CraftHelp = "Up/Down: recipe\nLeft/Right: count\nEnter: craft";
+    public const float CraftHelpFontSize = 24f;
+
     // --- Worker -----------------------------------------------------------------------------------------------
 
+    /// <summary>The player's worker and a helper beside it, each with its own bag and purse.</summary>
+    public const int Workers = 2;
     public const int BagSlots = 6;
+    /// <summary>The bag's squares on the screen: their size in pixels at 720 lines and how many stand in a row.</summary>
+    public const float BagSlotSize = 64f;
+    public const int BagSlotsPerRow = 3;
     public const int StartMoney = 0;
     public const float ReachRadius = 1.5f, AttackEvery = 0.8f;
     /// <summary>Stats per level (the level rises by one with each area bought): walking speed and blow damage.</summary>
@@ -88,9 +97,16 @@ public static class FrameworkGameTuning
 
     public const float PurchaseStandSeconds = 1f;
 
+    /// <summary>After a first click on "New game", a second one within this many seconds erases the save.</summary>
+    public const float EraseConfirmSeconds = 4f;
+
     // --- Layout -----------------------------------------------------------------------------------------------
 
     public static readonly Vector3 WorkerAt = new(0f, 0f, -3f);
+    /// <summary>Where the helper starts and comes back to after dying.</summary>
+    public static readonly Vector3 HelperAt = new(1.6f, 0f, -3.4f);
+    /// <summary>The helper keeps this far to the side of the player's spot at the bench, the stall and the pads.</summary>
+    public static readonly Vector3 HelperBeside = new(1.0f, 0f, 0f);
     public static readonly Vector3 CameraOffset = new(0f, 12.5f, -10.5f);
     public static readonly Vector3[] TreesAt = { new(-6f, 0, -1f), new(-4.2f, 0, 2.2f), new(-7f, 0, 2.8f) };
     public static readonly Vector3 WorkbenchAt = new(3.2f, 0, 0.6f);
@@ -120,6 +136,11 @@ public static class FrameworkGameTuning
     public static readonly Vector3 HiveAt = new(15f, 0, 1.5f);
     public static readonly Vector3 HarvestPadAt = new(12f, 0, -2.2f);
     public static readonly Vector3[] GroveTreesAt = { new(-12f, 0, -3f), new(-15f, 0, 0f), new(-13f, 0, 3f), new(-17f, 0, -4f) };
+
+    /// <summary>What stands between the camera and a worker fades to this alpha, at this many alpha units a second.</summary>
+    public const float SeeThroughAlpha = 0.3f, SeeThroughSpeed = 4f;
+    /// <summary>The heights on a worker's body (head, feet) the camera keeps in sight.</summary>
+    public static readonly Vector2 SeeThroughHeights = new(1.7f, 0.2f);
 
     public static readonly Color Grass = Color.FromBytes(120, 170, 95), LockedGround = Color.FromBytes(70, 75, 70), ForSaleGround = Color.FromBytes(105, 120, 100);
     public static readonly Color Fence = Color.FromBytes(110, 80, 50), Path = Color.FromBytes(190, 170, 130);

@@ -11,6 +11,7 @@ using Vardel.Save;
 using Vardel.Settings;
 using Vardel.UI;
 using Vardel.Util.Money;
+using T = Vardel.Demo.Game.FrameworkGameTuning;
 
 namespace Vardel.Demo.Game;
 
@@ -30,6 +31,11 @@ public sealed class GameHud : Component, ICancelHandler
     public Vardel.Stats.Character.CharacterStatContainer? stats;
     public Vardel.Stats.Character.CharacterStatTypeSO[] statTypes = Array.Empty<Vardel.Stats.Character.CharacterStatTypeSO>();
     private float shownStatsSum = float.NaN;
+    /// <summary>The helper's purse and mind, shown on one line under the stats.</summary>
+    public MoneyManager? helperMoney;
+    public FrameworkGameBot? helperMind;
+    public Text? helperText;
+    private string shownHelper = "";
     public Image? sayBack;
     public Image[] slotIcons = Array.Empty<Image>();
     public Text[] slotCounts = Array.Empty<Text>();
@@ -65,6 +71,12 @@ public sealed class GameHud : Component, ICancelHandler
     protected override void OnUpdate()
     {
         if (Input.WasKeyPressed(Key.M) || Input.WasKeyPressed(Key.Tab)) ToggleMenu();
+        // The menu pauses the game's clock: the question times out on the unscaled one.
+        if (eraseArmedFor > 0f)
+        {
+            eraseArmedFor -= Time.UnscaledDelta;
+            if (eraseArmedFor <= 0f) Disarm();
+        }
         if (sayTimer > 0f)
         {
             sayTimer -= Time.UnscaledDelta;
@@ -98,6 +110,17 @@ public sealed class GameHud : Component, ICancelHandler
         }
         ShowSlots();
         ShowStats();
+        ShowHelper();
+    }
+
+    private void ShowHelper()
+    {
+        if (helperText == null || helperMoney == null) return;
+        string doing = helperMind == null || helperMind.Doing.Length == 0 ? "" : " - " + helperMind.Doing;
+        string line = "Helper: " + helperMoney.TotalMoney().ToString(CultureInfo.InvariantCulture) + " coins" + doing;
+        if (line == shownHelper) return;
+        shownHelper = line;
+        helperText.text = line;
     }
 
     private void ShowStats()
@@ -155,6 +178,7 @@ public sealed class GameHud : Component, ICancelHandler
     public void CloseMenu()
     {
         if (!MenuOpen) return;
+        Disarm();
         menu!.SetActive(false);
         Engine.SetTimeScale(scaleBefore);
     }
@@ -166,9 +190,13 @@ public sealed class GameHud : Component, ICancelHandler
         return true;
     }
 
+    /// <summary>
+    /// The one sound switch: the engine's (its pause menu shows and changes the same one, kept in the preferences);
+    /// the framework's settings follow it through <see cref="SoundSetting"/>.
+    /// </summary>
     public void ToggleSound()
     {
-        GeneralSettings.InstanceFor(Engine)?.TriggerSound();
+        SoundSetting.Toggle(Engine);
         ShowSettings();
         saving?.Save();
     }
@@ -180,20 +208,43 @@ public sealed class GameHud : Component, ICancelHandler
         saving?.Save();
     }
 
-    /// <summary>Erases the save file and starts the scene again from nothing.</summary>
+    /// <summary>
+    /// The first click only asks ("Sure? Erase save"); a second one within <see cref="FrameworkGameTuning.EraseConfirmSeconds"/>
+    /// erases the save file and starts the scene again from nothing.
+    /// </summary>
     public void NewGame()
     {
+        if (eraseArmedFor <= 0f)
+        {
+            eraseArmedFor = FrameworkGameTuning.EraseConfirmSeconds;
+            if (newGameLabel != null) newGameLabel.text = EraseAsk;
+            return;
+        }
+        Disarm();
         CloseMenu();
         saving?.Delete();
         if (money != null) money.CurrentMoney = FrameworkGameTuning.StartMoney;
         Engine.LoadScene(Engine.ActiveScene.BuildIndex);
     }
 
+    public const string EraseOffer = "New game (erase save)", EraseAsk = "Sure? Erase save";
+    public Text? newGameLabel;
+    private float eraseArmedFor;
+
+    /// <summary>Whether a click on the new-game button now erases the save.</summary>
+    public bool EraseArmed => eraseArmedFor > 0f;
+
+    private void Disarm()
+    {
+        eraseArmedFor = 0f;
+        if (newGameLabel != null) newGameLabel.text = EraseOffer;
+    }
+
     private void ShowSettings()
     {
+        if (soundLabel != null) soundLabel.text = SoundSetting.On(Engine) ? "Sound: On" : "Sound: Off";
         var s = GeneralSettings.InstanceFor(Engine);
         if (s == null) return;
-        if (soundLabel != null) soundLabel.text = s.Sound ? "Sound: On" : "Sound: Off";
         if (vibrationLabel != null) vibrationLabel.text = s.Vibration ? "Vibration: On" : "Vibration: Off";
     }
 
@@ -213,6 +264,9 @@ public sealed class GameHud : Component, ICancelHandler
         hud.levelText = UIFactory.Label(chip.Object, "Level", "", 30, Color.White, TextAlign.Center);
         var statsBack = UIFactory.Image(canvas, "StatsBack", topLeft, topLeft, new Vector2(20, 88), new Vector2(360, 34), UIFactory.PanelColor);
         hud.statsText = UIFactory.Label(statsBack.Object, "Stats", "", 20, new Color(1, 1, 1, 0.85f), TextAlign.Center);
+        var helperBack = UIFactory.Image(canvas, "HelperBack", topLeft, topLeft, new Vector2(20, 126), new Vector2(360, 30), UIFactory.PanelColor);
+        hud.helperText = UIFactory.Label(helperBack.Object, "Helper", "", 18, Color.FromBytes(160, 200, 255), TextAlign.Center);
+        hud.helperText.shrinkToFit = true;
 
         // The goal spans the gap between the level chip and the menu button, its text kept off the panel's edges.
         var goalBack = UIFactory.Image(canvas, "GoalBack", topCentre, topCentre, new Vector2(100, 20), new Vector2(680, 60), UIFactory.PanelColor);
@@ -223,34 +277,43 @@ public sealed class GameHud : Component, ICancelHandler
         var menuButton = UIFactory.Button(canvas, "MenuButton", "Menu (M)", topRight, topRight, new Vector2(-20, 20), new Vector2(160, 60), 26);
         menuButton.onClick.AddListener(hud.ToggleMenu);
 
-        // What just happened sits on the bag, one block with it; world labels make way for both.
-        hud.sayBack = UIFactory.Image(canvas, "SayBack", bottomCentre, bottomCentre, new Vector2(0, -178), new Vector2(700, 44), new Color(0.1f, 0.08f, 0.02f, 0.92f));
+        // What just happened sits under the goal: the bottom of the screen is where the worker walks to (the market's
+        // pad lies south of most of the camp), so it stays clear there.
+        hud.sayBack = UIFactory.Image(canvas, "SayBack", topCentre, topCentre, new Vector2(100, 88), new Vector2(680, 44), new Color(0.1f, 0.08f, 0.02f, 0.92f));
         hud.sayText = UIFactory.Label(hud.sayBack.Object, "Say", "", 26, Color.FromBytes(255, 225, 120), TextAlign.Center);
         hud.sayText.Object.Get<UIRect>()!.Stretch(14f, 2f, 14f, 2f);
         hud.sayText.shrinkToFit = true;
         hud.sayBack.Object.SetActive(false);
 
-        // The bag: one square per slot, the item's colour and its count.
-        const float size = 74f, gap = 10f;
-        float width = slots * size + (slots - 1) * gap + 28;
-        var bagBack = UIFactory.Image(canvas, "Bag", bottomCentre, bottomCentre, new Vector2(0, -48), new Vector2(width, size + 50), UIFactory.PanelColor);
+        // The bag: one square per slot, the item's colour and its count; a compact block in the bottom-left corner.
+        const float size = T.BagSlotSize, gap = 8f;
+        int perRow = Math.Max(1, T.BagSlotsPerRow), rows = (slots + perRow - 1) / perRow;
+        float width = Math.Min(slots, perRow) * (size + gap) - gap + 28, height = rows * (size + gap) - gap + 46;
+        var bottomLeft = new Vector2(0, 1);
+        var bagBack = UIFactory.Image(canvas, "Bag", bottomLeft, bottomLeft, new Vector2(20, -44), new Vector2(width, height), UIFactory.PanelColor);
         UIFactory.Label(bagBack.Object, "BagTitle", topLeft, topLeft, new Vector2(14, 4), new Vector2(200, 26), "Bag", 20, new Color(1, 1, 1, 0.7f));
         hud.slotIcons = new Image[slots];
         hud.slotCounts = new Text[slots];
         for (int i = 0; i < slots; i++)
         {
-            var at = new Vector2(14 + i * (size + gap), 32);
+            var at = new Vector2(14 + i % perRow * (size + gap), 32 + i / perRow * (size + gap));
             var square = UIFactory.Image(bagBack.Object, "Slot" + i, topLeft, topLeft, at, new Vector2(size, size), new Color(1, 1, 1, 0.12f));
             square.outlineColor = new Color(1, 1, 1, 0.3f);
             square.outlineWidth = 2f;
-            hud.slotIcons[i] = UIFactory.Image(square.Object, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(40, 40), Color.Clear);
-            hud.slotCounts[i] = UIFactory.Label(square.Object, "Count", bottomCentre, bottomCentre, new Vector2(0, -2), new Vector2(size, 24), "", 20, Color.White, TextAlign.Center);
+            hud.slotIcons[i] = UIFactory.Image(square.Object, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(34, 34), Color.Clear);
+            hud.slotCounts[i] = UIFactory.Label(square.Object, "Count", bottomCentre, bottomCentre, new Vector2(0, -2), new Vector2(size, 22), "", 18, Color.White, TextAlign.Center);
         }
-        var help = UIFactory.Label(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -8), new Vector2(1200, 30),
-            "WASD / arrows / drag: walk.  The worker chops and mines what it walks into.  M: menu", 20, new Color(1, 1, 1, 0.8f), TextAlign.Center);
+        // As wide as its text: world labels and the view keep clear of the line itself, not of the empty ends.
+        const string helpLine = "WASD / arrows / drag: walk.  The worker chops and mines what it walks into.  M: menu";
+        float helpWidth = Math.Min(1240f, engine.Module<UIModule>().MeasureText(helpLine, 20) + 24f);
+        var help = UIFactory.Label(canvas, "Help", bottomCentre, bottomCentre, new Vector2(0, -8), new Vector2(helpWidth, 30),
+            helpLine, 20, new Color(1, 1, 1, 0.8f), TextAlign.Center);
 
         // The menu: pauses the game; sound and vibration are kept in the save file.
-        var menu = UIFactory.Panel(canvas, "Menu", new Color(0, 0, 0, 0.55f)).Object;
+        // On a canvas of its own over the overlays: the world's bars and boards are drawn after the HUD and would
+        // show through it (the engine's pause menu sits higher still).
+        var menuCanvas = UIFactory.CreateCanvas(engine, "GameMenu", CanvasLayer.Top, sortOrder: 50).Object;
+        var menu = UIFactory.Panel(menuCanvas, "Menu", new Color(0, 0, 0, 0.55f)).Object;
         var box = UIFactory.Image(menu, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420), UIFactory.PanelColor);
         UIFactory.Label(box.Object, "Title", topCentre, topCentre, new Vector2(0, 22), new Vector2(360, 50), "Paused", 40, Color.White, TextAlign.Center);
         var b = new Vector2(320, 58);
@@ -261,13 +324,15 @@ public sealed class GameHud : Component, ICancelHandler
         var vibration = UIFactory.Button(box.Object, "Vibration", "Vibration: On", topCentre, topCentre, new Vector2(0, 244), b);
         vibration.onClick.AddListener(hud.ToggleVibration);
         hud.vibrationLabel = vibration.Object.GetInChildren<Text>(true);
-        UIFactory.Button(box.Object, "NewGame", "New game (erase save)", topCentre, topCentre, new Vector2(0, 318), b, 24).onClick.AddListener(hud.NewGame);
+        var newGame = UIFactory.Button(box.Object, "NewGame", EraseOffer, topCentre, topCentre, new Vector2(0, 318), b, 24);
+        newGame.onClick.AddListener(hud.NewGame);
+        hud.newGameLabel = newGame.Object.GetInChildren<Text>(true);
         menu.SetActive(false);
         hud.menu = menu;
 
         hud.labels = canvas.Add<LabelLayout>();
         hud.labels.hudCanvas = canvas.Get<Canvas>();
-        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
+        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, helperBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
         return hud;
     }
 }

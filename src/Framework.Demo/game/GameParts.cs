@@ -38,6 +38,7 @@ public sealed class ResourceLife : Component
     public IDroppableTarget? catcher;
     public int dropWhenDead;
     private Health? health;
+    private SceneObject? struckBy;
     private WorldHealthBar? bar;
     private float deadFor = -1f;
 
@@ -49,6 +50,7 @@ public sealed class ResourceLife : Component
         bar = Get<WorldHealthBar>();
         if (health == null) return;
         health.onStatusValuePercentChanged += Show;
+        health.onTakeDamage += (_, who) => { if (who != null) struckBy = who; };
         health.onDead += OnDead;
     }
 
@@ -69,13 +71,23 @@ public sealed class ResourceLife : Component
         if (bar != null && !Down) bar.FillAmount = share;
     }
 
+    private IDroppableTarget? StrikerCatcher()
+    {
+        // The blow's source may be the weapon held in a hand: the worker is up the chain.
+        for (var o = struckBy; o != null; o = o.Parent)
+            if (o.Exists() && o.Get<IDroppableTarget>() is { } t) return t;
+        return null;
+    }
+
     private void OnDead(Health dead)
     {
         deadFor = 0f;
         shown?.SetActive(false);
         if (body != null) body.Enabled = false;
         if (bar != null) bar.FillAmount = 1f;
-        dropper?.MultipleDrop(dropWhenDead, 1, Transform.Position + new Vector3(0, 1f, 0), catcher, true, null);
+        // The last handful goes to whichever worker felled it.
+        var to = StrikerCatcher() ?? catcher;
+        dropper?.MultipleDrop(dropWhenDead, 1, Transform.Position + new Vector3(0, 1f, 0), to, true, null);
         hud?.Say(label);
     }
 }
@@ -84,24 +96,30 @@ public sealed class ResourceLife : Component
 public sealed class Bramble : Component
 {
     public float damagePerSecond = 25f;
-    private Health? inside;
+    private readonly List<Health> inside = new();
+
+    /// <summary>How many workers stand in the thorns now.</summary>
+    public int Inside => inside.Count;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "Player") inside = other.Object.Get<Health>();
+        if (other.Object.Tag == "Player" && other.Object.Get<Health>() is { } h && !inside.Contains(h)) inside.Add(h);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Object.Tag == "Player") inside = null;
+        if (other.Object.Tag == "Player" && other.Object.Get<Health>() is { } h) inside.Remove(h);
     }
 
     protected override void OnUpdate()
     {
-        if (inside == null) return;
-        // A victim that died is carried off: it comes back elsewhere and is not hurt on the way.
-        if (!inside.Exists() || inside.AmIDead) { inside = null; return; }
-        inside.TakeDamage(damagePerSecond * Time.Delta, Object);
+        for (int i = inside.Count - 1; i >= 0; i--)
+        {
+            var h = inside[i];
+            // A victim that died is carried off: it comes back elsewhere and is not hurt on the way.
+            if (!h.Exists() || h.AmIDead) { inside.RemoveAt(i); continue; }
+            h.TakeDamage(damagePerSecond * Time.Delta, Object);
+        }
     }
 }
 
@@ -114,9 +132,12 @@ public sealed class WorkerLife : Component
     public GameHud? hud;
     public Vector3 campAt;
     public CharacterStatTypeSO? speedStat, damageStat;
+    /// <summary>Who the news names: "you" or "your helper".</summary>
+    public string who = "you";
     private Health? health;
     private Injury? injury;
     private Mover? mover;
+    private HelperMover? walker;
     private Fighter? fighter;
     private WeaponController? weapons;
     private CharacterStatContainer? stats;
@@ -134,6 +155,7 @@ public sealed class WorkerLife : Component
         health = Get<Health>();
         injury = Get<Injury>();
         mover = Get<Mover>();
+        walker = Get<HelperMover>();
         fighter = Get<Fighter>();
         weapons = Get<WeaponController>();
         stats = Get<CharacterStatContainer>();
@@ -143,7 +165,7 @@ public sealed class WorkerLife : Component
         if (health == null) return;
         health.onTakeDamage += (_, _) => sinceHurt = 0f;
         health.onDead += OnDead;
-        if (injury != null) injury.OnInjureStatusChanged += hurt => { if (hurt && !Dead) hud?.Say("Injured! Step out of the thorns to heal"); };
+        if (injury != null) injury.OnInjureStatusChanged += hurt => { if (hurt && !Dead) hud?.Say(who == "you" ? "Injured! Step out of the thorns to heal" : "Your helper is injured in the thorns"); };
     }
 
     protected override void OnUpdate()
@@ -164,8 +186,12 @@ public sealed class WorkerLife : Component
     private void ApplyStats()
     {
         if (stats == null) return;
-        if (mover != null && speedStat != null && stats.GetStat(speedStat) is { } speed)
-            mover.movementSpeed = speed.TotalValue * (injury != null && injury.Injured ? FrameworkGameTuning.InjuredSpeedShare : 1f);
+        if (speedStat != null && stats.GetStat(speedStat) is { } speed)
+        {
+            float walk = speed.TotalValue * (injury != null && injury.Injured ? FrameworkGameTuning.InjuredSpeedShare : 1f);
+            if (mover != null) mover.movementSpeed = walk;
+            if (walker != null) walker.movementSpeed = walk;
+        }
         if (weapons != null && damageStat != null && stats.GetStat(damageStat) is { } damage)
         {
             for (int i = 0; i < weapons.weapons.Length; i++) weapons.weapons[i].damage = damage.TotalValue;
@@ -177,12 +203,13 @@ public sealed class WorkerLife : Component
         deadFor = 0f;
         Deaths++;
         mover?.SetStatus(false);
+        walker?.SetStatus(false);
         fighter?.SetAttackableStatus(false);
         if (rigidbody != null) rigidbody.velocity = Vector3.Zero;
         deadAnimation?.Kill();
         int lost = money == null ? 0 : (int)(money.TotalMoney() * FrameworkGameTuning.DeathMoneyShare);
         if (lost > 0) money!.RemoveFromMoney(lost);
-        hud?.Say(lost > 0 ? $"The thorns got you: {lost} coins lost" : "The thorns got you");
+        hud?.Say(lost > 0 ? $"The thorns got {who}: {lost} coins lost" : $"The thorns got {who}");
     }
 
     private void Respawn()
@@ -191,6 +218,7 @@ public sealed class WorkerLife : Component
         Transform.Position = campAt;
         health?.Revive(100f);
         mover?.SetStatus(true);
+        walker?.SetStatus(true);
         fighter?.SetAttackableStatus(true);
         // Standing up: the idle pose takes over from the death pose.
         deadAnimation?.ResetAnimation();
@@ -241,6 +269,8 @@ public sealed class MarketStall : Component, ITransferer
                 purse.AddToMoney(prices[index]);
                 Sold++;
                 Earned += prices[index];
+                // The coins fly to whoever sold.
+                if (coins != null) coins.targetPoint = customerGO.Transform;
                 coins?.AddToQueueCount(Transform);
             }
             yield return Kiln.Core.Wait.Seconds(FrameworkGameTuning.SellEvery);
@@ -297,7 +327,8 @@ public sealed class HiveGrid : SlotOrderer
 public sealed class HiveHarvester : Component
 {
     public HiveGrid? grid;
-    private SceneObject? worker;
+    private readonly List<SceneObject> onPad = new();
+    private int next;
     private float timer;
 
     public int Harvested { get; private set; }
@@ -306,19 +337,22 @@ public sealed class HiveHarvester : Component
     {
         var pad = Get<BasicABS>();
         if (pad == null) return;
-        pad.onEnterInteract.AddListener(who => worker = who);
-        pad.onLeaveInteract.AddListener(_ => worker = null);
+        pad.onEnterInteract.AddListener(who => { if (who != null && !onPad.Contains(who)) onPad.Add(who); });
+        pad.onLeaveInteract.AddListener(who => { if (who != null) onPad.Remove(who); });
     }
 
     protected override void OnUpdate()
     {
-        if (worker == null || grid == null) return;
+        onPad.RemoveAll(o => !o.Exists());
+        if (onPad.Count == 0 || grid == null) return;
         timer += Time.Delta;
         if (timer < FrameworkGameTuning.HarvestEvery) return;
         timer = 0f;
         var jar = grid.Last;
         var collectible = jar?.GetInChildren<ItemCollectible>();
         if (collectible == null) return;
+        // Turn about when two stand on it.
+        var worker = onPad[next++ % onPad.Count];
         collectible.Interact(worker);
         if (!collectible.Collecting) return;
         Harvested++;

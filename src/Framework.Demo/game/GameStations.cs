@@ -86,6 +86,8 @@ public static partial class FrameworkGameScene
         tuning.productionTimer = 1f;
         tuning.panel.worldUnitsPerUnit = 0.012f;
         tuning.panel.panelOffset = new Vector3(0f, 3.3f, 0.3f);
+        tuning.panel.helpText = T.CraftHelp;
+        tuning.panel.helpFontSize = T.CraftHelpFontSize;
         var station = CraftStationBuilder.Build(root, sets, tuning);
         station.Order.orderCompletedEvent.AddListener(() => world.ItemsCrafted++);
         station.Order.orderAddedEvent.AddListener(() => hud.Say("Order placed: the workbench is on it"));

@@ -28,11 +28,20 @@ namespace Vardel.Demo.Game;
 // The worker and its tools.
 public static partial class FrameworkGameScene
 {
-    private static SceneObject BuildWorker(Engine engine, World world, Joystick stick, (CharacterStatTypeSO speed, CharacterStatTypeSO damage, CharacterBaseStatContainerSO table) stats, GameHud hud)
+    /// <summary>
+    /// A worker: the player's (index 0) walks with the joystick; a helper walks where its mind sends it. Both are
+    /// tagged "Player", which the framework's detectors, points and stations look for.
+    /// </summary>
+    private static SceneObject BuildWorker(Engine engine, World world, Joystick? stick, (CharacterStatTypeSO speed, CharacterStatTypeSO damage, CharacterBaseStatContainerSO table) stats, GameHud hud, int index = 0)
     {
-        var worker = engine.Create("Worker", T.WorkerAt);
+        bool player = index == 0;
+        var campAt = player ? T.WorkerAt : T.HelperAt;
+        var worker = engine.Create(player ? "Worker" : "Helper", campAt);
         worker.Tag = "Player";
-        var rig = FrameworkCharacterRig.Build(worker, new HumanoidLook { tunic = Color.FromBytes(200, 120, 50), legs = Color.FromBytes(70, 60, 50), headGear = HeadGear.Hood, gear = Color.FromBytes(140, 80, 40) });
+        var look = player
+            ? new HumanoidLook { tunic = Color.FromBytes(200, 120, 50), legs = Color.FromBytes(70, 60, 50), headGear = HeadGear.Hood, gear = Color.FromBytes(140, 80, 40) }
+            : new HumanoidLook { tunic = Color.FromBytes(70, 130, 200), legs = Color.FromBytes(50, 55, 70), headGear = HeadGear.Hood, gear = Color.FromBytes(40, 80, 140) };
+        var rig = FrameworkCharacterRig.Build(worker, look);
         var body = worker.Add<Rigidbody>();
         body.useGravity = false;
         var capsule = worker.Add<CapsuleCollider>();
@@ -43,14 +52,26 @@ public static partial class FrameworkGameScene
         var scheduler = worker.Add<ActionScheduler>();
         var targets = worker.Add<TargetController>();
         var weapons = worker.Add<WeaponController>();
-        weapons.weapons = new[] { Tool(engine, "Axe", WeaponType.Axe), Tool(engine, "Pickaxe", WeaponType.Pickaxe) };
+        // One definition of each tool for the whole crew, as a game holds its assets; each worker gets its own copy
+        // of the tool in hand from it.
+        world.tools ??= new[] { Tool(engine, "Axe", WeaponType.Axe), Tool(engine, "Pickaxe", WeaponType.Pickaxe) };
+        weapons.weapons = (WeaponSO[])world.tools.Clone();
         weapons.targetController = targets;
         weapons.animator = rig.animator;
         weapons.leftHand = rig.handLeft;
         weapons.rightHand = rig.handRight;
-        var mover = worker.Add<Mover>();
-        mover.joystick = stick;
-        mover.actionScheduler = scheduler;
+        HelperMover? walker = null;
+        if (player)
+        {
+            var mover = worker.Add<Mover>();
+            mover.joystick = stick;
+            mover.actionScheduler = scheduler;
+        }
+        else
+        {
+            walker = worker.Add<HelperMover>();
+            walker.actionScheduler = scheduler;
+        }
         worker.Add<AutoAttackGenerator>();
         var fighter = worker.Add<Fighter>();
         fighter.actionScheduler = scheduler;
@@ -60,12 +81,12 @@ public static partial class FrameworkGameScene
         bag.slotUIs = new SceneObject?[T.BagSlots];
         for (int i = 0; i < T.BagSlots; i++) bag.slotUIs[i] = worker.CreateChild("BagSlot" + i);
         worker.Add<DroppableTarget>();
-        // Development aid: Space drops a random raw good beside the worker.
-        worker.Add<CharacterItemPickTest>().addingItem.AddRange(new[] { world.Item("wood"), world.Item("stone") });
+        // Development aid: Space drops a random raw good beside the player's worker.
+        if (player) worker.Add<CharacterItemPickTest>().addingItem.AddRange(new[] { world.Item("wood"), world.Item("stone") });
 
         var money = worker.Add<MoneyManager>();
         money.currentMoney = T.StartMoney;
-        worker.Add<SaveableEntity>().uniqueIdentifier = WorkerSaveId;
+        worker.Add<SaveableEntity>().uniqueIdentifier = player ? WorkerSaveId : HelperSaveId;
 
         var health = StatusStation.Equip(worker);
         var container = worker.Add<CharacterStatContainer>();
@@ -73,7 +94,8 @@ public static partial class FrameworkGameScene
         container.baseStatContainer = stats.table;
         var life = worker.Add<WorkerLife>();
         life.hud = hud;
-        life.campAt = T.WorkerAt;
+        life.campAt = campAt;
+        life.who = player ? "you" : "your helper";
         life.speedStat = stats.speed;
         life.damageStat = stats.damage;
 
@@ -90,6 +112,8 @@ public static partial class FrameworkGameScene
         reach.Add<ZoneDetector>().player = worker;
         reach.Add<NodeDetector>().player = worker;
 
+        world.crew.Add(new Crew { index = index, worker = worker, bag = bag, money = money, health = health, life = life, walker = walker, world = world });
+        if (!player) return worker;
         world.worker = worker;
         world.bag = bag;
         world.money = money;

@@ -14,9 +14,39 @@ namespace Vardel.Demo.Game;
 // What the scene is made of, as the bot, the report and the tests read it.
 public static partial class FrameworkGameScene
 {
+    /// <summary>One worker and the parts of it the game's rules, the bot and the helper's mind read.</summary>
+    public sealed class Crew
+    {
+        public int index;
+        public SceneObject? worker;
+        public CharacterInventoryController? bag;
+        public MoneyManager? money;
+        public Health? health;
+        public WorkerLife? life;
+        /// <summary>The helper walks with this one; the player's worker with the joystick's mover.</summary>
+        public HelperMover? walker;
+        public World? world;
+
+        public int Held(string id) => bag?.GetItemsTotalCount(world!.Item(id)) ?? 0;
+
+        public int HeldTotal
+        {
+            get
+            {
+                int n = 0;
+                foreach (var item in world!.items) n += bag?.GetItemsTotalCount(item) ?? 0;
+                return n;
+            }
+        }
+
+        public int Money => money?.TotalMoney() ?? 0;
+    }
+
     /// <summary>What the scene is made of, for the bot, the report and the tests.</summary>
     public sealed class World : Component, Kiln.Hosting.IReportSource
     {
+        /// <summary>Every worker, the player's first; <see cref="worker"/>, <see cref="bag"/> and the rest are the player's.</summary>
+        public List<Crew> crew = new();
         public SceneObject? worker;
         public CharacterInventoryController? bag;
         public MoneyManager? money;
@@ -32,6 +62,9 @@ public static partial class FrameworkGameScene
         public List<MoneyTransferer> cashiers = new();
         public List<ResourceLife> trees = new(), rocks = new();
         public SavingWrapper? saving;
+        public SeeThrough? seeThrough;
+        /// <summary>The tools' definitions, shared by every worker.</summary>
+        public Vardel.Item.EquippableItem.WeaponSO[]? tools;
 
         public ItemSO Item(string id)
         {
@@ -65,14 +98,19 @@ public static partial class FrameworkGameScene
 
         public void Fill(Dictionary<string, object> figures)
         {
-            figures["money"] = money?.TotalMoney() ?? 0;
+            int coins = 0, deaths = 0;
+            foreach (var c in crew) { coins += c.money?.TotalMoney() ?? 0; deaths += c.life?.Deaths ?? 0; }
+            figures["workers"] = crew.Count;
+            // The crew's coins and deaths together; the player's own are apart.
+            figures["money"] = coins;
+            figures["playerMoney"] = money?.TotalMoney() ?? 0;
             figures["areasBought"] = BoughtCount;
             figures["itemsCrafted"] = ItemsCrafted;
             figures["inventory"] = HeldTotal;
             figures["level"] = level?.Level ?? 0;
             figures["sold"] = market?.Sold ?? 0;
             figures["honeyHarvested"] = harvester?.Harvested ?? 0;
-            figures["deaths"] = life?.Deaths ?? 0;
+            figures["deaths"] = deaths;
         }
 
         /// <summary>Saves when a land is bought and when the program stops.</summary>

@@ -8,7 +8,8 @@ namespace Vardel.Demo.Game;
 /// <summary>
 /// Keeps the world's labels readable: a label that would run off the screen's side is slid back inside, a label
 /// that would fall under a HUD panel is moved off it (up from the bottom panels, down from the top ones), and a
-/// label under an open world panel (the craft panel) is hidden while the panel stays open.
+/// label under an open world panel (the craft panel) is hidden while the panel stays open, and a label that would
+/// lie over another label or board is moved just past it (or waits, hidden, when there is no room).
 /// </summary>
 public sealed class LabelLayout : Component
 {
@@ -68,25 +69,8 @@ public sealed class LabelLayout : Component
         var measure = Engine.Module<UIModule>().MeasureText;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
-        foreach (var label in labels)
-        {
-            if (!label.Exists() || !label.Object.ActiveInHierarchy || !label.Enabled) continue;
-            if (!home.TryGetValue(label, out var start)) home[label] = start = (label.offset, label.color);
-            label.offset = start.offset;
-            label.color = start.colour;
-            placed[label] = default;
-            var anchor = label.Anchor;
-            if (!WorldProjection.Project(Engine, anchor, screen, out var p, out float ppu) || ppu <= 0f) continue;
-            var rect = Measure(label, p, ppu, measure);
-            if (!Clear(ref rect, screen, out float dx, out float dy)) continue;
-            if (dx != 0f || dy != 0f) label.offset = start.offset + Shift(anchor, p, screen, right, up, dx, dy);
-            if (Covered(rect, open))
-            {
-                label.color = start.colour with { A = 0f };
-                continue;
-            }
-            placed[label] = rect;
-        }
+        // Boards first: they only make way for the screen and the panels; labels then make way for them and each other.
+        var taken = new List<RectF>();
         foreach (var board in boards)
         {
             if (!board.Exists() || !board.Object.ActiveInHierarchy) continue;
@@ -107,7 +91,64 @@ public sealed class LabelLayout : Component
                 continue;
             }
             placed[board] = rect;
+            taken.Add(rect);
         }
+        foreach (var label in labels)
+        {
+            if (!label.Exists() || !label.Object.ActiveInHierarchy || !label.Enabled) continue;
+            if (!home.TryGetValue(label, out var start)) home[label] = start = (label.offset, label.color);
+            label.offset = start.offset;
+            label.color = start.colour;
+            placed[label] = default;
+            var anchor = label.Anchor;
+            if (!WorldProjection.Project(Engine, anchor, screen, out var p, out float ppu) || ppu <= 0f) continue;
+            var rect = Measure(label, p, ppu, measure);
+            if (!Clear(ref rect, screen, out float dx, out float dy)) continue;
+            // A label that would lie over one already placed goes just below or above it, or, with no room, waits.
+            if (!MakeWay(ref rect, ref dy, taken, screen) || Covered(rect, open))
+            {
+                label.color = start.colour with { A = 0f };
+                continue;
+            }
+            if (dx != 0f || dy != 0f) label.offset = start.offset + Shift(anchor, p, screen, right, up, dx, dy);
+            placed[label] = rect;
+            taken.Add(rect);
+        }
+    }
+
+    /// <summary>
+    /// Moves a rectangle up or down, the least it can, until it overlaps none of <paramref name="taken"/> and stays
+    /// on the screen and off the panels; false when no such place is found.
+    /// </summary>
+    private bool MakeWay(ref RectF rect, ref float dy, List<RectF> taken, Vector2 screen)
+    {
+        if (Free(rect, taken, screen)) return true;
+        // The places worth trying: just below or just above each rectangle in the way.
+        var moves = new List<float>();
+        foreach (var t in taken)
+        {
+            moves.Add(t.Bottom + Margin * 0.5f - rect.Y);
+            moves.Add(t.Y - Margin * 0.5f - rect.Bottom);
+        }
+        moves.Sort((a, b) => MathF.Abs(a).CompareTo(MathF.Abs(b)));
+        foreach (var m in moves)
+        {
+            var moved = rect with { Y = rect.Y + m };
+            if (!Free(moved, taken, screen)) continue;
+            rect = moved;
+            dy += m;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Free(RectF rect, List<RectF> taken, Vector2 screen)
+    {
+        if (rect.Y < 0f || rect.Bottom > screen.Y) return false;
+        foreach (var t in taken) if (Overlap(rect, t)) return false;
+        foreach (var panel in panels)
+            if (panel.Exists() && panel.Object.ActiveInHierarchy && Overlap(rect, panel.ScreenRect)) return false;
+        return true;
     }
 
     /// <summary>

@@ -37,6 +37,23 @@ internal sealed class GameRun
     }
 
     public Land Land(string id) => World.lands.Find(l => l.id == id)!;
+
+    /// <summary>The helpers stop thinking and stand where they are, for a test about the player's worker alone.</summary>
+    public void HoldHelpers()
+    {
+        for (int i = 1; i < World.crew.Count; i++)
+        {
+            World.crew[i].worker!.Get<FrameworkGameBot>()!.Enabled = false;
+            World.crew[i].walker!.Drive(Vector3.Zero);
+        }
+    }
+
+    /// <summary>Stops as the program does: the quit calls, then the preferences written.</summary>
+    public void Quit()
+    {
+        Engine.Shutdown();
+        Engine.Module<PlatformServices>().Flush();
+    }
 }
 
 [Collection(ItemLookupCollection.Name)] // the scene hands its definitions to the class-wide item lookup
@@ -60,7 +77,7 @@ public class FrameworkGameTests : IDisposable
         hud.ToggleSound();
         hud.CloseMenu();
         int money = first.World.money!.TotalMoney();
-        first.Engine.Shutdown();
+        first.Quit();
         Assert.Equal(0, first.Engine.ExceptionCount);
 
         var second = new GameRun(folder.Data, autoplay: false);
@@ -197,6 +214,7 @@ public class FrameworkGameTests : IDisposable
     public void The_hive_fills_its_shelf_and_the_pad_moves_jars_into_the_bag_while_it_has_room()
     {
         var run = new GameRun(folder.Data, autoplay: false);
+        run.HoldHelpers();
         var w = run.World;
         run.Land("quarry").Buy();
         run.Land("apiary").Buy();

@@ -24,15 +24,18 @@ public static class CraftPanelBuilder
         canvas.renderMode = CanvasRenderMode.World;
         int rows = Math.Max(1, recipeCount);
         float step = t.entrySize.Y + t.entryGap;
-        bool help = !string.IsNullOrEmpty(t.helpText);
-        float helpHeight = help ? t.helpFontSize + 8f : 0f;
+        // The help may run over several lines ('\n'): one label each, so none has to shrink to fit the width.
+        var helpLines = string.IsNullOrEmpty(t.helpText) ? Array.Empty<string>() : t.helpText.Split('\n');
+        float lineHeight = t.helpFontSize + 4f;
+        float helpHeight = helpLines.Length > 0 ? helpLines.Length * lineHeight + 4f : 0f;
         canvas.referenceResolution = new Vector2(t.entrySize.X + 2 * t.entryGap, rows * step + t.entryGap + helpHeight);
         canvas.worldUnitsPerUnit = t.worldUnitsPerUnit;
         UIFactory.Panel(holder, "Back", t.panelColor).raycastTarget = false;
-        if (help)
+        for (int i = 0; i < helpLines.Length; i++)
         {
-            var line = UIFactory.Label(holder, "Help", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f),
-                new Vector2(t.entrySize.X, t.helpFontSize + 4f), t.helpText, t.helpFontSize, t.enoughColor, TextAlign.Center);
+            float fromBottom = 4f + (helpLines.Length - 1 - i) * lineHeight;
+            var line = UIFactory.Label(holder, i == 0 ? "Help" : "Help" + i, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -fromBottom),
+                new Vector2(t.entrySize.X, lineHeight), helpLines[i], t.helpFontSize, t.enoughColor, TextAlign.Center);
             line.shrinkToFit = true;
             line.raycastTarget = false;
         }

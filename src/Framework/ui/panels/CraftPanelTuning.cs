@@ -21,7 +21,7 @@ public sealed class CraftPanelTuning
     /// <summary>Room the CRAFT label keeps at the button's right end.</summary>
     public float craftLabelWidth = 84f;
     public Vector2 sliderSize = new(240f, 14f);
-    /// <summary>The line under the entries that tells the keys; empty for none.</summary>
+    /// <summary>The lines under the entries that tell the keys ('\n' between lines); empty for none.</summary>
     public string helpText = "Up/Down: recipe   Left/Right: count   Enter: craft";
     public float helpFontSize = 16f;
     public Color resultBackColor = new(0.2f, 0.3f, 0.2f, 0.9f);
