@@ -179,13 +179,13 @@ public static class AreaTuning
 public static class AreaBuilder
 {
     /// <summary>
-    /// /// Builds one area from <paramref name="plan"/>. It starts for sale, or locked (hidden) until <see cref="AreaPlan.unlockedBy"/>
-    /// /// is bought; the status only applies once the controller starts, so every look is off until then.
-    /// /// </summary>
-    /// /// <param name="engine">Engine the root is created in when there is no parent.</param>
-    /// /// <param name="statuses">The status assets shared by the scene's areas.</param>
-    /// /// <param name="plan">What to build.</param>
-    /// /// <param name="parent">Object to build the area under; none: a root object of its own.</param>
+    /// Builds one area from <paramref name="plan"/>. It starts for sale, or locked (hidden) until <see cref="AreaPlan.unlockedBy"/>
+    /// is bought; the status only applies once the controller starts, so every look is off until then.
+    /// </summary>
+    /// <param name="engine">Engine the root is created in when there is no parent.</param>
+    /// <param name="statuses">The status assets shared by the scene's areas.</param>
+    /// <param name="plan">What to build.</param>
+    /// <param name="parent">Object to build the area under; none: a root object of its own.</param>
     public static BuiltArea Build(Engine engine, AreaStatusSet statuses, AreaPlan plan, SceneObject? parent = null)
     {
         var area = new BuiltArea { Statuses = statuses };

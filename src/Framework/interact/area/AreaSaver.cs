@@ -101,7 +101,7 @@ public class AreaSaver : Component, ISaveable
     }
 
     /// <inheritdoc />
-    /// /// <remarks>The state is only kept here and applied after the area has started; anything but a map is ignored with a warning.</remarks>
+    /// <remarks>The state is only kept here and applied after the area has started; anything but a map is ignored with a warning.</remarks>
     public void RestoreState(object? state)
     {
         if (state is not Dictionary<string, object?> map)

@@ -19,11 +19,11 @@ public class CharacterDropper : Dropper
     /// <summary>The scale a dropped collectible shrinks to on its way.</summary>
     public Vector3 lootMinimumScale = new(0.4f, 0.4f, 0.4f);
 
-    /// <see cref="jumpDelay"/>.
+    /// <summary>Seconds between two units handed over when paying (<see cref="jumpDelay"/>).</summary>
     public float JumpDelay => jumpDelay;
 
     /// <inheritdoc />
-    /// /// <remarks>The collectible hops, shrinks and flies to <paramref name="target"/> with its collider off, so no detector picks it up on the way.</remarks>
+    /// <remarks>The collectible hops, shrinks and flies to <paramref name="target"/> with its collider off, so no detector picks it up on the way.</remarks>
     public override SceneObject? Drop(IItem item, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         var created = Create(item, stackCount, position, transferableToStorage);

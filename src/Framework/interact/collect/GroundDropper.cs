@@ -14,7 +14,7 @@ public class GroundDropper : Dropper
     public const float TouchDelay = 1f;
 
     /// <inheritdoc />
-    /// /// <remarks>The drop gets a rigid body, a solid collider and a random impulse; <paramref name="onComplete"/> is told at once.</remarks>
+    /// <remarks>The drop gets a rigid body, a solid collider and a random impulse; <paramref name="onComplete"/> is told at once.</remarks>
     public override SceneObject? Drop(int dropIndex, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         var created = base.Drop(dropIndex, stackCount, position, target, transferableToStorage, onComplete);

@@ -22,7 +22,7 @@ public class ItemDropMover : Component
     private SimpleVoidDelegate? pendingComplete;
     private Vector3 origin;
 
-    /// <see cref="distanceToReach"/> squared.
+    /// <summary>The arrival radius squared, compared with squared distances.</summary>
     public float sqrDistanceToReach => distanceToReach * distanceToReach;
 
     /// <summary>True from the start of a flight until it has ended.</summary>
@@ -40,10 +40,10 @@ public class ItemDropMover : Component
     }
 
     /// <summary>Starts a flight: a random hop, then an approach to <paramref name="target"/>. Nothing happens on an inactive object.</summary>
-    /// /// <param name="jumpDropDistance">The hop: x and z the random sideways range either way, y the height.</param>
-    /// /// <param name="jumpSpeed">Speed factor of the hop; 0 or less: no hop.</param>
-    /// /// <param name="target">Where to fly; none (or gone on the way): the drop comes down to the ground instead.</param>
-    /// /// <param name="onComplete">Told once when the flight ends, also when the collectible is destroyed in flight.</param>
+    /// <param name="jumpDropDistance">The hop: x and z the random sideways range either way, y the height.</param>
+    /// <param name="jumpSpeed">Speed factor of the hop; 0 or less: no hop.</param>
+    /// <param name="target">Where to fly; none (or gone on the way): the drop comes down to the ground instead.</param>
+    /// <param name="onComplete">Told once when the flight ends, also when the collectible is destroyed in flight.</param>
     public void Setup(Vector3 jumpDropDistance, float jumpSpeed, IDroppableTarget? target, SimpleVoidDelegate? onComplete)
     {
         if (!Object.ActiveInHierarchy) return;

@@ -14,7 +14,7 @@ public class TargetCatchDropper : Dropper
     public float jumpSpeed = 3f;
 
     /// <inheritdoc />
-    /// /// <remarks>The collectible hops and flies to <paramref name="target"/>, unscaled and with its collider left on.</remarks>
+    /// <remarks>The collectible hops and flies to <paramref name="target"/>, unscaled and with its collider left on.</remarks>
     public override SceneObject? Drop(IItem item, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         var created = Create(item, stackCount, position, transferableToStorage);

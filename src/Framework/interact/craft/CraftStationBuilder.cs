@@ -47,9 +47,9 @@ public sealed record CraftStation(
 public static class CraftStationBuilder
 {
     /// <summary>Builds the station on <paramref name="root"/>; it works once the object becomes active.</summary>
-    /// /// <param name="root">Object to build on, live or a template.</param>
-    /// /// <param name="sets">The recipe sets by level; the set matching the tuning's level is offered.</param>
-    /// /// <param name="tuning">Numbers and colours; none: <see cref="CraftStationTuning.Default"/>.</param>
+    /// <param name="root">Object to build on, live or a template.</param>
+    /// <param name="sets">The recipe sets by level; the set matching the tuning's level is offered.</param>
+    /// <param name="tuning">Numbers and colours; none: <see cref="CraftStationTuning.Default"/>.</param>
     public static CraftStation Build(SceneObject root, List<ItemCrafterLevelSystem> sets, CraftStationTuning? tuning = null)
     {
         var t = tuning ?? CraftStationTuning.Default;

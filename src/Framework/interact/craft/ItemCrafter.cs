@@ -37,7 +37,7 @@ public class ItemCrafter : Component
     // What one deposit moved, row by row, so a deposit that places no order can be handed back.
     private int[] moved = new int[4];
 
-    /// <see cref="itemCrafterSystems"/>.
+    /// <summary>The recipe sets by level (<see cref="itemCrafterSystems"/>).</summary>
     public List<ItemCrafterLevelSystem> ItemCrafterSystems => itemCrafterSystems;
     /// <summary>The recipes offered, loaded on first read.</summary>
     public List<RecipeData> CurrentRecipeData

@@ -97,11 +97,11 @@ public class ItemCrafterCalculator : Component, IStorageListener
     }
 
     /// <inheritdoc />
-    /// /// <remarks>Ignored: the item updates carry what the panel needs.</remarks>
+    /// <remarks>Ignored: the item updates carry what the panel needs.</remarks>
     public void OnStorageUpdated(int slotIndex, IItem item, int stackCount, int maxStack) { }
 
     /// <inheritdoc />
-    /// /// <remarks>Recalculates the panel for the followed inventory.</remarks>
+    /// <remarks>Recalculates the panel for the followed inventory.</remarks>
     public void OnItemUpdated(IItem item, int totalItemCount, SceneObject? source) => Recalculate();
 
     /// <inheritdoc />

@@ -7,9 +7,9 @@ namespace Vardel.ResourceNode.Craft;
 public readonly struct OrderDetail
 {
     /// <summary>An order of one <paramref name="item"/> for <paramref name="target"/>.</summary>
-    /// /// <param name="item">What to make.</param>
-    /// /// <param name="target">Where the product flies.</param>
-    /// /// <param name="productionTime">Seconds before the queue's divisor.</param>
+    /// <param name="item">What to make.</param>
+    /// <param name="target">Where the product flies.</param>
+    /// <param name="productionTime">Seconds before the queue's divisor.</param>
     public OrderDetail(IItem item, IDroppableTarget target, float productionTime)
     {
         this.item = item;

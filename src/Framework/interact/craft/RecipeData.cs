@@ -18,10 +18,10 @@ public struct RecipeData
     public ItemSO? craftItem;
 
     /// <summary>A recipe with its ingredient rows.</summary>
-    /// /// <param name="recipeID">Identifier.</param>
-    /// /// <param name="productionTime">Seconds per order before the queue's divisor.</param>
-    /// /// <param name="craftItem">The product.</param>
-    /// /// <param name="resourceAndCounts">Ingredient rows, in order.</param>
+    /// <param name="recipeID">Identifier.</param>
+    /// <param name="productionTime">Seconds per order before the queue's divisor.</param>
+    /// <param name="craftItem">The product.</param>
+    /// <param name="resourceAndCounts">Ingredient rows, in order.</param>
     public RecipeData(int recipeID, float productionTime, ItemSO? craftItem, params ResourceAndCountData[] resourceAndCounts)
     {
         this.recipeID = recipeID;

@@ -6,9 +6,9 @@ namespace Vardel.Util.Interact;
 public interface IInteractable
 {
     /// <summary>The character has come into reach; called by its detector once per arrival.</summary>
-    /// /// <param name="playerGO">The character the detector reports for.</param>
+    /// <param name="playerGO">The character the detector reports for.</param>
     void Interact(SceneObject playerGO);
     /// <summary>The character has gone out of reach; collectibles are never told this.</summary>
-    /// /// <param name="playerGO">The character the detector reports for.</param>
+    /// <param name="playerGO">The character the detector reports for.</param>
     void LeaveInteraction(SceneObject playerGO);
 }

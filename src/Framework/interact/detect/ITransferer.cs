@@ -7,7 +7,7 @@ namespace Vardel.Types.Transfer;
 public interface ITransferer
 {
     /// <summary>The routine that serves <paramref name="customerGO"/>; the zone runs it on arrival and stops it when the customer leaves.</summary>
-    /// /// <param name="customerGO">The character standing in the zone.</param>
-    /// /// <returns>A routine stepped once per frame; it may end by itself before the customer leaves.</returns>
+    /// <param name="customerGO">The character standing in the zone.</param>
+    /// <returns>A routine stepped once per frame; it may end by itself before the customer leaves.</returns>
     IEnumerator ResourceTransfer(SceneObject customerGO);
 }

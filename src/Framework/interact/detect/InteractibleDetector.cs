@@ -20,7 +20,7 @@ public abstract class InteractibleDetector<T> : Component where T : class, IInte
     private readonly List<Collider> arrivedBy = new();
     private readonly List<T> arrivedWith = new();
 
-    /// <see cref="currentInteractibles"/>, read-only.
+    /// <summary>The interactables inside the trigger now, in order of arrival.</summary>
     public IReadOnlyList<T> CurrentInteractibles => currentInteractibles;
 
     /// <summary>Subscribes to arrivals; called with the interactable and <see cref="player"/> right after it is listed.</summary>

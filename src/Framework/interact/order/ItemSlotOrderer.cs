@@ -12,7 +12,7 @@ public class ItemSlotOrderer : SlotOrderer
     /// <summary>Template of the visual added per change; none: nothing is added.</summary>
     public SceneObject? itemGO;
 
-    /// <see cref="itemSO"/>.
+    /// <summary>The watched item, or none.</summary>
     public ItemSO? Item => itemSO;
 
     /// <summary>Whether <paramref name="item"/> is the watched item (by reference).</summary>

@@ -17,7 +17,7 @@ public abstract class ItemSlotOrdererAdaptorABS<T> : Component, IStorageListener
     protected override void OnCreate() => itemSlotOrderer = Get<ItemSlotOrderer>();
 
     /// <inheritdoc />
-    /// /// <remarks>Ignored: only item changes add visuals.</remarks>
+    /// <remarks>Ignored: only item changes add visuals.</remarks>
     public void OnStorageUpdated(int slotIndex, IItem item, int stackCount, int maxStack) { }
 
     /// <summary>Up or down, every change of the watched item adds one visual while a slot is free.</summary>

@@ -22,9 +22,9 @@ public abstract class Targetable : Component, IInteractable
         requiredWeaponLevel = 2;
     }
 
-    /// <see cref="requiredWeaponLevel"/>.
+    /// <summary>The lowest weapon level that can hit it.</summary>
     public int RequiredWeaponLevel => requiredWeaponLevel;
-    /// <see cref="hittableWeaponTypes"/>.
+    /// <summary>The weapon kinds that can hit it.</summary>
     public WeaponType[] HittableWeaponTypes => hittableWeaponTypes;
     /// <summary>True once its health is dead; false without a health.</summary>
     public bool AmIDead => health != null && health.AmIDead;
@@ -39,12 +39,12 @@ public abstract class Targetable : Component, IInteractable
     }
 
     /// <summary>Passes the blow on, unchanged, to its health; called by the weapon side once the hit lands.</summary>
-    /// /// <param name="damage">Health points taken.</param>
-    /// /// <param name="attacker">Who struck, or none.</param>
+    /// <param name="damage">Health points taken.</param>
+    /// <param name="attacker">Who struck, or none.</param>
     public virtual void TakeDamage(float damage, SceneObject? attacker) => health?.TakeDamage(damage, attacker);
 
     /// <summary>Tells <see cref="onDead"/>; subscribed to the health's death at creation.</summary>
-    /// /// <param name="health">The health that died.</param>
+    /// <param name="health">The health that died.</param>
     public virtual void OnDead(Health health) => onDead?.Invoke(this);
 
     /// <inheritdoc />

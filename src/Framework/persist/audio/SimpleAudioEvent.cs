@@ -18,7 +18,7 @@ public class SimpleAudioEvent : AudioEvent
     public SceneObject? generated;
 
     /// <inheritdoc />
-    /// /// <remarks>A source made here is named "sound" and, unless looping, destroyed after the clip's length divided by the pitch.</remarks>
+    /// <remarks>A source made here is named "sound" and, unless looping, destroyed after the clip's length divided by the pitch.</remarks>
     public override void Play(AudioSource? source, Engine? engine = null)
     {
         if (clips == null || clips.Length == 0) return;

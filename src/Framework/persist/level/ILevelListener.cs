@@ -4,6 +4,6 @@ namespace Vardel.Level;
 public interface ILevelListener
 {
     /// <summary>The controller's level, told at its start and after each change.</summary>
-    /// /// <param name="level">The level now; starts at 0.</param>
+    /// <param name="level">The level now; starts at 0.</param>
     void SetLevel(int level);
 }

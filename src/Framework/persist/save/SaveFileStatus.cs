@@ -32,13 +32,13 @@ public enum SaveFileOutcome
 public sealed class SaveFileStatus
 {
     /// <summary>A status; the optional values default to none, empty and false.</summary>
-    /// /// <param name="outcome">What happened.</param>
-    /// /// <param name="fileName">The save file's name, as the scene gives it.</param>
-    /// /// <param name="savedAtUtc">When the file used was written.</param>
-    /// /// <param name="problem">Why the newest file was not used, or why the write failed.</param>
-    /// /// <param name="keptAside">Names of the damaged files moved aside.</param>
-    /// /// <param name="late">The load came after the scene had started.</param>
-    /// /// <param name="savingHeld">Saves are refused until the file reads.</param>
+    /// <param name="outcome">What happened.</param>
+    /// <param name="fileName">The save file's name, as the scene gives it.</param>
+    /// <param name="savedAtUtc">When the file used was written.</param>
+    /// <param name="problem">Why the newest file was not used, or why the write failed.</param>
+    /// <param name="keptAside">Names of the damaged files moved aside.</param>
+    /// <param name="late">The load came after the scene had started.</param>
+    /// <param name="savingHeld">Saves are refused until the file reads.</param>
     public SaveFileStatus(SaveFileOutcome outcome, string fileName, DateTime? savedAtUtc = null, string? problem = null,
         IReadOnlyList<string>? keptAside = null, bool late = false, bool savingHeld = false)
     {

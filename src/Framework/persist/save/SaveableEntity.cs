@@ -28,7 +28,7 @@ public class SaveableEntity : Component
         if (guidContainer.TryGetValue(uniqueIdentifier, out var owner) && ReferenceEquals(owner, this)) guidContainer.Remove(uniqueIdentifier);
     }
 
-    /// <see cref="uniqueIdentifier"/>.
+    /// <summary>The entity's key in the save file.</summary>
     public string GetUniqueIdentifier() => uniqueIdentifier;
 
     /// <summary>The per-entity map: full type name of each saveable component to its state, in ascending order.</summary>

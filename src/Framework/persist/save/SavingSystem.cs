@@ -79,9 +79,9 @@ public class SavingSystem : Component
     }
 
     /// <summary>
-    /// /// Like <see cref="Load(string)"/>, but first switches to the scene the file recorded when that is not the active one;
-    /// /// a recorded scene that does not exist is skipped with a warning. A routine: the switch spans frames.
-    /// /// </summary>
+    /// Like <see cref="Load(string)"/>, but first switches to the scene the file recorded when that is not the active one;
+    /// a recorded scene that does not exist is skipped with a warning. A routine: the switch spans frames.
+    /// </summary>
     public IEnumerator LoadLastSceneAsync(string fileName)
     {
         var read = Load(fileName, GetPathFromSaveFile(fileName));

@@ -21,7 +21,7 @@ public class SavingWrapper : Component
     public SaveFileStatus? Status => savingSystem?.Status;
 
     /// <inheritdoc />
-    /// /// <remarks>Keeps its root across scene loads and starts the load of the last saved scene.</remarks>
+    /// <remarks>Keeps its root across scene loads and starts the load of the last saved scene.</remarks>
     protected override void OnCreate()
     {
         savingSystem = Get<SavingSystem>();

@@ -28,14 +28,14 @@ public class GeneralSettings : Component, ISaveable
     public bool Vibration => settingsData.vibrationStatus;
     /// <summary>The advertising switch.</summary>
     public bool Ad => settingsData.adStatus;
-    /// <see cref="saveOrder"/>.
+    /// <summary>Its place among its entity's saveable components (<see cref="saveOrder"/>).</summary>
     public int Order => saveOrder;
 
     /// <summary>The surviving settings component of <paramref name="engine"/>, or null.</summary>
     public static GeneralSettings? InstanceFor(Engine engine) => engine.Singles.Get<GeneralSettings>();
 
     /// <inheritdoc />
-    /// /// <remarks>The first settings of an engine survive scene loads; a later one destroys its own object.</remarks>
+    /// <remarks>The first settings of an engine survive scene loads; a later one destroys its own object.</remarks>
     protected override void OnCreate()
     {
         // The first settings to arrive survive; any later one, from the same scene or a newly loaded one, goes.

@@ -16,7 +16,7 @@ public class SimpleVibrationEvent : VibrationEvent
     private HapticClip? clip;
 
     /// <inheritdoc />
-    /// /// <remarks>Nothing without an engine.</remarks>
+    /// <remarks>Nothing without an engine.</remarks>
     public override void Play(Engine engine)
     {
         if (engine == null) return;

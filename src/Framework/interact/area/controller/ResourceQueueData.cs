@@ -14,9 +14,9 @@ public class ResourceQueueData
     public int count;
 
     /// <summary>A unit in flight toward <paramref name="resource"/>.</summary>
-    /// /// <param name="resource">The record it fills.</param>
-    /// /// <param name="dropObject">The flying collectible, or none while it is not made yet.</param>
-    /// /// <param name="count">Units carried.</param>
+    /// <param name="resource">The record it fills.</param>
+    /// <param name="dropObject">The flying collectible, or none while it is not made yet.</param>
+    /// <param name="count">Units carried.</param>
     public ResourceQueueData(ItemStorageDetail resource, SceneObject? dropObject, int count)
     {
         this.resource = resource;

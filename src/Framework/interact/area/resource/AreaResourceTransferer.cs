@@ -31,7 +31,7 @@ public class AreaResourceTransferer : Component, ITransferer
     public bool transferable;
 
     /// <summary>Keeps the board and has it build one entry per requirement record.</summary>
-    /// /// <param name="zoneRequireCanvas">The board; none: nothing is shown.</param>
+    /// <param name="zoneRequireCanvas">The board; none: nothing is shown.</param>
     public void Setup(ZoneRequireCanvas? zoneRequireCanvas)
     {
         this.zoneRequireCanvas = zoneRequireCanvas;
@@ -53,7 +53,7 @@ public class AreaResourceTransferer : Component, ITransferer
     }
 
     /// <inheritdoc />
-    /// /// <remarks>Ends at once when the payment is closed or the customer has no inventory or character dropper; otherwise pays one unit per dropper jump delay.</remarks>
+    /// <remarks>Ends at once when the payment is closed or the customer has no inventory or character dropper; otherwise pays one unit per dropper jump delay.</remarks>
     public IEnumerator ResourceTransfer(SceneObject customerGO)
     {
         if (!transferable || customerGO == null) yield break;

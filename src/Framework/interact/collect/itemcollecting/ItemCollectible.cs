@@ -37,19 +37,19 @@ public abstract class ItemCollectible : CollectibleABS
     /// <summary>Whether a character's touch collects it.</summary>
     public bool interactable = true;
 
-    /// <see cref="item"/>.
+    /// <summary>The item it stands for; none before it is set up.</summary>
     public IItem? Item => item;
-    /// <see cref="stackCount"/>.
+    /// <summary>Units it stands for now.</summary>
     public int StackCount => stackCount;
-    /// <see cref="transferableToStorage"/>.
+    /// <summary>Whether collecting puts its units into a storage.</summary>
     public bool TransferableToStorage => transferableToStorage;
-    /// <see cref="lootSpeed"/>.
+    /// <summary>Speed factor of its flights; the drop flight reads it every frame.</summary>
     public float LootSpeed => lootSpeed;
-    /// <see cref="collecting"/>.
+    /// <summary>True once its units have gone into a storage.</summary>
     public bool Collecting => collecting;
 
     /// <inheritdoc />
-    /// /// <remarks>Without an item and unless made by a dropper, takes its item and count from the loot detail on or below it.</remarks>
+    /// <remarks>Without an item and unless made by a dropper, takes its item and count from the loot detail on or below it.</remarks>
     protected override void OnCreate()
     {
         if (item == null && !created)
@@ -84,7 +84,7 @@ public abstract class ItemCollectible : CollectibleABS
     public void SetCollectStatus(bool status) => collecting = status;
 
     /// <inheritdoc />
-    /// /// <remarks>Collects into the inventory on or below <paramref name="targetGO"/>, if it is touchable and not collecting yet.</remarks>
+    /// <remarks>Collects into the inventory on or below <paramref name="targetGO"/>, if it is touchable and not collecting yet.</remarks>
     public override void Interact(SceneObject targetGO)
     {
         if (!interactable || collecting || targetGO == null) return;

@@ -20,7 +20,7 @@ public class ItemTargetCollectible : ItemCollectible
     }
 
     /// <inheritdoc />
-    /// /// <remarks>Then removes the collectible.</remarks>
+    /// <remarks>Then removes the collectible.</remarks>
     public override void OnCatch()
     {
         onCatch?.Invoke();
