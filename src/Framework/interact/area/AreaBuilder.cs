@@ -28,9 +28,13 @@ namespace Vardel.Area;
 /// <summary>The four statuses a buyable area goes through, one asset each, shared by every area of a scene.</summary>
 public sealed class AreaStatusSet
 {
+    /// <summary>Hidden: only the hidden look shows until the area that unlocks it is bought.</summary>
     public readonly AreaStatusTypeSO Hidden = new() { name = "Hidden" };
+    /// <summary>Locked: shown as locked until the area that unlocks it is bought.</summary>
     public readonly AreaStatusTypeSO Locked = new() { name = "Locked" };
+    /// <summary>For sale: the payment is open.</summary>
     public readonly AreaStatusTypeSO ForSale = new() { name = "For sale" };
+    /// <summary>Bought: paid in full; shows the bought content.</summary>
     public readonly AreaStatusTypeSO Bought = new() { name = "Bought" };
 
     /// <summary>Made and registered with the engine's definition assets.</summary>
@@ -48,13 +52,17 @@ public sealed class AreaStatusSet
 /// <summary>What a designer sets for one area. Money when <see cref="price"/> is above 0, else the resource requirements.</summary>
 public sealed class AreaPlan
 {
+    /// <summary>Name of the area's root object.</summary>
     public string name = "Area";
+    /// <summary>World position of the area's root, also when it is built under a parent.</summary>
     public Vector3 position;
     /// <summary>Width (x) and depth (z) of the area's ground, in world units.</summary>
     public Vector2 size = new(4f, 4f);
     /// <summary>The save file's key for this area; empty: the area is not saved.</summary>
     public string saveId = "";
+    /// <summary>Money asked at the purchase point; 0 or less: the area is paid in <see cref="requirements"/> instead.</summary>
     public int price;
+    /// <summary>Items and amounts the resource zone asks for, one requirement each; read only when <see cref="price"/> is 0 or less.</summary>
     public List<(ItemSO item, int count)> requirements = new();
     /// <summary>This area goes on sale once that one is bought; until then it is locked (or hidden).</summary>
     public BuiltArea? unlockedBy;
@@ -73,48 +81,78 @@ public sealed class AreaPlan
 /// <summary>One built area and the parts a scene or a test reaches.</summary>
 public sealed class BuiltArea
 {
+    /// <summary>The area's root object, carrying the controller, the status components and (with a save key) the saver.</summary>
     public SceneObject Root = null!;
+    /// <summary>The status assets the area was built with.</summary>
     public AreaStatusSet Statuses = null!;
+    /// <summary>The area's status machine.</summary>
     public AreaStatusController Controller = null!;
+    /// <summary>Switches the hidden look.</summary>
     public AreaInvisibilityStatus Hidden = null!;
+    /// <summary>Switches the locked look.</summary>
     public AreaLockStatus Lock = null!;
+    /// <summary>Switches the for-sale look and, for a resource area, opens and closes its payment.</summary>
     public AreaBuyStatus Buy = null!;
+    /// <summary>Switches the bought look.</summary>
     public AreaBoughtStatus Bought = null!;
     /// <summary>Completed once this area is bought; other areas listen to it.</summary>
     public AreaStatusCondition BoughtCondition = null!;
+    /// <summary>Watches the controller for the bought status; drives <see cref="BoughtCondition"/>.</summary>
     public AreaStatusListener BoughtListener = null!;
+    /// <summary>Keeps the area in the save file; none when the plan has no save key.</summary>
     public AreaSaver? Saver;
     // Money areas.
+    /// <summary>The purchase pad's interaction point; none for a resource area.</summary>
     public InteractionPoint? Point;
+    /// <summary>Takes the price in coins at the pad; none for a resource area.</summary>
     public MoneyTransferer? Cashier;
+    /// <summary>Sets the bought status once the cashier has the whole price; none for a resource area.</summary>
     public AreaMoneyBuyController? MoneyBuyer;
     // Resource areas.
+    /// <summary>Target of the paid units and opener of the payment; none for a money area.</summary>
     public AreaBuyController? BuyController;
+    /// <summary>Runs the resource payment while a character stands in the zone; none for a money area.</summary>
     public AreaResourceTransferer? Transferer;
+    /// <summary>The requirement storage: one record per requirement, capacity the amount asked, stack the amount paid; none for a money area.</summary>
     public StaticStorage? Requirements;
+    /// <summary>The board listing required over paid; none for a money area.</summary>
     public ZoneRequireCanvas? RequirementList;
 
     /// <summary>Where a character stands to pay: the middle of the purchase pad or the resource zone.</summary>
     public SceneObject Pad = null!;
+    /// <summary>World position of <see cref="Pad"/>, read when called.</summary>
     public Vector3 StandAt => Pad.Transform.Position;
 
+    /// <summary>The controller's current status; none before the controller has started.</summary>
     public AreaStatusTypeSO? Status => Controller.StatusType;
+    /// <summary>True while the controller is in the bought status of <see cref="Statuses"/>.</summary>
     public bool IsBought => ReferenceEquals(Controller.StatusType, Statuses.Bought);
 }
 
 /// <summary>Colours and sizes every built area shares.</summary>
 public static class AreaTuning
 {
+    /// <summary>Ground of a locked plot.</summary>
     public static readonly Color LockedGround = Color.FromBytes(110, 110, 115);
+    /// <summary>The padlock on a locked plot.</summary>
     public static readonly Color LockColour = Color.FromBytes(70, 70, 78);
+    /// <summary>Ground of a plot for sale.</summary>
     public static readonly Color ForSaleGround = Color.FromBytes(235, 215, 150);
+    /// <summary>Border around a plot for sale.</summary>
     public static readonly Color ForSaleBorder = Color.FromBytes(240, 190, 60);
+    /// <summary>Mat of the purchase pad and the resource zone.</summary>
     public static readonly Color PadColour = Color.FromBytes(250, 235, 190);
+    /// <summary>Ground of a bought plot.</summary>
     public static readonly Color BoughtGround = Color.FromBytes(120, 175, 95);
+    /// <summary>Walls and roof of the plain hut a bought plot shows when the plan builds nothing of its own.</summary>
     public static readonly Color HutWalls = Color.FromBytes(190, 150, 105), HutRoof = Color.FromBytes(150, 60, 45);
+    /// <summary>The paid coins and the price text.</summary>
     public static readonly Color CoinColour = Color.FromBytes(245, 200, 60);
+    /// <summary>The purchase pad's fill ring: the empty track behind it and the fill.</summary>
     public static readonly Color RingBack = new(0f, 0f, 0f, 0.35f), RingFill = Color.FromBytes(250, 210, 70);
+    /// <summary>Backing of the price and requirement boards (translucent).</summary>
     public static readonly Color PriceBack = new(0.08f, 0.08f, 0.1f, 0.8f);
+    /// <summary>Thickness of a plot's ground slab, in world units.</summary>
     public const float GroundHeight = 0.06f;
     /// <summary>The purchase pad and the resource zone, in world units (square).</summary>
     public const float PadSize = 1.6f;
@@ -124,6 +162,7 @@ public static class AreaTuning
     public const float BoardHeight = 2.9f;
     /// <summary>Board canvas: units across, world units per canvas unit.</summary>
     public const float BoardWidth = 220f, BoardUnit = 0.01f;
+    /// <summary>Height of the area's title over its origin, in world units.</summary>
     public const float TitleHeight = 4.1f;
     /// <summary>Seconds between two resource units a character hands over (its dropper's jump delay).</summary>
     public const float PayStepSeconds = 0.15f;
@@ -139,6 +178,14 @@ public static class AreaTuning
 /// </summary>
 public static class AreaBuilder
 {
+    /// <summary>
+    /// Builds one area from <paramref name="plan"/>. It starts for sale, or locked (hidden) until <see cref="AreaPlan.unlockedBy"/>
+    /// is bought; the status only applies once the controller starts, so every look is off until then.
+    /// </summary>
+    /// <param name="engine">Engine the root is created in when there is no parent.</param>
+    /// <param name="statuses">The status assets shared by the scene's areas.</param>
+    /// <param name="plan">What to build.</param>
+    /// <param name="parent">Object to build the area under; none: a root object of its own.</param>
     public static BuiltArea Build(Engine engine, AreaStatusSet statuses, AreaPlan plan, SceneObject? parent = null)
     {
         var area = new BuiltArea { Statuses = statuses };
@@ -307,9 +354,12 @@ public static class AreaBuilder
 /// <summary>Lays the requirement list's entries side by side (the list itself stacks them where they were made).</summary>
 public sealed class RequirementRow : Component
 {
+    /// <summary>Width of one requirement entry, in board units.</summary>
     public const float NodeWidth = 112f;
+    /// <summary>The list whose entries are laid out; none: nothing is moved.</summary>
     public ZoneRequireCanvas? list;
 
+    /// <inheritdoc />
     protected override void OnLateUpdate()
     {
         if (list == null) return;

@@ -14,8 +14,11 @@ namespace Vardel.Area;
 /// <summary>The parts of a purchase point's board the cashier drives: the fill ring, the price and its tint.</summary>
 public sealed class PriceBoard
 {
+    /// <summary>The progress ring that fills while a character stands on the pad.</summary>
     public FillBarUIController Ring = null!;
+    /// <summary>The price that counts down as coins are paid.</summary>
     public TextController Price = null!;
+    /// <summary>Tints the board while money flows.</summary>
     public TransferableAreaUIController Tint = null!;
     /// <summary>Where the paid coins fly to.</summary>
     public Transform CoinTarget = null!;
@@ -31,6 +34,7 @@ public sealed class PriceBoard
 /// </summary>
 public class AreaLook
 {
+    /// <summary>The plain plot look, shared; areas use it unless their plan names another.</summary>
     public static readonly AreaLook Plain = new();
 
     /// <summary>Seconds a character stands on the pad before money starts to flow.</summary>
@@ -42,6 +46,7 @@ public class AreaLook
     /// <summary>Seconds between two coins the cashier takes.</summary>
     public virtual float CoinEvery => 0.1f;
 
+    /// <summary>Draws the hidden look under <paramref name="look"/>; the plain plot draws nothing.</summary>
     public virtual void Hidden(SceneObject look, AreaPlan plan)
     {
     }
@@ -69,6 +74,7 @@ public class AreaLook
         Title(look, plan.title, Color.White);
     }
 
+    /// <summary>A green plot with the plan's bought content, or a solid hut at its back when the plan has none.</summary>
     public virtual void Bought(SceneObject look, AreaPlan plan)
     {
         Ground(look, plan.size, AreaTuning.BoughtGround);

@@ -18,11 +18,16 @@ namespace Vardel.Area;
 /// </summary>
 public class AreaSaver : Component, ISaveable
 {
+    /// <summary>Keys of the saved map: the status name, the paid resources and the money paid.</summary>
     public const string StatusKey = "status", PaidKey = "paid", MoneyKey = "money";
 
+    /// <summary>The area's status machine; found on the same object at creation when not set.</summary>
     public AreaStatusController? areaStatusController;
+    /// <summary>The resource payment whose paid amounts are saved; found on or below the object at creation when not set; none: no resources are saved.</summary>
     public AreaResourceTransferer? areaResourceTransferer;
+    /// <summary>The cashier whose paid money is saved; found on or below the object at creation when not set; none: no money is saved.</summary>
     public MoneyTransferer? moneyTransferer;
+    /// <summary>Place among its entity's saveable components; higher restores later.</summary>
     public int saveOrder = 2;
 
     private Dictionary<string, object?>? pending;
@@ -31,6 +36,7 @@ public class AreaSaver : Component, ISaveable
     private Dictionary<string, object?>? unappliedPaid;
     private bool started;
 
+    /// <inheritdoc />
     public int Order => saveOrder;
 
     /// <summary>A restored state waits to be applied.</summary>
@@ -42,6 +48,7 @@ public class AreaSaver : Component, ISaveable
     /// </summary>
     public bool Applying { get; private set; }
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         areaStatusController ??= Get<AreaStatusController>();
@@ -49,8 +56,10 @@ public class AreaSaver : Component, ISaveable
         moneyTransferer ??= GetInChildren<MoneyTransferer>(true);
     }
 
+    /// <inheritdoc />
     protected override void OnStart() => started = true;
 
+    /// <inheritdoc />
     protected override void OnLateUpdate()
     {
         if (pending != null) ApplyPending(Engine);
@@ -91,6 +100,8 @@ public class AreaSaver : Component, ISaveable
         return state;
     }
 
+    /// <inheritdoc />
+    /// <remarks>The state is only kept here and applied after the area has started; anything but a map is ignored with a warning.</remarks>
     public void RestoreState(object? state)
     {
         if (state is not Dictionary<string, object?> map)

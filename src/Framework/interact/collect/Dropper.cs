@@ -13,17 +13,40 @@ namespace Vardel.Util.Interact.Collectible;
 /// </summary>
 public abstract class Dropper : Component
 {
+    /// <summary>The items a drop by index or at random picks from.</summary>
     public List<ItemSO> droppableItems = new();
+    /// <summary>Copied into every collectible made: whether a character's touch can collect it.</summary>
     public bool interactable = true;
 
+    /// <summary>Makes <paramref name="dropCount"/> drops, each of a fresh random item from <see cref="droppableItems"/>, with the other arguments shared.</summary>
+    /// <param name="dropCount">Drops to make; 0 or less: none.</param>
+    /// <param name="stackCount">Units in each drop.</param>
+    /// <param name="position">Where each drop appears.</param>
+    /// <param name="target">Where flying drops go; none: they come down where they are.</param>
+    /// <param name="transferableToStorage">Whether arriving drops put their units into the target's storage.</param>
+    /// <param name="onComplete">Told once per drop, when its flight ends (droppers that give one).</param>
     public virtual void MultipleDrop(int dropCount, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         for (int i = 0; i < dropCount; i++) Drop(RandomIndex(), stackCount, position, target, transferableToStorage, onComplete);
     }
 
+    /// <summary>One drop of a random item from <see cref="droppableItems"/>.</summary>
+    /// <param name="stackCount">Units in the drop.</param>
+    /// <param name="position">Where it appears.</param>
+    /// <param name="target">Where a flying drop goes; none: it comes down where it is.</param>
+    /// <param name="transferableToStorage">Whether on arrival its units go into the target's storage.</param>
+    /// <param name="onComplete">Told when its flight ends, by the droppers that give one; the plain drop ignores it.</param>
     public virtual void Drop(int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete) =>
         Drop(RandomIndex(), stackCount, position, target, transferableToStorage, onComplete);
 
+    /// <summary>One drop of the item at <paramref name="dropIndex"/> in <see cref="droppableItems"/>, through this dropper's own drop by item.</summary>
+    /// <param name="dropIndex">Place in <see cref="droppableItems"/>; out of range: nothing is dropped.</param>
+    /// <param name="stackCount">Units in the drop.</param>
+    /// <param name="position">Where it appears.</param>
+    /// <param name="target">Where a flying drop goes; none: it comes down where it is.</param>
+    /// <param name="transferableToStorage">Whether on arrival its units go into the target's storage.</param>
+    /// <param name="onComplete">Told when its flight ends, by the droppers that give one; the plain drop ignores it.</param>
+    /// <returns>The collectible's object, or none when nothing was dropped.</returns>
     public virtual SceneObject? Drop(int dropIndex, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         if (droppableItems == null || (uint)dropIndex >= (uint)droppableItems.Count) return null;
@@ -41,6 +64,8 @@ public abstract class Dropper : Component
     /// <summary>Every listed item is as likely as any other.</summary>
     protected int RandomIndex() => droppableItems == null || droppableItems.Count == 0 ? 0 : Random.Range(0, droppableItems.Count);
 
+    /// <summary>Instantiates the item's drop template for <paramref name="stackCount"/> at <paramref name="position"/> and sets its collectible up.</summary>
+    /// <returns>The new object; none for no item, a count of 0 or less, or no template for the count.</returns>
     protected SceneObject? Create(IItem item, int stackCount, Vector3 position, bool transferableToStorage)
     {
         if (item == null || stackCount <= 0) return null;

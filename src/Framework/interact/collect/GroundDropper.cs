@@ -8,9 +8,13 @@ namespace Vardel.Util.Interact.Collectible;
 /// <summary>Throws collectibles onto the ground with physics; they can be touched a second later.</summary>
 public class GroundDropper : Dropper
 {
+    /// <summary>Impulse of each throw: x and z the random sideways range either way, y upwards.</summary>
     public Vector3 jumpForce = new(2f, 4f, 2f);
+    /// <summary>Seconds after the throw before a touch can collect the drop.</summary>
     public const float TouchDelay = 1f;
 
+    /// <inheritdoc />
+    /// <remarks>The drop gets a rigid body, a solid collider and a random impulse; <paramref name="onComplete"/> is told at once.</remarks>
     public override SceneObject? Drop(int dropIndex, int stackCount, Vector3 position, IDroppableTarget? target, bool transferableToStorage, SimpleVoidDelegate? onComplete)
     {
         var created = base.Drop(dropIndex, stackCount, position, target, transferableToStorage, onComplete);

@@ -12,19 +12,24 @@ namespace Vardel.Util.Interact.Collectible;
 /// <summary>The flight of a dropped collectible: a hop, then an approach that closes on the target every frame.</summary>
 public class ItemDropMover : Component
 {
+    /// <summary>Added to the target's destination position; the flight aims there.</summary>
     public Vector3 destinationOffset = new(0f, 1f, 0f);
+    /// <summary>Arrival radius, in world units.</summary>
     public float distanceToReach = 0.5f;
+    /// <summary>Told with the target on arrival, before the completion callback; the collectible stores its units here.</summary>
     public CallbackList<IDroppableTarget> onReach = new();
     private ItemCollectible? heard;
     private SimpleVoidDelegate? pendingComplete;
     private Vector3 origin;
 
+    /// <summary>The arrival radius squared, compared with squared distances.</summary>
     public float sqrDistanceToReach => distanceToReach * distanceToReach;
 
     /// <summary>True from the start of a flight until it has ended.</summary>
     public bool Flying { get; private set; }
 
     // A mover added by a dropper after the collectible was made must still bring it its arrivals.
+    /// <inheritdoc />
     protected override void OnCreate() => Get<ItemCollectible>()?.HearArrivalsOf(this);
 
     internal bool Hears(ItemCollectible collectible)
@@ -34,6 +39,11 @@ public class ItemDropMover : Component
         return true;
     }
 
+    /// <summary>Starts a flight: a random hop, then an approach to <paramref name="target"/>. Nothing happens on an inactive object.</summary>
+    /// <param name="jumpDropDistance">The hop: x and z the random sideways range either way, y the height.</param>
+    /// <param name="jumpSpeed">Speed factor of the hop; 0 or less: no hop.</param>
+    /// <param name="target">Where to fly; none (or gone on the way): the drop comes down to the ground instead.</param>
+    /// <param name="onComplete">Told once when the flight ends, also when the collectible is destroyed in flight.</param>
     public void Setup(Vector3 jumpDropDistance, float jumpSpeed, IDroppableTarget? target, SimpleVoidDelegate? onComplete)
     {
         if (!Object.ActiveInHierarchy) return;

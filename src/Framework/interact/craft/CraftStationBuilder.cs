@@ -13,17 +13,24 @@ namespace Vardel.ResourceNode.Craft;
 /// <summary>Every number of a crafting station that a scene may want to change.</summary>
 public sealed class CraftStationTuning
 {
+    /// <summary>The station's level; chooses which recipe set it offers.</summary>
     public int crafterLevel = 1;
+    /// <summary>Whether the station orders by itself whatever its storage can make.</summary>
     public bool automaticlyCraft;
     /// <summary>Divides each recipe's production time.</summary>
     public float productionTimer = 3f;
     /// <summary>Records of the station's storage; each holds one stack of an ingredient.</summary>
     public int storageSlots = 8;
+    /// <summary>Size of the work table and its solid collider, in world units.</summary>
     public Vector3 tableSize = new(1.6f, 0.9f, 1f);
+    /// <summary>Colour of the table's body.</summary>
     public Color tableColor = Color.FromBytes(140, 95, 60);
+    /// <summary>Colour of the table top.</summary>
     public Color topColor = Color.FromBytes(95, 65, 40);
+    /// <summary>How the station's panel and order badge look.</summary>
     public CraftPanelTuning panel = CraftPanelTuning.Default;
 
+    /// <summary>A fresh set of the default values on each read.</summary>
     public static CraftStationTuning Default => new();
 }
 
@@ -39,6 +46,10 @@ public sealed record CraftStation(
 /// </summary>
 public static class CraftStationBuilder
 {
+    /// <summary>Builds the station on <paramref name="root"/>; it works once the object becomes active.</summary>
+    /// <param name="root">Object to build on, live or a template.</param>
+    /// <param name="sets">The recipe sets by level; the set matching the tuning's level is offered.</param>
+    /// <param name="tuning">Numbers and colours; none: <see cref="CraftStationTuning.Default"/>.</param>
     public static CraftStation Build(SceneObject root, List<ItemCrafterLevelSystem> sets, CraftStationTuning? tuning = null)
     {
         var t = tuning ?? CraftStationTuning.Default;

@@ -14,21 +14,32 @@ namespace Vardel.ResourceNode.Craft;
 /// </summary>
 public class ItemCrafter : Component
 {
+    /// <summary>The station's level; picks the recipe set once, when the recipes are first loaded.</summary>
     public int crafterLevel = 1;
+    /// <summary>Automatic production: each frame the queue is idle, every recipe the storage can make is ordered for the "Player".</summary>
     public bool automaticlyCraft;
+    /// <summary>Automatic production runs only while set.</summary>
     public bool isActive = true;
+    /// <summary>The station's own storage that deposits go into; taken from the same object when it starts if not set.</summary>
     public Storage? myStorage;
+    /// <summary>The order queue; taken from the same object when it starts if not set.</summary>
     public ItemCrafterOrder? craftOrder;
+    /// <summary>The recipe sets by level; the first whose level is <see cref="crafterLevel"/> is offered.</summary>
     public List<ItemCrafterLevelSystem> itemCrafterSystems = new();
+    /// <summary>The recipes offered, in the order of their set; filled once. Read <see cref="CurrentRecipeData"/> to have it loaded first.</summary>
     public List<RecipeData> currentRecipeData = new();
+    /// <summary>Refreshed after each order placed from a deposit; taken from the object or below it when it starts if not set.</summary>
     public ItemCrafterCalculator? craftCalculator;
+    /// <summary>Kept for scenes that set it; nothing reads it.</summary>
     public int currentRecipeID;
     private bool recipesLoaded;
     private bool warnedNoCustomer;
     // What one deposit moved, row by row, so a deposit that places no order can be handed back.
     private int[] moved = new int[4];
 
+    /// <summary>The recipe sets by level (<see cref="itemCrafterSystems"/>).</summary>
     public List<ItemCrafterLevelSystem> ItemCrafterSystems => itemCrafterSystems;
+    /// <summary>The recipes offered, loaded on first read.</summary>
     public List<RecipeData> CurrentRecipeData
     {
         get
@@ -38,6 +49,7 @@ public class ItemCrafter : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnStart()
     {
         myStorage ??= Get<Storage>();
@@ -183,9 +195,11 @@ public class ItemCrafter : Component
         return enough >= rows.Length;
     }
 
+    /// <summary>Whether <paramref name="recipe"/> uses <paramref name="item"/> (by reference).</summary>
     public bool IsRecipeContainsItem(IItem item, RecipeData recipe) => recipe.CanIUseResource(item);
 
     // After every update, so what this frame's deposits and arrivals brought in can be ordered this frame.
+    /// <inheritdoc />
     protected override void OnLateUpdate()
     {
         if (!isActive || !automaticlyCraft || craftOrder == null || craftOrder.IsOrderLoading != null) return;

@@ -9,10 +9,15 @@ namespace Vardel.ResourceNode.Craft;
 /// </summary>
 public class ItemCrafterApply : Component
 {
+    /// <summary>The station's crafter; taken from the same object when needed if not set.</summary>
     public ItemCrafter? itemCrafter;
 
+    /// <inheritdoc />
     protected override void OnStart() => itemCrafter ??= Get<ItemCrafter>();
 
+    /// <summary>Crafts from the bag of the character the panel is open for (else the "Player"); without a crafter or a bag, nothing, with a warning.</summary>
+    /// <param name="recipeIndex">The recipe's identifier, not its place in the list.</param>
+    /// <param name="craftCount">Crafts asked for on the panel's slider; 0 or less: as many as the bag pays for.</param>
     public void CraftButton(int recipeIndex, int craftCount)
     {
         itemCrafter ??= Get<ItemCrafter>();

@@ -13,8 +13,11 @@ namespace Vardel.ResourceNode;
 /// </summary>
 public class ItemCrafterCalculator : Component, IStorageListener
 {
+    /// <summary>The panel; found on or below the object when the panel is built if not set.</summary>
     public ItemCraftCanvas? craftCanvas;
+    /// <summary>The crafter whose recipes the panel offers; taken from the same object if not set.</summary>
     public ItemCrafter? itemCrafter;
+    /// <summary>What the panel's craft buttons call; taken from the same object if not set.</summary>
     public ItemCrafterApply? itemCrafterApply;
     private InventoryABS? customerInventory;
     private SceneObject? customer;
@@ -26,6 +29,7 @@ public class ItemCrafterCalculator : Component, IStorageListener
     /// <summary>The character whose inventory the panel follows, if any.</summary>
     public SceneObject? Customer => customer.Exists() ? customer : null;
 
+    /// <inheritdoc />
     protected override void OnStart() => BuildPanel();
 
     /// <summary>Builds the panel once, with the crafter's recipes loaded first whatever the start order.</summary>
@@ -92,10 +96,15 @@ public class ItemCrafterCalculator : Component, IStorageListener
         }
     }
 
+    /// <inheritdoc />
+    /// <remarks>Ignored: the item updates carry what the panel needs.</remarks>
     public void OnStorageUpdated(int slotIndex, IItem item, int stackCount, int maxStack) { }
 
+    /// <inheritdoc />
+    /// <remarks>Recalculates the panel for the followed inventory.</remarks>
     public void OnItemUpdated(IItem item, int totalItemCount, SceneObject? source) => Recalculate();
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => Release();
 
     private void OnInventoryUpdated(InventoryABS inventory) => Recalculate();

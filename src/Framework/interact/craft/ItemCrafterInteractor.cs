@@ -27,6 +27,7 @@ public class ItemCrafterInteractor : NodeABS
         Serve(ItemCraftCanvas.PickCustomer(customers));
     }
 
+    /// <inheritdoc />
     public override void LeaveInteraction(SceneObject playerGO)
     {
         bool was = customers.Remove(playerGO);

@@ -15,20 +15,28 @@ namespace Vardel.ResourceNode.Craft;
 public class ItemCrafterOrder : Component
 {
     private Routine? isOrderLoading;
+    /// <summary>Shows the queue length and the front order's progress; taken from the same object when it starts if not set.</summary>
     public ItemCraftOrderUI? orderUI;
     /// <summary>Divides every order's production time: 3 makes an order of 6 seconds take 2.</summary>
     public float productionTimer = 3f;
+    /// <summary>Drops the products; taken from the same object when it starts if not set. None: orders are refused.</summary>
     public Dropper? dropper;
+    /// <summary>Pending orders, first in, first out; the front one is in production.</summary>
     public Queue<OrderDetail> orderDetails = new();
+    /// <summary>Told after every order placed.</summary>
     public readonly CallbackList orderAddedEvent = new();
+    /// <summary>Told after every product dropped.</summary>
     public readonly CallbackList orderCompletedEvent = new();
     private bool started;
 
     /// <summary>The production routine, while one runs.</summary>
     public Routine? IsOrderLoading => isOrderLoading != null && !isOrderLoading.IsDone ? isOrderLoading : null;
+    /// <summary>True while the production routine runs.</summary>
     public bool IsProducing => IsOrderLoading != null;
+    /// <summary>Orders waiting, the one in production included.</summary>
     public int OrderCount => orderDetails.Count;
 
+    /// <inheritdoc />
     protected override void OnStart()
     {
         dropper ??= Get<Dropper>();
@@ -46,6 +54,7 @@ public class ItemCrafterOrder : Component
     }
 
     // A routine stops with its object; orders still queued go on when it comes back.
+    /// <inheritdoc />
     protected override void OnEnabled()
     {
         if (started && orderDetails.Count > 0 && IsOrderLoading == null) isOrderLoading = StartRoutine(Production());

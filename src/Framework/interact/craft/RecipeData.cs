@@ -8,11 +8,20 @@ namespace Vardel.Types;
 [Serializable]
 public struct RecipeData
 {
+    /// <summary>The recipe's identifier; the panel's craft buttons and <see cref="Vardel.ResourceNode.Craft.ItemCrafter.Craft"/> pass it.</summary>
     public int recipeID;
+    /// <summary>Seconds one order takes before the order queue's divisor.</summary>
     public float productionTime;
+    /// <summary>The ingredients; each row's count is what one craft takes. Null reads as none.</summary>
     public ResourceAndCountData[] resourceAndCounts;
+    /// <summary>The item one order produces (one unit); none makes the recipe faulty.</summary>
     public ItemSO? craftItem;
 
+    /// <summary>A recipe with its ingredient rows.</summary>
+    /// <param name="recipeID">Identifier.</param>
+    /// <param name="productionTime">Seconds per order before the queue's divisor.</param>
+    /// <param name="craftItem">The product.</param>
+    /// <param name="resourceAndCounts">Ingredient rows, in order.</param>
     public RecipeData(int recipeID, float productionTime, ItemSO? craftItem, params ResourceAndCountData[] resourceAndCounts)
     {
         this.recipeID = recipeID;
@@ -24,6 +33,7 @@ public struct RecipeData
     /// <summary>The ingredient rows; none for a recipe made of nothing.</summary>
     public readonly ResourceAndCountData[] Ingredients => resourceAndCounts ?? Array.Empty<ResourceAndCountData>();
 
+    /// <summary>Whether some ingredient row is <paramref name="item"/> (by reference).</summary>
     public readonly bool CanIUseResource(IItem item) => IndexOf(item) >= 0;
 
     /// <summary>The first row of the item, or none.</summary>
@@ -40,6 +50,7 @@ public struct RecipeData
         return i >= 0 && count >= Ingredients[i].count;
     }
 
+    /// <summary>The <c>maxCount</c> of the first row of <paramref name="item"/>, or 0 when the recipe does not use it.</summary>
     public readonly int GetMaxCount(IItem item)
     {
         int i = IndexOf(item);

@@ -9,7 +9,9 @@ namespace Vardel.Util.Interact.Detect;
 /// </summary>
 public abstract class InteractibleDetector<T> : Component where T : class, IInteractable
 {
+    /// <summary>The character reported to the interactables; set in the scene. None: interactables are listed but not told.</summary>
     public SceneObject? player;
+    /// <summary>The interactables inside the trigger, in order of arrival, each once.</summary>
     protected List<T> currentInteractibles = new();
     private ParamIncludedVoidDelegate<T, SceneObject?>? onInteractStart;
     private ParamIncludedVoidDelegate<T, SceneObject?>? onInteractEnd;
@@ -18,13 +20,20 @@ public abstract class InteractibleDetector<T> : Component where T : class, IInte
     private readonly List<Collider> arrivedBy = new();
     private readonly List<T> arrivedWith = new();
 
+    /// <summary>The interactables inside the trigger now, in order of arrival.</summary>
     public IReadOnlyList<T> CurrentInteractibles => currentInteractibles;
 
+    /// <summary>Subscribes to arrivals; called with the interactable and <see cref="player"/> right after it is listed.</summary>
     public void AddOnInteractStart(ParamIncludedVoidDelegate<T, SceneObject?> callback) => onInteractStart += callback;
+    /// <summary>Drops a subscription made with <see cref="AddOnInteractStart"/>.</summary>
     public void RemoveOnInteractStart(ParamIncludedVoidDelegate<T, SceneObject?> callback) => onInteractStart -= callback;
+    /// <summary>Subscribes to departures; called with the interactable and <see cref="player"/> right after it is unlisted.</summary>
     public void AddOnInteractEnd(ParamIncludedVoidDelegate<T, SceneObject?> callback) => onInteractEnd += callback;
+    /// <summary>Drops a subscription made with <see cref="AddOnInteractEnd"/>.</summary>
     public void RemoveOnInteractEnd(ParamIncludedVoidDelegate<T, SceneObject?> callback) => onInteractEnd -= callback;
 
+    /// <inheritdoc />
+    /// <remarks>Lists the first interactable of the kind on or below the collider's object; one already listed is not told again.</remarks>
     protected override void OnTriggerEnter(Collider other)
     {
         var interactable = other.Object.GetInChildren<T>();
@@ -36,6 +45,8 @@ public abstract class InteractibleDetector<T> : Component where T : class, IInte
         onInteractStart?.Invoke(interactable, player);
     }
 
+    /// <inheritdoc />
+    /// <remarks>The interactable the collider brought in is unlisted and told, even if another of its colliders is still inside.</remarks>
     protected override void OnTriggerExit(Collider other)
     {
         T? interactable = null;

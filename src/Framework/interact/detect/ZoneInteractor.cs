@@ -7,8 +7,10 @@ namespace Vardel.Util.Interact.Zone;
 /// <summary>Runs its object's transfer for each customer from arrival until the customer leaves.</summary>
 public class ZoneInteractor : ZoneABS
 {
+    /// <summary>The running transfer per customer, from arrival until it leaves (also once the routine has ended); null: the transferer gave no routine.</summary>
     protected Dictionary<SceneObject, Routine?> resourceTransfers = new();
 
+    /// <summary>True from the customer's arrival until it leaves or is destroyed, whether or not its transfer still runs.</summary>
     public bool IsServing(SceneObject customerGO) => customerGO != null && resourceTransfers.ContainsKey(customerGO);
 
     /// <summary>A customer already recorded gets nothing new, even when its transfer has ended by itself.</summary>
@@ -31,6 +33,7 @@ public class ZoneInteractor : ZoneABS
         if (!customerGO.Exists()) resourceTransfers.Remove(customerGO);
     }
 
+    /// <inheritdoc />
     public override void LeaveInteraction(SceneObject customerGO)
     {
         if (customerGO == null || !resourceTransfers.TryGetValue(customerGO, out var routine)) return;

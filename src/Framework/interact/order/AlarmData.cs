@@ -4,9 +4,12 @@ namespace Vardel.Ordering;
 [Serializable]
 public struct AlarmData
 {
+    /// <summary>Seconds gathered.</summary>
     public float timer;
+    /// <summary>Gathered time in percent of the gap, 0..100.</summary>
     public float percent;
 
+    /// <summary>A snapshot of <paramref name="timer"/> seconds, <paramref name="percent"/> percent of the gap.</summary>
     public AlarmData(float timer, float percent)
     {
         this.timer = timer;

@@ -5,6 +5,7 @@ namespace Vardel.Ordering;
 /// <summary>One place of a grid, holding at most one thing.</summary>
 public abstract class OrderSlotType<T> : Component where T : class
 {
+    /// <summary>The thing held, or null; see <see cref="IsEmpty"/> for whether it still counts.</summary>
     public T? itemSlot;
 
     /// <summary>True when nothing is held, or what was held has since been destroyed or taken away.</summary>
@@ -13,6 +14,7 @@ public abstract class OrderSlotType<T> : Component where T : class
     /// <summary>Whether the held thing, still in existence, has been taken out of the slot.</summary>
     protected virtual bool HasBeenTaken(T item) => false;
 
+    /// <summary>Holds <paramref name="item"/> when the slot is empty; false, and nothing changes, when it is not.</summary>
     public bool SetItem(T item)
     {
         if (!IsEmpty) return false;
@@ -20,7 +22,9 @@ public abstract class OrderSlotType<T> : Component where T : class
         return true;
     }
 
+    /// <summary>Whether the slot holds <paramref name="item"/> (by equality).</summary>
     public bool IsSame(T item) => Equals(itemSlot, item);
 
+    /// <summary>Frees the slot; the thing itself is left where it is.</summary>
     public void Remove() => itemSlot = null;
 }

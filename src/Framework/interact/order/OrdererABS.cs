@@ -5,8 +5,11 @@ namespace Vardel.Ordering;
 /// <summary>A bounded list of orderable things, in order of addition.</summary>
 public abstract class OrdererABS : Component
 {
+    /// <summary>The things added, in order; read <see cref="ItemCount"/> rather than its count, which still includes those that have left.</summary>
     public List<IOrderable> items = new();
+    /// <summary>Capacity; <see cref="Add"/> does nothing once <see cref="ItemCount"/> reaches it.</summary>
     public int maxLimit;
+    /// <summary>Told with each thing added, right after it is listed.</summary>
     public ParamIncludedVoidDelegate<IOrderable>? onAdded;
 
     private bool forgetting;
@@ -21,10 +24,13 @@ public abstract class OrdererABS : Component
         }
     }
 
+    /// <summary>True when <see cref="ItemCount"/> equals <see cref="maxLimit"/>.</summary>
     public bool isFull => ItemCount == maxLimit;
 
+    /// <summary>The earliest thing still held, or none when empty.</summary>
     public IOrderable? GetFirst() => ItemCount == 0 ? null : items[0];
 
+    /// <summary>The latest thing still held, or none when empty.</summary>
     public IOrderable? LastFirst() => ItemCount == 0 ? null : items[^1];
 
     /// <summary>Appends and announces the item, unless the orderer is full.</summary>
@@ -35,12 +41,14 @@ public abstract class OrdererABS : Component
         onAdded?.Invoke(item);
     }
 
+    /// <summary>Takes the first listed <paramref name="item"/> off the list; nothing when it is not listed.</summary>
     protected void Remove(IOrderable item)
     {
         int index = Find(item);
         if (index >= 0) Remove(index);
     }
 
+    /// <summary>Takes the earliest thing off the list; false when empty.</summary>
     protected bool RemoveFirst()
     {
         if (ItemCount == 0) return false;
@@ -48,6 +56,7 @@ public abstract class OrdererABS : Component
         return true;
     }
 
+    /// <summary>Takes the latest thing off the list; false when empty.</summary>
     protected bool RemoveLast()
     {
         if (ItemCount == 0) return false;
@@ -55,6 +64,7 @@ public abstract class OrdererABS : Component
         return true;
     }
 
+    /// <summary>The thing at <paramref name="index"/>, or none when the index is out of range.</summary>
     protected IOrderable? Find(int index) => index >= 0 && index < ItemCount ? items[index] : null;
 
     /// <summary>The index of the first listed item equal to <paramref name="item"/>, or -1.</summary>

@@ -9,15 +9,22 @@ namespace Vardel.Ordering.SlotOrdering;
 /// </summary>
 public abstract class SlotOrderer : OrdererABS
 {
+    /// <summary>Grid spacing in world units: x between columns, z between rows, y between layers.</summary>
     public Vector3 offset;
+    /// <summary>Slots per row: the whole numbers from 0 below it (3 for 3 and for 2.5); 0 or less counts as 1.</summary>
     public float limitX;
+    /// <summary>Rows per layer, counted like <see cref="limitX"/>.</summary>
     public float limitZ;
+    /// <summary>The slots, made at creation, <see cref="OrdererABS.maxLimit"/> of them in grid order.</summary>
     public OrderGOSlot[] slots = Array.Empty<OrderGOSlot>();
+    /// <summary>Template instantiated once per slot; it must carry an <see cref="OrderGOSlot"/>. None: no slots are made.</summary>
     public OrderGOSlot? slotOrderPrefab;
+    /// <summary>Whether a removal closes the gaps by moving held things back.</summary>
     public bool isReOrderable;
     // Where each thing was moved: one that its slot no longer holds was taken away.
     private readonly Dictionary<IOrderable, OrderGOSlot> placed = new(ReferenceEqualityComparer.Instance);
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         CreateSlots();
@@ -89,6 +96,7 @@ public abstract class SlotOrderer : OrdererABS
         obj.Transform.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>Takes <paramref name="item"/> off the list, frees its slot and, if <see cref="isReOrderable"/>, closes the gaps.</summary>
     protected void RemoveFromSlot(IOrderable item)
     {
         Remove(item);
@@ -113,8 +121,10 @@ public abstract class SlotOrderer : OrdererABS
         return slot.IsEmpty || obj.Transform.Parent != slot.Transform;
     }
 
+    /// <inheritdoc />
     protected override void Forget(IOrderable item) => RemoveFromSlot(item);
 
+    /// <summary>The slot holding <paramref name="item"/>'s scene object, or none.</summary>
     protected OrderGOSlot? FindSlot(IOrderable item)
     {
         var obj = item.GetGameObject();

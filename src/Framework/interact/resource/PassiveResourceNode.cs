@@ -7,14 +7,21 @@ namespace Vardel.ResourceNode;
 /// <summary>Drops one item every <see cref="productionTime"/> seconds towards the character tagged "Player", while there is one.</summary>
 public class PassiveResourceNode : ResourceNodeABS
 {
+    /// <summary>Seconds between two drops.</summary>
     public float productionTime;
+    /// <summary>Seconds since the last drop; reset to 0 at each drop, the excess dropped.</summary>
     public float productionTimer;
+    /// <summary>What the node is said to produce, for designers; the node does not read it.</summary>
     public PassiveResourceProductionData[] productionData = Array.Empty<PassiveResourceProductionData>();
+    /// <summary>Makes the drops; taken from the same object when the node starts if not set.</summary>
     public Dropper? itemDropper;
+    /// <summary>The node produces, and its time runs, only while set.</summary>
     public bool isActive = true;
 
+    /// <inheritdoc />
     protected override void OnStart() => itemDropper ??= Get<Dropper>();
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (!isActive) return;

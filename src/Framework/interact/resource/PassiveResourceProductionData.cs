@@ -6,5 +6,6 @@ namespace Vardel.ResourceNode;
 [Serializable]
 public class PassiveResourceProductionData
 {
+    /// <summary>The resource.</summary>
     public ResourceItemSO? resource;
 }

@@ -12,5 +12,6 @@ public abstract class AudioEvent : Asset
     /// </summary>
     public abstract void Play(AudioSource? source, Engine? engine = null);
 
+    /// <summary>Destroys the object the last play without a source made, if it is still there; stops that sound.</summary>
     public abstract void DestroyCurrentGenerated();
 }

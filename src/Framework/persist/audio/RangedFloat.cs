@@ -4,9 +4,12 @@
 [Serializable]
 public struct RangedFloat
 {
+    /// <summary>Lowest value drawn.</summary>
     public float minValue;
+    /// <summary>Highest value drawn.</summary>
     public float maxValue;
 
+    /// <summary>The range from <paramref name="minValue"/> to <paramref name="maxValue"/>.</summary>
     public RangedFloat(float minValue, float maxValue)
     {
         this.minValue = minValue;

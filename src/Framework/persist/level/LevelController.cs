@@ -20,25 +20,31 @@ public class LevelController : Component
         }
     }
 
+    /// <summary>The level now; starts at 0.</summary>
     public int Level => _level;
 
+    /// <inheritdoc />
     protected override void OnStart() => Broadcast();
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (Input.WasKeyPressed(Key.X)) LevelUp();
     }
 
+    /// <summary>Raises the level by one and tells every listener.</summary>
     public void LevelUp() => _Level = _level + 1;
 
     /// <summary>Moves to <paramref name="level"/>; the same level tells nobody.</summary>
     public void SetLevel(int level) => _Level = level;
 
+    /// <summary>Adds <paramref name="listener"/> unless it is listed already; it hears the next broadcast, not the level now.</summary>
     public void RegisterListener(ILevelListener listener)
     {
         if (listener != null && !_listeners.Contains(listener)) _listeners.Add(listener);
     }
 
+    /// <summary>Takes <paramref name="listener"/> off the list; nothing when it is not listed.</summary>
     public void UnregisterListener(ILevelListener listener)
     {
         if (listener != null) _listeners.Remove(listener);

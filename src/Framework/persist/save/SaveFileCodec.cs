@@ -10,7 +10,9 @@ namespace Vardel.Save;
 /// <summary>The file could not be read as the save graph; the message says why.</summary>
 public sealed class SaveFileFormatException : Exception
 {
+    /// <summary>A format fault described by <paramref name="message"/>.</summary>
     public SaveFileFormatException(string message) : base(message) { }
+    /// <summary>A format fault described by <paramref name="message"/>, raised while handling <paramref name="inner"/>.</summary>
     public SaveFileFormatException(string message, Exception inner) : base(message, inner) { }
 }
 
@@ -29,6 +31,7 @@ public static class SaveFileCodec
     public const int MaxDepth = 8;
     /// <summary>Dictionary entries across the whole file, references counted each time they are followed.</summary>
     public const int MaxEntries = 10_000;
+    /// <summary>Longest string, key or value, that is written or read, in characters.</summary>
     public const int MaxStringChars = 4096;
 
     private const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";

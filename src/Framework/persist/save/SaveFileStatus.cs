@@ -31,6 +31,14 @@ public enum SaveFileOutcome
 /// </summary>
 public sealed class SaveFileStatus
 {
+    /// <summary>A status; the optional values default to none, empty and false.</summary>
+    /// <param name="outcome">What happened.</param>
+    /// <param name="fileName">The save file's name, as the scene gives it.</param>
+    /// <param name="savedAtUtc">When the file used was written.</param>
+    /// <param name="problem">Why the newest file was not used, or why the write failed.</param>
+    /// <param name="keptAside">Names of the damaged files moved aside.</param>
+    /// <param name="late">The load came after the scene had started.</param>
+    /// <param name="savingHeld">Saves are refused until the file reads.</param>
     public SaveFileStatus(SaveFileOutcome outcome, string fileName, DateTime? savedAtUtc = null, string? problem = null,
         IReadOnlyList<string>? keptAside = null, bool late = false, bool savingHeld = false)
     {
@@ -43,7 +51,9 @@ public sealed class SaveFileStatus
         SavingHeld = savingHeld;
     }
 
+    /// <summary>What happened to the file.</summary>
     public SaveFileOutcome Outcome { get; }
+    /// <summary>The save file's name, as the scene gives it (not a path).</summary>
     public string FileName { get; }
     /// <summary>When the file that was loaded (or written) was written; none when nothing was.</summary>
     public DateTime? SavedAtUtc { get; }
@@ -76,6 +86,7 @@ public sealed class SaveFileStatus
         _ => Outcome.ToString(),
     };
 
+    /// <inheritdoc />
     public override string ToString() => Message;
 
     private string When => SavedAtUtc is { } t ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "an unknown time";

@@ -14,6 +14,7 @@ public class SaveableEntity : Component
     /// <summary>Identifier to entity; consulted by <see cref="IsUnique"/>.</summary>
     internal static Dictionary<string, SaveableEntity> guidContainer => guidContainerStore ??= new Dictionary<string, SaveableEntity>(StringComparer.Ordinal);
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         if (string.IsNullOrEmpty(uniqueIdentifier)) return;
@@ -21,11 +22,13 @@ public class SaveableEntity : Component
         else Log.Warning($"Saveable entity identifier \"{uniqueIdentifier}\" of {Name} is already used by {guidContainer[uniqueIdentifier].Name}");
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (guidContainer.TryGetValue(uniqueIdentifier, out var owner) && ReferenceEquals(owner, this)) guidContainer.Remove(uniqueIdentifier);
     }
 
+    /// <summary>The entity's key in the save file.</summary>
     public string GetUniqueIdentifier() => uniqueIdentifier;
 
     /// <summary>The per-entity map: full type name of each saveable component to its state, in ascending order.</summary>

@@ -70,6 +70,7 @@ public class SavingSystem : Component
         SaveFile(fileName, read.Root);
     }
 
+    /// <summary>Reads <paramref name="fileName"/> (falling back to an earlier sound save when the newest is damaged) and restores every entity the file names, in the scenes loaded now; publishes the outcome in <see cref="Status"/>.</summary>
     public void Load(string fileName)
     {
         var read = Load(fileName, GetPathFromSaveFile(fileName));
@@ -77,6 +78,10 @@ public class SavingSystem : Component
         Publish(read.Status(fileName, savingHeld: read.Outcome == SaveFileOutcome.Unreadable));
     }
 
+    /// <summary>
+    /// Like <see cref="Load(string)"/>, but first switches to the scene the file recorded when that is not the active one;
+    /// a recorded scene that does not exist is skipped with a warning. A routine: the switch spans frames.
+    /// </summary>
     public IEnumerator LoadLastSceneAsync(string fileName)
     {
         var read = Load(fileName, GetPathFromSaveFile(fileName));

@@ -9,7 +9,9 @@ namespace Vardel.Save;
 /// </summary>
 public class SavingWrapper : Component
 {
+    /// <summary>The save file's name in the data directory; a bare name, not a path.</summary>
     public string defaultSaveFile = "Xsave";
+    /// <summary>Seconds between two tries to read a file that could not be opened at load.</summary>
     public float retrySeconds = 1f;
 
     private SavingSystem? savingSystem;
@@ -18,6 +20,8 @@ public class SavingWrapper : Component
     /// <summary>What the latest load or save found; see <see cref="SavingSystem.StatusChanged"/> for each new one.</summary>
     public SaveFileStatus? Status => savingSystem?.Status;
 
+    /// <inheritdoc />
+    /// <remarks>Keeps its root across scene loads and starts the load of the last saved scene.</remarks>
     protected override void OnCreate()
     {
         savingSystem = Get<SavingSystem>();
@@ -28,6 +32,7 @@ public class SavingWrapper : Component
         StartRoutine(LoadLastScene());
     }
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (savingSystem == null || !savingSystem.IsHeld(defaultSaveFile) || Time.UnscaledPrecise < nextRetry) return;
@@ -41,12 +46,15 @@ public class SavingWrapper : Component
         yield return savingSystem.LoadLastSceneAsync(defaultSaveFile);
     }
 
+    /// <summary>Loads <see cref="defaultSaveFile"/> again, switching to its recorded scene first; for a control wired in the scene.</summary>
     public void Load()
     {
         if (savingSystem != null) StartRoutine(savingSystem.LoadLastSceneAsync(defaultSaveFile));
     }
 
+    /// <summary>Saves the scene into <see cref="defaultSaveFile"/>; for a control wired in the scene.</summary>
     public void Save() => savingSystem?.Save(defaultSaveFile);
 
+    /// <summary>Deletes <see cref="defaultSaveFile"/> and the earlier saves kept beside it; a missing file is no error. For a control wired in the scene.</summary>
     public void Delete() => savingSystem?.Delete(defaultSaveFile);
 }

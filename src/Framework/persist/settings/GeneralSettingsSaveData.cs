@@ -4,10 +4,14 @@ namespace Vardel.Settings;
 [Serializable]
 public struct GeneralSettingsSaveData
 {
+    /// <summary>Sound on.</summary>
     public bool soundStatus;
+    /// <summary>Vibration on.</summary>
     public bool vibrationStatus;
+    /// <summary>Advertising on.</summary>
     public bool adStatus;
 
+    /// <summary>A record of the three switches.</summary>
     public GeneralSettingsSaveData(bool soundStatus, bool vibrationStatus, bool adStatus)
     {
         this.soundStatus = soundStatus;

@@ -16,33 +16,44 @@ namespace Vardel.Area.Resource;
 /// </summary>
 public class AreaResourceTransferer : Component, ITransferer
 {
+    /// <summary>Kept for old scenes; nothing reads it.</summary>
     public const bool isResourceTransferByItself = false;
 
     /// <summary>One record per requirement: the stack capacity is the amount required, the stack the amount paid.</summary>
     public Storage? storage;
+    /// <summary>Told when nothing is in flight any more and every requirement is full.</summary>
     public SimpleVoidDelegate? onTransferFinished;
+    /// <summary>The requirement board, set by <see cref="Setup"/>; shown while the payment is open.</summary>
     public ZoneRequireCanvas? zoneRequireCanvas;
+    /// <summary>Units on their way, oldest first; each has already left the inventory and sits in its record's reserve.</summary>
     public Queue<ResourceQueueData> reserveQueue = new();
+    /// <summary>Whether a character entering the zone starts paying; a payment already running does not look at it again.</summary>
     public bool transferable;
 
+    /// <summary>Keeps the board and has it build one entry per requirement record.</summary>
+    /// <param name="zoneRequireCanvas">The board; none: nothing is shown.</param>
     public void Setup(ZoneRequireCanvas? zoneRequireCanvas)
     {
         this.zoneRequireCanvas = zoneRequireCanvas;
         if (zoneRequireCanvas != null && storage != null) zoneRequireCanvas.Setup(storage);
     }
 
+    /// <summary>Accepts payments and shows the board.</summary>
     public void OpenTransfer()
     {
         transferable = true;
         zoneRequireCanvas?.Object.SetActive(true);
     }
 
+    /// <summary>Refuses new payments and hides the board.</summary>
     public void CloseTransfer()
     {
         transferable = false;
         zoneRequireCanvas?.Object.SetActive(false);
     }
 
+    /// <inheritdoc />
+    /// <remarks>Ends at once when the payment is closed or the customer has no inventory or character dropper; otherwise pays one unit per dropper jump delay.</remarks>
     public IEnumerator ResourceTransfer(SceneObject customerGO)
     {
         if (!transferable || customerGO == null) yield break;

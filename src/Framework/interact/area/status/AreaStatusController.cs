@@ -11,9 +11,13 @@ namespace Vardel.Area.Status;
 /// </summary>
 public class AreaStatusController : StatusUpdater<AreaStatusTypeSO>, IConditionListener
 {
+    /// <summary>Transitions driven by conditions; the first entry matching a reported condition and state wins.</summary>
     public AreaConditionListenData[] conditionListenDatas = Array.Empty<AreaConditionListenData>();
+    /// <summary>The status set when the controller starts; none: no status until someone sets one.</summary>
     public AreaStatusTypeSO? initialType;
+    /// <summary>Every status component of the area; one without a type is never switched.</summary>
     public AreaStatusABS[] statuses = Array.Empty<AreaStatusABS>();
+    /// <summary>The components of <see cref="statuses"/> by type, rebuilt when the controller starts.</summary>
     public Dictionary<AreaStatusTypeSO, List<AreaStatusABS>> statusesByType = new();
     // The entries in the order their types first occur, which a map does not promise to keep.
     private readonly List<AreaStatusTypeSO> typeOrder = new();
@@ -41,6 +45,7 @@ public class AreaStatusController : StatusUpdater<AreaStatusTypeSO>, IConditionL
             if (conditionListenDatas[i]?.areaStatusType is { } t && seen.Add(t)) yield return t;
     }
 
+    /// <inheritdoc />
     protected override void OnStart()
     {
         IndexStatuses();
@@ -55,6 +60,7 @@ public class AreaStatusController : StatusUpdater<AreaStatusTypeSO>, IConditionL
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (conditionListenDatas == null) return;

@@ -6,11 +6,15 @@ namespace Vardel.Area.Status;
 [Serializable]
 public class AreaStatusData
 {
+    /// <summary>The controller to set; none: <see cref="Apply"/> does nothing.</summary>
     public AreaStatusController? areaStatusController;
+    /// <summary>The status to set; none: <see cref="Apply"/> does nothing.</summary>
     public AreaStatusTypeSO? areaStatusType;
 
+    /// <summary>An empty record, to be filled in the editor.</summary>
     public AreaStatusData() { }
 
+    /// <summary>A record setting <paramref name="areaStatusType"/> on <paramref name="areaStatusController"/>.</summary>
     public AreaStatusData(AreaStatusController? areaStatusController, AreaStatusTypeSO? areaStatusType)
     {
         this.areaStatusController = areaStatusController;

@@ -16,23 +16,40 @@ namespace Vardel.Util.Interact.Collectible.ItemCollecting;
 /// </summary>
 public abstract class ItemCollectible : CollectibleABS
 {
+    /// <summary>The item it stands for; set by <see cref="Setup"/>.</summary>
     protected IItem? item;
+    /// <summary>Units it stands for; lowered by what a storage took when the storage had no room for all.</summary>
     protected int stackCount;
+    /// <summary>Told when it has been caught.</summary>
     public SimpleVoidDelegate? onCatch;
+    /// <summary>The scale it shrinks to while flying to a character.</summary>
     public Vector3 lootMinimumScale = new(0.3f, 0.3f, 0.3f);
+    /// <summary>Speed factor of its flights.</summary>
     public float lootSpeed = 5f;
+    /// <summary>Its collider switch, taken from the same object at creation.</summary>
     protected ItemInteractable? itemInteractable;
+    /// <summary>Set once its units have gone into a storage; it never stores again.</summary>
     protected bool collecting;
+    /// <summary>Set by <see cref="SetAsCreated"/>: a dropper made it, so creation takes no preset from its loot detail.</summary>
     protected bool created;
+    /// <summary>Whether collecting puts the units into a storage; false: it stands for units already counted elsewhere and stores nothing.</summary>
     protected bool transferableToStorage;
+    /// <summary>Whether a character's touch collects it.</summary>
     public bool interactable = true;
 
+    /// <summary>The item it stands for; none before it is set up.</summary>
     public IItem? Item => item;
+    /// <summary>Units it stands for now.</summary>
     public int StackCount => stackCount;
+    /// <summary>Whether collecting puts its units into a storage.</summary>
     public bool TransferableToStorage => transferableToStorage;
+    /// <summary>Speed factor of its flights; the drop flight reads it every frame.</summary>
     public float LootSpeed => lootSpeed;
+    /// <summary>True once its units have gone into a storage.</summary>
     public bool Collecting => collecting;
 
+    /// <inheritdoc />
+    /// <remarks>Without an item and unless made by a dropper, takes its item and count from the loot detail on or below it.</remarks>
     protected override void OnCreate()
     {
         if (item == null && !created)
@@ -60,10 +77,14 @@ public abstract class ItemCollectible : CollectibleABS
         this.transferableToStorage = transferableToStorage;
     }
 
+    /// <summary>Marks it as made by a dropper, so creation does not preset it from its loot detail.</summary>
     public void SetAsCreated() => created = true;
 
+    /// <summary>Sets <see cref="collecting"/> from outside.</summary>
     public void SetCollectStatus(bool status) => collecting = status;
 
+    /// <inheritdoc />
+    /// <remarks>Collects into the inventory on or below <paramref name="targetGO"/>, if it is touchable and not collecting yet.</remarks>
     public override void Interact(SceneObject targetGO)
     {
         if (!interactable || collecting || targetGO == null) return;
@@ -91,6 +112,7 @@ public abstract class ItemCollectible : CollectibleABS
         itemInteractable?.SetColliderStatus(true);
     }
 
+    /// <summary>Tells <see cref="onCatch"/>; run after an arrival has stored the units.</summary>
     public virtual void OnCatch() => onCatch?.Invoke();
 
     /// <summary>True when every unit went (or nothing needed to go) into the storage.</summary>

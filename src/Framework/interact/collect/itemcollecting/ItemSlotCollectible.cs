@@ -18,5 +18,6 @@ public class ItemSlotCollectible : ItemCollectible, IOrderable
         interactable = false;
     }
 
+    /// <inheritdoc />
     public virtual SceneObject GetGameObject() => Object;
 }

@@ -19,6 +19,8 @@ public class ItemTargetCollectible : ItemCollectible
         StartRoutine(VDScale.ScaleTo(Transform, lootMinimumScale, lootSpeed, null));
     }
 
+    /// <inheritdoc />
+    /// <remarks>Then removes the collectible.</remarks>
     public override void OnCatch()
     {
         onCatch?.Invoke();

@@ -8,17 +8,25 @@ namespace Vardel.Util.Interact.Point;
 /// <summary>An area a character must occupy, standing still, for the timer's time before the interaction completes.</summary>
 public class InteractionPoint : Component
 {
+    /// <summary>Tags whose colliders may use the point; compared exactly, case and all.</summary>
     public string[] interactibleTags = Array.Empty<string>();
+    /// <summary>The fill timer; none: the point never fills.</summary>
     public PingPongTimer? pingPongTimer;
+    /// <summary>Shows the fill (0..1) each time the timer changes; none: nothing is shown.</summary>
     public FillBarUIController? fillBarUIController;
+    /// <summary>The lock; none: the point is never locked.</summary>
     public InteractionPointStatusController? statusController;
+    /// <summary>Told when the fill reaches the end.</summary>
     public SimpleVoidDelegate? onInteractionComplete;
+    /// <summary>Told when the character being served walks off (also while locked).</summary>
     public SimpleVoidDelegate? onLeave;
+    /// <summary>Told the new value each time <see cref="HightLighted"/> changes.</summary>
     public ParamIncludedVoidDelegate<bool>? onHightlightStatusChanged;
     private bool hightLighted;
     private readonly List<SceneObject> occupants = new();
     private readonly List<IMover> occupantMovers = new();
 
+    /// <summary>Whether the point is highlighted; setting a different value tells <see cref="onHightlightStatusChanged"/>, the same value nothing.</summary>
     public bool HightLighted
     {
         get => hightLighted;
@@ -30,9 +38,12 @@ public class InteractionPoint : Component
         }
     }
 
+    /// <summary>True while the status controller is locked; a locked point lets nobody start a fill, but a fill already running goes on.</summary>
     public bool IsLocked => statusController != null && statusController.IsLocked;
+    /// <summary>True while the timer is active (filling, or draining back).</summary>
     public bool Interacting => pingPongTimer != null && pingPongTimer.isActive;
 
+    /// <inheritdoc />
     protected override void OnCreate()
     {
         if (pingPongTimer == null) return;
@@ -40,6 +51,7 @@ public class InteractionPoint : Component
         pingPongTimer.onTimerChange += OnTimerChanged;
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (pingPongTimer == null) return;
@@ -47,6 +59,7 @@ public class InteractionPoint : Component
         pingPongTimer.onTimerChange -= OnTimerChanged;
     }
 
+    /// <summary>Locks (true) or unlocks (false) the point through its status controller; without one, nothing.</summary>
     public void SetLockStatus(bool locked)
     {
         if (statusController == null) return;
