@@ -88,7 +88,7 @@ public readonly struct TweenHandle
 /// </summary>
 public static class Tween
 {
-    /// <summary>Moves <paramref name="target"/> from its world position to <paramref name="to"/> over <paramref name="duration"/> seconds of game time, then calls <paramref name="onComplete"/>.</summary>
+    /// <summary>Moves <paramref name="target"/> from its world position to <paramref name="to"/> over <paramref name="duration"/> seconds of game time, then calls <paramref name="onComplete"/> (not when cancelled or replaced).</summary>
     public static TweenHandle Move(Transform target, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.OutQuad) =>
         Module(target).Start(target, TweenProperty.Position, target.Position, to, duration, ease, onComplete);
 
