@@ -31,7 +31,7 @@ public interface IAudioOutput
     bool Available { get; }
     /// <summary>Starts a voice; the returned handle stops or updates it later.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
-    /// <summary>Stops a voice; a voice that already ended is ignored.</summary>
+    /// <summary>Stops a voice before its clip ends.</summary>
     void Stop(int voice);
     /// <summary>Sets a playing voice's volume, 0..1.</summary>
     void SetVolume(int voice, float volume);

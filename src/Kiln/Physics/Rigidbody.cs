@@ -18,7 +18,7 @@ public class Rigidbody : Component
     public bool isKinematic;
     /// <summary>Whether the world's gravity accelerates this body.</summary>
     public bool useGravity = true;
-    /// <summary>Mass in kilograms, for forces, impulses and how hard contacts push; values near 0 are treated as a tiny mass.</summary>
+    /// <summary>Mass, for forces, impulses and how hard contacts push; 0 or less is treated as a tiny mass.</summary>
     public float mass = 1f;
     /// <summary>Linear damping per second.</summary>
     public float drag;

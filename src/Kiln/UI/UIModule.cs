@@ -35,7 +35,7 @@ public sealed class UIModule : EngineModule
     public SceneObject? PressedObject => pressed ? evt.PressedObject : null;
     /// <summary>True while the held pointer is dragging a UI element.</summary>
     public bool IsDragging => dragging;
-    /// <summary>Canvases enabled on active objects; sorted by draw order each frame.</summary>
+    /// <summary>Canvases enabled on active objects; sorted each frame, topmost first.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
     /// <summary>Joysticks enabled on active objects.</summary>
     public IReadOnlyList<Joystick> Joysticks => joysticks;
