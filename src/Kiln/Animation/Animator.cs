@@ -59,6 +59,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc />
     protected internal override void OnCreate()
     {
         // A clone of a live object must capture its own bones, not its source's.
@@ -68,26 +69,40 @@ public sealed class Animator : Component
         eventsBound = false;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<AnimationModule>().Add(this);
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Engine.Module<AnimationModule>().Remove(this);
 
     // ------------------------------------------------------------------ parameters
 
+    /// <summary>The index of a parameter for the faster index-taking setters, or -1 without a controller or such a parameter.</summary>
     public int ParameterId(string parameter) => EnsureBound() ? bound!.ParameterIndex(parameter) : -1;
 
+    /// <summary>Sets a bool parameter; a missing or wrongly typed name logs one warning and is ignored.</summary>
     public void SetBool(string parameter, bool value) => Set(Find(parameter, AnimatorParameterType.Bool), value ? 1f : 0f);
+    /// <summary>A bool parameter's value; false for a missing or wrongly typed name (with one warning).</summary>
     public bool GetBool(string parameter) => Get(Find(parameter, AnimatorParameterType.Bool)) != 0f;
+    /// <summary>Sets an int parameter; a missing or wrongly typed name logs one warning and is ignored.</summary>
     public void SetInteger(string parameter, int value) => Set(Find(parameter, AnimatorParameterType.Int), value);
+    /// <summary>An int parameter's value; 0 for a missing or wrongly typed name (with one warning).</summary>
     public int GetInteger(string parameter) => (int)Get(Find(parameter, AnimatorParameterType.Int));
+    /// <summary>Sets a float parameter; a missing or wrongly typed name logs one warning and is ignored.</summary>
     public void SetFloat(string parameter, float value) => Set(Find(parameter, AnimatorParameterType.Float), value);
+    /// <summary>A float parameter's value; 0 for a missing or wrongly typed name (with one warning).</summary>
     public float GetFloat(string parameter) => Get(Find(parameter, AnimatorParameterType.Float));
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
     public void SetTrigger(string parameter) => Set(Find(parameter, AnimatorParameterType.Trigger), 1f);
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string parameter) => Set(Find(parameter, AnimatorParameterType.Trigger), 0f);
+    /// <summary>True while a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string parameter) => Get(Find(parameter, AnimatorParameterType.Trigger)) != 0f;
 
+    /// <summary>Sets a bool parameter by index (see <see cref="ParameterId"/>); an index out of range is ignored.</summary>
     public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f);
+    /// <summary>Sets a float parameter by index (see <see cref="ParameterId"/>); an index out of range is ignored.</summary>
     public void SetFloat(int id, float value) => Set(id, value);
+    /// <summary>Sets an int parameter by index (see <see cref="ParameterId"/>); an index out of range is ignored.</summary>
     public void SetInteger(int id, int value) => Set(id, value);
 
     private void Set(int id, float v) { if ((uint)id < (uint)values.Length) values[id] = v; }
@@ -110,11 +125,15 @@ public sealed class Animator : Component
 
     // ------------------------------------------------------------------ states
 
+    /// <summary>Name of the state playing (the target during a cross-fade), or null without a controller.</summary>
     public string? CurrentStateName => EnsureBound() && current >= 0 ? bound!.States[current].name : null;
+    /// <summary>True when the state playing is called <paramref name="state"/>.</summary>
     public bool IsInState(string state) => CurrentStateName == state;
     /// <summary>Time in the current state over its clip length: 1 is one full pass, loops keep counting.</summary>
     public float NormalizedTime => EnsureBound() && current >= 0 ? stateTime / bound!.States[current].Length : 0f;
+    /// <summary>Seconds spent in the current state, scaled by the state's and the animator's speed.</summary>
     public float StateTime => stateTime;
+    /// <summary>True while a cross-fade into the current state is under way.</summary>
     public bool IsInTransition => blending;
 
     /// <summary>Switches to a state (cross-fading by its <see cref="AnimatorState.enterBlend"/>); playing the current state again changes nothing.</summary>
@@ -135,6 +154,7 @@ public sealed class Animator : Component
         eventFrom = stateTime - 1e-5f;
     }
 
+    /// <summary>Switches to a state with a cross-fade of <paramref name="seconds"/>, even when it is the current one; an unknown state logs one warning and is ignored.</summary>
     public void CrossFade(string state, float seconds)
     {
         int i = StateIndex(state);
@@ -481,11 +501,13 @@ public sealed class AnimationModule : EngineModule
     private readonly List<Animator> animators = new();
     private Animator[] snapshot = new Animator[64];
 
+    /// <summary>Animators enabled on active objects.</summary>
     public int Count => animators.Count;
 
     internal void Add(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
     internal void Remove(Animator a) => animators.Remove(a);
 
+    /// <inheritdoc />
     protected internal override void Animate(float dt)
     {
         int n = animators.Count;

@@ -2,17 +2,48 @@ using Kiln.Core;
 
 namespace Kiln.Animation;
 
-public enum AnimatorParameterType { Bool, Int, Float, Trigger }
+/// <summary>The kind of value an animator parameter holds.</summary>
+public enum AnimatorParameterType
+{
+    /// <summary>True or false.</summary>
+    Bool,
+    /// <summary>A whole number.</summary>
+    Int,
+    /// <summary>A real number.</summary>
+    Float,
+    /// <summary>A bool that stays set until a transition consumes it.</summary>
+    Trigger,
+}
 
-public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
+/// <summary>How a transition condition compares a parameter with its threshold.</summary>
+public enum ConditionMode
+{
+    /// <summary>The bool is true or the trigger set (the trigger is consumed).</summary>
+    If,
+    /// <summary>The bool is false.</summary>
+    IfNot,
+    /// <summary>The value is above the threshold.</summary>
+    Greater,
+    /// <summary>The value is below the threshold.</summary>
+    Less,
+    /// <summary>The value equals the threshold.</summary>
+    Equals,
+    /// <summary>The value differs from the threshold.</summary>
+    NotEqual,
+}
 
 /// <summary>A named operation a clip calls on its object's components when its time passes.</summary>
 public sealed class AnimationEvent
 {
+    /// <summary>Clip time in seconds at which the event fires, within 0..length.</summary>
     public float time;
+    /// <summary>Name of the method called on each component of the animator's object that has one; with no receiver a warning is logged once.</summary>
     public string function = "";
+    /// <summary>Argument for a receiver taking a float.</summary>
     public float floatParameter;
+    /// <summary>Argument for a receiver taking an int.</summary>
     public int intParameter;
+    /// <summary>Argument for a receiver taking a string.</summary>
     public string? stringParameter;
 }
 
@@ -25,6 +56,7 @@ public delegate void PoseSampler(float time, Pose pose);
 /// </summary>
 public sealed class AnimationClip : Asset
 {
+    /// <summary>A clip of <paramref name="length"/> seconds (0 or less becomes 1), looping or not, posed by <paramref name="sampler"/> (null poses nothing).</summary>
     public AnimationClip(string name, float length, bool loop, PoseSampler? sampler = null)
     {
         this.name = name;
@@ -33,12 +65,17 @@ public sealed class AnimationClip : Asset
         this.sampler = sampler;
     }
 
+    /// <summary>Seconds of one pass; always above 0.</summary>
     public readonly float length;
+    /// <summary>Whether the clip starts over at its end; a clip that does not loop holds its last pose.</summary>
     public readonly bool loop;
+    /// <summary>Poses the bones at a clip time; null leaves the pose alone.</summary>
     public readonly PoseSampler? sampler;
+    /// <summary>The events of the clip; add them with <see cref="AddEvent(float, string)"/>.</summary>
     public readonly List<AnimationEvent> events = new();
     internal int version;
 
+    /// <summary>Adds an event calling a parameterless (or event-taking) method at <paramref name="time"/> seconds, clamped to the clip; returns the clip for chaining.</summary>
     public AnimationClip AddEvent(float time, string function)
     {
         events.Add(new AnimationEvent { time = Math.Clamp(time, 0f, length), function = function });
@@ -46,6 +83,7 @@ public sealed class AnimationClip : Asset
         return this;
     }
 
+    /// <summary>Adds an event calling a method with <paramref name="argument"/> at <paramref name="time"/> seconds, clamped to the clip; returns the clip for chaining.</summary>
     public AnimationClip AddEvent(float time, string function, float argument)
     {
         events.Add(new AnimationEvent { time = Math.Clamp(time, 0f, length), function = function, floatParameter = argument });
@@ -53,6 +91,7 @@ public sealed class AnimationClip : Asset
         return this;
     }
 
+    /// <summary>Adds an event calling a method with <paramref name="argument"/> at <paramref name="time"/> seconds, clamped to the clip; returns the clip for chaining.</summary>
     public AnimationClip AddEvent(float time, string function, string argument)
     {
         events.Add(new AnimationEvent { time = Math.Clamp(time, 0f, length), function = function, stringParameter = argument });
@@ -61,6 +100,7 @@ public sealed class AnimationClip : Asset
     }
 }
 
+/// <summary>A state of a controller: the clip it plays, at what speed, and the transitions out of it. Made by <see cref="AnimatorController.AddState"/>.</summary>
 public sealed class AnimatorState
 {
     internal AnimatorState(AnimatorController owner, string name, AnimationClip? clip, float speed)
@@ -72,8 +112,11 @@ public sealed class AnimatorState
     }
 
     private readonly AnimatorController owner;
+    /// <summary>The state's name, unique within its controller.</summary>
     public readonly string name;
+    /// <summary>The clip played; null plays nothing for a pass of 1 second.</summary>
     public AnimationClip? clip;
+    /// <summary>Playback speed: 1 is the clip's own pace, 2 twice as fast.</summary>
     public float speed;
     /// <summary>Cross-fade used when the state is entered through <see cref="Animator.Play(string)"/> (camera poses glide).</summary>
     public float enterBlend;
@@ -82,15 +125,21 @@ public sealed class AnimatorState
 
     /// <summary>Seconds of one pass of the clip (1 without a clip).</summary>
     public float Length => clip?.length ?? 1f;
+    /// <summary>Whether the state starts over at the clip's end; true without a clip.</summary>
     public bool Loops => clip?.loop ?? true;
 
+    /// <summary>Adds a transition from this state to <paramref name="target"/> with a cross-fade of <paramref name="blend"/> seconds; throws when the target is not defined.</summary>
     public AnimatorTransition To(string target, float blend = AnimatorController.DefaultBlend) => owner.AddTransition(name, target, blend);
 }
 
+/// <summary>One test a transition makes of a parameter.</summary>
 public struct AnimatorCondition
 {
+    /// <summary>The parameter's name.</summary>
     public string parameter;
+    /// <summary>How the parameter's value is compared.</summary>
     public ConditionMode mode;
+    /// <summary>The value compared against (ints and bools as floats).</summary>
     public float threshold;
     internal int index;
 }
@@ -109,9 +158,11 @@ public sealed class AnimatorTransition
     private readonly AnimatorController owner;
     /// <summary>Null for an any-state transition.</summary>
     public readonly AnimatorState? from;
+    /// <summary>The state the transition moves to.</summary>
     public readonly AnimatorState to;
     /// <summary>Cross-fade seconds.</summary>
     public float duration;
+    /// <summary>Whether the transition waits until the source state reached <see cref="exitTime"/>.</summary>
     public bool hasExitTime;
     /// <summary>Normalized time of the source state (1 = one full pass) the transition waits for.</summary>
     public float exitTime;
@@ -119,6 +170,7 @@ public sealed class AnimatorTransition
     public bool canTransitionToSelf;
     internal AnimatorCondition[] conditions = Array.Empty<AnimatorCondition>();
 
+    /// <summary>Adds a condition; every condition of a transition must hold. Returns the transition for chaining.</summary>
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         Array.Resize(ref conditions, conditions.Length + 1);
@@ -129,12 +181,18 @@ public sealed class AnimatorTransition
 
     /// <summary>A bool is true, or a trigger is set (and is consumed by the transition).</summary>
     public AnimatorTransition If(string parameter) => When(parameter, ConditionMode.If);
+    /// <summary>Adds a condition: a bool parameter is false.</summary>
     public AnimatorTransition IfNot(string parameter) => When(parameter, ConditionMode.IfNot);
+    /// <summary>Adds a condition: the parameter is above <paramref name="value"/>.</summary>
     public AnimatorTransition Greater(string parameter, float value) => When(parameter, ConditionMode.Greater, value);
+    /// <summary>Adds a condition: the parameter is below <paramref name="value"/>.</summary>
     public AnimatorTransition Less(string parameter, float value) => When(parameter, ConditionMode.Less, value);
+    /// <summary>Adds a condition: an int parameter equals <paramref name="value"/>.</summary>
     public AnimatorTransition Equal(string parameter, int value) => When(parameter, ConditionMode.Equals, value);
+    /// <summary>Adds a condition: an int parameter differs from <paramref name="value"/>.</summary>
     public AnimatorTransition NotEqual(string parameter, int value) => When(parameter, ConditionMode.NotEqual, value);
 
+    /// <summary>Makes the transition wait for the source state's normalized time (1 = one full pass); a looping state offers a fraction below 1 once per pass.</summary>
     public AnimatorTransition AtExitTime(float normalizedTime = 1f)
     {
         hasExitTime = true;
@@ -143,12 +201,14 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Lets an any-state transition re-enter its target while already in it.</summary>
     public AnimatorTransition AllowSelf()
     {
         canTransitionToSelf = true;
         return this;
     }
 
+    /// <summary>The conditions added so far, in order.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 }
 
@@ -159,8 +219,10 @@ public sealed class AnimatorTransition
 /// </summary>
 public sealed class AnimatorController : Asset
 {
+    /// <summary>Cross-fade in seconds used when no blend is given.</summary>
     public const float DefaultBlend = 0.15f;
 
+    /// <summary>An empty controller called <paramref name="name"/> whose clips pose the transforms named in <paramref name="bones"/>, by index.</summary>
     public AnimatorController(string name, params string[] bones)
     {
         this.name = name;
@@ -185,9 +247,12 @@ public sealed class AnimatorController : Asset
 
     /// <summary>Names of the transforms (found by name under the animator's object) its clips pose, by index.</summary>
     public IReadOnlyList<string> Bones => bones;
+    /// <summary>States in the order they were added.</summary>
     public IReadOnlyList<AnimatorState> States => states;
+    /// <summary>Number of parameters defined.</summary>
     public int ParameterCount => parameters.Count;
 
+    /// <summary>The state an animator enters first; the first state added unless set.</summary>
     public AnimatorState? DefaultState
     {
         get => defaultState;
@@ -196,6 +261,7 @@ public sealed class AnimatorController : Asset
 
     internal void Changed() => version++;
 
+    /// <summary>Defines a parameter with its starting value; throws <see cref="ArgumentException"/> when the name is taken. Returns the controller for chaining.</summary>
     public AnimatorController AddParameter(string parameter, AnimatorParameterType type, float defaultValue = 0f)
     {
         if (parameterIndex.ContainsKey(parameter)) throw new ArgumentException($"Parameter '{parameter}' is already defined on '{name}'.");
@@ -205,13 +271,20 @@ public sealed class AnimatorController : Asset
         return this;
     }
 
+    /// <summary>Defines a bool parameter.</summary>
     public AnimatorController AddBool(string parameter, bool defaultValue = false) => AddParameter(parameter, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    /// <summary>Defines an int parameter.</summary>
     public AnimatorController AddInt(string parameter, int defaultValue = 0) => AddParameter(parameter, AnimatorParameterType.Int, defaultValue);
+    /// <summary>Defines a float parameter.</summary>
     public AnimatorController AddFloat(string parameter, float defaultValue = 0f) => AddParameter(parameter, AnimatorParameterType.Float, defaultValue);
+    /// <summary>Defines a trigger: a bool that a transition consumes when it fires.</summary>
     public AnimatorController AddTrigger(string parameter) => AddParameter(parameter, AnimatorParameterType.Trigger);
 
+    /// <summary>The index of a parameter for the index-taking setters, or -1 when it is not defined.</summary>
     public int ParameterIndex(string parameter) => parameterIndex.TryGetValue(parameter, out int i) ? i : -1;
+    /// <summary>The name of the parameter at <paramref name="index"/>.</summary>
     public string ParameterName(int index) => parameters[index].name;
+    /// <summary>The type of the parameter at <paramref name="index"/>.</summary>
     public AnimatorParameterType ParameterType(int index) => parameters[index].type;
     internal float ParameterDefault(int index) => parameters[index].value;
 
@@ -235,11 +308,13 @@ public sealed class AnimatorController : Asset
         return this;
     }
 
+    /// <summary>The state called <paramref name="state"/>, or null.</summary>
     public AnimatorState? FindState(string state) => stateIndex.TryGetValue(state, out var s) ? s : null;
 
     private AnimatorState Require(string state) =>
         FindState(state) ?? throw new ArgumentException($"State '{state}' is not defined on '{name}'.");
 
+    /// <summary>Adds a transition between two defined states with a cross-fade of <paramref name="blend"/> seconds; throws <see cref="ArgumentException"/> for an unknown state.</summary>
     public AnimatorTransition AddTransition(string from, string to, float blend = DefaultBlend)
     {
         var src = Require(from);

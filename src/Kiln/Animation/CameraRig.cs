@@ -14,12 +14,16 @@ public sealed record CameraPose(string Name, Vector3 Offset, Vector3 Look, float
 /// </summary>
 public sealed class CameraRig : Component
 {
+    /// <summary>The transform the rig stays on, moved to its position every late update; null (or destroyed) leaves the rig where it is.</summary>
     public Transform? follow;
     /// <summary>Turns the rig with the followed object's heading; otherwise offsets are in world axes.</summary>
     public bool rotateWithTarget;
+    /// <summary>The virtual camera on the "Eye" bone.</summary>
     public VirtualCamera? eye;
+    /// <summary>The "Aim" bone the eye looks at.</summary>
     public Transform? aim;
 
+    /// <inheritdoc />
     protected internal override void OnLateUpdate() => Snap();
 
     /// <summary>Moves the rig onto its target now (after a teleport, or in tests).</summary>
@@ -34,7 +38,9 @@ public sealed class CameraRig : Component
         }
     }
 
+    /// <summary>Name of the bone that carries the virtual camera.</summary>
     public const string EyeBone = "Eye";
+    /// <summary>Name of the bone the camera looks at.</summary>
     public const string AimBone = "Aim";
 
     /// <summary>

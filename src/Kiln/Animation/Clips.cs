@@ -5,14 +5,18 @@ namespace Kiln.Animation;
 /// <summary>Bone indices of the humanoid rig, in the order its controllers name them.</summary>
 public static class HumanoidBones
 {
+    /// <summary>Index of each bone in <see cref="Names"/> and in a humanoid pose.</summary>
     public const int Body = 0, Hips = 1, Torso = 2, Head = 3, ArmL = 4, ArmR = 5, LegL = 6, LegR = 7, HandL = 8, HandR = 9;
+    /// <summary>Transform names of the humanoid bones, by index: the bone list of humanoid controllers.</summary>
     public static readonly string[] Names = { "Body", "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR", "HandL", "HandR" };
 }
 
 /// <summary>Bone indices of the four-legged rig.</summary>
 public static class QuadrupedBones
 {
+    /// <summary>Index of each bone in <see cref="Names"/> and in a four-legged pose.</summary>
     public const int Body = 0, Torso = 1, Head = 2, LegFL = 3, LegFR = 4, LegBL = 5, LegBR = 6, Tail = 7, Jaw = 8;
+    /// <summary>Transform names of the four-legged bones, by index: the bone list of four-legged controllers.</summary>
     public static readonly string[] Names = { "Body", "Torso", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "Tail", "Jaw" };
 }
 
@@ -31,6 +35,7 @@ public static class Clips
 
     // ------------------------------------------------------------------ humanoid
 
+    /// <summary>A 2 s looping idle: slow breathing sway of torso, head and arms.</summary>
     public static AnimationClip HumanIdle() => new("Idle", 2f, true, static (t, p) =>
     {
         float w = Wave(t, 2f);
@@ -42,6 +47,7 @@ public static class Clips
         p.Offset(HumanoidBones.Body, new(0, 0.01f * Wave(t, 1f), 0));
     });
 
+    /// <summary>A 0.6 s looping run: legs and arms swing in opposition with a small bounce.</summary>
     public static AnimationClip HumanRun() => new("Run", 0.6f, true, static (t, p) =>
     {
         float s = Wave(t, 0.6f);
@@ -72,6 +78,7 @@ public static class Clips
         p.Offset(HumanoidBones.Body, new(0, -0.06f * strike * (1f - back), 0.12f * strike * (1f - back)));
     });
 
+    /// <summary>A 0.45 s flinch, not looping: a sharp recoil backwards, then a return to rest.</summary>
     public static AnimationClip HumanHit() => new("Hit", 0.45f, false, static (t, p) =>
     {
         float k = t < 0.1f ? t / 0.1f : 1f - Phase(t, 0.1f, 0.45f);
@@ -102,6 +109,7 @@ public static class Clips
 
     // ------------------------------------------------------------------ four-legged
 
+    /// <summary>A 2.4 s looping idle: breathing, head turning, tail swishing.</summary>
     public static AnimationClip BeastIdle() => new("Idle", 2.4f, true, static (t, p) =>
     {
         float w = Wave(t, 2.4f);

@@ -19,13 +19,17 @@ public sealed class Pose
         for (int i = 0; i < count; i++) { rotations[i] = Quaternion.Identity; restRotations[i] = Quaternion.Identity; }
     }
 
+    /// <summary>Local position of each bone, by bone index; starts each sample at the rest position.</summary>
     public readonly Vector3[] positions;
+    /// <summary>Local rotation of each bone, by bone index; starts each sample at the rest rotation.</summary>
     public readonly Quaternion[] rotations;
     internal readonly Vector3[] restPositions;
     internal readonly Quaternion[] restRotations;
 
+    /// <summary>Number of bones.</summary>
     public int Count => positions.Length;
 
+    /// <summary>The local position of <paramref name="bone"/> as the rig was built.</summary>
     public Vector3 RestPosition(int bone) => restPositions[bone];
 
     /// <summary>Turns a bone from its rest rotation by Euler degrees (x pitch, y yaw, z roll).</summary>
@@ -42,12 +46,14 @@ public sealed class Pose
         positions[bone] = restPositions[bone] + delta;
     }
 
+    /// <summary>Sets a bone's local position outright, ignoring its rest position; an index out of range is ignored.</summary>
     public void SetPosition(int bone, Vector3 local)
     {
         if ((uint)bone >= (uint)positions.Length) return;
         positions[bone] = local;
     }
 
+    /// <summary>Sets a bone's local rotation outright, ignoring its rest rotation; an index out of range is ignored.</summary>
     public void SetRotation(int bone, Quaternion local)
     {
         if ((uint)bone >= (uint)positions.Length) return;

@@ -4,47 +4,81 @@ using Kiln.Rendering;
 
 namespace Kiln.Animation;
 
-public enum HeadGear { None, Hair, Helmet, CrestedHelmet, Hood }
+/// <summary>What a humanoid rig wears on its head.</summary>
+public enum HeadGear
+{
+    /// <summary>A bare head.</summary>
+    None,
+    /// <summary>A cap of hair.</summary>
+    Hair,
+    /// <summary>A round helmet with a brim.</summary>
+    Helmet,
+    /// <summary>A helmet with a crest on top.</summary>
+    CrestedHelmet,
+    /// <summary>A cloth hood.</summary>
+    Hood,
+}
 
 /// <summary>Proportions and colours of a humanoid rig, so that characters built from it look apart.</summary>
 public sealed record HumanoidLook
 {
+    /// <summary>Standing height in metres; every length scales with it (1.8 is the average).</summary>
     public float height { get; init; } = 1.8f;
     /// <summary>Width of body and limbs against an average build.</summary>
     public float build { get; init; } = 1f;
+    /// <summary>Head size against an average head.</summary>
     public float headSize { get; init; } = 1f;
+    /// <summary>Colour of the skin: head and hands.</summary>
     public Color skin { get; init; } = Color.FromBytes(224, 172, 130);
+    /// <summary>Colour of the tunic on the torso.</summary>
     public Color tunic { get; init; } = Color.FromBytes(170, 40, 40);
+    /// <summary>Colour of the legs.</summary>
     public Color legs { get; init; } = Color.FromBytes(224, 172, 130);
+    /// <summary>Colour of the belt and feet.</summary>
     public Color trim { get; init; } = Color.FromBytes(110, 75, 40);
+    /// <summary>What the head wears.</summary>
     public HeadGear headGear { get; init; } = HeadGear.Hair;
+    /// <summary>Colour of the hair or headwear.</summary>
     public Color gear { get; init; } = Color.FromBytes(60, 40, 25);
 }
 
 /// <summary>Proportions and colours of a four-legged animal.</summary>
 public sealed record AnimalLook
 {
+    /// <summary>Nose-to-tail length of the body in metres; widths scale with it.</summary>
     public float length { get; init; } = 1.6f;
+    /// <summary>Height in metres.</summary>
     public float height { get; init; } = 0.9f;
+    /// <summary>Width of body and limbs against an average build.</summary>
     public float build { get; init; } = 1f;
+    /// <summary>Main colour of the coat, head, legs and tail.</summary>
     public Color coat { get; init; } = Color.FromBytes(230, 140, 40);
+    /// <summary>Colour of the belly, muzzle and paws.</summary>
     public Color belly { get; init; } = Color.FromBytes(245, 230, 200);
     /// <summary>Stripes (a tiger) when set.</summary>
     public bool stripes { get; init; }
+    /// <summary>Colour of the stripes, when <see cref="stripes"/> is set.</summary>
     public Color stripe { get; init; } = Color.FromBytes(30, 25, 20);
     /// <summary>A mane (a lion) when set.</summary>
     public bool mane { get; init; }
+    /// <summary>Colour of the mane, when <see cref="mane"/> is set.</summary>
     public Color maneColor { get; init; } = Color.FromBytes(140, 80, 30);
 }
 
 /// <summary>The named parts of a built rig: where to mount held items and what to look at.</summary>
 public sealed class Rig : Component
 {
+    /// <summary>The root bone that carries the whole pose.</summary>
     public Transform? body;
+    /// <summary>The torso bone.</summary>
     public Transform? torso;
+    /// <summary>The head bone.</summary>
     public Transform? head;
+    /// <summary>The left hand, where off-hand items are mounted; null on a four-legged rig.</summary>
     public Transform? handLeft;
+    /// <summary>The right hand, where weapons are mounted; null on a four-legged rig.</summary>
     public Transform? handRight;
+    /// <summary>The animator posing the rig.</summary>
     public Animator? animator;
 }
 

@@ -12,6 +12,7 @@ public sealed class AudioModule : EngineModule
     private bool muted;
     private float masterVolume = 1f;
 
+    /// <summary>The sound output the backend plugged in, or null for none; setting it applies the master volume and mute.</summary>
     public IAudioOutput? Output
     {
         get => output;
@@ -28,6 +29,7 @@ public sealed class AudioModule : EngineModule
         set { muted = value; ApplyMaster(); }
     }
 
+    /// <summary>Volume of everything, 0..1 (clamped); mute overrides it without changing it.</summary>
     public float MasterVolume
     {
         get => masterVolume;

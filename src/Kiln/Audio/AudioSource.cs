@@ -5,13 +5,16 @@ namespace Kiln.Audio;
 /// <summary>
 /// Plays a clip on its object: loop, volume (0..1), pitch (1 = as recorded, 2 = an octave up and half
 /// as long). Through the engine's audio output when there is one; otherwise it "plays" for the clip's
-/// length with nothing heard, so game logic that waits on <see cref="isPlaying"/> behaves the same.
+/// length with nothing heard, so game logic that waits on <see cref="IsPlaying"/> behaves the same.
 /// Sound runs on real time: a paused game does not stretch a clip.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>The clip <see cref="Play"/> plays; changing it does not affect what is already playing.</summary>
     public AudioClip? clip;
+    /// <summary>Starts the clip over at its end until stopped.</summary>
     public bool loop;
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up and half as long; the output takes it when playing starts.</summary>
     public float pitch = 1f;
     /// <summary>Starts playing when the object is enabled.</summary>
     public bool playOnAwake;
@@ -20,6 +23,7 @@ public sealed class AudioSource : Component
     private bool playing;
     private double startedAt;
 
+    /// <summary>Volume of this source, 0..1 (clamped); applies to a playing clip at once.</summary>
     public float Volume
     {
         get => vol;
@@ -32,6 +36,7 @@ public sealed class AudioSource : Component
 
     private IAudioOutput? Output => Engine.Module<AudioModule>().Output;
 
+    /// <inheritdoc />
     protected internal override void OnCreate()
     {
         // A clone of a playing source must not share its voice.
@@ -39,13 +44,16 @@ public sealed class AudioSource : Component
         playing = false;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Stop();
 
+    /// <summary>Plays <see cref="clip"/> from its start, stopping what this source played; without a clip it only stops.</summary>
     public void Play()
     {
         Stop();
@@ -56,6 +64,7 @@ public sealed class AudioSource : Component
         if (o is { Available: true } && clip.Samples.Length > 0) voice = o.Play(clip, vol, pitch, loop);
     }
 
+    /// <summary>Stops the clip; does nothing when nothing plays.</summary>
     public void Stop()
     {
         if (voice != 0 && owner?.engine != null && Output is { } o) o.Stop(voice);
@@ -70,6 +79,7 @@ public sealed class AudioSource : Component
         Engine.Module<AudioModule>().PlayOneShot(oneShot, vol * volumeScale, pitch);
     }
 
+    /// <summary>True while the clip plays: through the output when there is one, otherwise until its length at this pitch has passed in real time (always, for loops).</summary>
     public bool IsPlaying
     {
         get

@@ -7,6 +7,7 @@ namespace Kiln.Audio;
 /// </summary>
 public static class ClipSynth
 {
+    /// <summary>Samples per second of every clip made here.</summary>
     public const int SampleRate = 22050;
 
     /// <summary>Silence of the given length, to be filled sample by sample.</summary>
@@ -15,6 +16,7 @@ public static class ClipSynth
     /// <summary>The time of sample <paramref name="i"/>, in seconds.</summary>
     public static float TimeAt(int i) => (float)i / SampleRate;
 
+    /// <summary>A sine tone of <paramref name="frequency"/> Hz at <paramref name="t"/> seconds, in -1..1.</summary>
     public static float Sine(float frequency, float t) => MathF.Sin(MathF.Tau * frequency * t);
 
     /// <summary>A square wave with its edges softened, so it buzzes without clicking.</summary>
@@ -74,7 +76,9 @@ public static class ClipSynth
     public struct Noise
     {
         private uint state;
+        /// <summary>A noise stream from <paramref name="seed"/>; the same seed gives the same samples.</summary>
         public Noise(uint seed) { state = 0x9E3779B9u ^ (seed * 0x85EBCA6Bu); if (state == 0) state = 1; }
+        /// <summary>The next sample, in -1..1.</summary>
         public float Next()
         {
             state ^= state << 13;
@@ -88,8 +92,11 @@ public static class ClipSynth
     public struct LowPass
     {
         private float y;
+        /// <summary>How far each sample moves toward the input, 0..1.</summary>
         public float K { get; set; }
+        /// <summary>A filter starting at silence with smoothing <paramref name="k"/>.</summary>
         public LowPass(float k) { K = k; y = 0; }
+        /// <summary>Filters one sample and returns the output.</summary>
         public float Next(float x) { y += K * (x - y); return y; }
     }
 }

@@ -3,7 +3,9 @@ namespace Kiln.Core;
 /// <summary>Base of definition assets: shared data objects that templates and components refer to.</summary>
 public abstract class Asset
 {
+    /// <summary>Display name, shown in logs and editors; empty means the type name is used.</summary>
     public string name = "";
+    /// <inheritdoc />
     public override string ToString() => string.IsNullOrEmpty(name) ? GetType().Name : name;
 }
 
@@ -12,11 +14,13 @@ public sealed class AssetRegistry
 {
     private readonly List<Asset> assets = new();
 
+    /// <summary>Adds an asset once; registering the same instance again does nothing.</summary>
     public void Register(Asset asset)
     {
         if (!assets.Contains(asset)) assets.Add(asset);
     }
 
+    /// <summary>Forgets every registered asset.</summary>
     public void Clear() => assets.Clear();
 
     /// <summary>Every asset of type T (subclasses included), in registration order.</summary>

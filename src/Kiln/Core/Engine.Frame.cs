@@ -12,6 +12,7 @@ public sealed partial class Engine
     }
 
     // A whole number passed to Step would silently become a frame of that many seconds.
+    /// <summary>Not for use: a frame count passed here would become a frame length. Use <see cref="StepFrames"/>.</summary>
     [Obsolete("Step takes a frame length in seconds; use StepFrames for a number of frames.", error: true)]
     [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
     public void Step(int frames) => StepFrames(frames);
@@ -66,6 +67,7 @@ public sealed partial class Engine
 
     /// <summary>Where frame time goes, when <see cref="Profiling"/> is on: milliseconds summed per phase.</summary>
     public double[] PhaseMilliseconds { get; } = new double[(int)FramePhase.Count];
+    /// <summary>Turns on timing of each frame phase and component type; off by default, since timing costs a little.</summary>
     public bool Profiling { get; set; }
 
     /// <summary>With <see cref="Profiling"/> on: milliseconds spent in each component type's updates.</summary>
@@ -153,4 +155,23 @@ public sealed partial class Engine
     }
 }
 
-public enum FramePhase { Input, Physics, Update, AfterUpdate, RoutinesAndTweens, Animation, LateAndEnd, Count }
+/// <summary>The parts of a frame that <see cref="Engine.PhaseMilliseconds"/> times, in frame order.</summary>
+public enum FramePhase
+{
+    /// <summary>Scene load, input latch and the modules' early-frame work.</summary>
+    Input,
+    /// <summary>The fixed physics steps with their contact calls.</summary>
+    Physics,
+    /// <summary>Start calls and component updates.</summary>
+    Update,
+    /// <summary>The modules' after-update work, such as agents walking.</summary>
+    AfterUpdate,
+    /// <summary>Routines resuming, then tweens.</summary>
+    RoutinesAndTweens,
+    /// <summary>Animators and their events.</summary>
+    Animation,
+    /// <summary>Late updates, cameras, end-of-frame routines and deferred destruction.</summary>
+    LateAndEnd,
+    /// <summary>The number of phases; not a phase.</summary>
+    Count,
+}

@@ -311,6 +311,7 @@ public sealed partial class Engine
         return Swap(entry);
     }
 
+    /// <summary>Replaces the active scene at once with the catalogue's scene called <paramref name="name"/>; throws <see cref="ArgumentException"/> when there is none.</summary>
     public Scene LoadScene(string name)
     {
         var entry = Catalogue.Find(name) ?? throw new ArgumentException($"No scene named '{name}' in the catalogue.", nameof(name));
@@ -324,6 +325,7 @@ public sealed partial class Engine
         return QueueLoad(entry);
     }
 
+    /// <summary>Starts loading the scene called <paramref name="name"/>; it replaces the active one over the next frames. A newer request cancels one not yet building. Throws <see cref="ArgumentException"/> for an unknown name.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         var entry = Catalogue.Find(name) ?? throw new ArgumentException($"No scene named '{name}' in the catalogue.", nameof(name));

@@ -33,6 +33,7 @@ public sealed partial class Engine
         public double Time { get; }
     }
 
+    /// <summary>Makes an engine with its own clock, input, log and services; <paramref name="seed"/> seeds <see cref="Random"/>. It becomes <see cref="Current"/> on this thread.</summary>
     public Engine(int seed = 0)
     {
         Random = new Rng(seed);
@@ -50,23 +51,34 @@ public sealed partial class Engine
     /// </summary>
     public static Engine? Current => current;
 
+    /// <summary>Game and real time; advanced only by <see cref="Step(float)"/>.</summary>
     public Clock Time { get; } = new();
+    /// <summary>Keys, mouse and touches, latched at the start of each frame.</summary>
     public InputService Input { get; } = new();
+    /// <summary>Where this engine's messages go; every line also lands in <see cref="LogSink"/>.</summary>
     public Log Log { get; } = new();
     /// <summary>Every log line of this engine, kept for tests and the report.</summary>
     public MemoryLogSink LogSink { get; } = new();
+    /// <summary>The seeded random source: the same seed and inputs give the same run.</summary>
     public Rng Random { get; }
+    /// <summary>Definition assets the program ships, looked up by type.</summary>
     public AssetRegistry Assets { get; } = new();
+    /// <summary>The scenes that can be loaded, by name and build index.</summary>
     public SceneCatalogue Catalogue { get; } = new();
+    /// <summary>Runs every routine, once per frame after the updates and again at the end of the frame.</summary>
     public RoutineScheduler Routines { get; }
+    /// <summary>The scene being played; an empty placeholder until the first load.</summary>
     public Scene ActiveScene => active;
     /// <summary>Components of which this engine keeps one.</summary>
     public SingleInstances Singles { get; } = new();
 
     /// <summary>Exceptions thrown by components and caught by the loop.</summary>
     public int ExceptionCount { get; private set; }
+    /// <summary>Set by <see cref="RequestQuit"/>; the runner stops after the frame in which it turns true.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>True once <see cref="Shutdown"/> has run the quit calls.</summary>
     public bool HasQuit { get; private set; }
+    /// <summary>Whether the window has focus, as last told through <see cref="SetFocus"/>; starts true.</summary>
     public bool Focused { get; private set; } = true;
     /// <summary>Physics steps at most per frame, so a long frame cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
@@ -84,6 +96,7 @@ public sealed partial class Engine
         return created;
     }
 
+    /// <summary>The module of type T if one was made, otherwise null (unlike <see cref="Module{T}"/>, it makes none).</summary>
     public T? FindModule<T>() where T : EngineModule
     {
         foreach (var m in modules) if (m is T t) return t;
@@ -102,6 +115,7 @@ public sealed partial class Engine
         return obj;
     }
 
+    /// <summary>Makes a live object at <paramref name="position"/> (world space), at the root or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, Vector3 position, SceneObject? parent = null)
     {
         var o = Create(name, parent);
@@ -153,6 +167,7 @@ public sealed partial class Engine
         destroyQueue.Add(new PendingDestroy(obj, null, Time.Precise + Math.Max(0f, delay)));
     }
 
+    /// <summary>Destroys a component at the end of this frame, or after <paramref name="delay"/> seconds of game time; null, already destroyed or foreign components are ignored.</summary>
     public void Destroy(Component? component, float delay = 0f)
     {
         if (component == null || component.Destroyed || component.owner?.engine != this) return;
@@ -177,6 +192,7 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>Every active object with the tag, in the active scene and among the kept objects, added to <paramref name="into"/> (a new list when null).</summary>
     public List<SceneObject> FindAllWithTag(string tag, List<SceneObject>? into = null)
     {
         into ??= new List<SceneObject>();
@@ -185,6 +201,7 @@ public sealed partial class Engine
         return into;
     }
 
+    /// <summary>The first object called <paramref name="name"/>, searching each root and then its descendants; null when none. Inactive objects are found too.</summary>
     public SceneObject? FindByName(string name)
     {
         foreach (var r in Roots())
@@ -204,6 +221,7 @@ public sealed partial class Engine
         return list.ToArray();
     }
 
+    /// <summary>The first component of type T in the running scenes, or null; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in Roots())
@@ -221,6 +239,7 @@ public sealed partial class Engine
         for (int i = 0; i < keptRoots.Count; i++) yield return keptRoots[i];
     }
 
+    /// <summary>Objects alive in the active scene and among the kept objects, children included; counted on each read.</summary>
     public int LiveObjectCount
     {
         get
@@ -266,6 +285,7 @@ public sealed partial class Engine
 
     // ---------------------------------------------------------------- application events
 
+    /// <summary>Records the window's focus and tells every active component through its focus call. Backends call it.</summary>
     public void SetFocus(bool focused)
     {
         Focused = focused;
@@ -289,6 +309,7 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>Sets the game time scale (negative becomes 0); 0 pauses game time while unscaled time goes on.</summary>
     public void SetTimeScale(float scale) => Time.Scale = Math.Max(0f, scale);
 
     private List<Component> AllLiveComponents()

@@ -6,6 +6,7 @@ namespace Kiln.Core;
 /// </summary>
 public abstract class EngineModule
 {
+    /// <summary>The engine that made this module; set when <see cref="Engine.Module{T}"/> files it.</summary>
     public Engine Engine { get; internal set; } = null!;
 
     /// <summary>Lower runs first within a hook.</summary>

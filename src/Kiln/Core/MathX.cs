@@ -8,17 +8,23 @@ namespace Kiln.Core;
 /// </summary>
 public static class MathX
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>World forward, +z.</summary>
     public static readonly Vector3 Forward = new(0, 0, 1);
+    /// <summary>World up, +y.</summary>
     public static readonly Vector3 Up = new(0, 1, 0);
+    /// <summary>World right, +x.</summary>
     public static readonly Vector3 Right = new(1, 0, 0);
 
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees (x pitch, y yaw, z roll), applied z, then x, then y.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.</summary>
@@ -43,6 +49,7 @@ public static class MathX
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>The angle in degrees wrapped into 0..360 (360 itself becomes 0).</summary>
     public static float Wrap360(float degrees)
     {
         degrees %= 360f;
@@ -71,10 +78,13 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation whose forward (+z) points along <paramref name="forward"/> with world up; identity for a zero vector.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
 
+    /// <summary>Spherical blend between two rotations; <paramref name="t"/> is clamped to 0..1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>, landing exactly on it when closer.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
@@ -89,6 +99,7 @@ public static class MathX
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxDistance"/>, landing exactly on it when closer.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var d = target - current;
@@ -97,15 +108,20 @@ public static class MathX
         return current + d / len * maxDistance;
     }
 
+    /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxDelta"/>, without overshooting.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta) return target;
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>Blend from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+    /// <summary>Where <paramref name="v"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to 0..1; 0 when they are equal.</summary>
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
+    /// <summary>Blend from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    /// <summary>Smooth ease in and out of <paramref name="t"/> (clamped to 0..1): 3t² − 2t³.</summary>
     public static float SmoothStep(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
 
     /// <summary>Angle in degrees between two directions.</summary>
@@ -116,5 +132,6 @@ public static class MathX
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary>The vector with its height (y) set to 0, for movement on the ground plane.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

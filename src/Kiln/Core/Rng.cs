@@ -7,10 +7,13 @@ public sealed class Rng
 {
     private Random random;
 
+    /// <summary>Makes a source whose draws depend only on <paramref name="seed"/>.</summary>
     public Rng(int seed) { random = new Random(seed); Seed = seed; }
 
+    /// <summary>The seed last given, at construction or by <see cref="Reseed"/>.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the sequence over from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) { random = new Random(seed); Seed = seed; }
 
     /// <summary>Uniform integer over [min, max). Returns min when the range is empty.</summary>
@@ -29,6 +32,7 @@ public sealed class Rng
     /// <summary>Uniform real over [0, 1].</summary>
     public float Value => Range(0f, 1f);
 
+    /// <summary>A uniform point inside or on the unit sphere (by rejection, so the number of draws varies).</summary>
     public System.Numerics.Vector3 InsideUnitSphere()
     {
         while (true)
@@ -38,6 +42,7 @@ public sealed class Rng
         }
     }
 
+    /// <summary>A uniform point inside or on the unit circle (by rejection, so the number of draws varies).</summary>
     public System.Numerics.Vector2 InsideUnitCircle()
     {
         while (true)

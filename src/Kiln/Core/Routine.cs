@@ -26,6 +26,7 @@ public sealed class Routine
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Ends the routine now, with any routine it started for a yielded enumerator; stopping twice does nothing.</summary>
     public void Stop()
     {
         IsDone = true;
@@ -44,24 +45,33 @@ public abstract class WaitInstruction { }
 /// <summary>Waits a number of seconds of game time.</summary>
 public sealed class WaitSeconds : WaitInstruction
 {
+    /// <summary>Waits <paramref name="seconds"/> of game time.</summary>
     public WaitSeconds(float seconds) { Duration = seconds; }
+    /// <summary>Seconds of game time to wait; read when the wait is yielded.</summary>
     public float Duration { get; set; }
 }
 
 /// <summary>Waits a number of seconds of real time, unaffected by the time scale (pause menus).</summary>
 public sealed class WaitRealSeconds : WaitInstruction
 {
+    /// <summary>Waits <paramref name="seconds"/> of real time.</summary>
     public WaitRealSeconds(float seconds) { Duration = seconds; }
+    /// <summary>Seconds of real time to wait; read when the wait is yielded.</summary>
     public float Duration { get; set; }
 }
 
+/// <summary>Resumes at the end of this frame, after late updates and before deferred destruction.</summary>
 public sealed class WaitEndOfFrame : WaitInstruction { }
 
+/// <summary>Resumes in the next frame's routine pass; the same as yielding null.</summary>
 public sealed class WaitNextFrame : WaitInstruction { }
 
+/// <summary>Resumes in the first routine pass in which a condition holds.</summary>
 public sealed class WaitUntil : WaitInstruction
 {
+    /// <summary>Waits until <paramref name="condition"/> returns true.</summary>
     public WaitUntil(Func<bool> condition) { Condition = condition; }
+    /// <summary>Checked once per frame in the routine pass; true resumes the routine.</summary>
     public Func<bool> Condition { get; }
 }
 
@@ -76,6 +86,7 @@ public static class Wait
     private static readonly WaitEndOfFrame endOfFrame = new();
     private static readonly WaitNextFrame nextFrame = new();
 
+    /// <summary>A shared wait of <paramref name="s"/> seconds of game time; the instance is reused, so yield it at once.</summary>
     public static WaitSeconds Seconds(float s)
     {
         var w = seconds ??= new WaitSeconds(0);
@@ -83,6 +94,7 @@ public static class Wait
         return w;
     }
 
+    /// <summary>A shared wait of <paramref name="s"/> seconds of real time; the instance is reused, so yield it at once.</summary>
     public static WaitRealSeconds RealSeconds(float s)
     {
         var w = realSeconds ??= new WaitRealSeconds(0);
@@ -90,9 +102,11 @@ public static class Wait
         return w;
     }
 
+    /// <summary>Resume at the end of this frame, after late updates.</summary>
     public static WaitEndOfFrame EndOfFrame => endOfFrame;
     /// <summary>Resume in the next frame (yielding null does the same).</summary>
     public static WaitNextFrame NextFrame => nextFrame;
+    /// <summary>A new wait that resumes once <paramref name="condition"/> returns true.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
@@ -105,8 +119,10 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Engine engine) { this.engine = engine; }
 
+    /// <summary>Routines filed, finished ones included until they are swept.</summary>
     public int Count => routines.Count;
 
+    /// <summary>Starts a routine and runs it to its first yield at once; with an <paramref name="owner"/>, it stops when that component is destroyed or its object deactivated.</summary>
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         var r = new Routine(body, owner);

@@ -30,25 +30,37 @@ public sealed class SceneObject
         this.engine = engine;
     }
 
+    /// <summary>Display name; also what <see cref="Engine.FindByName"/> and <see cref="Transform.Find"/> match.</summary>
     public string Name { get; set; }
+    /// <summary>Free-form label for finding objects; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer, 0..31; 0 is the default.</summary>
     public int Layer { get; set; }
+    /// <summary>Its place in the hierarchy and in the world; made with the object and never replaced.</summary>
     public Transform Transform { get; }
+    /// <summary>True for an object made with the public constructor: it is outside every engine and only cloned.</summary>
     public bool IsTemplate => engine == null;
+    /// <summary>The engine this live object runs in; throws <see cref="InvalidOperationException"/> for a template.</summary>
     public Engine Engine => engine ?? throw new InvalidOperationException($"'{Name}' is a template and has no engine.");
+    /// <summary>The scene the object was made in or placed into; null for templates.</summary>
     public Scene? Scene => scene;
+    /// <summary>Its own active flag, regardless of its parents.</summary>
     public bool ActiveSelf => activeSelf;
     /// <summary>Active itself and all its parents active, and part of a running scene.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
     /// <summary>True once the object has been destroyed (at the end of the frame it was asked for).</summary>
     public bool IsDestroyed => destroyed;
+    /// <summary>True from the destroy request until the object is destroyed at the end of the frame (or its delay).</summary>
     public bool IsDestroyPending => destroyPending;
+    /// <summary>Components in the order they were added, including any waiting for a delayed destroy.</summary>
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The parent object, or null at the root.</summary>
     public SceneObject? Parent => Transform.Parent?.Object;
 
+    /// <summary>True when the tag equals <paramref name="tag"/> exactly.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 
     /// <summary>Makes a child in the same state as this object: a template child of a template, a live child otherwise.</summary>
@@ -61,6 +73,7 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>Sets the object's own active flag; the object and its children run only while it and all parents are active.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -68,6 +81,7 @@ public sealed class SceneObject
         engine?.RefreshActivation(this);
     }
 
+    /// <summary>Adds a new component of type T; on a live, active object its creation and enable calls run at once (during a scene build, when the build ends).</summary>
     public T Add<T>() where T : Component, new()
     {
         var c = new T();
@@ -75,6 +89,7 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>Adds a new component of <paramref name="type"/>, which needs a public parameterless constructor; throws <see cref="ArgumentException"/> when it is not a component.</summary>
     public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");
@@ -90,6 +105,7 @@ public sealed class SceneObject
         engine?.OnComponentAdded(c);
     }
 
+    /// <summary>The first component of type T that is not destroyed, or null.</summary>
     public T? Get<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -99,6 +115,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of type T that is not destroyed; false (and null in <paramref name="result"/>) when there is none.</summary>
     public bool TryGet<T>(out T result) where T : class
     {
         var r = Get<T>();
@@ -106,6 +123,7 @@ public sealed class SceneObject
         return r != null;
     }
 
+    /// <summary>Adds every component of type T that is not destroyed to <paramref name="result"/>.</summary>
     public void GetAll<T>(List<T> result) where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -129,6 +147,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of type T on this object and below it, depth first, to <paramref name="result"/>; inactive objects are skipped unless <paramref name="includeInactive"/>.</summary>
     public void GetAllInChildren<T>(List<T> result, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch) return;
@@ -137,6 +156,7 @@ public sealed class SceneObject
         for (int i = 0; i < kids.Count; i++) kids[i].Object.GetAllInChildren(result, includeInactive);
     }
 
+    /// <summary>Every component of type T on this object and below it, depth first; inactive objects are skipped unless <paramref name="includeInactive"/>.</summary>
     public T[] GetAllInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -24,22 +24,33 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { Object = owner; }
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject Object { get; }
+    /// <summary>The parent transform, or null at the root; change it with <see cref="SetParent"/>.</summary>
     public Transform? Parent => parent;
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The direct child at <paramref name="index"/>, in the order children were attached.</summary>
     public Transform GetChild(int index) => children[index];
+    /// <summary>Direct children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>The topmost ancestor; this transform itself at the root.</summary>
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
     /// <summary>Bumped on every change; lets caches (colliders, bounds) skip work when nothing moved.</summary>
     public int Version { get { Clean(); return version; } }
     private int version;
 
+    /// <summary>Position relative to the parent (world position at the root).</summary>
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    /// <summary>Scale relative to the parent; 1 is unscaled.</summary>
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    /// <see cref="LocalRotation"/> as Euler angles in degrees (0..360).
     public Vector3 LocalEulerAngles { get => MathX.ToEuler(localRotation); set => LocalRotation = MathX.Euler(value); }
 
+    /// <summary>World position; setting it moves the local position so the object lands there.</summary>
     public Vector3 Position
     {
         get { Clean(); return worldPosition; }
@@ -50,6 +61,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation; setting it changes the local rotation so the object ends up with it.</summary>
     public Quaternion Rotation
     {
         get { Clean(); return worldRotation; }
@@ -60,11 +72,13 @@ public sealed class Transform
         }
     }
 
+    /// <see cref="Rotation"/> as Euler angles in degrees (0..360).
     public Vector3 EulerAngles { get => MathX.ToEuler(Rotation); set => Rotation = MathX.Euler(value); }
 
     /// <summary>World scale as the product of the scales up the chain (ignores skew from rotated parents).</summary>
     public Vector3 LossyScale { get { Clean(); return worldScale; } }
 
+    /// <summary>Matrix from this object's local space to world space (scale, then rotation, then translation, up the chain).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -79,19 +93,26 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The object's +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    /// <summary>The object's +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+    /// <summary>The object's +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
 
+    /// <summary>Sets world position and then world rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A point in this object's local space, in world space (scale included).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    /// <summary>A direction in local space, in world space; rotation only, scale ignored.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world point in this object's local space; an axis with zero scale gives 0.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Clean();
@@ -102,11 +123,13 @@ public sealed class Transform
             worldScale.Z != 0 ? d.Z / worldScale.Z : 0);
     }
 
+    /// <summary>A world direction in local space; rotation only, scale ignored.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, MathX.Up);
 
+    /// <summary>Turns so that forward points at <paramref name="target"/> with up as close to <paramref name="up"/> as allowed; does nothing when the target is at this position.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var dir = target - Position;
@@ -114,6 +137,7 @@ public sealed class Transform
         Rotation = MathX.LookRotation(dir, up);
     }
 
+    /// <summary>Turns so that forward points at <paramref name="target"/>'s world position.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Rotates by Euler angles in degrees, about the local axes (or world axes when asked).</summary>
@@ -124,8 +148,10 @@ public sealed class Transform
         else LocalRotation = localRotation * q;
     }
 
+    /// <summary>Rotates by Euler angles in degrees, about the local axes (or world axes when <paramref name="worldSpace"/>).</summary>
     public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
 
+    /// <summary>Rotates by <paramref name="degrees"/> about <paramref name="axis"/>, a world axis by default or a local one when <paramref name="worldSpace"/> is false; the position stays.</summary>
     public void RotateAround(Vector3 axis, float degrees, bool worldSpace = true)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
@@ -133,6 +159,7 @@ public sealed class Transform
         else LocalRotation = localRotation * q;
     }
 
+    /// <summary>Moves by <paramref name="delta"/>, along the local axes by default (rotation only) or the world axes when <paramref name="worldSpace"/>.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false)
     {
         if (worldSpace) Position += delta;
@@ -180,6 +207,7 @@ public sealed class Transform
     /// <summary>Leaves the parent and becomes a root of the scene, keeping the world pose.</summary>
     public void Detach() => SetParent(null, true);
 
+    /// <summary>The direct child with this name, or null; grandchildren are not searched (see <see cref="FindDeep"/>).</summary>
     public Transform? Find(string name)
     {
         foreach (var c in children) if (c.Object.Name == name) return c;
@@ -198,6 +226,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p.parent) if (p == other) return true;

@@ -15,11 +15,13 @@ public sealed class FrameTimes
 
     private readonly IntHistogram histogram = new(1, Highest, 3);
 
+    /// <summary>Frames recorded since the last reset.</summary>
     public long Count => histogram.TotalCount;
 
     /// <summary>Records a frame measured in <see cref="Stopwatch"/> ticks.</summary>
     public void RecordTicks(long ticks) => RecordUnits((long)(ticks * unitsPerTick));
 
+    /// <summary>Records a frame of <paramref name="ms"/> milliseconds; negative counts as 0, over a minute as a minute.</summary>
     public void RecordMilliseconds(double ms) => RecordUnits((long)(ms * UnitsPerMillisecond));
 
     private void RecordUnits(long units) => histogram.RecordValue(Math.Clamp(units, 0, Highest));
@@ -31,5 +33,6 @@ public sealed class FrameTimes
         return (double)histogram.GetValueAtPercentile(Math.Clamp(fraction, 0, 1) * 100) / UnitsPerMillisecond;
     }
 
+    /// <summary>Forgets every frame recorded.</summary>
     public void Reset() => histogram.Reset();
 }

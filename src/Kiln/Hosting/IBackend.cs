@@ -24,10 +24,16 @@ public interface IBackend : IDisposable
 /// <summary>No window: fixed 1/60 s frames, as fast as the machine runs them.</summary>
 public sealed class HeadlessBackend : IBackend
 {
+    /// <inheritdoc />
     public bool Draws => false;
+    /// <inheritdoc />
     public bool CloseRequested => false;
+    /// <inheritdoc />
     public float BeginFrame(Engine engine) => Engine.DefaultFrameTime;
+    /// <inheritdoc />
     public void Draw(Engine engine, DrawList list) { }
+    /// <inheritdoc />
     public bool SaveScreenshot(string path) => false;
+    /// <inheritdoc />
     public void Dispose() { }
 }

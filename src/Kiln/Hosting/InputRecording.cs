@@ -29,7 +29,9 @@ namespace Kiln.Hosting;
 /// </summary>
 public static class InputRecording
 {
+    /// <summary>The file layout version this program writes and plays; other versions are refused.</summary>
     public const int FormatVersion = 1;
+    /// <summary>The 8 bytes every recording starts with.</summary>
     public static ReadOnlySpan<byte> Magic => "KILNREC\0"u8;
     internal const byte EndMarker = 0x80;
     internal const byte KnownBits = 0x7F;
@@ -42,9 +44,13 @@ public static class InputRecording
 /// <summary>Where a recording starts: the seed, the scene, whether the bot played, and the stored preferences.</summary>
 public sealed class RecordingHeader
 {
+    /// <summary>The seed the engine started with.</summary>
     public int Seed { get; init; }
+    /// <summary>The scene the run started in.</summary>
     public string Scene { get; init; } = "";
+    /// <summary>Whether the bot played the recorded run.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The preference file's bytes at the start of the run, restored before replay; empty when there was none.</summary>
     public byte[] Preferences { get; init; } = Array.Empty<byte>();
 }
 
@@ -69,6 +75,7 @@ public sealed class InputRecorder : IDisposable
     private readonly bool[] buttonBits = new bool[InputRecording.PointerButtons + (int)GamepadButton.Count];
     private bool finished;
 
+    /// <summary>Frames written so far.</summary>
     public int Frames { get; private set; }
 
     private InputRecorder(Stream stream) => writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: false);
@@ -162,6 +169,7 @@ public sealed class InputRecorder : IDisposable
         writer.Dispose();
     }
 
+    /// <summary>Closes the file without the end record when <see cref="Finish"/> was not called, so the file plays as cut short; write errors are swallowed here.</summary>
     public void Dispose()
     {
         // A disk that refused the frames refuses their last bytes too; the runner has said so already.
@@ -201,12 +209,15 @@ public sealed class InputReplay
     private readonly bool[] buttonBits = new bool[InputRecording.PointerButtons + (int)GamepadButton.Count];
     private int position;
 
+    /// <summary>Where the recorded run started.</summary>
     public RecordingHeader Header { get; }
+    /// <summary>Frames in the file.</summary>
     public int FrameCount { get; }
     /// <summary>The state hash the recorded run ended with; null when the recording was cut short.</summary>
     public ulong? RecordedHash { get; }
     /// <summary>The file stops before its end record: the run that wrote it did not finish.</summary>
     public bool CutShort => RecordedHash == null;
+    /// <summary>Frames fed to the game so far.</summary>
     public int FramesPlayed { get; private set; }
     /// <summary>The input the game reads while this replay plays.</summary>
     public InputState Input => state.Input;
@@ -232,6 +243,7 @@ public sealed class InputReplay
         return Parse(data, path);
     }
 
+    /// <summary>Checks a recording held in memory; <paramref name="name"/> is what error messages call it. Throws <see cref="InvalidRecordingException"/> saying what is wrong.</summary>
     public static InputReplay Parse(byte[] data, string name = "the recording")
     {
         var magic = InputRecording.Magic;

@@ -9,9 +9,13 @@ namespace Kiln.Hosting;
 /// <summary>When to stop and what to measure.</summary>
 public sealed class RunOptions
 {
+    /// <summary>Stops after this many frames; null for no frame limit.</summary>
     public int? Frames { get; init; }
+    /// <summary>Stops once this much game time has passed; null for no time limit.</summary>
     public float? Seconds { get; init; }
+    /// <summary>Where to save a PNG of the last frame at the end; null for none. Only drawing backends can.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where to write the report as JSON at the end; null for none. Folders are made as needed.</summary>
     public string? ReportPath { get; init; }
     /// <summary>Frames before allocation and frame-cost figures count, so start-up work stays out.</summary>
     public int WarmupFrames { get; init; } = 60;
@@ -29,27 +33,38 @@ public sealed class RunOptions
 /// <summary>Figures of one run; written as JSON by <c>--report</c>, under the keys scripts read.</summary>
 public sealed class RunReport
 {
+    /// <summary>Frames run.</summary>
     [JsonPropertyName("frames")] public int Frames { get; set; }
+    /// <summary>Game time at the end, in seconds.</summary>
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; set; }
+    /// <summary>Wall-clock seconds the run took, quit calls included.</summary>
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; set; }
+    /// <summary>Median time of the engine's frame step after the warm-up, in milliseconds.</summary>
     [JsonPropertyName("frameMsMedian")] public double FrameMsMedian { get; set; }
+    /// <summary>99th percentile of the frame step after the warm-up, in milliseconds.</summary>
     [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
     /// <summary>The backend's drawing per frame: commands, rasterising and the buffer swap (0 headless).</summary>
     [JsonPropertyName("drawMsMedian")] public double DrawMsMedian { get; set; }
+    /// <summary>99th percentile of the backend's drawing per frame, in milliseconds (0 headless).</summary>
     [JsonPropertyName("drawMsP99")] public double DrawMsP99 { get; set; }
     /// <summary>Frames per wall-clock second after the warm-up.</summary>
     [JsonPropertyName("fps")] public double Fps { get; set; }
+    /// <summary>Managed bytes the frame step allocated per frame on average, after the warm-up.</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
+    /// <summary>Objects alive at the end.</summary>
     [JsonPropertyName("liveObjects")] public int LiveObjects { get; set; }
+    /// <summary>Exceptions from game code the loop caught.</summary>
     [JsonPropertyName("exceptions")] public int Exceptions { get; set; }
     /// <summary>The simulation's state at exit (<see cref="StateHash"/>), 16 hexadecimal digits.</summary>
     [JsonPropertyName("stateHash")] public string StateHash { get; set; } = "";
+    /// <summary>Figures the scene's <see cref="IReportSource"/> components added, under their own keys.</summary>
     [JsonPropertyName("game")] public Dictionary<string, object> Game { get; set; } = new();
 }
 
 /// <summary>A scene's own figures for the report (the main scene's wave, coins and so on).</summary>
 public interface IReportSource
 {
+    /// <summary>Adds this scene's figures to <paramref name="figures"/>; called once at the end of a run.</summary>
     void Fill(Dictionary<string, object> figures);
 }
 
@@ -60,12 +75,14 @@ public sealed class Runner
     private readonly IBackend backend;
     private readonly DrawList drawList = new();
 
+    /// <summary>A runner for <paramref name="engine"/> on <paramref name="backend"/>; the caller keeps and disposes the backend.</summary>
     public Runner(Engine engine, IBackend backend)
     {
         this.engine = engine;
         this.backend = backend;
     }
 
+    /// <summary>The draw list filled before each drawn frame.</summary>
     public DrawList DrawList => drawList;
 
     /// <summary>True when the report file could not be written.</summary>
@@ -74,6 +91,7 @@ public sealed class Runner
     /// <summary>True when the recording could not be written to the end.</summary>
     public bool RecordingFailed { get; private set; }
 
+    /// <summary>Runs frames until a limit, a close or quit request, or the end of the replay; then saves the screenshot, runs the quit calls, finishes the recording and writes the report. Write failures are logged, not thrown.</summary>
     public RunReport Run(RunOptions options)
     {
         var frameTimes = new FrameTimes();
@@ -190,6 +208,7 @@ public sealed class Runner
         return report;
     }
 
+    /// <summary>Writes <paramref name="report"/> as indented JSON to <paramref name="path"/>, making its folder; throws on I/O errors.</summary>
     public static void WriteReport(RunReport report, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

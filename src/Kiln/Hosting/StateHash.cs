@@ -9,6 +9,7 @@ namespace Kiln.Hosting;
 /// <summary>A component that adds its own part of the simulation (health, coins, stage) to the state hash.</summary>
 public interface IStateHashSource
 {
+    /// <summary>Adds this component's state to <paramref name="hash"/>; called once, when the hash is taken at the end of a run. Add the same values in the same order every run.</summary>
     void AddState(StateHasher hash);
 }
 
@@ -18,21 +19,26 @@ public sealed class StateHasher
     private readonly XxHash64 hash = new();
     private readonly byte[] scratch = new byte[8];
 
+    /// <summary>Adds an int by its 4 bytes.</summary>
     public void Add(int value)
     {
         BinaryPrimitives.WriteInt32LittleEndian(scratch, value);
         hash.Append(scratch.AsSpan(0, 4));
     }
 
+    /// <summary>Adds a bool as the int 1 or 0.</summary>
     public void Add(bool value) => Add(value ? 1 : 0);
+    /// <summary>Adds a float by its exact bits (0 and -0 differ).</summary>
     public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value));
 
+    /// <summary>Adds a double by its exact bits.</summary>
     public void Add(double value)
     {
         BinaryPrimitives.WriteInt64LittleEndian(scratch, BitConverter.DoubleToInt64Bits(value));
         hash.Append(scratch);
     }
 
+    /// <summary>Adds x, y and z by their exact bits.</summary>
     public void Add(Vector3 v)
     {
         Add(v.X);
@@ -40,6 +46,7 @@ public sealed class StateHasher
         Add(v.Z);
     }
 
+    /// <summary>Adds x, y, z and w by their exact bits.</summary>
     public void Add(Quaternion q)
     {
         Add(q.X);
@@ -48,12 +55,14 @@ public sealed class StateHasher
         Add(q.W);
     }
 
+    /// <summary>Adds a string's length and its UTF-8 bytes, so "ab","c" and "a","bc" differ.</summary>
     public void Add(string value)
     {
         Add(value.Length);
         hash.Append(Encoding.UTF8.GetBytes(value));
     }
 
+    /// <summary>The hash of everything added so far.</summary>
     public ulong Value => hash.GetCurrentHashAsUInt64();
 }
 
@@ -64,6 +73,7 @@ public sealed class StateHasher
 /// </summary>
 public static class StateHash
 {
+    /// <summary>Hashes the state of <paramref name="engine"/>'s simulation now. It draws one number from the engine's random source, so take it only at the end of a run.</summary>
     public static ulong Of(Engine engine)
     {
         var h = new StateHasher();

@@ -20,15 +20,22 @@ public sealed class InputState
     internal readonly bool[] pointerPressed = new bool[3];
     internal readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
 
+    /// <summary>Pointer (mouse or touch) position in screen pixels, from the top-left corner.</summary>
     public Vector2 PointerPosition { get; set; }
+    /// <summary>Wheel movement since the last frame, in notches, written by the backend each frame; positive scrolls up.</summary>
     public float Wheel { get; set; }
+    /// <summary>True while a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; set; }
     /// <summary>Window size in pixels; UI scales and converts from it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Records a key going down or up; a down-and-up between two frames still counts as one press.</summary>
     public void SetKey(Key key, bool down) => Set(keys, keyPressed, (int)key, down);
+    /// <summary>Records a pointer button going down or up; a down-and-up between two frames still counts as one click.</summary>
     public void SetPointer(PointerButton button, bool down) => Set(pointer, pointerPressed, (int)button, down);
+    /// <summary>Records a gamepad button going down or up; a down-and-up between two frames still counts as one press.</summary>
     public void SetGamepadButton(GamepadButton button, bool down) => Set(pad, padPressed, (int)button, down);
+    /// <summary>Sets a stick or trigger position, clamped to -1..1.</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     private static void Set(bool[] held, bool[] pressed, int i, bool down)
@@ -37,6 +44,7 @@ public sealed class InputState
         held[i] = down;
     }
 
+    /// <summary>Lets go of everything and forgets presses not yet taken by a frame, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
         Array.Clear(keys);
@@ -83,10 +91,15 @@ public sealed class InputService
     /// </summary>
     public InputState Virtual { get; } = new();
 
+    /// <summary>Pointer position in screen pixels this frame, from the top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Wheel notches this frame; positive scrolls up.</summary>
     public float Wheel { get; private set; }
+    /// <summary>True while a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; private set; }
+    /// <summary>Window size in pixels this frame.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
     /// <summary>
@@ -176,16 +189,26 @@ public sealed class InputService
         into.ScreenSize = ScreenSize;
     }
 
+    /// <summary>True while the key is held this frame.</summary>
     public bool IsKeyDown(Key key) => keysNow[(int)key];
+    /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
+    /// <summary>True in the frame the key came up.</summary>
     public bool WasKeyReleased(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
 
+    /// <summary>True while the pointer button is held this frame.</summary>
     public bool IsPointerDown(PointerButton button = PointerButton.Primary) => pointerNow[(int)button];
+    /// <summary>True in the frame the pointer button went down.</summary>
     public bool WasPointerPressed(PointerButton button = PointerButton.Primary) => pointerNow[(int)button] && !pointerBefore[(int)button];
+    /// <summary>True in the frame the pointer button came up.</summary>
     public bool WasPointerReleased(PointerButton button = PointerButton.Primary) => !pointerNow[(int)button] && pointerBefore[(int)button];
 
+    /// <summary>True while the gamepad button is held this frame.</summary>
     public bool IsGamepadDown(GamepadButton button) => padNow[(int)button];
+    /// <summary>True in the frame the gamepad button went down.</summary>
     public bool WasGamepadPressed(GamepadButton button) => padNow[(int)button] && !padBefore[(int)button];
+    /// <summary>True in the frame the gamepad button came up.</summary>
     public bool WasGamepadReleased(GamepadButton button) => !padNow[(int)button] && padBefore[(int)button];
+    /// <summary>Stick or trigger position this frame, -1..1, devices and bot added together.</summary>
     public float GetAxis(GamepadAxis axis) => axes[(int)axis];
 }

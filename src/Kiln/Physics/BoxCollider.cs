@@ -3,6 +3,7 @@ using Kiln.Core;
 
 namespace Kiln.Physics;
 
+/// <summary>A box collider, turned and scaled with its object; <see cref="size"/> and the collider's centre are local.</summary>
 public class BoxCollider : Collider
 {
     /// <summary>Edge lengths in the object's local space.</summary>

@@ -6,7 +6,9 @@ namespace Kiln.Physics;
 /// <summary>A cylinder with hemispherical ends along one local axis; <see cref="height"/> includes both ends.</summary>
 public class CapsuleCollider : Collider
 {
+    /// <summary>Radius in local units, scaled by the larger of the object's two scales across the axis.</summary>
     public float radius = 0.5f;
+    /// <summary>End-to-end length in local units along <see cref="direction"/>, both rounded ends included.</summary>
     public float height = 2f;
     /// <summary>Local axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
     public int direction = 1;

@@ -63,12 +63,14 @@ public abstract class Collider : Component
         return ShapeTests.ClosestPoint(shape, position);
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         world ??= Engine.Module<PhysicsWorld>();
         world.Register(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled() => world?.Unregister(this);
 
     internal abstract WorldShape ComputeShape(Transform t);
@@ -122,6 +124,7 @@ public abstract class Collider : Component
 /// <summary>What a collision call carries: the other collider and the contact.</summary>
 public readonly struct Collision
 {
+    /// <summary>A contact with <paramref name="collider"/> at world <paramref name="point"/>; <paramref name="normal"/> points toward the receiver.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = collider;
@@ -130,10 +133,15 @@ public readonly struct Collision
         RelativeVelocity = relativeVelocity;
     }
 
+    /// <summary>The other collider in the contact.</summary>
     public Collider Collider { get; }
+    /// <summary>The other collider's object.</summary>
     public SceneObject Object => Collider.Object;
+    /// <summary>The tag of the other collider's object.</summary>
     public string Tag => Collider.Object.Tag;
+    /// <summary>The body that moves the other collider, or null when it is static.</summary>
     public Rigidbody? Rigidbody => Collider.body;
+    /// <summary>A world point where the two touch.</summary>
     public Vector3 Point { get; }
     /// <summary>Points from the other collider toward the receiver.</summary>
     public Vector3 Normal { get; }

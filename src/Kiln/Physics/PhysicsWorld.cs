@@ -10,6 +10,7 @@ namespace Kiln.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule
 {
+    /// <summary>How long a one-off <see cref="ForceMode.Force"/> acts unless <see cref="ForcePushSeconds"/> is changed: 0.1 s.</summary>
     public const float DefaultForcePushSeconds = 0.1f;
 
     private readonly List<Collider> colliders = new();
@@ -19,11 +20,13 @@ public sealed partial class PhysicsWorld : EngineModule
     private bool membershipChanged;
     private readonly List<StaticChange> staticChanges = new();
 
+    /// <summary>Made by <see cref="Engine.Module{T}"/>; every pair of layers meets at first.</summary>
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) layerMasks[i] = uint.MaxValue;
     }
 
+    /// <summary>Acceleration of bodies that use gravity, units per second squared; (0, -9.81, 0) by default. Changing it wakes every body.</summary>
     public Vector3 Gravity
     {
         get => gravity;
@@ -74,7 +77,9 @@ public sealed partial class PhysicsWorld : EngineModule
     public int SolverIterations { get; set; } = 3;
     /// <summary>Fixed steps run so far.</summary>
     public int StepCount { get; private set; }
+    /// <summary>Colliders registered now.</summary>
     public int ColliderCount => colliders.Count;
+    /// <summary>Bodies registered now (enabled, on active objects).</summary>
     public int BodyCount => bodies.Count;
 
     /// <summary>Registered colliders (enabled, on active objects).</summary>
@@ -92,6 +97,7 @@ public sealed partial class PhysicsWorld : EngineModule
         vacatedEverywhere = true;
     }
 
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> (0..31) meet; throws for a layer out of range.</summary>
     public bool GetLayerCollision(int a, int b)
     {
         CheckLayer(a); CheckLayer(b);
@@ -253,6 +259,7 @@ public sealed partial class PhysicsWorld : EngineModule
 
     // ---------------------------------------------------------------- step
 
+    /// <inheritdoc />
     protected internal override void FixedStep(float dt)
     {
         StepCount++;
@@ -517,6 +524,7 @@ public sealed partial class PhysicsWorld : EngineModule
         return found;
     }
 
+    /// <summary>True when the ray hits a solid collider within <paramref name="maxDistance"/>; triggers are skipped.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
         Raycast(origin, direction, maxDistance, out _, layerMask);
 

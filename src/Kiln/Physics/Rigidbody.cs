@@ -10,15 +10,21 @@ namespace Kiln.Physics;
 /// </summary>
 public class Rigidbody : Component
 {
+    /// <summary>Units per second in world space; the physics step moves the body by it and contacts change it.</summary>
     public Vector3 velocity;
     /// <summary>Radians per second about world axes; contacts do not spin bodies.</summary>
     public Vector3 angularVelocity;
+    /// <summary>Moved only by the game; not pushed by contacts, forces or gravity, while still pushing dynamic bodies.</summary>
     public bool isKinematic;
+    /// <summary>Whether the world's gravity accelerates this body.</summary>
     public bool useGravity = true;
+    /// <summary>Mass, for forces, impulses and how hard contacts push; 0 or less is treated as a tiny mass.</summary>
     public float mass = 1f;
     /// <summary>Linear damping per second.</summary>
     public float drag;
+    /// <summary>Damping of <see cref="angularVelocity"/> per second.</summary>
     public float angularDrag = 0.05f;
+    /// <summary>Axes along which the body may not move or about which it may not turn.</summary>
     public RigidbodyConstraints constraints;
     /// <summary>
     /// A thrown thing that only needs to land: it is stopped and pushed out by static solid colliders as
@@ -45,7 +51,9 @@ public class Rigidbody : Component
     internal bool kindChanged;
     internal Vector3 stepStart;
 
+    /// <summary>The object's world position; setting it moves the object at once (see <see cref="MovePosition"/> for a move at the next step).</summary>
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+    /// <summary>The object's world rotation; setting it turns the object at once.</summary>
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
     internal bool IsDynamic => !isKinematic;
@@ -89,6 +97,7 @@ public class Rigidbody : Component
         velocity = Constrain(velocity);
     }
 
+    /// <summary>Adds the force (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>) as <see cref="AddForce(Vector3, ForceMode)"/> does.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>Moves the body to <paramref name="target"/> at the next physics step; a kinematic body's contacts see the motion as velocity.</summary>
@@ -98,18 +107,21 @@ public class Rigidbody : Component
         moveTarget = target;
     }
 
+    /// <summary>Turns the body to <paramref name="target"/> at the next physics step.</summary>
     public void MoveRotation(Quaternion target)
     {
         hasRotationTarget = true;
         rotationTarget = target;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         world ??= Engine.Module<PhysicsWorld>();
         world.RegisterBody(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         hasMoveTarget = false;

@@ -2,8 +2,10 @@ using Kiln.Core;
 
 namespace Kiln.Physics;
 
+/// <summary>A sphere collider around the collider's centre.</summary>
 public class SphereCollider : Collider
 {
+    /// <summary>Radius in local units, scaled by the largest axis of the object's scale.</summary>
     public float radius = 0.5f;
 
     /// <summary>Scaled by the largest axis of the object's scale, so the shape stays a sphere.</summary>

@@ -3,13 +3,44 @@ using Kiln.Core;
 
 namespace Kiln.Tweens;
 
-public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutCubic, InOutSine, OutBack }
+/// <summary>The shape of a tween's progress over its duration.</summary>
+public enum Ease
+{
+    /// <summary>Constant speed.</summary>
+    Linear,
+    /// <summary>Starts fast, slows into the end.</summary>
+    OutQuad,
+    /// <summary>Starts slow, speeds up into the end.</summary>
+    InQuad,
+    /// <summary>Slow at both ends, fastest in the middle.</summary>
+    InOutQuad,
+    /// <summary>Starts faster than out-quad and settles longer.</summary>
+    OutCubic,
+    /// <summary>A gentle sine ease at both ends.</summary>
+    InOutSine,
+    /// <summary>Overshoots the end a little and comes back.</summary>
+    OutBack,
+}
 
 /// <summary>What a tween drives. <see cref="Position"/> and <see cref="Height"/> share one slot per object.</summary>
-public enum TweenProperty { Position, Height, LocalPosition, LocalScale, LocalEuler }
+public enum TweenProperty
+{
+    /// <summary>World position.</summary>
+    Position,
+    /// <summary>World height (y) alone; x and z stay free.</summary>
+    Height,
+    /// <summary>Position relative to the parent.</summary>
+    LocalPosition,
+    /// <summary>Scale relative to the parent.</summary>
+    LocalScale,
+    /// <summary>Rotation relative to the parent, as Euler angles in degrees.</summary>
+    LocalEuler,
+}
 
+/// <summary>Easing curves: progress 0..1 in, eased progress out.</summary>
 public static class Easing
 {
+    /// <summary>The eased value of <paramref name="t"/> (clamped to 0..1) on the <paramref name="ease"/> curve; 0 gives 0 and 1 gives 1.</summary>
     public static float Apply(Ease ease, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -45,6 +76,7 @@ public readonly struct TweenHandle
     private readonly TweenModule? module;
     private readonly int slot, generation;
 
+    /// <summary>True while the tween runs: not finished, cancelled or replaced.</summary>
     public bool IsActive => module != null && module.IsLive(slot, generation);
     /// <summary>Stops it where it is, without its completion.</summary>
     public void Cancel() => module?.Cancel(slot, generation);
@@ -56,6 +88,7 @@ public readonly struct TweenHandle
 /// </summary>
 public static class Tween
 {
+    /// <summary>Moves <paramref name="target"/> from its world position to <paramref name="to"/> over <paramref name="duration"/> seconds of game time, then calls <paramref name="onComplete"/> (not when cancelled or replaced).</summary>
     public static TweenHandle Move(Transform target, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.OutQuad) =>
         Module(target).Start(target, TweenProperty.Position, target.Position, to, duration, ease, onComplete);
 
@@ -66,9 +99,11 @@ public static class Tween
         return Module(target).Start(target, TweenProperty.Height, new Vector3(0, p.Y, 0), new Vector3(0, y, 0), duration, ease, onComplete);
     }
 
+    /// <summary>Moves <paramref name="target"/> from its local position to <paramref name="to"/> over <paramref name="duration"/> seconds of game time.</summary>
     public static TweenHandle MoveLocal(Transform target, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.OutQuad) =>
         Module(target).Start(target, TweenProperty.LocalPosition, target.LocalPosition, to, duration, ease, onComplete);
 
+    /// <summary>Scales <paramref name="target"/> from its local scale to <paramref name="to"/> over <paramref name="duration"/> seconds of game time.</summary>
     public static TweenHandle Scale(Transform target, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.OutQuad) =>
         Module(target).Start(target, TweenProperty.LocalScale, target.LocalScale, to, duration, ease, onComplete);
 
@@ -85,7 +120,9 @@ public static class Tween
     private static TweenModule Module(Transform t) => t.Object.Engine.Module<TweenModule>();
 
     // Extension-style shortcuts read well at call sites: transform.TweenMoveY(3, 1).
+    /// <see cref="Move"/> with the default easing, called on the transform.
     public static TweenHandle TweenMove(this Transform target, Vector3 to, float duration, Action? onComplete = null) => Move(target, to, duration, onComplete);
+    /// <see cref="MoveY"/> with the default easing, called on the transform.
     public static TweenHandle TweenMoveY(this Transform target, float y, float duration, Action? onComplete = null) => MoveY(target, y, duration, onComplete);
 }
 
@@ -117,6 +154,7 @@ public sealed class TweenModule : EngineModule
     private readonly Dictionary<(Transform, int), int> bySlot = new();
     private readonly List<TweenAnimation> animations = new();
 
+    /// <summary>Tweens running now.</summary>
     public int ActiveCount => activeCount;
 
     private static int Channel(TweenProperty p) => p == TweenProperty.Height ? (int)TweenProperty.Position : (int)p;
@@ -184,6 +222,7 @@ public sealed class TweenModule : EngineModule
         return n;
     }
 
+    /// <inheritdoc />
     protected internal override void AfterRoutines(float dt)
     {
         int n = activeCount;
@@ -257,34 +296,46 @@ public sealed class TweenModule : EngineModule
 /// </summary>
 public sealed class TweenAnimation : Component
 {
+    /// <summary>Identifier that <see cref="Tween.PlayById"/> plays it by; empty for none.</summary>
     public string id = "";
+    /// <summary>What it drives on its own transform.</summary>
     public TweenProperty property = TweenProperty.LocalScale;
+    /// <summary>Value at the start (a position, a scale, or Euler degrees for <see cref="TweenProperty.LocalEuler"/>).</summary>
     public Vector3 from = Vector3.Zero;
+    /// <summary>Value at the end.</summary>
     public Vector3 to = Vector3.One;
+    /// <summary>Seconds of game time from start to end.</summary>
     public float duration = 0.4f;
+    /// <summary>Seconds of game time between <see cref="Play"/> and the start.</summary>
     public float delay;
+    /// <summary>The easing curve; out-back overshoots a little, for pops.</summary>
     public Ease ease = Ease.OutBack;
+    /// <summary>Plays each time the component is switched on.</summary>
     public bool playOnEnable;
     private float waiting = -1f;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         Engine.Module<TweenModule>().Register(this);
         if (playOnEnable) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         Engine.Module<TweenModule>().Unregister(this);
         waiting = -1f;
     }
 
+    /// <summary>Starts the tween after <see cref="delay"/>, from <see cref="from"/>; a running one of the same property is replaced.</summary>
     public void Play()
     {
         if (delay > 0f) { waiting = delay; return; }
         Begin();
     }
 
+    /// <inheritdoc />
     protected internal override void OnUpdate()
     {
         if (waiting < 0f) return;

@@ -11,11 +11,16 @@ public sealed class CallbackList
     private readonly List<Action> listeners = new();
     private Action[] snapshot = new Action[4];
 
+    /// <summary>Number of listeners added.</summary>
     public int Count => listeners.Count;
+    /// <summary>Adds a listener; one added twice is called twice.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes one instance of the listener; one never added is ignored.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Calls the listeners there were when the call began, in order; if any throw, the first exception is rethrown after all have run.</summary>
     public void Invoke()
     {
         int n = listeners.Count;
@@ -41,11 +46,16 @@ public sealed class CallbackList<T>
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = new Action<T>[4];
 
+    /// <summary>Number of listeners added.</summary>
     public int Count => listeners.Count;
+    /// <summary>Adds a listener; one added twice is called twice.</summary>
     public void AddListener(Action<T> listener) => listeners.Add(listener);
+    /// <summary>Removes one instance of the listener; one never added is ignored.</summary>
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Calls the listeners there were when the call began with <paramref name="value"/>, in order; if any throw, the first exception is rethrown after all have run.</summary>
     public void Invoke(T value)
     {
         int n = listeners.Count;

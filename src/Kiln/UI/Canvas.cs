@@ -4,6 +4,7 @@ using Kiln.Rendering;
 
 namespace Kiln.UI;
 
+/// <summary>How a screen canvas turns canvas units into pixels.</summary>
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is <see cref="Canvas.scaleFactor"/> pixels whatever the window.</summary>
@@ -12,6 +13,7 @@ public enum CanvasScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>Whether a canvas covers the window or hangs in the world.</summary>
 public enum CanvasRenderMode
 {
     /// <summary>Covers the window.</summary>
@@ -40,15 +42,21 @@ public enum CanvasLayer
 /// </summary>
 public sealed class Canvas : Component, IScreenSource
 {
+    /// <summary>Covering the window, or a panel in the world; read at each layout.</summary>
     public CanvasRenderMode renderMode = CanvasRenderMode.Screen;
+    /// <summary>How a screen canvas picks its pixels per canvas unit.</summary>
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    /// <summary>Canvas units that fill the reference window (for scaling) or the world panel's width and height.</summary>
     public Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 follows the width, 1 the height, between blends the two.</summary>
     public float matchWidthOrHeight = 1f;
+    /// <summary>Extra multiplier on the scale, in either mode; 1 leaves it.</summary>
     public float scaleFactor = 1f;
+    /// <summary>Which screen layer the canvas draws into.</summary>
     public CanvasLayer layer = CanvasLayer.Hud;
     /// <summary>Higher draws later (on top) and is hit first within a layer.</summary>
     public int sortOrder;
+    /// <summary>World units per canvas unit for a world canvas.</summary>
     public float worldUnitsPerUnit = 0.01f;
 
     internal readonly List<SceneObject> drawOrder = new();
@@ -56,17 +64,21 @@ public sealed class Canvas : Component, IScreenSource
     private RectF root;
     private bool visible;
 
+    /// <summary>Pixels per canvas unit at the last layout.</summary>
     public float Scale { get; private set; } = 1f;
     /// <summary>The canvas's own rectangle in pixels at the last layout.</summary>
     public RectF Rect => root;
+    /// <summary>Draw order among screen sources: the top layer above the HUD, then <see cref="sortOrder"/>.</summary>
     public int ScreenOrder => (layer == CanvasLayer.Top ? 1_000_000 : 0) + sortOrder;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         Engine.Module<RenderModule>().Register(this);
         Engine.Module<UIModule>().Register(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         Engine.Module<RenderModule>().Unregister(this);
@@ -88,6 +100,7 @@ public sealed class Canvas : Component, IScreenSource
     /// <summary>A pixel position as canvas units from the canvas's top-left.</summary>
     public Vector2 ScreenToCanvas(Vector2 pixel) => new((pixel.X - root.X) / Scale, (pixel.Y - root.Y) / Scale);
 
+    /// <summary>Canvas units from the canvas's top-left as a pixel position; the inverse of <see cref="ScreenToCanvas"/>.</summary>
     public Vector2 CanvasToScreen(Vector2 units) => new(root.X + units.X * Scale, root.Y + units.Y * Scale);
 
     /// <summary>Lays out every active element under this canvas for a window size.</summary>
@@ -173,6 +186,7 @@ public sealed class Canvas : Component, IScreenSource
         return null;
     }
 
+    /// <inheritdoc />
     public void DrawScreen(DrawList list)
     {
         Layout(list.ScreenSize);

@@ -4,13 +4,36 @@ using Kiln.Rendering;
 
 namespace Kiln.UI;
 
-public enum FillMethod { None, Horizontal, Vertical, Radial }
+/// <summary>How an image shows a partial <see cref="Image.FillAmount"/>.</summary>
+public enum FillMethod
+{
+    /// <summary>Always drawn whole; the fill amount is ignored.</summary>
+    None,
+    /// <summary>A bar filling across from the left or right.</summary>
+    Horizontal,
+    /// <summary>A bar filling up from the bottom or down from the top.</summary>
+    Vertical,
+    /// <summary>A disc or ring filling round from a clock position.</summary>
+    Radial,
+}
 
 /// <summary>Where a fill starts: left/right for horizontal, bottom/top for vertical, the clock position for radial.</summary>
-public enum FillOrigin { Left, Right, Bottom, Top }
+public enum FillOrigin
+{
+    /// <summary>From the left edge; radial fills start at nine o'clock.</summary>
+    Left,
+    /// <summary>From the right edge; radial fills start at three o'clock.</summary>
+    Right,
+    /// <summary>From the bottom edge; radial fills start at six o'clock.</summary>
+    Bottom,
+    /// <summary>From the top edge; radial fills start at twelve o'clock.</summary>
+    Top,
+}
 
+/// <summary>The outline of an image inside its rectangle.</summary>
 public enum ImageShape
 {
+    /// <summary>The whole rectangle.</summary>
     Rect,
     /// <summary>A disc inscribed in the rectangle; a ring when <see cref="Image.ringThickness"/> is above 0.</summary>
     Circle,
@@ -23,15 +46,19 @@ public enum ImageShape
 public sealed class Image : Graphic
 {
     private float fill = 1f;
+    /// <summary>How <see cref="FillAmount"/> is shown; None draws the whole shape.</summary>
     public FillMethod fillMethod = FillMethod.None;
+    /// <summary>Where a partial fill starts.</summary>
     public FillOrigin fillOrigin = FillOrigin.Left;
     /// <summary>Radial fills go clockwise unless this is false.</summary>
     public bool fillClockwise = true;
+    /// <summary>Rectangle or disc; a radial fill always draws a disc.</summary>
     public ImageShape shape = ImageShape.Rect;
     /// <summary>Ring width in canvas units; 0 draws a full disc.</summary>
     public float ringThickness;
     /// <summary>Draws this texture (a camera's picture) instead of a flat colour; the colour tints it.</summary>
     public RenderTexture? texture;
+    /// <summary>Outline colour; fully transparent (the default) draws no outline.</summary>
     public Color outlineColor = Color.Clear;
     /// <summary>Outline width in canvas units; 0 for none.</summary>
     public float outlineWidth;
@@ -43,6 +70,7 @@ public sealed class Image : Graphic
         set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <inheritdoc />
     protected internal override void Draw(ref UIDraw draw)
     {
         var r = ScreenRect;

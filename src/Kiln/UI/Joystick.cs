@@ -5,7 +5,16 @@ using Kiln.Rendering;
 
 namespace Kiln.UI;
 
-public enum AxisOptions { Both, Horizontal, Vertical }
+/// <summary>Which axes a joystick reports.</summary>
+public enum AxisOptions
+{
+    /// <summary>Both axes.</summary>
+    Both,
+    /// <summary>Only left and right; vertical reads 0.</summary>
+    Horizontal,
+    /// <summary>Only up and down; horizontal reads 0.</summary>
+    Vertical,
+}
 
 /// <summary>
 /// The on-screen dynamic joystick, and the one place the game reads movement from. It appears where the
@@ -19,10 +28,13 @@ public sealed class Joystick : UIElement
 {
     /// <summary>How far the handle travels for a full tilt, in canvas units.</summary>
     public float radius = 80f;
+    /// <summary>Radius of the drawn handle, in canvas units.</summary>
     public float handleRadius = 34f;
     /// <summary>Tilts shorter than this share of a full tilt read as none.</summary>
     public float deadZone;
+    /// <summary>Which axes the stick reports; the other reads 0.</summary>
     public AxisOptions axisOptions = AxisOptions.Both;
+    /// <summary>Snap each axis to -1, 0 or 1 instead of reporting partial tilts.</summary>
     public bool snapX, snapY;
     /// <summary>Dragged past the radius, the stick moves with the pointer.</summary>
     public bool followPointer = true;
@@ -30,31 +42,42 @@ public sealed class Joystick : UIElement
     public bool showWhenIdle;
     /// <summary>Where the idle stick sits, 0..1 across its rectangle from the top-left.</summary>
     public Vector2 restPosition = new(0.15f, 0.75f);
+    /// <summary>Whether WASD (and, with <see cref="useArrowKeys"/>, the arrow keys) drive the axes when no pointer holds the stick.</summary>
     public bool useKeyboard = true;
     /// <summary>With the keyboard on, the arrow keys steer too; off while a menu takes them for choosing.</summary>
     public bool useArrowKeys = true;
+    /// <summary>Whether a gamepad's left stick drives the axes when no pointer holds the stick.</summary>
     public bool useGamepad = true;
     /// <summary>Stick travel ignored around the gamepad's centre, 0..1.</summary>
     public float gamepadDeadZone = 0.15f;
+    /// <summary>Colour of the filled disc behind the handle.</summary>
     public Color backgroundColor = new(1f, 1f, 1f, 0.22f);
+    /// <summary>Colour of the ring at full-tilt distance.</summary>
     public Color ringColor = new(1f, 1f, 1f, 0.55f);
+    /// <summary>Colour of the handle.</summary>
     public Color handleColor = new(1f, 1f, 1f, 0.75f);
 
     private Vector2 centre, handle, axes;
     private bool held;
     private float pixelRadius = 80f;
 
+    /// <summary>Left (-1) to right (1), this frame.</summary>
     public float Horizontal => axes.X;
+    /// <summary>Down (-1) to up (1), this frame.</summary>
     public float Vertical => axes.Y;
+    /// <summary>Both axes as a vector (up is +y), inside the unit circle.</summary>
     public Vector2 Direction => axes;
     /// <summary>A pointer is holding the stick.</summary>
     public bool IsHeld => held;
     /// <summary>Where the stick's centre is on screen while held, in pixels.</summary>
     public Vector2 Centre => centre;
+    /// <summary>Where the handle is drawn on screen while held, in pixels.</summary>
     public Vector2 HandlePosition => handle;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<UIModule>().Register(this);
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         Engine.Module<UIModule>().Unregister(this);
@@ -154,6 +177,7 @@ public sealed class Joystick : UIElement
         return l > max ? v * (max / l) : v;
     }
 
+    /// <inheritdoc />
     protected internal override void Draw(ref UIDraw draw)
     {
         if (!held && !showWhenIdle) return;

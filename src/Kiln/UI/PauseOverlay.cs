@@ -17,19 +17,25 @@ namespace Kiln.UI;
 /// </summary>
 public sealed class PauseOverlay : Component
 {
+    /// <summary>The sound button's label with sound on and off.</summary>
     public const string SoundOn = "Sound: On", SoundOff = "Sound: Off";
+    /// <summary>The fullscreen button's label with fullscreen on, off, and with no window to switch.</summary>
     public const string FullscreenOn = "Fullscreen: On", FullscreenOff = "Fullscreen: Off", FullscreenNone = "Fullscreen: n/a";
     /// <summary>Anti-aliasing is fixed when the window opens: a choice the window does not have yet says so.</summary>
     public const string AntiAliasingPrefix = "Anti-aliasing: ", AtNextStart = " (restart)";
     /// <summary>Preference keys (1 on, 0 off); the prefix keeps them apart from any game's keys.</summary>
     public const string SoundPreference = "Kiln.Sound", FullscreenPreference = "Kiln.Fullscreen";
 
+    /// <summary>The dimmed full-window panel holding the menu; shown while paused.</summary>
     public SceneObject? panel;
+    /// <summary>The menu's buttons, wired by <see cref="Create"/>.</summary>
     public Button? resumeButton, soundButton, fullscreenButton, antiAliasingButton, quitButton;
+    /// <summary>The button labels that change with the settings.</summary>
     public Text? soundLabel, fullscreenLabel, antiAliasingLabel;
     private float scaleBefore = 1f;
     private bool fullscreenRestored;
 
+    /// <summary>True from <see cref="Pause"/> until <see cref="Resume"/>.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Makes the menu (hidden) on a top-layer canvas kept across loads.</summary>
@@ -68,12 +74,14 @@ public sealed class PauseOverlay : Component
         quitButton?.onClick.AddListener(Quit);
     }
 
+    /// <summary>Applies the stored sound choice, if there is one.</summary>
     protected internal override void OnCreate()
     {
         var prefs = Engine.Module<PlatformServices>().Preferences;
         if (prefs.HasKey(SoundPreference)) Engine.Module<AudioModule>().Muted = prefs.GetInt(SoundPreference, 1) == 0;
     }
 
+    /// <summary>Opens or closes the menu on Escape or Start (Escape first offers itself to open panels), restores the stored fullscreen choice once a window exists, and keeps the labels current while paused.</summary>
     protected internal override void OnUpdate()
     {
         if (!fullscreenRestored) RestoreFullscreen();
@@ -87,6 +95,7 @@ public sealed class PauseOverlay : Component
         if (IsPaused) RefreshLabels();
     }
 
+    /// <summary>Shows the menu and sets the time scale to 0, remembering the scale to give back; does nothing when already paused.</summary>
     public void Pause()
     {
         if (IsPaused) return;
@@ -97,6 +106,7 @@ public sealed class PauseOverlay : Component
         RefreshLabels();
     }
 
+    /// <summary>Hides the menu and gives back the time scale from before the pause; does nothing when not paused.</summary>
     public void Resume()
     {
         if (!IsPaused) return;
@@ -105,6 +115,7 @@ public sealed class PauseOverlay : Component
         panel?.SetActive(false);
     }
 
+    /// <summary>Mutes or unmutes all audio and stores the choice.</summary>
     public void ToggleSound()
     {
         var audio = Engine.Module<AudioModule>();
@@ -113,6 +124,7 @@ public sealed class PauseOverlay : Component
         RefreshLabels();
     }
 
+    /// <summary>Switches the window between fullscreen and windowed and stores the choice; without a window it only refreshes the label.</summary>
     public void ToggleFullscreen()
     {
         var services = Engine.Module<PlatformServices>();
@@ -145,6 +157,7 @@ public sealed class PauseOverlay : Component
         RefreshLabels();
     }
 
+    /// <summary>Resumes and asks the engine to quit after this frame.</summary>
     public void Quit()
     {
         Resume();

@@ -2,7 +2,18 @@ using System.Numerics;
 
 namespace Kiln.UI;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+/// <summary>Which way a slider's value grows.</summary>
+public enum SliderDirection
+{
+    /// <summary>Minimum at the left edge.</summary>
+    LeftToRight,
+    /// <summary>Minimum at the right edge.</summary>
+    RightToLeft,
+    /// <summary>Minimum at the bottom edge.</summary>
+    BottomToTop,
+    /// <summary>Minimum at the top edge.</summary>
+    TopToBottom,
+}
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> picked by pressing or dragging
@@ -12,18 +23,28 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// </summary>
 public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
 {
+    /// <summary>The value at the start of the slider; may be above <see cref="maxValue"/>, the range is taken either way.</summary>
     public float minValue;
+    /// <summary>The value at the end of the slider.</summary>
     public float maxValue = 1f;
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool wholeNumbers;
+    /// <summary>When false, the pointer does not move the value; code still can.</summary>
     public bool interactable = true;
+    /// <summary>Which way the value grows across the rectangle.</summary>
     public SliderDirection direction = SliderDirection.LeftToRight;
+    /// <summary>Called with the new value whenever it changes, from the pointer or from <see cref="Value"/>.</summary>
     public readonly CallbackList<float> onValueChanged = new();
+    /// <summary>Image whose fill shows the share; its fill method and origin are set to match <see cref="direction"/>.</summary>
     public Image? fill;
+    /// <summary>Rectangle placed along the slider at the value's position.</summary>
     public UIRect? handle;
     private float current;
 
+    /// <inheritdoc />
     public override bool BlocksPointer => true;
 
+    /// <summary>The current value, clamped to the range (and rounded with <see cref="wholeNumbers"/>); setting a different one calls <see cref="onValueChanged"/>.</summary>
     public float Value
     {
         get => Constrain(current);
@@ -45,6 +66,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
         }
     }
 
+    /// <summary>Sets the value (clamped and rounded) without calling <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     private float Constrain(float v)
@@ -64,6 +86,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
         if (notify && !current.Equals(before)) onValueChanged.Invoke(current);
     }
 
+    /// <inheritdoc />
     public void OnPointerDown(PointerEvent e)
     {
         if (!interactable) return;
@@ -71,6 +94,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
         FromPointer(e.Position);
     }
 
+    /// <inheritdoc />
     public void OnDrag(PointerEvent e)
     {
         if (interactable) FromPointer(e.Position);
@@ -89,6 +113,7 @@ public sealed class Slider : UIElement, IPointerDownHandler, IDragHandler
         NormalizedValue = t;
     }
 
+    /// <inheritdoc />
     protected internal override void BeforeLayout() => Refresh();
 
     private void Refresh()

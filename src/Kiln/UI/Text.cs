@@ -4,7 +4,16 @@ using Kiln.Rendering;
 
 namespace Kiln.UI;
 
-public enum VerticalAlign { Top, Middle, Bottom }
+/// <summary>Where a line of text sits between the top and bottom of its rectangle.</summary>
+public enum VerticalAlign
+{
+    /// <summary>Against the top edge.</summary>
+    Top,
+    /// <summary>Centred.</summary>
+    Middle,
+    /// <summary>Against the bottom edge.</summary>
+    Bottom,
+}
 
 /// <summary>
 /// A line of text in its rectangle: font size in canvas units, colour, horizontal and vertical alignment.
@@ -13,12 +22,18 @@ public enum VerticalAlign { Top, Middle, Bottom }
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The line to draw; empty draws nothing.</summary>
     public string text = "";
+    /// <summary>Font size in canvas units (scaled with the canvas).</summary>
     public float fontSize = 24f;
+    /// <summary>Horizontal placement of the line in the rectangle.</summary>
     public TextAlign alignment = TextAlign.Left;
+    /// <summary>Vertical placement of the line in the rectangle.</summary>
     public VerticalAlign verticalAlignment = VerticalAlign.Middle;
+    /// <summary>Draws a line too wide for the rectangle smaller until it fits.</summary>
     public bool shrinkToFit;
 
+    /// <summary>Makes a text that lets the pointer through (<see cref="Graphic.raycastTarget"/> off).</summary>
     public Text() { raycastTarget = false; }
 
     /// <summary>Width of the text in canvas units, as last laid out (with the engine's measurer).</summary>
@@ -33,6 +48,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <inheritdoc />
     protected internal override void Draw(ref UIDraw draw)
     {
         if (string.IsNullOrEmpty(text)) return;

@@ -10,8 +10,11 @@ namespace Kiln.UI;
 /// </summary>
 public static class UIFactory
 {
+    /// <summary>Dark translucent fill of menu panels.</summary>
     public static readonly Color PanelColor = new(0.08f, 0.08f, 0.1f, 0.85f);
+    /// <summary>Warm orange fill of buttons.</summary>
     public static readonly Color ButtonColor = new(0.86f, 0.62f, 0.2f);
+    /// <summary>Translucent black track behind bars and sliders.</summary>
     public static readonly Color TrackColor = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>A screen canvas at the root of the active scene.</summary>
@@ -24,6 +27,7 @@ public static class UIFactory
         return c;
     }
 
+    /// <summary>A child with a fixed-size <see cref="UIRect"/>: its <paramref name="pivot"/> sits at the <paramref name="anchor"/> point of the parent plus <paramref name="position"/>, all in canvas units.</summary>
     public static UIRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var o = parent.CreateChild(name);
@@ -40,6 +44,7 @@ public static class UIFactory
         return img;
     }
 
+    /// <summary>A child with a fixed-size rectangle (see <see cref="Rect"/>) filled with <paramref name="color"/>.</summary>
     public static Image Image(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color)
     {
         var r = Rect(parent, name, anchor, pivot, position, size);
@@ -71,6 +76,7 @@ public static class UIFactory
         return img;
     }
 
+    /// <summary>A child text that fills its parent's rectangle.</summary>
     public static Text Label(SceneObject parent, string name, string text, float fontSize, Color color, TextAlign alignment = TextAlign.Left)
     {
         var o = parent.CreateChild(name);
@@ -83,6 +89,7 @@ public static class UIFactory
         return t;
     }
 
+    /// <summary>A child text in its own fixed-size rectangle (see <see cref="Rect"/>).</summary>
     public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign alignment = TextAlign.Left)
     {
         var r = Rect(parent, name, anchor, pivot, position, size);

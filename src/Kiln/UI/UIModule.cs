@@ -21,6 +21,7 @@ public sealed class UIModule : EngineModule
     private bool pressed, dragging;
     private Joystick? activeJoystick;
 
+    /// <inheritdoc />
     public override int Order => -100;
 
     /// <summary>Text width for layout; the window backend plugs in its font's measure.</summary>
@@ -32,8 +33,11 @@ public sealed class UIModule : EngineModule
     public SceneObject? ObjectUnderPointer { get; private set; }
     /// <summary>The object the held pointer went down on, or null.</summary>
     public SceneObject? PressedObject => pressed ? evt.PressedObject : null;
+    /// <summary>True while the held pointer is dragging a UI element.</summary>
     public bool IsDragging => dragging;
+    /// <summary>Canvases enabled on active objects; sorted each frame, topmost first.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>Joysticks enabled on active objects.</summary>
     public IReadOnlyList<Joystick> Joysticks => joysticks;
 
     /// <summary>Every character about 0.55 of the font size wide: close enough for a bold sans font.</summary>
@@ -49,11 +53,13 @@ public sealed class UIModule : EngineModule
         if (activeJoystick == j) activeJoystick = null;
     }
 
+    /// <summary>Registers an open panel to be offered the next cancel press; adding it twice does nothing.</summary>
     public void AddCancelHandler(ICancelHandler handler)
     {
         if (!cancelHandlers.Contains(handler)) cancelHandlers.Add(handler);
     }
 
+    /// <summary>Unregisters a panel, as when it closes; one never added is ignored.</summary>
     public void RemoveCancelHandler(ICancelHandler handler) => cancelHandlers.Remove(handler);
 
     /// <summary>Offers a cancel press to the open handlers, the newest first; true when one took it.</summary>
@@ -69,6 +75,7 @@ public sealed class UIModule : EngineModule
         return false;
     }
 
+    /// <inheritdoc />
     protected internal override void EarlyFrame(float dt)
     {
         var input = Engine.Input;

@@ -12,12 +12,15 @@ namespace Kiln.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
+    /// <summary>The top-left anchor, as a fraction of the parent's rectangle (0,0 top-left).</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>The bottom-right anchor, as a fraction of the parent's rectangle; equal to <see cref="anchorMin"/> for a fixed size.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
     /// <summary>The point of this rectangle that sits on the anchor, 0..1 from its top-left.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Offset of the pivot from the anchor point, in canvas units (y down).</summary>
     public Vector2 position;
+    /// <summary>Size in canvas units, or with anchors apart, what is added to the stretched size (negative leaves margins).</summary>
     public Vector2 size = new(100f, 100f);
 
     /// <summary>The rectangle in pixels from the last layout.</summary>
@@ -36,6 +39,7 @@ public sealed class UIRect : Component
     /// <summary>Fills the parent, less a margin on every side.</summary>
     public UIRect Stretch(float margin = 0f) => Stretch(margin, margin, margin, margin);
 
+    /// <summary>Fills the parent less a margin on each side, in canvas units.</summary>
     public UIRect Stretch(float left, float top, float right, float bottom)
     {
         anchorMin = Vector2.Zero;
@@ -65,6 +69,7 @@ public sealed class UIRect : Component
 /// </summary>
 public abstract class UIElement : Component
 {
+    /// <summary>The rectangle in pixels from the last layout: its own <see cref="UIRect"/>, or its parent's when it has none.</summary>
     public RectF ScreenRect { get; internal set; }
     /// <summary>Pixels per canvas unit at the last layout.</summary>
     public float Scale { get; internal set; } = 1f;
@@ -84,20 +89,27 @@ public abstract class UIElement : Component
 /// <summary>Where an element draws and how big a canvas unit is.</summary>
 public ref struct UIDraw
 {
+    /// <summary>The screen commands the element adds to.</summary>
     public Rendering.CommandBuffer<Rendering.ScreenCommand> Buffer { get; set; }
+    /// <summary>Pixels per canvas unit.</summary>
     public float Scale { get; set; }
+    /// <summary>Measures text width in pixels at a font size in pixels.</summary>
     public TextMeasurer Measure { get; set; }
 }
 
 /// <summary>A visible element with a colour; <see cref="raycastTarget"/> makes it catch the pointer.</summary>
 public abstract class Graphic : UIElement
 {
+    /// <summary>Fill colour, multiplied by any button tint.</summary>
     public Color color = Color.White;
+    /// <summary>Whether the element catches the pointer (and so blocks world input under it).</summary>
     public bool raycastTarget = true;
     /// <summary>Multiplied into the colour by a button's state (pressed, disabled).</summary>
     internal Color tint = Color.White;
 
+    /// <inheritdoc />
     public override bool BlocksPointer => raycastTarget;
 
+    /// <see cref="color"/> multiplied by the button state's tint: what to draw with.
     protected Color DrawColor => new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
 }
