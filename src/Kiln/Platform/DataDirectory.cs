@@ -6,7 +6,9 @@ namespace Kiln.Platform;
 /// </summary>
 public static class DataDirectory
 {
+    /// <summary>The command-line option that names the data folder.</summary>
     public const string Option = "--data-dir";
+    /// <summary>The folder name under the per-user data root when none is given.</summary>
     public const string DefaultAppName = "Arena";
 
     /// <summary>The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c>, or null when absent.</summary>

@@ -6,14 +6,29 @@ namespace Kiln.Platform;
 /// <summary>A configured vibration: how long, how strong (0..1) and how sharp (0..1).</summary>
 public sealed class HapticClip : Asset
 {
+    /// <summary>Seconds; the shake lasts at least 0.02.</summary>
     public float duration = 0.1f;
+    /// <summary>Strength, 0..1; recorded as given, clamped for the shake.</summary>
     public float amplitude = 1f;
+    /// <summary>Sharpness, 0..1: a dull rumble at 0, a crisp tap at 1.</summary>
     public float frequency = 0.5f;
 }
 
-public enum HapticKind { Clip, Emphasis }
+/// <summary>What made a haptic request.</summary>
+public enum HapticKind
+{
+    /// <summary>A <see cref="HapticClip"/> played.</summary>
+    Clip,
+    /// <summary>A single pulse from <see cref="Haptics.PlayEmphasis"/>.</summary>
+    Emphasis,
+}
 
 /// <summary>One haptic request as it was made.</summary>
+/// <param name="Kind">What made the request.</param>
+/// <param name="Clip">The clip's name; empty for an emphasis.</param>
+/// <param name="Amplitude">Strength as given, not clamped.</param>
+/// <param name="Frequency">Sharpness as given.</param>
+/// <param name="Time">The clock's precise time at the request, in seconds; 0 without a clock.</param>
 public readonly record struct HapticRecord(HapticKind Kind, string Clip, float Amplitude, float Frequency, double Time);
 
 /// <summary>
@@ -27,6 +42,7 @@ public sealed class Haptics
     private readonly ScreenShake shake;
     private readonly Clock? clock;
 
+    /// <summary>Haptics that shake through <paramref name="shake"/> and stamp records with <paramref name="clock"/>'s time (0 without one).</summary>
     public Haptics(ScreenShake shake, Clock? clock = null)
     {
         this.shake = shake;
@@ -40,8 +56,10 @@ public sealed class Haptics
     /// <summary>Length of an emphasis pulse, in seconds.</summary>
     public float EmphasisDuration { get; set; } = 0.12f;
 
+    /// <summary>Requests made while enabled, oldest first; the older half is dropped when 4096 pile up.</summary>
     public IReadOnlyList<HapticRecord> Played => played;
 
+    /// <summary>Plays <paramref name="clip"/>: records it and shakes the camera; null or disabled does nothing.</summary>
     public void Play(HapticClip? clip)
     {
         if (!Enabled || clip == null) return;
@@ -57,6 +75,7 @@ public sealed class Haptics
         shake.Request(Math.Clamp(amplitude, 0f, 1f) * ShakeAtFullAmplitude, EmphasisDuration, ShakeRate(frequency));
     }
 
+    /// <summary>Empties <see cref="Played"/>.</summary>
     public void ClearRecords() => played.Clear();
 
     // Sharper haptics read as faster shakes: 12 Hz for a dull rumble up to 36 Hz for a crisp tap.
@@ -70,6 +89,9 @@ public sealed class Haptics
 }
 
 /// <summary>A request for a camera shake.</summary>
+/// <param name="Amplitude">Peak displacement, in world units.</param>
+/// <param name="Duration">Seconds to fade out over.</param>
+/// <param name="Frequency">Oscillations per second.</param>
 public readonly record struct ShakeRequest(float Amplitude, float Duration, float Frequency);
 
 /// <summary>
@@ -85,11 +107,17 @@ public sealed class ScreenShake
     /// <summary>Raised for every request, before it is applied.</summary>
     public event Action<ShakeRequest>? Requested;
 
+    /// <summary>Whether a shake is running.</summary>
     public bool Active => elapsed < duration && amplitude > 0f;
     /// <summary>Strength of the running shake now, in world units.</summary>
     public float Strength => Active ? amplitude * (1f - elapsed / duration) : 0f;
+    /// <summary>The displacement this frame along the camera's right and up, in world units; zero when still.</summary>
     public Vector2 Offset { get; private set; }
 
+    /// <summary>Starts a shake unless a stronger one is running; negative values count as 0, and 0 amplitude or duration starts nothing.</summary>
+    /// <param name="amplitude">Peak displacement, in world units.</param>
+    /// <param name="duration">Seconds to fade out over.</param>
+    /// <param name="frequency">Oscillations per second.</param>
     public void Request(float amplitude, float duration, float frequency = 25f)
     {
         var r = new ShakeRequest(Math.Max(0f, amplitude), Math.Max(0f, duration), Math.Max(0f, frequency));
@@ -103,6 +131,7 @@ public sealed class ScreenShake
         Sample();
     }
 
+    /// <summary>Ends the running shake at once and centres the camera.</summary>
     public void Stop()
     {
         amplitude = 0f;

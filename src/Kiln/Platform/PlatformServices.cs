@@ -5,7 +5,9 @@ namespace Kiln.Platform;
 /// <summary>The window's settings the pause menu changes; the window backend implements it.</summary>
 public interface IWindowControl
 {
+    /// <summary>Whether the window fills the screen now.</summary>
     bool IsFullscreen { get; }
+    /// <summary>Switches between fullscreen and a window.</summary>
     void ToggleFullscreen();
     /// <summary>Whether the open window multisamples (fixed when it opened).</summary>
     bool AntiAliasing => false;
@@ -26,6 +28,8 @@ public sealed class PlatformServices : EngineModule
     private bool throwaway;
     private bool perUser;
 
+    /// <inheritdoc />
+    /// <remarks>Before most modules, so the shake has moved on before anything reads it this frame.</remarks>
     public override int Order => -200;
 
     /// <summary>
@@ -69,11 +73,15 @@ public sealed class PlatformServices : EngineModule
     /// <summary>Whether <see cref="UseThrowawayPreferences"/> was called: this run saves no preferences.</summary>
     public bool PreferencesAreThrowaway => throwaway;
 
+    /// <summary>The preference store in the data directory, opened on first use (in memory only after <see cref="UseThrowawayPreferences"/>).</summary>
     public PreferenceStore Preferences => preferences ??= throwaway
         ? PreferenceStore.Throwaway(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log)
         : new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Engine.Log);
+    /// <summary>The analytics service logging to the data directory, made on first use; <see cref="Analytics.Initialize"/> is left to the game.</summary>
     public Analytics Analytics => analytics ??= new Analytics(Path.Combine(DataDirectory, Analytics.FileName), Engine.Log);
+    /// <summary>The one camera shake of this engine, advanced each frame on unscaled time.</summary>
     public ScreenShake Shake { get; } = new();
+    /// <summary>Haptics shaking <see cref="Shake"/>, made on first use.</summary>
     public Haptics Haptics => haptics ??= new Haptics(Shake, Engine.Time);
     /// <summary>Set by the window backend; null when there is no window (headless).</summary>
     public IWindowControl? Window { get; set; }
@@ -86,8 +94,10 @@ public sealed class PlatformServices : EngineModule
         if (preferences is { IsDirty: true }) preferences.Save();
     }
 
+    /// <inheritdoc />
     protected internal override void EarlyFrame(float dt) => Shake.Advance(Engine.Time.UnscaledDelta);
 
+    /// <inheritdoc />
     protected internal override void EndFrame()
     {
         if (!AutoSave || preferences is not { IsDirty: true }) return;

@@ -14,6 +14,7 @@ namespace Kiln.Platform;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The store's file name in the data directory.</summary>
     public const string FileName = "preferences.txt";
     private const string Header = "kiln-preferences 1";
     private const string EndMarker = "end";
@@ -22,6 +23,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> reals = new(StringComparer.Ordinal);
     private readonly Log? log;
 
+    /// <summary>Opens the store at <paramref name="path"/>, reading it (or the previous generation) at once; a missing file starts empty.</summary>
+    /// <param name="path">The store's file; a save makes its folder if missing.</param>
+    /// <param name="log">Where warnings about damaged, missing or unwritable files go; null for none.</param>
     public PreferenceStore(string path, Log? log = null)
     {
         FilePath = Path.GetFullPath(path);
@@ -47,7 +51,9 @@ public sealed class PreferenceStore
     /// <summary>True for a <see cref="Throwaway"/> store, whose saves never reach the disk.</summary>
     public bool IsThrowaway { get; }
 
+    /// <summary>The store's file, as a full path.</summary>
     public string FilePath { get; }
+    /// <summary>Where a save writes the new file before renaming it over <see cref="FilePath"/>; a leftover is deleted on opening.</summary>
     public string TempPath => FilePath + ".tmp";
     /// <summary>Changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
@@ -82,10 +88,15 @@ public sealed class PreferenceStore
     /// </summary>
     public int? InterruptNextWriteAfterBytes { get; set; }
 
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or stored as a real.</summary>
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>The real under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or stored as an integer.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => reals.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || reals.ContainsKey(key);
 
+    /// <summary>Stores an integer, replacing a real under the same key; kept in memory until the next save.</summary>
+    /// <exception cref="ArgumentException">The key is empty or holds half a surrogate pair.</exception>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
@@ -96,6 +107,8 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>Stores a real, replacing an integer under the same key; kept in memory until the next save.</summary>
+    /// <exception cref="ArgumentException">The key is empty or holds half a surrogate pair.</exception>
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
@@ -106,12 +119,14 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>Removes <paramref name="key"/> of either kind; a missing key is ignored.</summary>
     public void DeleteKey(string key)
     {
         sinceLoad?.Add(new Change('d', key, 0, 0f));
         if (ints.Remove(key) | reals.Remove(key)) IsDirty = true;
     }
 
+    /// <summary>Removes every key; the file changes at the next save.</summary>
     public void DeleteAll()
     {
         sinceLoad?.Add(new Change('a', "", 0, 0f));

@@ -15,11 +15,17 @@ namespace Vardel.UI.Craft;
 /// </summary>
 public class ItemCraftCanvas : Component
 {
+    /// <summary>The canvas shown while the panel is open; taken from this object on create.</summary>
     public Canvas? craftCanvas;
+    /// <summary>The template copied for each recipe; it must hold a <see cref="RecipeUI"/>.</summary>
     public SceneObject? recipeUIPrefab;
+    /// <summary>The entries built so far, in recipe order; <see cref="SingleCraftButtonUI"/> indexes this list.</summary>
     public List<RecipeUI> recipeUIs = new();
+    /// <summary>Count colour where the bag pays; handed to each entry at setup.</summary>
     public Color enoughResourceColor = Color.White;
+    /// <summary>Count colour where the bag falls short; handed to each entry at setup.</summary>
     public Color notEnoughResourceColor = Color.Red;
+    /// <summary>Kept for older panels; nothing reads it.</summary>
     public bool isMultiplyButtonAvailable = true;
     /// <summary>How far each entry stands from the one before it, in canvas units.</summary>
     public Vector2 entryStep = new(0f, 120f);
@@ -30,13 +36,17 @@ public class ItemCraftCanvas : Component
 
     private SceneObject? customer;
 
+    /// <summary>Whether the panel is shown.</summary>
     public bool IsOpen => craftCanvas != null && craftCanvas.Enabled;
+    /// <summary>The index of the entry the keys act on.</summary>
     public int Selected => selected;
     /// <summary>The character the panel is open for, when a station's interactor opened it.</summary>
     public SceneObject? Customer => customer.Exists() ? customer : null;
 
+    /// <inheritdoc />
     protected override void OnCreate() => craftCanvas = Get<Canvas>();
 
+    /// <summary>Builds an entry per recipe, each crafting through <paramref name="craftApply"/>, selects the first and closes the panel; a missing list or template builds nothing.</summary>
     public void Setup(List<RecipeData> recipeList, ItemCrafterApply craftApply)
     {
         if (recipeList == null || recipeUIPrefab == null) return;
@@ -61,6 +71,9 @@ public class ItemCraftCanvas : Component
     }
 
     /// <summary>Refreshes the entry of recipe number <paramref name="recipeCount"/>; an index with no entry is ignored.</summary>
+    /// <param name="maxCraft">Per ingredient, the amount the bag pays for in whole crafts.</param>
+    /// <param name="recipeCount">The entry's index in <see cref="recipeUIs"/>.</param>
+    /// <param name="craftResult">How many whole crafts the bag pays for.</param>
     public void SingleCraftButtonUI(List<int> maxCraft, int recipeCount, int craftResult)
     {
         if ((uint)recipeCount >= (uint)recipeUIs.Count) return;
@@ -69,6 +82,7 @@ public class ItemCraftCanvas : Component
         entry.ResultNodeUpdate(craftResult);
     }
 
+    /// <summary>Opens the panel for no one in particular (from code): it takes the keys and the arrow keys leave the joystick.</summary>
     public void EnterCraftUI()
     {
         customer = null;
@@ -88,6 +102,7 @@ public class ItemCraftCanvas : Component
         else RestoreArrowKeys();
     }
 
+    /// <summary>Closes the panel, forgets its customer and gives the arrow keys back to the joysticks.</summary>
     public void LeaveCraftUI()
     {
         customer = null;
@@ -120,8 +135,10 @@ public class ItemCraftCanvas : Component
         return null;
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed() => RestoreArrowKeys();
 
+    /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (!IsOpen || recipeUIs.Count == 0 || !AnyPanelKeyPressed() || !TakesKeys()) return;

@@ -12,28 +12,39 @@ namespace Vardel.UI.Craft;
 /// </summary>
 public class RecipeUI : Component
 {
+    /// <summary>The ingredient nodes, in the recipe's order.</summary>
     public List<NodeUI> nodesSingleCraftUI = new();
+    /// <summary>The result node, showing the number of crafts chosen.</summary>
     public NodeUI? singleCraftResult;
+    /// <summary>The template copied for each node; it must hold a <see cref="NodeUI"/>.</summary>
     public SceneObject? nodePrefab;
+    /// <summary>The button that crafts and carries the nodes; it is only clickable while the bag pays for a craft.</summary>
     public Button? craftButton;
+    /// <summary>Chooses how many crafts the button makes; shown only when more than two are affordable.</summary>
     public Slider? _craftSlider;
+    /// <summary>Per ingredient, the amount one craft takes.</summary>
     public List<int> requireCount = new();
+    /// <summary>Count colour where the bag pays.</summary>
     public Color enoughResourceColor = Color.White;
+    /// <summary>Count colour where the bag falls short.</summary>
     public Color notEnoughResourceColor = Color.Red;
     /// <summary>How far each node stands from the one before it, in canvas units.</summary>
     public Vector2 nodeStep = new(90f, 0f);
     /// <summary>Extra room before the result node, and the tint of its back, so it reads apart from the ingredients.</summary>
     public float resultGap;
+    /// <summary>The back tint of the result node; null keeps the template's.</summary>
     public Color? resultBackColor;
     private readonly List<int> affordable = new();
     private int recipeIndex;
     private ItemCrafterApply? craftApply;
     private int nodeCount;
 
+    /// <summary>The identifier of the recipe the button crafts.</summary>
     public int RecipeIndex => recipeIndex;
     /// <summary>The number of crafts the button makes now.</summary>
     public int ChosenCount => _craftSlider != null ? (int)_craftSlider.Value : 0;
 
+    /// <inheritdoc />
     protected override void OnCreate() => _craftSlider?.onValueChanged.AddListener(OnSliderMoved);
 
     /// <summary>Sets the result node apart: a little further along, on its own tint.</summary>
@@ -45,6 +56,7 @@ public class RecipeUI : Component
         if (resultBackColor is Color tint && node.Get<Image>() is Image back) back.color = tint;
     }
 
+    /// <summary>Makes the button craft recipe <paramref name="recipeIndex"/> (its identifier) through <paramref name="craftApply"/>.</summary>
     public void SetupButton(int recipeIndex, ItemCrafterApply craftApply)
     {
         this.recipeIndex = recipeIndex;
@@ -59,6 +71,7 @@ public class RecipeUI : Component
         OnCraftClicked();
     }
 
+    /// <summary>Adds an ingredient taking <paramref name="count"/> a craft, with its node on the button; <paramref name="flag"/> is unused.</summary>
     public void SetupResourceUI(Asset? sprite, int count, bool flag)
     {
         _ = flag;
@@ -68,6 +81,7 @@ public class RecipeUI : Component
         if (node != null) nodesSingleCraftUI.Add(node);
     }
 
+    /// <summary>Puts a node showing <paramref name="sprite"/> and <paramref name="count"/> next in the row on <paramref name="button"/>; null without a template or button.</summary>
     public NodeUI? CreateNode(Asset? sprite, int count, Button button)
     {
         if (nodePrefab == null || button == null) return null;
@@ -94,6 +108,7 @@ public class RecipeUI : Component
         Paint(currentNode, itemCount, itemCount > 0);
     }
 
+    /// <summary>Takes <paramref name="itemCount"/>, the number of whole crafts the bag pays for: enables the button from 1, shows the slider from 3, and resets the slider to its minimum.</summary>
     public void ResultNodeUpdate(int itemCount)
     {
         if (craftButton != null) craftButton.interactable = itemCount > 0;
@@ -104,6 +119,7 @@ public class RecipeUI : Component
         singleCraftResult.ChangeMaterial(itemCount >= 1 ? enoughResourceColor : notEnoughResourceColor);
     }
 
+    /// <summary>Lets the slider go up to <paramref name="itemCount"/>, moves it to its minimum without notifying, and refreshes the nodes.</summary>
     public void SetupSlider(int itemCount)
     {
         if (_craftSlider != null)

@@ -7,6 +7,7 @@ namespace Vardel.UI.Inventory;
 /// <summary>A slot view of a resource: its icon and, for a stackable one, its live stack count.</summary>
 public class ResourceSlotUI : InventorySlotUI
 {
+    /// <summary>Shows the stack count; none shows no count.</summary>
     public Text? stackText;
     private InventoryObject? heard;
 
@@ -24,11 +25,13 @@ public class ResourceSlotUI : InventorySlotUI
         }
     }
 
+    /// <summary>Called when the followed stack changes; shows <paramref name="value"/>.</summary>
     public void OnStackChange(int value)
     {
         if (stackText != null) stackText.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         heard?.RemoveStackChangeEvent(OnStackChange);

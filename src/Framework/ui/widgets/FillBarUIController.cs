@@ -7,15 +7,19 @@ namespace Vardel.UI;
 /// <summary>A bar that shows a fraction, at once or by sliding from where it stands.</summary>
 public class FillBarUIController : Component
 {
+    /// <summary>The image whose fill amount is the bar; none makes every call do nothing.</summary>
     public Image? fillImage;
+    /// <summary>When set, <see cref="UpdateFillAmount"/> jumps to the value instead of sliding.</summary>
     public bool fillDirectly;
     /// <summary>A slide takes 1 / fillSpeed seconds.</summary>
     public float fillSpeed = 1f;
     private Routine? fillRoutine;
     private float slideTarget;
 
+    /// <summary>Whether a slide is still under way.</summary>
     public bool Sliding => fillRoutine != null && !fillRoutine.IsDone;
 
+    /// <summary>Shows <paramref name="fillAmount"/> (0..1), at once or by a slide as <see cref="fillDirectly"/> says.</summary>
     public void UpdateFillAmount(float fillAmount)
     {
         if (fillDirectly) SetImageFillAmount(fillAmount);
@@ -48,6 +52,7 @@ public class FillBarUIController : Component
     }
 
     // Hiding stops the slide's routine; the bar goes to where it was sliding rather than stay halfway.
+    /// <inheritdoc />
     protected override void OnDisabled()
     {
         if (fillRoutine == null) return;

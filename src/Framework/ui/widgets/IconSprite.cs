@@ -9,7 +9,9 @@ namespace Vardel.UI;
 /// </summary>
 public sealed class IconSprite : Asset
 {
+    /// <summary>The colour an image takes when it shows this picture.</summary>
     public Color color = Color.White;
+    /// <summary>The shape an image takes when it shows this picture.</summary>
     public ImageShape shape = ImageShape.Rect;
 
     /// <summary>Puts <paramref name="icon"/> on <paramref name="image"/>; none (or an asset that is no picture) leaves it blank.</summary>

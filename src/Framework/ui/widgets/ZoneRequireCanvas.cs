@@ -7,7 +7,9 @@ namespace Vardel.UI.Zone;
 /// <summary>Lists what an area still needs: a node per required item with the required and delivered counts.</summary>
 public class ZoneRequireCanvas : Component
 {
+    /// <summary>The template copied under this object for each required item; it must hold a <see cref="NodeUI"/>.</summary>
     public SceneObject? nodeUIPrefab;
+    /// <summary>The nodes built so far, one per required item, in storage order.</summary>
     public List<NodeDetail> nodeDetails = new();
 
     /// <summary>Each call appends a node per record; a missing template or storage builds nothing.</summary>
@@ -27,6 +29,7 @@ public class ZoneRequireCanvas : Component
         }
     }
 
+    /// <summary>Refreshes the counts on the node for <paramref name="resource"/>'s item; an item without a node is ignored.</summary>
     public void UpdateUI(ItemStorageDetail resource)
     {
         var item = resource?.Item;
