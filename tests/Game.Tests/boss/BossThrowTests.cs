@@ -389,6 +389,7 @@ public class BossThrowTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(9)]
     public void Every_spear_level_throws_its_own_pillum_which_strikes_point_first(int level)
     {
@@ -396,7 +397,8 @@ public class BossThrowTests
         y.Player.weaponIndex = level;
         y.BossStage();
         var pillum = y.Throw();
-        int expected = Math.Min(level, y.Tuning.Pillums.Length - 1);
+        // One pillum per spear in hand; a stored level beyond them throws the top one.
+        int expected = Math.Min(level, y.Player.weapon.Count - 1);
         Assert.Equal("Pillum" + (expected + 1), pillum.Name.Split(' ')[0]);
         y.FlyUntilDecided();
         Assert.True(pillum.Hit);

@@ -261,7 +261,26 @@ public partial class Player : ArenaBehaviour
             Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(input), Time.Delta);
             animator?.SetBool("Run", true);
         }
+        else FaceNearestEnemy();
     }
+
+    /// <summary>
+    /// Standing still beside enemies, the spear (which hurts only what is in front of it) would swing at the
+    /// air: the player turns on the spot towards the nearest living enemy in reach.
+    /// </summary>
+    private void FaceNearestEnemy()
+    {
+        if (enemyDetectCollider == null || !enemyDetectCollider.Enabled) return;
+        detector ??= enemyDetectCollider.Object.Get<EnemyDetector>();
+        var enemy = detector?.NearestLiving(Transform.Position);
+        if (enemy == null) return;
+        var towards = enemy.Transform.Position - Transform.Position;
+        towards.Y = 0f;
+        if (towards.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(towards)), ArenaTuning.PlayerTurnDegreesPerSecond * Time.Delta);
+    }
+
+    private EnemyDetector? detector;
 
     public void ShowFloatingText(float damage)
     {
@@ -382,13 +401,15 @@ public partial class Player : ArenaBehaviour
 
     private void HitTaken(SceneObject hitter)
     {
+        var enemyWeapon = hitter.Get<EnemyWeapon>();
+        // The weapon's own call comes first; a touch it did not count is no hit here either.
+        if (enemyWeapon != null && !enemyWeapon.LastTouchHurt) return;
         hitFeedBack?.Play();
         if (bloodParticle != null)
         {
             hitBlood ??= new HitEffectPool();
             hitBlood.Show(this, bloodParticle, Transform.Position + new Vector3(0, 1, 0), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
         }
-        var enemyWeapon = hitter.Get<EnemyWeapon>();
         if (enemyWeapon == null) return;
         enemyWeaponDamage = enemyWeapon.totalDamage;
         if (floatingTextPrefab != null)
