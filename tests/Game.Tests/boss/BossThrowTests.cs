@@ -134,6 +134,38 @@ public class BossThrowTests
         Assert.Equal(1, Pillums(y));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_falls_in_the_aim_gets_up_free_to_walk_and_aims_again_on_the_way_back(bool tapped)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        Assert.True(y.Player.bossFightEnabled);
+        // Tapped, but felled before the throw let go of the pillum.
+        if (tapped) { y.Tap(); Assert.True(y.Player.isWeaponThrow); }
+        y.Player.health = 0f;
+        y.Engine.StepSeconds(5.2f);
+        Assert.True(y.Player.isAlive);
+        Assert.Equal(5, y.Player.stage);
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.False(y.Parts.AimHint.ActiveSelf);
+        Assert.True(y.Player.healthBar!.ActiveSelf);
+        Assert.Equal("Base Camera", y.Rig.CurrentStateName);
+        var from = y.Player.Transform.Position;
+        y.Steer(new Vector2(1, 0), 0.5f);
+        Assert.True(y.Player.Transform.Position.X > from.X + 1f, "the player walks again");
+
+        // Back through the entrance: the aim is taken again and the throw works.
+        y.Player.fightMode = true;
+        y.Engine.StepFrames(2);
+        Assert.True(y.Player.bossFightEnabled);
+        Assert.True(y.Parts.AimHint.ActiveSelf);
+        y.Throw();
+        Assert.Equal(1, Pillums(y));
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
     [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {
