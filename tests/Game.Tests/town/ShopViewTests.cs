@@ -5,7 +5,7 @@ using Kiln.Rendering;
 
 namespace Game.Tests.Town;
 
-/// <summary>What each shop's view shows of its floating texts, on a 1280 by 720 screen.</summary>
+/// <summary>What each shop's view shows of its floating texts on a 1280 by 720 screen, and which keys reach an open shop.</summary>
 public class ShopViewTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
@@ -54,5 +54,75 @@ public class ShopViewTests
             Assert.InRange(left.Y, 60f, Screen.Y);
         }
         finally { engine.Shutdown(); }
+    }
+
+    private sealed class AtShop : IDisposable
+    {
+        private readonly TempDir data = new();
+        public readonly Engine Engine = new(5);
+
+        public AtShop(string shop)
+        {
+            Engine.Module<Kiln.Platform.PlatformServices>().UseDataDirectory(data.Path);
+            Engine.Catalogue.Add(shop, Builder(shop));
+            Engine.LoadScene(shop);
+            Engine.StepFrames(2);
+        }
+
+        public Scripts.Map.MapUI Map => Engine.FindFirst<Scripts.Map.MapUI>()!;
+        public ShopPanel? Open => Engine.FindFirst<ShopPanel>();
+
+        public void Key(Kiln.Input.Key k)
+        {
+            Engine.Input.Feed.SetKey(k, true);
+            Engine.StepFrames(1);
+            Engine.Input.Feed.SetKey(k, false);
+            Engine.StepFrames(1);
+        }
+
+        public void Dispose()
+        {
+            Engine.Shutdown();
+            data.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_map_does_not_open_over_an_open_shop_and_a_shop_that_opens_shuts_the_map()
+    {
+        using var s = new AtShop("armourer");
+        // Before the ring is full the map opens; the shop opening a moment later shuts it.
+        s.Key(Kiln.Input.Key.M);
+        Assert.True(s.Map.ShowMapPanel);
+        s.Engine.StepSeconds(2f);
+        Assert.NotNull(s.Open);
+        Assert.False(s.Map.ShowMapPanel);
+        Assert.False(s.Map.mapPanel!.ActiveSelf);
+        Assert.False(s.Map.mapButton!.ActiveSelf);
+
+        // M over the open shop does nothing; the shop's keys still buy.
+        s.Key(Kiln.Input.Key.M);
+        Assert.False(s.Map.mapPanel.ActiveSelf);
+        int coins = s.Engine.Singles.Get<Player>()!.coin;
+        s.Key(Kiln.Input.Key.Enter);
+        Assert.True(s.Engine.Singles.Get<Player>()!.coin < coins);
+    }
+
+    [Theory]
+    [InlineData(Kiln.Input.Key.Right, 1)]
+    [InlineData(Kiln.Input.Key.Down, 1)]
+    [InlineData(Kiln.Input.Key.Left, 3)]   // wraps round to the last line
+    [InlineData(Kiln.Input.Key.Up, 3)]
+    public void Every_arrow_key_steps_the_chosen_line_of_an_open_shop(Kiln.Input.Key key, int chosen)
+    {
+        using var s = new AtShop("armourer");
+        s.Engine.StepSeconds(2.5f);
+        var panel = s.Open!;
+        Assert.Equal(0, panel.selected);
+        var at = s.Engine.Singles.Get<Player>()!.Transform.Position;
+        s.Key(key);
+        Assert.Equal(chosen, panel.selected);
+        // Choosing never walks the gladiator out of the shop.
+        Assert.True(Vector3.Distance(at, s.Engine.Singles.Get<Player>()!.Transform.Position) < 0.05f);
     }
 }
