@@ -48,4 +48,26 @@ public class FirstFightTests
         s.Engine.StepSeconds(0.3f);
         Assert.True(Vector3.Dot(p.Transform.Forward, Vector3.UnitX) > 0.9f, $"forward {p.Transform.Forward}");
     }
+
+    [Fact]
+    public void A_swing_left_mid_strike_sheathes_the_spear_and_takes_its_trail_off()
+    {
+        using var s = new RealScene();
+        s.Engine.StepFrames(10);
+        var p = s.Player;
+        var animator = p.Get<Kiln.Animation.Animator>()!;
+        var spear = p.weapon[0].Get<Kiln.Physics.CapsuleCollider>()!;
+        var trail = p.traileffect[0];
+        animator.SetBool("Attack", true);
+        for (int f = 0; f < 120 && !spear.Enabled; f++) s.Engine.StepFrames(1);
+        Assert.True(spear.Enabled, "the strike began");
+        Assert.True(trail.ActiveSelf);
+
+        // The enemy falls mid-strike: the detector lets go of the attack before the swing's closing event.
+        animator.SetBool("Attack", false);
+        s.Engine.StepSeconds(0.5f);
+        Assert.False(animator.IsInState("Attack"));
+        Assert.False(spear.Enabled);
+        Assert.False(trail.ActiveSelf);
+    }
 }

@@ -125,4 +125,21 @@ public class ShopViewTests
         // Choosing never walks the gladiator out of the shop.
         Assert.True(Vector3.Distance(at, s.Engine.Singles.Get<Player>()!.Transform.Position) < 0.05f);
     }
+
+    [Theory]
+    [MemberData(nameof(Shops))]
+    public void A_shops_sign_gives_way_to_its_open_panel_and_the_other_signs_stay(string shop)
+    {
+        using var s = new AtShop(shop);
+        var signs = s.Engine.FindAll<ShopSign>();
+        Assert.Equal(4, signs.Length);
+        Assert.All(signs, sign => Assert.True(sign.label!.Enabled));
+        s.Engine.StepSeconds(2.5f);
+        int open = s.Open!.area!.id;
+        foreach (var sign in signs) Assert.Equal(sign.shopId != open, sign.label!.Enabled);
+
+        s.Open.Close();
+        s.Engine.StepFrames(2);
+        Assert.All(signs, sign => Assert.True(sign.label!.Enabled));
+    }
 }

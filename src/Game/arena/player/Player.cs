@@ -154,6 +154,9 @@ public partial class Player : ArenaBehaviour
         BossFight();
         MoneyCheck();
         if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
+        // A swing left before its closing event (the enemy fell or stepped out of reach mid-strike) would
+        // keep the spear live and its trail hanging on it all the way into the town.
+        if (strikeLive && animator != null && !animator.IsInState("Attack")) SheatheWeapons();
         hitBlood?.Tick(this);
         hitNumbers?.Tick(this);
     }
@@ -195,8 +198,11 @@ public partial class Player : ArenaBehaviour
 
     public void SetDeactiveWeaponCollider() => SwitchWeaponCollider(false);
 
+    private bool strikeLive;
+
     private void SwitchWeaponCollider(bool on)
     {
+        strikeLive = on;
         weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
         if (weaponCollider != null) weaponCollider.Enabled = on;
         if (weaponIndex >= 0 && weaponIndex < traileffect.Count) traileffect[weaponIndex]?.SetActive(on);
@@ -208,6 +214,7 @@ public partial class Player : ArenaBehaviour
     /// </summary>
     public void SheatheWeapons()
     {
+        strikeLive = false;
         foreach (var w in weapon)
         {
             var c = w?.Get<CapsuleCollider>();

@@ -95,4 +95,11 @@ public sealed class OpenShopPanels : EngineModule
     internal readonly List<ShopPanel> open = new();
 
     public bool Any => open.Count > 0;
+
+    /// <summary>Whether the panel of the shop with this id (its area's id) is open.</summary>
+    public bool IsOpen(int shopId)
+    {
+        foreach (var p in open) if (p.area != null && p.area.id == shopId) return true;
+        return false;
+    }
 }
