@@ -438,6 +438,24 @@ public class BossThrowTests
     }
 
     [Fact]
+    public void The_view_following_the_pillum_passes_the_gladiator_well_clear_of_his_head()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Engine.StepSeconds(1f);
+        var view = y.Engine.FindFirst<CameraBrain>()!.Transform;
+        var head = y.Player.Get<Rig>()!.head!;
+        y.Tap();
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 180; f++)
+        {
+            y.Engine.StepFrames(1);
+            nearest = MathF.Min(nearest, Vector3.Distance(view.Position, head.Position));
+        }
+        Assert.True(nearest > 1.5f, $"the view came within {nearest} of the head");
+    }
+
+    [Fact]
     public void A_boss_marked_dead_removes_itself_fifteen_seconds_later()
     {
         using var y = new BossYard();

@@ -52,8 +52,11 @@ public sealed record BossTuning
     public float CrosshairSize { get; init; } = 1.6f;
     /// <summary>Pale gold: it must stand out against the boss's crimson and the sand alike.</summary>
     public Color CrosshairColour { get; init; } = new(1f, 0.92f, 0.35f, 0f);
-    /// <summary>Where the pillum's camera sits behind it, in world axes.</summary>
-    public Vector3 PillumCameraOffset { get; init; } = new(0, 1.3f, -4.2f);
+    /// <summary>
+    /// Where the pillum's camera sits behind it, in world axes: above and to the right, so that as the
+    /// pillum leaves the hand the view passes the gladiator a couple of metres clear instead of through his head.
+    /// </summary>
+    public Vector3 PillumCameraOffset { get; init; } = new(0.9f, 1.9f, -4.2f);
     /// <summary>
     /// The kill camera's watch post beside the boss, the point it looks at, and where it glides once the
     /// shot is over: straight behind and above the player, never out past the arena's side walls.
