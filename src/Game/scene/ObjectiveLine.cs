@@ -82,7 +82,7 @@ public class ObjectiveLine : Component
 
     public const string BossStanding = "Great shot: the boss is beaten";
     public const string ShotMissed = "The pillum missed the boss";
-    public const string FirstFight = "Ground 1: walk up to the enemy and stand your ground";
+    public const string FirstFight = "Ground 1: walk up to the enemy";
     public const string FirstFightHint = "Walk into an enemy: your spear strikes what is in front of you";
     public const string LevelDone = "Level done: walk into the portal";
 
