@@ -86,6 +86,20 @@ public static class CommandLine
         }
     }
 
+    /// <summary>The names the catalogue knows, in its order, read from a catalogue made for the purpose.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var engine = new Kiln.Core.Engine(0);
+        try
+        {
+            Boot.RegisterScenes(engine);
+            var names = new List<string>();
+            foreach (var entry in engine.Catalogue.Entries) names.Add(entry.Name);
+            return names;
+        }
+        finally { engine.Shutdown(); }
+    }
+
     // The library's own message names the CLR type ("System.Nullable`1[System.Int32]"); a player wants words.
     private static T? Number<T>(ArgumentResult r, string name, string kind) where T : struct, IParsable<T>
     {
@@ -133,6 +147,8 @@ public static class CommandLine
         {
             var output = new StringWriter();
             result.Invoke(new InvocationConfiguration { Output = output });
+            output.WriteLine("Scenes for --scene:");
+            output.WriteLine("  " + string.Join(", ", SceneNames()));
             return (null, 0, output.ToString());
         }
 

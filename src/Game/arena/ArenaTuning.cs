@@ -47,6 +47,8 @@ public static class ArenaTuning
 
     // ---- the player
     public const float PlayerSpeed = 7f;
+    /// <summary>How fast a player standing still turns to the nearest enemy in reach: half a turn in a third of a second.</summary>
+    public const float PlayerTurnDegreesPerSecond = 540f;
     /// <summary>
     /// Spear damage by level (index = weaponIndex, the blacksmith's levels 0 to 5), both ends included:
     /// about half again per level.

@@ -55,7 +55,13 @@ public sealed class Hud
         var objective = UIFactory.Rect(canvas, "Objective", BottomCentre, BottomCentre, new Vector2(0, -26), new Vector2(620, 40)).Object;
         UIFactory.Panel(objective, "Back", new Color(0, 0, 0, 0.4f)).raycastTarget = false;
         var line = UIFactory.Label(objective, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 36), "", 24, Color.White, Kiln.Rendering.TextAlign.Center);
-        objective.Add<ObjectiveLine>().label = line;
+        var teach = UIFactory.Rect(canvas, "Hint", BottomCentre, BottomCentre, new Vector2(0, -72), new Vector2(700, 34)).Object;
+        UIFactory.Panel(teach, "Back", new Color(0, 0, 0, 0.4f)).raycastTarget = false;
+        UIFactory.Label(teach, "Line", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 30), ObjectiveLine.FirstFightHint, 21, Color.FromBytes(255, 225, 120), Kiln.Rendering.TextAlign.Center);
+        teach.SetActive(false);
+        var objectiveLine = objective.Add<ObjectiveLine>();
+        objectiveLine.label = line;
+        objectiveLine.hint = teach;
 
         // The scene's one joystick: the player, the shops and the pillum reach it through the engine's singles.
         engine.Singles.Claim(UIFactory.Joystick(canvas));

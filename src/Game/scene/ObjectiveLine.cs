@@ -5,6 +5,8 @@ using Kiln.UI;
 public class ObjectiveLine : Component
 {
     public Text? label;
+    /// <summary>A second, smaller line over it that teaches the fight until the first kill.</summary>
+    public SceneObject? hint;
     private Player? player;
     private int shownStage = -1, shownLeft = -1, shownMode = -1;
     private EnemyCounter? counter;
@@ -71,11 +73,14 @@ public class ObjectiveLine : Component
             if (notSavedNext) return;
         }
         // 3: the pillum is thrown, so the line changes with the tap as well.
-        // 4: the level is won but the boss still stands for the kill camera; the portal is not the news yet.
+        // 4 (5 after a miss): the level is won but the boss still stands for the kill camera; the portal is not the news yet.
+        // 6: the first ground of a new game, before any kill: what to do, not only how many are left.
         int mode = !player.isAlive ? 0
-            : player.stage > 5 && player.boss.Exists() ? 4
+            : player.stage > 5 && player.boss.Exists() ? (player.ThrownPillum?.Get<PillumController>()?.Hit == false ? 5 : 4)
             : !player.fightMode ? 1
-            : player.stage == 5 && player.isWeaponThrow ? 3 : 2;
+            : player.stage == 5 && player.isWeaponThrow ? 3
+            : Teaching(player) ? 6 : 2;
+        if (hint != null && hint.ActiveSelf != (mode == 6)) hint.SetActive(mode == 6);
         int left = mode >= 2 && player.stage <= 4 ? EnemiesLeft(player.stage) : 0;
         if (mode == shownMode && player.stage == shownStage && left == shownLeft) return;
         shownMode = mode;
@@ -85,6 +90,8 @@ public class ObjectiveLine : Component
         {
             0 => "You fell! Back on your feet in a moment...",
             4 => BossStanding,
+            5 => ShotMissed,
+            6 => FirstFight,
             1 => player.stage > 5 ? LevelDone : "Walk through the gate into the arena",
             _ => player.stage switch
             {
@@ -107,7 +114,13 @@ public class ObjectiveLine : Component
         return Math.Max(0, counter?.enemyCount ?? 0);
     }
 
-    public const string BossStanding = "The fight is over";
+    /// <summary>A new game's first fight: level 1, ground 1, nothing killed yet.</summary>
+    private static bool Teaching(Player p) => p.wave == 1 && p.stage == 1 && p.killcount == 0;
+
+    public const string BossStanding = "Great shot: the boss is beaten";
+    public const string ShotMissed = "The pillum missed the boss";
+    public const string FirstFight = "Ground 1: walk up to the enemy";
+    public const string FirstFightHint = "Walk into an enemy: your spear strikes what is in front of you";
     public const string LevelDone = "Level done: walk into the portal";
 
 }

@@ -134,6 +134,38 @@ public class BossThrowTests
         Assert.Equal(1, Pillums(y));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_falls_in_the_aim_gets_up_free_to_walk_and_aims_again_on_the_way_back(bool tapped)
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        Assert.True(y.Player.bossFightEnabled);
+        // Tapped, but felled before the throw let go of the pillum.
+        if (tapped) { y.Tap(); Assert.True(y.Player.isWeaponThrow); }
+        y.Player.health = 0f;
+        y.Engine.StepSeconds(5.2f);
+        Assert.True(y.Player.isAlive);
+        Assert.Equal(5, y.Player.stage);
+        Assert.False(y.Player.bossFightEnabled);
+        Assert.False(y.Parts.AimHint.ActiveSelf);
+        Assert.True(y.Player.healthBar!.ActiveSelf);
+        Assert.Equal("Base Camera", y.Rig.CurrentStateName);
+        var from = y.Player.Transform.Position;
+        y.Steer(new Vector2(1, 0), 0.5f);
+        Assert.True(y.Player.Transform.Position.X > from.X + 1f, "the player walks again");
+
+        // Back through the entrance: the aim is taken again and the throw works.
+        y.Player.fightMode = true;
+        y.Engine.StepFrames(2);
+        Assert.True(y.Player.bossFightEnabled);
+        Assert.True(y.Parts.AimHint.ActiveSelf);
+        y.Throw();
+        Assert.Equal(1, Pillums(y));
+        Assert.Equal(0, y.Engine.ExceptionCount);
+    }
+
     [Fact]
     public void The_player_stands_still_through_the_boss_stage_and_moves_again_after_it()
     {
@@ -389,6 +421,7 @@ public class BossThrowTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(9)]
     public void Every_spear_level_throws_its_own_pillum_which_strikes_point_first(int level)
     {
@@ -396,11 +429,30 @@ public class BossThrowTests
         y.Player.weaponIndex = level;
         y.BossStage();
         var pillum = y.Throw();
-        int expected = Math.Min(level, y.Tuning.Pillums.Length - 1);
+        // One pillum per spear in hand; a stored level beyond them throws the top one.
+        int expected = Math.Min(level, y.Player.weapon.Count - 1);
         Assert.Equal("Pillum" + (expected + 1), pillum.Name.Split(' ')[0]);
         y.FlyUntilDecided();
         Assert.True(pillum.Hit);
         Assert.True(Vector3.Dot(pillum.Transform.Forward, Vector3.UnitZ) > 0.95f, $"forward {pillum.Transform.Forward}");
+    }
+
+    [Fact]
+    public void The_view_following_the_pillum_passes_the_gladiator_well_clear_of_his_head()
+    {
+        using var y = new BossYard();
+        y.BossStage();
+        y.Engine.StepSeconds(1f);
+        var view = y.Engine.FindFirst<CameraBrain>()!.Transform;
+        var head = y.Player.Get<Rig>()!.head!;
+        y.Tap();
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 180; f++)
+        {
+            y.Engine.StepFrames(1);
+            nearest = MathF.Min(nearest, Vector3.Distance(view.Position, head.Position));
+        }
+        Assert.True(nearest > 1.5f, $"the view came within {nearest} of the head");
     }
 
     [Fact]

@@ -232,4 +232,66 @@ public class EnemyTests
         Assert.Equal(chases ? 7f : 0.2f, agent.radius);
         if (chases) Assert.True(after < before - 2f, $"{before} -> {after}");
     }
+
+    [Fact]
+    public void One_swing_hurts_the_player_once_however_often_the_blade_and_the_body_meet_in_it()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0].Get<Enemy>()!;
+        var blade = enemy.enemyWeapon[0];
+        var player = g.Player;
+        player.maxHealth = player.health = 100f;
+        var away = new Vector3(20, 0.05f, 0);
+        void ThroughTheBlade(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                var at = blade.Transform.Position;
+                g.Scene.Put(player.Object, new Vector3(at.X, 0.05f, at.Z), frames: 2);
+                g.Scene.Put(player.Object, away, frames: 2);
+            }
+        }
+        int Numbers()
+        {
+            var labels = new List<WorldText>();
+            player.Object.GetAllInChildren(labels, includeInactive: false);
+            return labels.Count;
+        }
+
+        enemy.EnableWeaponCollider();
+        ThroughTheBlade(3);
+        float afterOne = player.health;
+        Assert.InRange(100f - afterOne, 1f, 2f);
+        Assert.Equal(1, Numbers());
+
+        // The next swing may hurt again, once.
+        enemy.DisableWeaponCollider();
+        enemy.EnableWeaponCollider();
+        ThroughTheBlade(2);
+        Assert.InRange(afterOne - player.health, 1f, 2f);
+        Assert.Equal(2, Numbers());
+        Assert.Equal(0, g.Scene.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_swing_cut_short_by_the_player_stepping_away_leaves_no_live_blade_behind()
+    {
+        using var g = new Ground(1, 1);
+        var enemy = g.Enemies[0].Get<Enemy>()!;
+        var blade = enemy.enemyWeapon[0].Get<CapsuleCollider>()!;
+        var player = g.Player;
+        player.maxHealth = player.health = 100f;
+        g.Scene.Put(player.Object, enemy.Transform.Position + new Vector3(0, 0, -1f));
+        player.fightMode = true;
+        Assert.Equal(1, player.areaId);
+        for (int f = 0; f < 180 && !blade.Enabled; f++) g.Scene.Engine.StepFrames(1);
+        Assert.True(blade.Enabled, "the enemy swung");
+
+        // Mid-strike the player steps out of reach: the enemy runs after it with its blade sheathed.
+        g.Scene.Put(player.Object, enemy.Transform.Position + new Vector3(0, 0, -5f), frames: 1);
+        g.Scene.Engine.StepFrames(2);
+        Assert.False(enemy.animator!.GetBool("Attack"));
+        Assert.False(blade.Enabled);
+        Assert.False(enemy.weaponTrailEffect!.ActiveSelf);
+    }
 }

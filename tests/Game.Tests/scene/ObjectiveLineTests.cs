@@ -30,6 +30,57 @@ public class ObjectiveLineTests
     }
 
     [Fact]
+    public void A_missed_shot_is_told_as_a_miss_on_the_line_and_the_banner_reads_as_long_as_a_hit()
+    {
+        float Banner(bool hit, out string line)
+        {
+            using var y = new Game.Tests.BossFight.BossYard();
+            var objective = y.Engine.Create("Objective");
+            var text = objective.Add<Kiln.UI.Text>();
+            objective.Add<ObjectiveLine>().label = text;
+            y.BossStage();
+            y.Throw();
+            if (!hit) y.Pad.SetGamepadAxis(Kiln.Input.GamepadAxis.LeftX, 1f);
+            y.FlyUntilDecided();
+            y.Engine.StepFrames(1);
+            line = text.text;
+            float shown = 0f;
+            while (y.ShotText != "" && shown < 5f)
+            {
+                y.Engine.StepFrames(1);
+                shown += 1f / 60f;
+            }
+            return shown;
+        }
+
+        float great = Banner(true, out var afterHit);
+        float missed = Banner(false, out var afterMiss);
+        Assert.Equal(ObjectiveLine.BossStanding, afterHit);
+        Assert.Equal(ObjectiveLine.ShotMissed, afterMiss);
+        Assert.InRange(great, PillumController.BannerSeconds - 0.1f, PillumController.BannerSeconds + 0.1f);
+        Assert.Equal(great, missed, 2);
+    }
+
+    [Fact]
+    public void The_first_ground_of_a_new_game_teaches_the_fight_until_the_first_kill()
+    {
+        using var s = new RealScene();
+        s.Engine.StepFrames(5);
+        var objective = s.Engine.FindFirst<ObjectiveLine>()!;
+        Assert.False(objective.hint!.ActiveSelf);
+        s.Put(new System.Numerics.Vector3(0, 0.05f, ArenaTuning.EntranceZ));
+        s.Put(new System.Numerics.Vector3(0, 0.05f, 2f));
+        Assert.Equal(ObjectiveLine.FirstFight, objective.label!.text);
+        Assert.True(objective.hint.ActiveSelf);
+        Assert.Equal(ObjectiveLine.FirstFightHint, objective.hint.GetInChildren<Kiln.UI.Text>()!.text);
+
+        s.Player.killcount = 1;
+        s.Engine.StepFrames(2);
+        Assert.Equal("Ground 1: defeat 1 enemy", objective.label.text);
+        Assert.False(objective.hint.ActiveSelf);
+    }
+
+    [Fact]
     public void A_damaged_save_is_told_on_screen_for_the_first_seconds_and_then_the_objective_returns()
     {
         using var data = new TempDir();

@@ -25,7 +25,7 @@ public sealed record BossTuning
     public float BodyRadius { get; init; } = 0.95f;
     public float BodyHeight { get; init; } = 3.4f;
 
-    // ---- the pillum of each spear level (index = weaponIndex): colours, length, whether it spins
+    // ---- the pillum of each spear level (index = weaponIndex, one per spear the blacksmith sells): colours, length, whether it spins
     public PillumLook[] Pillums { get; init; } =
     {
         new(Color.FromBytes(120, 85, 50), Color.FromBytes(150, 110, 70), 2.0f, Spins: false),
@@ -33,6 +33,8 @@ public sealed record BossTuning
         new(Color.FromBytes(90, 70, 50), Color.FromBytes(90, 160, 220), 2.3f, Spins: true),
         new(Color.FromBytes(70, 50, 40), Color.FromBytes(230, 190, 60), 2.45f, Spins: true),
         new(Color.FromBytes(40, 30, 40), Color.FromBytes(200, 60, 220), 2.6f, Spins: true),
+        // The top spear: a gold shaft and a violet head, as the blacksmith's last level wears it.
+        new(GladiatorGear.Tiers[4], Color.FromBytes(190, 120, 255), 2.75f, Spins: true),
     };
     /// <summary>Degrees per second of a spinning pillum's tumble, and how fast it settles point first by the boss (the last few frames before the strike).</summary>
     public float PillumSpin { get; init; } = 540f;
@@ -50,8 +52,11 @@ public sealed record BossTuning
     public float CrosshairSize { get; init; } = 1.6f;
     /// <summary>Pale gold: it must stand out against the boss's crimson and the sand alike.</summary>
     public Color CrosshairColour { get; init; } = new(1f, 0.92f, 0.35f, 0f);
-    /// <summary>Where the pillum's camera sits behind it, in world axes.</summary>
-    public Vector3 PillumCameraOffset { get; init; } = new(0, 1.3f, -4.2f);
+    /// <summary>
+    /// Where the pillum's camera sits behind it, in world axes: above and to the right, so that as the
+    /// pillum leaves the hand the view passes the gladiator a couple of metres clear instead of through his head.
+    /// </summary>
+    public Vector3 PillumCameraOffset { get; init; } = new(0.9f, 1.9f, -4.2f);
     /// <summary>
     /// The kill camera's watch post beside the boss, the point it looks at, and where it glides once the
     /// shot is over: straight behind and above the player, never out past the arena's side walls.

@@ -33,6 +33,7 @@ public partial class Player
                 ThrowSpear();
                 ThrowWeaponOnHand();
             }
+            else if (bossFightEnabled) LeaveAim();
             feedbacksGo?.SetActive(false);
             return;
         }
@@ -48,6 +49,26 @@ public partial class Player
         SetActiveWeapon();
         var pointer = PortalPointer.Find(Engine);
         if (pointer != null) PortalPointer.Stop(pointer);
+    }
+
+    /// <summary>
+    /// Out of fight mode in the boss stage (fallen, or out through the exit) the aim lets go of the player,
+    /// who could not move again otherwise. A pillum still in the hand is taken back, so the aim begins
+    /// anew when the player walks in again; one already flying decides the level as ever.
+    /// </summary>
+    private void LeaveAim()
+    {
+        bossFightEnabled = false;
+        if (offHand) return;
+        weaponThrowStatement = false;
+        isWeaponThrow = false;
+        bossFightMode = false;
+        animator?.SetBool("PillumReady", false);
+        tutorial?.SetActive(false);
+        particle?.SetActive(false);
+        healthBar?.SetActive(true);
+        cameraAnimator?.Play("Base Camera");
+        SetActiveWeapon();
     }
 
     public void ThrowSpear()

@@ -98,7 +98,7 @@ public class Enemy : ArenaBehaviour
         {
             navMeshEnemy.SetDestination(target.Transform.Position);
             animator?.SetBool("Walking", true);
-            animator?.SetBool("Attack", false);
+            StopAttack();
         }
         else
         {
@@ -126,7 +126,7 @@ public class Enemy : ArenaBehaviour
         if (navMeshEnemy.HasPath)
         {
             animator?.SetBool("Walking", true);
-            animator?.SetBool("Attack", false);
+            StopAttack();
         }
     }
 
@@ -223,7 +223,23 @@ public class Enemy : ArenaBehaviour
         foreach (var w in enemyWeapon)
         {
             var c = w?.Get<CapsuleCollider>();
-            if (c != null) c.Enabled = on;
+            if (c == null) continue;
+            if (on && !c.Enabled) w!.Get<EnemyWeapon>()?.BeginSwing();
+            c.Enabled = on;
         }
+    }
+
+    /// <summary>
+    /// Leaving the attack cuts the swing short before its closing event: the blade would stay live while the
+    /// enemy runs after the player and hurt at every touch.
+    /// </summary>
+    private void StopAttack()
+    {
+        if (animator != null && animator.GetBool("Attack") && Health > 0f)
+        {
+            SetWeaponColliders(false);
+            weaponTrailEffect?.SetActive(false);
+        }
+        animator?.SetBool("Attack", false);
     }
 }

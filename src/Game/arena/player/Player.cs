@@ -154,6 +154,9 @@ public partial class Player : ArenaBehaviour
         BossFight();
         MoneyCheck();
         if (stage > 5 && enemyDetectCollider != null) enemyDetectCollider.Enabled = false;
+        // A swing left before its closing event (the enemy fell or stepped out of reach mid-strike) would
+        // keep the spear live and its trail hanging on it all the way into the town.
+        if (strikeLive && animator != null && !animator.IsInState("Attack")) SheatheWeapons();
         hitBlood?.Tick(this);
         hitNumbers?.Tick(this);
     }
@@ -195,8 +198,11 @@ public partial class Player : ArenaBehaviour
 
     public void SetDeactiveWeaponCollider() => SwitchWeaponCollider(false);
 
+    private bool strikeLive;
+
     private void SwitchWeaponCollider(bool on)
     {
+        strikeLive = on;
         weaponCollider = WeaponAt(weaponIndex)?.Get<CapsuleCollider>();
         if (weaponCollider != null) weaponCollider.Enabled = on;
         if (weaponIndex >= 0 && weaponIndex < traileffect.Count) traileffect[weaponIndex]?.SetActive(on);
@@ -208,6 +214,7 @@ public partial class Player : ArenaBehaviour
     /// </summary>
     public void SheatheWeapons()
     {
+        strikeLive = false;
         foreach (var w in weapon)
         {
             var c = w?.Get<CapsuleCollider>();
@@ -261,7 +268,26 @@ public partial class Player : ArenaBehaviour
             Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(input), Time.Delta);
             animator?.SetBool("Run", true);
         }
+        else FaceNearestEnemy();
     }
+
+    /// <summary>
+    /// Standing still beside enemies, the spear (which hurts only what is in front of it) would swing at the
+    /// air: the player turns on the spot towards the nearest living enemy in reach.
+    /// </summary>
+    private void FaceNearestEnemy()
+    {
+        if (enemyDetectCollider == null || !enemyDetectCollider.Enabled) return;
+        detector ??= enemyDetectCollider.Object.Get<EnemyDetector>();
+        var enemy = detector?.NearestLiving(Transform.Position);
+        if (enemy == null) return;
+        var towards = enemy.Transform.Position - Transform.Position;
+        towards.Y = 0f;
+        if (towards.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(towards)), ArenaTuning.PlayerTurnDegreesPerSecond * Time.Delta);
+    }
+
+    private EnemyDetector? detector;
 
     public void ShowFloatingText(float damage)
     {
@@ -397,13 +423,15 @@ public partial class Player : ArenaBehaviour
 
     private void HitTaken(SceneObject hitter)
     {
+        var enemyWeapon = hitter.Get<EnemyWeapon>();
+        // The weapon's own call comes first; a touch it did not count is no hit here either.
+        if (enemyWeapon != null && !enemyWeapon.LastTouchHurt) return;
         hitFeedBack?.Play();
         if (bloodParticle != null)
         {
             hitBlood ??= new HitEffectPool();
             hitBlood.Show(this, bloodParticle, Transform.Position + new Vector3(0, 1, 0), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
         }
-        var enemyWeapon = hitter.Get<EnemyWeapon>();
         if (enemyWeapon == null) return;
         enemyWeaponDamage = enemyWeapon.totalDamage;
         if (floatingTextPrefab != null)

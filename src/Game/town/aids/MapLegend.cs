@@ -34,7 +34,26 @@ public class MapLegend : Component
         {
             if (player.Exists()) Place(playerMarker, player!.Transform.Position);
             else playerMarker.Object.SetActive(false);
+            if (playerMarker.Object.ActiveSelf) for (int i = 0; i < places.Count; i++) Clear(places[i].label, playerMarker);
         }
+    }
+
+    /// <summary>The marker's dot and the "YOU" over it reach this far above and below its centre, in picture pixels.</summary>
+    public const float MarkerAbove = 40f, MarkerBelow = 12f, MarkerHalfWidth = 30f;
+
+    /// <summary>
+    /// A name the marker would cover (the player standing in a shop's area stands on its name) moves to
+    /// just under the dot, so both read.
+    /// </summary>
+    private static void Clear(UIRect label, UIRect marker)
+    {
+        if (!label.Object.ActiveSelf) return;
+        var m = marker.position;
+        var half = label.size * 0.5f;
+        var p = label.position;
+        bool across = MathF.Abs(p.X - m.X) < half.X + MarkerHalfWidth;
+        bool within = p.Y + half.Y > m.Y - MarkerAbove && p.Y - half.Y < m.Y + MarkerBelow;
+        if (across && within) label.position = new Vector2(p.X, m.Y + MarkerBelow + half.Y + 2f);
     }
 
     private void Place(UIRect label, Vector3 world)

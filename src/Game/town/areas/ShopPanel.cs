@@ -4,7 +4,7 @@ using Kiln.UI;
 
 /// <summary>
 /// A shop's panel while it is open: the mouse clicks its buy buttons, and the keyboard and gamepad
-/// choose a line (Up/Down, d-pad) and buy it (Enter, A). Escape or B closes the shop as walking away does.
+/// choose a line (the arrows, d-pad; Left and Right as Up and Down) and buy it (Enter, A). Escape or B closes the shop as walking away does.
 /// The arrow keys choose here instead of steering, so choosing never walks the gladiator out of the shop.
 /// </summary>
 public class ShopPanel : ArenaBehaviour, ICancelHandler
@@ -24,6 +24,7 @@ public class ShopPanel : ArenaBehaviour, ICancelHandler
         joystick = Engine.Singles.Get<Joystick>();
         if (joystick != null) joystick.useArrowKeys = false;
         Engine.Module<UIModule>().AddCancelHandler(this);
+        Engine.Module<OpenShopPanels>().open.Add(this);
         Highlight();
     }
 
@@ -31,14 +32,18 @@ public class ShopPanel : ArenaBehaviour, ICancelHandler
     {
         if (joystick != null) joystick.useArrowKeys = true;
         Engine.Module<UIModule>().RemoveCancelHandler(this);
+        Engine.Module<OpenShopPanels>().open.Remove(this);
     }
 
     protected override void OnUpdate()
     {
         int n = buyButtons.Count;
         if (n == 0) return;
-        if (Input.WasKeyPressed(Key.Up) || Input.WasGamepadPressed(GamepadButton.DpadUp)) Select(selected - 1);
-        if (Input.WasKeyPressed(Key.Down) || Input.WasGamepadPressed(GamepadButton.DpadDown)) Select(selected + 1);
+        // The lines stand one under another; Left and Right, which would otherwise do nothing here, step too.
+        if (Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Left)
+            || Input.WasGamepadPressed(GamepadButton.DpadUp) || Input.WasGamepadPressed(GamepadButton.DpadLeft)) Select(selected - 1);
+        if (Input.WasKeyPressed(Key.Down) || Input.WasKeyPressed(Key.Right)
+            || Input.WasGamepadPressed(GamepadButton.DpadDown) || Input.WasGamepadPressed(GamepadButton.DpadRight)) Select(selected + 1);
         if (Input.WasKeyPressed(Key.Enter) || Input.WasGamepadPressed(GamepadButton.South)) BuySelected();
         if (Input.WasGamepadPressed(GamepadButton.East)) Close();
     }
@@ -81,5 +86,20 @@ public class ShopPanel : ArenaBehaviour, ICancelHandler
             r.outlineColor = i == selected ? selectedOutline : idleOutline;
             r.outlineWidth = i == selected ? 3f : 1f;
         }
+    }
+}
+
+/// <summary>The shop panels open in an engine; the map stays shut while one is.</summary>
+public sealed class OpenShopPanels : EngineModule
+{
+    internal readonly List<ShopPanel> open = new();
+
+    public bool Any => open.Count > 0;
+
+    /// <summary>Whether the panel of the shop with this id (its area's id) is open.</summary>
+    public bool IsOpen(int shopId)
+    {
+        foreach (var p in open) if (p.area != null && p.area.id == shopId) return true;
+        return false;
     }
 }

@@ -44,7 +44,7 @@ public static class ShopPanelBuilder
     /// <summary>The panel's top edge, below the HUD's coins and buttons in the top-right corner.</summary>
     public const float Top = 136f;
     public const string BuyLabel = "BUY", MaxLabel = "MAX";
-    public const string KeysHint = "Up/Down: choose    Enter or A: buy    Esc, B or walk away: close";
+    public const string KeysHint = "Arrows: choose    Enter or A: buy    Esc, B or walk away: close";
 
     public static readonly Color Backdrop = new(0.07f, 0.06f, 0.08f, 0.9f);
     public static readonly Color RowColour = new(1f, 1f, 1f, 0.07f);

@@ -21,6 +21,26 @@ public static class ShopPlotBuilder
         label.text = shop.Name;
         label.offset = new Vector3(side * 2.4f, TownTuning.SignHeight, 0);
         label.fontSize = 0.55f;
+        var hide = sign.Add<ShopSign>();
+        hide.label = label;
+        hide.shopId = shop.Id;
         return plot;
+    }
+}
+
+/// <summary>
+/// The shop's name over its stall, hidden while its own panel is open: the panel names the shop, and in
+/// the shop's view the sign stood right under the health bar.
+/// </summary>
+public class ShopSign : Component
+{
+    public WorldLabel? label;
+    public int shopId;
+
+    protected override void OnLateUpdate()
+    {
+        if (label == null) return;
+        bool shown = !Engine.Module<OpenShopPanels>().IsOpen(shopId);
+        if (label.Enabled != shown) label.Enabled = shown;
     }
 }

@@ -60,9 +60,9 @@ public static class CompanionTuning
             new(ShopStalls.TamerId, 1, TownTuning.LionPrice, new("Lion", "tough, hard bite", 1), "LionSpawn", 1f, true, "Lion_Companion_Received", "_Remaining_money")),
         new(CompanionKind.Spearman, "Companion3", new("Spearman", 80f, 6, 11, 7.1f, 0.38f),
             new(ShopStalls.GladiatorSellerId, 0, TownTuning.SpearmanPrice, new("Spearman", "long reach", 1), "FighterSpawn", 0f, true, "Spearman_Companion_Received", "_Remaining_money")),
-        // The shieldman's slot keeps no counter, and he appears where the spearman does.
+        // The shieldman appears where the spearman does; his line counts "0/1" and "1/1" as every line does.
         new(CompanionKind.Shieldman, "Companion4", new("Shieldman", 130f, 4, 9, 6.9f, 0.38f),
-            new(ShopStalls.GladiatorSellerId, 1, TownTuning.ShieldmanPrice, new("Shieldman", "lasts longest", 1), "FighterSpawn", 0f, false, "Shieldman_Companion_Received", "_Remaining_money_")),
+            new(ShopStalls.GladiatorSellerId, 1, TownTuning.ShieldmanPrice, new("Shieldman", "lasts longest", 1), "FighterSpawn", 0f, true, "Shieldman_Companion_Received", "_Remaining_money_")),
     };
 
     /// <summary>The row of a kind; a kind without one is a mistake to hear about at once.</summary>

@@ -8,6 +8,12 @@ internal static class ShopFeedback
     public const float ParticleSeconds = 4f;
     public const float TextSeconds = 1f;
     public static readonly Vector3 TextOffset = new(0.4f, 2.5f, 0f);
+    /// <summary>
+    /// How far the text stands to the view's right of the player. Each shop's view shows the player near its
+    /// left edge, left of the panel: a text over the player itself (or 0.4 along world x, which some views
+    /// show leftwards) ran off the screen there.
+    /// </summary>
+    public const float TextViewShift = 0.7f;
     /// <summary>Too few coins sounds as a dull, low knock: the blow sound, quieter and an octave down.</summary>
     public const float RefusedVolume = 0.5f, RefusedPitch = 0.5f;
 
@@ -19,6 +25,17 @@ internal static class ShopFeedback
         shop.Destroy(fx, ParticleSeconds);
     }
 
+    /// <summary>Where a text stands from the player: above it and to the right as the main camera sees it.</summary>
+    public static Vector3 TextPlace(Engine engine)
+    {
+        var cam = engine.Module<RenderModule>().MainCamera;
+        if (cam == null) return TextOffset;
+        var right = cam.Transform.Right;
+        right.Y = 0f;
+        if (right.LengthSquared() < 1e-6f) return TextOffset;
+        return new Vector3(0f, TextOffset.Y, 0f) + Vector3.Normalize(right) * TextViewShift;
+    }
+
     /// <summary>
     /// A floating text over the player. <paramref name="text"/> null keeps the template's own words. It
     /// starts a ten-second rise but lives one second, so it only drifts up a little before it goes.
@@ -27,7 +44,7 @@ internal static class ShopFeedback
     {
         if (template == null || !player.Exists()) return;
         var at = player!.Transform.Position;
-        var label = shop.Instantiate(template, at + TextOffset, Quaternion.Identity);
+        var label = shop.Instantiate(template, at + TextPlace(shop.Engine), Quaternion.Identity);
         if (text != null)
         {
             var world = label.GetInChildren<WorldText>(includeInactive: true);

@@ -178,4 +178,46 @@ public class MapTests
         Assert.False(gate.ActiveSelf);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void Escape_closes_the_open_map_first_and_pauses_only_with_nothing_open()
+    {
+        using var s = new Screen();
+        var pause = PauseOverlay.Create(s.Engine);
+        s.Engine.StepFrames(1);
+        s.Key(Key.M);
+        Assert.True(s.Map.mapPanel!.ActiveSelf);
+
+        s.Key(Key.Escape);
+        Assert.False(s.Map.mapPanel.ActiveSelf);
+        Assert.True(s.Map.mapButton!.ActiveSelf);
+        Assert.False(pause.IsPaused);
+
+        s.Key(Key.Escape);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Theory]
+    [InlineData("Animal Tamer")]
+    [InlineData("Armourer")]
+    public void The_players_marker_standing_on_a_shops_name_leaves_both_readable(string shop)
+    {
+        using var s = new Screen();
+        var plot = Array.Find(TownTuning.Shops, p => p.Name == shop)!.Plot;
+        s.Scene.Put(s.Player.Object, plot + new Vector3(0, 0.05f, 0));
+        s.Map.ShowMapPanel = true;
+        s.Engine.StepFrames(2);
+        var you = s.Image.Transform.Find("You")!;
+        var name = s.Image.Transform.Find("Place " + shop)!.Object;
+        Assert.True(name.ActiveSelf);
+        var tag = name.Get<UIRect>()!.ScreenRect;
+        foreach (var part in new[] { you.Object, you.Find("Label")!.Object })
+        {
+            var r = part.Get<UIRect>()!.ScreenRect;
+            bool overlap = r.X < tag.X + tag.Width && tag.X < r.X + r.Width && r.Y < tag.Y + tag.Height && tag.Y < r.Y + r.Height;
+            Assert.False(overlap, $"{part.Name} {r} over the name {tag}");
+        }
+        // Still by its place: just under the marker.
+        Assert.InRange(tag.Y - (you.Object.Get<UIRect>()!.ScreenRect.Y + 20f), 0f, 12f);
+    }
 }

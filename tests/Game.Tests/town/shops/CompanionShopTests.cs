@@ -86,7 +86,7 @@ public class CompanionShopTests
         }
         Assert.Equal("0/1", s.Row(0).count.text);
         Assert.Equal("0/1", s.Row(2).count.text);
-        Assert.False(s.Row(3).count.Object.ActiveSelf);
+        Assert.Equal("0/1", s.Row(3).count.text);
         Assert.Equal(0, s.Player.companionCount);
     }
 
@@ -111,7 +111,7 @@ public class CompanionShopTests
         var point = slot switch { 0 => s.TigerPoint, 1 => s.LionPoint, _ => s.FighterPoint };
         Assert.Equal(point.Transform.Position, made.Transform.Position);
         Assert.True(s.Owned(slot));
-        if (slot != 3) Assert.Equal("1/1", s.Row(slot).count.text);
+        Assert.Equal("1/1", s.Row(slot).count.text);
         Assert.Equal(new[] { received, timeAndMoney + "37" }, s.Events);
 
         s.Engine.StepFrames(2);
@@ -162,11 +162,13 @@ public class CompanionShopTests
         Assert.Equal("1/1", s.Row(2).count.text);
         Assert.Equal(2, s.Player.companionCount);
 
-        // The shieldman's slot has no counter: when it falls only the marks and buttons change.
+        // The shieldman's line counts as the others do.
+        Assert.True(s.Row(3).count.Object.ActiveSelf);
+        Assert.Equal("1/1", s.Row(3).count.text);
         s.Seller.companionType4!.Get<AnimalCompanion>()!.health = 0f;
         s.Engine.StepFrames(2);
         Assert.True(s.ForSale(3));
-        Assert.False(s.Row(3).count.Object.ActiveSelf);
+        Assert.Equal("0/1", s.Row(3).count.text);
     }
 
     [Fact]
