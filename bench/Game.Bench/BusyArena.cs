@@ -26,10 +26,11 @@ internal sealed class BusyArena
 
     /// <param name="companions">How many of the four companions come along (the tiger first, then the lion, the spearman and the shieldman).</param>
     /// <param name="level">The arena level, which picks the layout and the enemies' kinds.</param>
-    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level)
+    /// <param name="pooling">Whether pooled templates (the pickups) reuse their instances.</param>
+    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level, bool pooling = true)
     {
         var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
-        var engine = new Engine(seed);
+        var engine = new Engine(seed) { Pooling = pooling };
         var platform = engine.Module<PlatformServices>();
         platform.UseDataDirectory(dir);
         platform.Preferences.SetInt("Wave", level);
@@ -82,6 +83,5 @@ internal sealed class BusyArena
 
     public int CoinsAlive => Engine.FindAll<Coin>().Length;
 
-    /// <summary>Makes the coins from now on ballistic bodies, as the game would with one line in its coin template.</summary>
-    public void MakeCoinsBallistic() => coin.Get<Rigidbody>()!.ballistic = true;
+    public SceneObject CoinTemplate => coin;
 }

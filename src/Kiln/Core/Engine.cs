@@ -27,8 +27,10 @@ public sealed partial class Engine
 
     private readonly struct PendingDestroy
     {
-        public PendingDestroy(SceneObject? obj, Component? component, double time) { Object = obj; Component = component; Time = time; }
+        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0) { Object = obj; Component = component; Time = time; Life = life; }
         public SceneObject? Object { get; }
+        /// <summary>The life of a pooled object it was asked in.</summary>
+        public int Life { get; }
         public Component? Component { get; }
         public double Time { get; }
     }
@@ -112,8 +114,7 @@ public sealed partial class Engine
     /// <summary>Clones a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var clone = Cloner.Clone(template, this);
-        Place(clone, parent);
+        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         Bring(clone);
@@ -123,9 +124,16 @@ public sealed partial class Engine
     /// <summary>Clones a template keeping its own local pose, under <paramref name="parent"/> if given.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
-        var clone = Cloner.Clone(template, this);
-        Place(clone, parent);
+        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
         Bring(clone);
+        return clone;
+    }
+
+    private SceneObject CloneAndPlace(SceneObject template, SceneObject? parent)
+    {
+        var clone = Cloner.Clone(template, this);
+        NotePooledClone(template, clone);
+        Place(clone, parent);
         return clone;
     }
 
@@ -150,7 +158,7 @@ public sealed partial class Engine
     {
         if (obj == null || obj.destroyed || obj.engine != this) return;
         obj.destroyPending = true;
-        destroyQueue.Add(new PendingDestroy(obj, null, Time.Precise + Math.Max(0f, delay)));
+        destroyQueue.Add(new PendingDestroy(obj, null, Time.Precise + Math.Max(0f, delay), LifeOf(obj)));
     }
 
     public void Destroy(Component? component, float delay = 0f)

@@ -13,6 +13,7 @@ public static class PickupTemplates
         body.mass = 1f;
         body.drag = PickupTuning.AirDrag;
         body.constraints = RigidbodyConstraints.FreezeRotation;
+        body.ballistic = true;
         var sphere = coin.Add<SphereCollider>();
         sphere.radius = 0.25f;
         sphere.Enabled = false;
@@ -21,6 +22,7 @@ public static class PickupTemplates
         face.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         Primitives.Part(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
         coin.Add<Coin>();
+        coin.Add<Pooled>();
         return coin;
     }
 
