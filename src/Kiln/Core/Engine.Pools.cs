@@ -37,6 +37,7 @@ public sealed partial class Engine
             // Scene loads destroy the free instances with everything else.
             if (o.destroyed || p == null || !p.free || o.scene != active) continue;
             p.free = false;
+            o.inPool = false;
             p.life++;
             Restore(template, o);
             if (parent != null)
@@ -142,6 +143,7 @@ public sealed partial class Engine
             active.roots.Add(obj);
         }
         obj.destroyPending = false;
+        obj.inPool = true;
         p.free = true;
         if (!freeByTemplate.TryGetValue(p.template!, out var free)) freeByTemplate[p.template!] = free = new Stack<SceneObject>();
         free.Push(obj);

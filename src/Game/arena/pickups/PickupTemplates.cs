@@ -44,6 +44,7 @@ public static class PickupTemplates
         heal.healBlowParticle = burst;
         heal.landingCollider = landing;
         orb.Add<Spin>();
+        orb.Add<Pooled>();
         return orb;
     }
 
@@ -81,6 +82,7 @@ public static class PickupTemplates
         Primitives.Part(chest, "Band", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.12f, 0.84f), Color.FromBytes(230, 180, 60));
         Primitives.Part(chest, "Gold", PrimitiveMesh.Cube, new Vector3(0, 0.82f, 0), new Vector3(1f, 0.1f, 0.6f), Color.FromBytes(255, 210, 50), unlit: true);
         chest.Add<Chest>().coin = coin;
+        chest.Add<Pooled>();
         return chest;
     }
 }
