@@ -14,6 +14,9 @@ public sealed class Pooled : Component
     /// <summary>Bumped at each reuse, so a destruction asked for in an earlier life does not reach this one.</summary>
     internal int life;
 
+    /// <summary>The template an instance was made from (null on the template itself), for resets that read it.</summary>
+    public SceneObject? Template => template;
+
     /// <summary>How many times this instance has been taken back from its pool.</summary>
     public int Reuses => life;
 }

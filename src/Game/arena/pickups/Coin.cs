@@ -19,7 +19,6 @@ public class Coin : ArenaBehaviour, IReusable
     public int value;
 
     private SphereCollider? sphere;
-    private Rigidbody? body;
     private Player? playerComponent;
     // Each frame near the player schedules one pull 2 to 3 seconds later; the times wait here
     // rather than in a routine apiece, so a coin in flight allocates nothing per frame.
@@ -46,13 +45,7 @@ public class Coin : ArenaBehaviour, IReusable
         distanceFromPlayer = 0f;
         value = 0;
         pullCount = 0;
-        body ??= Get<Rigidbody>();
-        if (body != null)
-        {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-            body.WakeUp();
-        }
+        PickupReset.Physics(Object);
     }
 
     private void ActivateWhenDue()

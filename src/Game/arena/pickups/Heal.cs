@@ -37,16 +37,8 @@ public class Heal : ArenaBehaviour, IReusable
     {
         isActive = false;
         totalHealth = health = currentHealth = 0f;
-        if (GetSphere() is { } s) s.isTrigger = false;
-        if (Get<Rigidbody>() is { } body)
-        {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-            body.WakeUp();
-        }
+        PickupReset.Physics(Object);
     }
-
-    private SphereCollider? GetSphere() => sphere ??= Get<SphereCollider>();
 
     protected override void OnUpdate()
     {
