@@ -16,6 +16,9 @@ internal sealed class BusyArena
     private readonly Random rng = new(3);
 
     public int CoinsLaunched { get; private set; }
+    /// <summary>Every coin object thrown (a reused one once), so counting them allocates nothing.</summary>
+    public readonly List<SceneObject> Coins = new(16384);
+    private readonly HashSet<SceneObject> seen = new(16384, ReferenceEqualityComparer.Instance);
 
     private BusyArena(Engine engine, Player player, SceneObject coin)
     {
@@ -26,11 +29,11 @@ internal sealed class BusyArena
 
     /// <param name="companions">How many of the four companions come along (the tiger first, then the lion, the spearman and the shieldman).</param>
     /// <param name="level">The arena level, which picks the layout and the enemies' kinds.</param>
-    /// <param name="pooling">Whether pooled templates (the pickups) reuse their instances.</param>
-    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level, bool pooling = true)
+    /// <param name="pooling">Whether pooled templates (the pickups) reuse their instances; unless told, as POOL says (off for POOL=0).</param>
+    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level, bool? pooling = null)
     {
         var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
-        var engine = new Engine(seed) { Pooling = pooling };
+        var engine = new Engine(seed) { Pooling = pooling ?? Environment.GetEnvironmentVariable("POOL") != "0" };
         var platform = engine.Module<PlatformServices>();
         platform.UseDataDirectory(dir);
         platform.Preferences.SetInt("Wave", level);
@@ -76,12 +79,21 @@ internal sealed class BusyArena
         {
             var at = new Vector3(rng.NextSingle() * 16f - 8f, 2.5f, rng.NextSingle() * 16f + 2f);
             var c = Engine.Instantiate(coin, at, Quaternion.Identity);
+            if (seen.Add(c)) Coins.Add(c);
             c.Get<Rigidbody>()!.AddForce(new Vector3(rng.NextSingle() * 200f - 100f, 75f, rng.NextSingle() * 200f - 100f));
         }
         CoinsLaunched += count;
     }
 
     public int CoinsAlive => Engine.FindAll<Coin>().Length;
+
+    /// <summary>Thrown coins on the field and not asleep.</summary>
+    public int CoinsAwake()
+    {
+        int n = 0;
+        foreach (var c in Coins) if (c.Exists() && c.Get<Rigidbody>() is { IsSleeping: false }) n++;
+        return n;
+    }
 
     public SceneObject CoinTemplate => coin;
 }

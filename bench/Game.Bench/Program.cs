@@ -57,6 +57,7 @@ internal static class BusyFrames
         physics.Sleeping = sleeping;
         physics.SkipsRestingPairs = sleeping;
         engine.Module<NavGrid>().IncrementalChanges = improved;
+        if (!improved) engine.Module<NavGrid>().RepathCellsPerFrame = 0;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
         bool coins = Environment.GetEnvironmentVariable("COINS") != "0";
         if (coins) arena.LaunchCoins(250);
@@ -66,6 +67,8 @@ internal static class BusyFrames
         // the pool is filled beforehand with as many as the measured frames throw, as a long fight would leave it.
         int warmed = coins && improved ? frames / BurstEvery * BurstSize : 0;
         engine.PoolWarm(arena.CoinTemplate, warmed);
+        // The warmed coins' first starts and list growth belong to the warming, not to the measured frames.
+        engine.StepFrames(1);
         int madeBefore = engine.PoolMade, reusedBefore = engine.PoolReused;
         int enemies = engine.FindAllWithTag("Enemy").Count;
         int coinsBefore = arena.CoinsAlive;
@@ -74,6 +77,8 @@ internal static class BusyFrames
         int blowsBefore = BlowsLanded();
 
         engine.Profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
+        using var sampler = Environment.GetEnvironmentVariable("ALLOCTYPES") == "1" ? new AllocationSampler() : null;
+        sampler?.Start();
         var ms = new double[frames];
         var physicsMs = new double[frames];
         var quietMs = new List<double>(frames);
@@ -107,11 +112,14 @@ internal static class BusyFrames
             if (i % 60 == 30)
             {
                 // Outside the timed part: how many coins are really flying, and how many bodies sleep.
-                foreach (var c in engine.FindAll<Coin>()) if (c.Get<Rigidbody>() is { IsSleeping: false }) awakeCoins++;
+                sampler?.Stop();
+                awakeCoins += arena.CoinsAwake();
                 asleep += physics.SleepingCount;
                 samples++;
+                sampler?.Start();
             }
         }
+        sampler?.Stop();
         Array.Sort(ms);
         Array.Sort(physicsMs);
         quietMs.Sort();
@@ -124,9 +132,10 @@ internal static class BusyFrames
         Console.WriteLine($"enemies {enemies}; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}; companions {p.companionCount}, {fighting} fighting at the end, {BlowsLanded() - blowsBefore} blows landed during the measured frames");
         Console.WriteLine($"coins: {coinsBefore} on the field at the start, {launched} thrown during the measured frames, {picked} picked up (worth {p.coin}); on average {(samples == 0 ? 0 : awakeCoins / samples)} coins awake (in flight or settling), {(samples == 0 ? 0 : asleep / samples)} bodies asleep; {physics.ColliderCount} colliders, {physics.BodyCount} bodies at the end");
         Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, exceptions {engine.ExceptionCount}; between bursts median {quietMs[quietMs.Count / 2]:0.000} ms, p99 {quietMs[(int)(quietMs.Count * 0.99)]:0.000} ms; a burst frame {(bursts == 0 ? 0 : burstMs / bursts):0.000} ms on average");
-        Console.WriteLine($"pooling {(engine.Pooling ? "on" : "off")}: {warmed} coins put in the pool before measuring; during the measured frames {engine.PoolMade - madeBefore} pooled objects made, {engine.PoolReused - reusedBefore} reused; navigation incremental changes {(engine.Module<NavGrid>().IncrementalChanges ? "on" : "off")}");
+        Console.WriteLine($"pooling {(engine.Pooling ? "on" : "off")}: {warmed} coins put in the pool before measuring; during the measured frames {engine.PoolMade - madeBefore} pooled objects made, {engine.PoolReused - reusedBefore} reused; navigation incremental changes {(engine.Module<NavGrid>().IncrementalChanges ? "on" : "off")}, repath cells per frame {(engine.Module<NavGrid>().RepathCellsPerFrame is > 0 and var cap ? cap.ToString() : "unlimited")}");
         Console.WriteLine($"allocated: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes/frame between bursts ({late:0.0} in the second half), {(bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize):0} bytes per coin thrown");
         if (engine.Profiling) Console.WriteLine($"physics per frame: median {physicsMs[frames / 2]:0.000} ms, p99 {physicsMs[(int)(frames * 0.99)]:0.000} ms, max {physicsMs[^1]:0.000} ms");
+        sampler?.Print();
         if (engine.Profiling)
         {
             for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame, {(double)engine.PhaseBytes[i] / frames:0.0} bytes/frame");

@@ -17,11 +17,16 @@ public sealed partial class Engine
     public void PoolWarm(SceneObject template, int count)
     {
         if (!Pooling || template.Get<Pooled>() == null) return;
+        // All brought in before any is switched off again, so the engine's and the modules' lists reach
+        // the size that many live instances need.
+        var made = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
-            // Brought in and switched off again, so the engine's and the modules' lists reach the size they will need.
-            var o = CloneAndPlace(template, null);
-            Bring(o);
+            made[i] = CloneAndPlace(template, null);
+            Bring(made[i]);
+        }
+        foreach (var o in made)
+        {
             o.SetActive(false);
             ReturnToPool(o, o.Get<Pooled>()!);
         }

@@ -71,6 +71,8 @@ public sealed partial class NavGrid : EngineModule
 
     protected internal override void SceneLoaded(Scene scene) => Build();
 
+    protected internal override void EarlyFrame(float dt) => cellsThisFrame = 0;
+
     protected internal override void AfterUpdate(float dt)
     {
         if (IsBuilt) ApplyChanges();
