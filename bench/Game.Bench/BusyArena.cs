@@ -69,7 +69,18 @@ internal sealed class BusyArena
         foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
         engine.StepFrames(1);
         var coin = generator.w1enemyStage1[0].Get<Enemy>()!.coin!;
-        return new BusyArena(engine, player, coin);
+        var arena = new BusyArena(engine, player, coin);
+        // PREUSE=N: N coins thrown, left to fly for a second and taken away, so that with pooling the coins
+        // thrown afterwards are reused ones (for comparing pictures with pooling on and off).
+        if (int.TryParse(Environment.GetEnvironmentVariable("PREUSE"), out int preuse) && preuse > 0)
+        {
+            arena.LaunchCoins(preuse);
+            engine.StepSeconds(1f);
+            foreach (var c in engine.FindAll<Coin>()) engine.Destroy(c.Object);
+            engine.StepFrames(1);
+            arena.CoinsLaunched = 0;
+        }
+        return arena;
     }
 
     /// <summary>Throws coins up over the first ground, the way a kill scatters them.</summary>

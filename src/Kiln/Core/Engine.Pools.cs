@@ -51,11 +51,29 @@ public sealed partial class Engine
                 o.Transform.AttachRaw(parent.Transform);
                 o.SetSceneRecursive(parent.scene);
             }
+            RequeueTree(o);
             NotifyReuse(o);
             PoolReused++;
             return o;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Moves a reused tree's components to the end of the per-frame lists, where a fresh clone's would go,
+    /// so updates (and the random draws in them) keep the order they have without pooling.
+    /// </summary>
+    private void RequeueTree(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.stage == LifeStage.Attached || c.Destroyed) continue;
+            if (c.traits.Update && updaters.Remove(c)) updaters.Add(c);
+            if (c.traits.LateUpdate && lateUpdaters.Remove(c)) lateUpdaters.Add(c);
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) RequeueTree(kids[i].Object);
     }
 
     private void NotifyReuse(SceneObject o)

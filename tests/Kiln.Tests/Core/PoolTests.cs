@@ -147,6 +147,30 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_reused_instance_updates_after_what_was_made_before_it_as_a_fresh_clone_would()
+    {
+        var e = Running();
+        var journal = new Journal();
+        var coinTemplate = new SceneObject("coin");
+        coinTemplate.AddProbe(journal, "coin");
+        coinTemplate.Add<Pooled>();
+        var otherTemplate = new SceneObject("other");
+        otherTemplate.AddProbe(journal, "other");
+        var coin = e.Instantiate(coinTemplate);
+        e.StepFrames(1);
+        e.Destroy(coin);
+        e.StepFrames(1);
+        e.Instantiate(otherTemplate);
+        Assert.Same(coin, e.Instantiate(coinTemplate));
+        e.StepFrames(1);
+        journal.Clear();
+
+        e.StepFrames(1);
+
+        Assert.Equal(new[] { "other.update", "coin.update" }, journal.Where(x => x.EndsWith(".update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_scene_load_destroys_the_free_instances_and_the_pool_forgets_them()
     {
         var e = new Engine(1);
