@@ -16,6 +16,9 @@ internal sealed class BusyArena
     private readonly Random rng = new(3);
 
     public int CoinsLaunched { get; private set; }
+    /// <summary>Every coin object thrown (a reused one once), so counting them allocates nothing.</summary>
+    public readonly List<SceneObject> Coins = new(16384);
+    private readonly HashSet<SceneObject> seen = new(16384, ReferenceEqualityComparer.Instance);
 
     private BusyArena(Engine engine, Player player, SceneObject coin)
     {
@@ -26,10 +29,11 @@ internal sealed class BusyArena
 
     /// <param name="companions">How many of the four companions come along (the tiger first, then the lion, the spearman and the shieldman).</param>
     /// <param name="level">The arena level, which picks the layout and the enemies' kinds.</param>
-    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level)
+    /// <param name="pooling">Whether pooled templates (the pickups) reuse their instances; unless told, as POOL says (off for POOL=0).</param>
+    public static BusyArena Build(int seed = 7, int companions = 4, int level = Level, bool? pooling = null)
     {
         var dir = Directory.CreateTempSubdirectory("arena-bench").FullName;
-        var engine = new Engine(seed);
+        var engine = new Engine(seed) { Pooling = pooling ?? Environment.GetEnvironmentVariable("POOL") != "0" };
         var platform = engine.Module<PlatformServices>();
         platform.UseDataDirectory(dir);
         platform.Preferences.SetInt("Wave", level);
@@ -65,7 +69,18 @@ internal sealed class BusyArena
         foreach (var d in engine.FindAll<EnemyDamage>()) d.maxHealth = d.health = 1e9f;
         engine.StepFrames(1);
         var coin = generator.w1enemyStage1[0].Get<Enemy>()!.coin!;
-        return new BusyArena(engine, player, coin);
+        var arena = new BusyArena(engine, player, coin);
+        // PREUSE=N: N coins thrown, left to fly for a second and taken away, so that with pooling the coins
+        // thrown afterwards are reused ones (for comparing pictures with pooling on and off).
+        if (int.TryParse(Environment.GetEnvironmentVariable("PREUSE"), out int preuse) && preuse > 0)
+        {
+            arena.LaunchCoins(preuse);
+            engine.StepSeconds(1f);
+            foreach (var c in engine.FindAll<Coin>()) engine.Destroy(c.Object);
+            engine.StepFrames(1);
+            arena.CoinsLaunched = 0;
+        }
+        return arena;
     }
 
     /// <summary>Throws coins up over the first ground, the way a kill scatters them.</summary>
@@ -75,6 +90,7 @@ internal sealed class BusyArena
         {
             var at = new Vector3(rng.NextSingle() * 16f - 8f, 2.5f, rng.NextSingle() * 16f + 2f);
             var c = Engine.Instantiate(coin, at, Quaternion.Identity);
+            if (seen.Add(c)) Coins.Add(c);
             c.Get<Rigidbody>()!.AddForce(new Vector3(rng.NextSingle() * 200f - 100f, 75f, rng.NextSingle() * 200f - 100f));
         }
         CoinsLaunched += count;
@@ -82,6 +98,13 @@ internal sealed class BusyArena
 
     public int CoinsAlive => Engine.FindAll<Coin>().Length;
 
-    /// <summary>Makes the coins from now on ballistic bodies, as the game would with one line in its coin template.</summary>
-    public void MakeCoinsBallistic() => coin.Get<Rigidbody>()!.ballistic = true;
+    /// <summary>Thrown coins on the field and not asleep.</summary>
+    public int CoinsAwake()
+    {
+        int n = 0;
+        foreach (var c in Coins) if (c.Exists() && c.Get<Rigidbody>() is { IsSleeping: false }) n++;
+        return n;
+    }
+
+    public SceneObject CoinTemplate => coin;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kiln.Core;
+using Kiln.Navigation;
 using Kiln.Physics;
 
 // "levels [n] [seed]": the bot plays n whole levels (see LevelRun).
@@ -18,52 +19,57 @@ if (args.Length > 0 && args[0] == "seeds")
 // The busiest arena frame (see BusyArena): engine time per frame and bytes allocated per frame while a
 // fight goes on and coins keep being thrown up (a burst every half second, so some are always in flight).
 // COMPANIONS=N brings N of the four companions (all four unless told); COINS=0 leaves the coins out, to
-// measure the fight alone. Each run is measured side by side: first with resting bodies awake and every
-// pair swept (the physics as it was), then with sleeping and the resting pairs left out, then that with
-// the coins made ballistic bodies (a change the game's coin template would make); PHYSICS=old, new or
-// ballistic measures only one, ROUNDS=N repeats the set.
+// measure the fight alone. Each run is measured side by side: first with the pickups made and destroyed
+// and the navigation grid re-marked and relabelled whole (as it was), then with pooled pickups and the
+// grid's changes kept to the cells they touch; POOL=0 or POOL=1 measures only one, ROUNDS=N repeats the
+// set, PHYSICS=old measures with the physics as it was before sleeping (no sleeping, every pair swept).
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
-string which = Environment.GetEnvironmentVariable("PHYSICS") ?? "both";
+string which = Environment.GetEnvironmentVariable("POOL") ?? "both";
+bool sleeping = Environment.GetEnvironmentVariable("PHYSICS") != "old";
 int rounds = int.TryParse(Environment.GetEnvironmentVariable("ROUNDS"), out int r) ? Math.Max(1, r) : 1;
-var results = new List<(string Label, double Median, double P99, double Late)>();
+var results = new List<(string Label, double Median, double P99, double Late, double PerCoin)>();
 for (int round = 0; round < rounds; round++)
 {
-    if (which is "both" or "old") results.Add(BusyFrames.Measure("old physics (no sleeping, every pair swept)", frames, companions, sleeping: false, ballistic: false));
-    if (which is "both" or "new") results.Add(BusyFrames.Measure("new physics (sleeping, resting pairs left out)", frames, companions, sleeping: true, ballistic: false));
-    if (which is "both" or "ballistic") results.Add(BusyFrames.Measure("bal: new physics and ballistic coins (needs the game's coin template changed)", frames, companions, sleeping: true, ballistic: true));
+    if (which is "both" or "0") results.Add(BusyFrames.Measure("off: pickups made and destroyed, navigation re-marked whole", frames, companions, sleeping, improved: false));
+    if (which is "both" or "1") results.Add(BusyFrames.Measure("on:  pooled pickups, navigation re-marked where it changed", frames, companions, sleeping, improved: true));
 }
 if (results.Count > 1)
 {
-    Console.WriteLine("side by side        median ms   p99 ms   bytes/frame (second half)");
-    foreach (var x in results) Console.WriteLine($"  {x.Label[..3]}             {x.Median,8:0.000}  {x.P99,7:0.000}   {x.Late,6:0.0}");
-    var olds = results.Where(x => x.Label.StartsWith("old")).ToList();
-    foreach (var kind in new[] { "new", "bal" })
-    {
-        var these = results.Where(x => x.Label.StartsWith(kind)).ToList();
-        if (olds.Count > 0 && these.Count > 0)
-            Console.WriteLine($"{kind} / old: median {these.Average(x => x.Median) / olds.Average(x => x.Median):0.00}, p99 {these.Average(x => x.P99) / olds.Average(x => x.P99):0.00}");
-    }
+    Console.WriteLine("side by side        median ms   p99 ms   bytes/frame (second half)   bytes per coin thrown");
+    foreach (var x in results) Console.WriteLine($"  {x.Label[..3]}             {x.Median,8:0.000}  {x.P99,7:0.000}   {x.Late,6:0.0}                      {x.PerCoin,6:0}");
+    var offs = results.Where(x => x.Label.StartsWith("off")).ToList();
+    var ons = results.Where(x => x.Label.StartsWith("on")).ToList();
+    if (offs.Count > 0 && ons.Count > 0)
+        Console.WriteLine($"on / off: median {ons.Average(x => x.Median) / offs.Average(x => x.Median):0.00}, p99 {ons.Average(x => x.P99) / offs.Average(x => x.P99):0.00}");
 }
 
 internal static class BusyFrames
 {
     private const int BurstEvery = 30, BurstSize = 10;
 
-    public static (string, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool ballistic)
+    public static (string, double, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool improved)
     {
-        Console.WriteLine($"--- {label}");
-        var arena = BusyArena.Build(companions: companions);
+        Console.WriteLine($"--- {label}{(sleeping ? "" : " (old physics: no sleeping, every pair swept)")}");
+        var arena = BusyArena.Build(companions: companions, pooling: improved);
         var engine = arena.Engine;
         var physics = engine.Module<PhysicsWorld>();
         physics.Sleeping = sleeping;
         physics.SkipsRestingPairs = sleeping;
-        if (ballistic) arena.MakeCoinsBallistic();
+        engine.Module<NavGrid>().IncrementalChanges = improved;
+        if (!improved) engine.Module<NavGrid>().RepathCellsPerFrame = 0;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
         bool coins = Environment.GetEnvironmentVariable("COINS") != "0";
         if (coins) arena.LaunchCoins(250);
         // Let the bot reach the first ground and the first coins arrive, then measure.
         engine.StepSeconds(8f);
+        // Coins picked up come back to the pool, but the bench throws far more than the player can reach;
+        // the pool is filled beforehand with as many as the measured frames throw, as a long fight would leave it.
+        int warmed = coins && improved ? frames / BurstEvery * BurstSize : 0;
+        engine.PoolWarm(arena.CoinTemplate, warmed);
+        // The warmed coins' first starts and list growth belong to the warming, not to the measured frames.
+        engine.StepFrames(1);
+        int madeBefore = engine.PoolMade, reusedBefore = engine.PoolReused;
         int enemies = engine.FindAllWithTag("Enemy").Count;
         int coinsBefore = arena.CoinsAlive;
         int launchedBefore = arena.CoinsLaunched;
@@ -71,6 +77,8 @@ internal static class BusyFrames
         int blowsBefore = BlowsLanded();
 
         engine.Profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
+        using var sampler = Environment.GetEnvironmentVariable("ALLOCTYPES") == "1" ? new AllocationSampler() : null;
+        sampler?.Start();
         var ms = new double[frames];
         var physicsMs = new double[frames];
         var quietMs = new List<double>(frames);
@@ -104,11 +112,14 @@ internal static class BusyFrames
             if (i % 60 == 30)
             {
                 // Outside the timed part: how many coins are really flying, and how many bodies sleep.
-                foreach (var c in engine.FindAll<Coin>()) if (c.Get<Rigidbody>() is { IsSleeping: false }) awakeCoins++;
+                sampler?.Stop();
+                awakeCoins += arena.CoinsAwake();
                 asleep += physics.SleepingCount;
                 samples++;
+                sampler?.Start();
             }
         }
+        sampler?.Stop();
         Array.Sort(ms);
         Array.Sort(physicsMs);
         quietMs.Sort();
@@ -121,11 +132,17 @@ internal static class BusyFrames
         Console.WriteLine($"enemies {enemies}; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}; companions {p.companionCount}, {fighting} fighting at the end, {BlowsLanded() - blowsBefore} blows landed during the measured frames");
         Console.WriteLine($"coins: {coinsBefore} on the field at the start, {launched} thrown during the measured frames, {picked} picked up (worth {p.coin}); on average {(samples == 0 ? 0 : awakeCoins / samples)} coins awake (in flight or settling), {(samples == 0 ? 0 : asleep / samples)} bodies asleep; {physics.ColliderCount} colliders, {physics.BodyCount} bodies at the end");
         Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, exceptions {engine.ExceptionCount}; between bursts median {quietMs[quietMs.Count / 2]:0.000} ms, p99 {quietMs[(int)(quietMs.Count * 0.99)]:0.000} ms; a burst frame {(bursts == 0 ? 0 : burstMs / bursts):0.000} ms on average");
+        Console.WriteLine($"pooling {(engine.Pooling ? "on" : "off")}: {warmed} coins put in the pool before measuring; during the measured frames {engine.PoolMade - madeBefore} pooled objects made, {engine.PoolReused - reusedBefore} reused; navigation incremental changes {(engine.Module<NavGrid>().IncrementalChanges ? "on" : "off")}, repath cells per frame {(engine.Module<NavGrid>().RepathCellsPerFrame is > 0 and var cap ? cap.ToString() : "unlimited")}");
         Console.WriteLine($"allocated: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes/frame between bursts ({late:0.0} in the second half), {(bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize):0} bytes per coin thrown");
         if (engine.Profiling) Console.WriteLine($"physics per frame: median {physicsMs[frames / 2]:0.000} ms, p99 {physicsMs[(int)(frames * 0.99)]:0.000} ms, max {physicsMs[^1]:0.000} ms");
-        for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame");
-        foreach (var kv in engine.UpdateMillisecondsByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name}: {kv.Value / frames:0.000} ms/frame");
+        sampler?.Print();
+        if (engine.Profiling)
+        {
+            for (int i = 1; i < (int)FramePhase.Count; i++) Console.WriteLine($"  {(FramePhase)i}: {engine.PhaseMilliseconds[i] / frames:0.000} ms/frame, {(double)engine.PhaseBytes[i] / frames:0.0} bytes/frame");
+            foreach (var kv in engine.UpdateMillisecondsByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name}: {kv.Value / frames:0.000} ms/frame");
+            foreach (var kv in engine.UpdateBytesByType.OrderByDescending(k => k.Value).Take(8)) Console.WriteLine($"    {kv.Key.Name} updates: {(double)kv.Value / frames:0.0} bytes/frame");
+        }
         engine.Shutdown();
-        return (label, ms[frames / 2], ms[(int)(frames * 0.99)], late);
+        return (label, ms[frames / 2], ms[(int)(frames * 0.99)], late, bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize);
     }
 }

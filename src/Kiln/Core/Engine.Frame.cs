@@ -73,16 +73,29 @@ public sealed partial class Engine
     /// <summary>With <see cref="Profiling"/> on: milliseconds spent in each component type's updates.</summary>
     public Dictionary<Type, double> UpdateMillisecondsByType { get; } = new();
 
-    private void AddTypeTime(Type t, long ticks) =>
+    /// <summary>With <see cref="Profiling"/> on: bytes this thread allocated in each phase, and in each component type's updates.</summary>
+    public long[] PhaseBytes { get; } = new long[(int)FramePhase.Count];
+    public Dictionary<Type, long> UpdateBytesByType { get; } = new();
+
+    private void AddTypeTime(Type t, long ticks, long bytes)
+    {
         UpdateMillisecondsByType[t] = UpdateMillisecondsByType.GetValueOrDefault(t) + ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-    private long phaseStart;
+        if (bytes != 0) UpdateBytesByType[t] = UpdateBytesByType.GetValueOrDefault(t) + bytes;
+    }
+    private long phaseStart, phaseBytesStart;
 
     private void Mark(FramePhase phase)
     {
         if (!Profiling) return;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (phase != FramePhase.Input) PhaseMilliseconds[(int)phase] += (now - phaseStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (phase != FramePhase.Input)
+        {
+            PhaseMilliseconds[(int)phase] += (now - phaseStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            PhaseBytes[(int)phase] += bytes - phaseBytesStart;
+        }
         phaseStart = now;
+        phaseBytesStart = bytes;
     }
 
     private void RunFixedSteps(Clock time)
@@ -139,13 +152,14 @@ public sealed partial class Engine
             frameSnapshot[i] = null!;
             if (c.stage != LifeStage.Started || !c.switchedOn) continue;
             long t0 = Profiling ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long b0 = Profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 if (late) c.OnLateUpdate();
                 else c.OnUpdate();
             }
             catch (Exception e) { ReportException(e, c); }
-            if (Profiling) AddTypeTime(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            if (Profiling) AddTypeTime(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 

@@ -174,7 +174,11 @@ public sealed partial class Engine
             var p = destroyQueue[i];
             if (p.Time <= now)
             {
-                if (p.Object != null) DestroyNow(p.Object);
+                if (p.Object != null)
+                {
+                    // A pooled object goes back to its pool; a call from an earlier life is stale.
+                    if (p.Life == LifeOf(p.Object) && !TryReturnToPool(p.Object)) DestroyNow(p.Object);
+                }
                 else if (p.Component != null) DestroyComponentNow(p.Component);
             }
             else destroyQueue[write++] = p;
@@ -371,6 +375,7 @@ public sealed partial class Engine
         {
             foreach (var r in limbo.roots.ToArray()) DestroyNow(r);
         }
+        ForgetFreeInstances();
         CompactLists();
         var scene = new Scene(entry.Name, entry.BuildIndex);
         active = scene;

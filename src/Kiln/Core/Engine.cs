@@ -27,8 +27,10 @@ public sealed partial class Engine
 
     private readonly struct PendingDestroy
     {
-        public PendingDestroy(SceneObject? obj, Component? component, double time) { Object = obj; Component = component; Time = time; }
+        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0) { Object = obj; Component = component; Time = time; Life = life; }
         public SceneObject? Object { get; }
+        /// <summary>The life of a pooled object it was asked in.</summary>
+        public int Life { get; }
         public Component? Component { get; }
         public double Time { get; }
     }
@@ -126,8 +128,7 @@ public sealed partial class Engine
     /// <summary>Clones a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var clone = Cloner.Clone(template, this);
-        Place(clone, parent);
+        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         Bring(clone);
@@ -137,9 +138,16 @@ public sealed partial class Engine
     /// <summary>Clones a template keeping its own local pose, under <paramref name="parent"/> if given.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
-        var clone = Cloner.Clone(template, this);
-        Place(clone, parent);
+        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
         Bring(clone);
+        return clone;
+    }
+
+    private SceneObject CloneAndPlace(SceneObject template, SceneObject? parent)
+    {
+        var clone = Cloner.Clone(template, this);
+        NotePooledClone(template, clone);
+        Place(clone, parent);
         return clone;
     }
 
@@ -164,7 +172,7 @@ public sealed partial class Engine
     {
         if (obj == null || obj.destroyed || obj.engine != this) return;
         obj.destroyPending = true;
-        destroyQueue.Add(new PendingDestroy(obj, null, Time.Precise + Math.Max(0f, delay)));
+        destroyQueue.Add(new PendingDestroy(obj, null, Time.Precise + Math.Max(0f, delay), LifeOf(obj)));
     }
 
     /// <summary>Destroys a component at the end of this frame, or after <paramref name="delay"/> seconds of game time; null, already destroyed or foreign components are ignored.</summary>

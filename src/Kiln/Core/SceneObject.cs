@@ -17,6 +17,8 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyPending;
     internal bool keptAcrossLoads;
+    /// <summary>Switched off in its pool: it no longer exists for the game until it is instantiated again.</summary>
+    internal bool inPool;
 
     /// <summary>Makes a template object: outside any scene, its components are data only.</summary>
     public SceneObject(string name)
@@ -195,8 +197,8 @@ public sealed class SceneObject
 public static class ExistenceExtensions
 {
     /// <summary>False for null and for objects that have been destroyed.</summary>
-    public static bool Exists(this SceneObject? obj) => obj != null && !obj.destroyed;
+    public static bool Exists(this SceneObject? obj) => obj != null && !obj.destroyed && !obj.inPool;
 
     /// <summary>False for null, for destroyed components and for components whose object is destroyed.</summary>
-    public static bool Exists(this Component? c) => c != null && !c.Destroyed && c.owner != null && !c.owner.destroyed;
+    public static bool Exists(this Component? c) => c != null && !c.Destroyed && c.owner != null && !c.owner.destroyed && !c.owner.inPool;
 }

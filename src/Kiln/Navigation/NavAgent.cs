@@ -76,7 +76,7 @@ public class NavAgent : Component
             corners[^1] = new Vector3(position.X, corners[^1].Y, position.Z);
             return true;
         }
-        if (!following || Time.Seconds - lastSearch >= g.RepathInterval) return Search();
+        if (!following || (Time.Seconds - lastSearch >= g.RepathInterval && g.RepathAllowed)) return Search();
         repathWanted = true;
         return true;
     }
@@ -152,7 +152,7 @@ public class NavAgent : Component
     internal void Plan(float dt, float now)
     {
         var g = Grid;
-        if (hasDestination && (repathWanted || (following && pathVersion != g.Version)) && now - lastSearch >= g.RepathInterval) Search();
+        if (hasDestination && (repathWanted || (following && pathVersion != g.Version)) && now - lastSearch >= g.RepathInterval && (!following || g.RepathAllowed)) Search();
         var pos = Transform.Position;
         next = pos;
         if (dt <= 0) return;

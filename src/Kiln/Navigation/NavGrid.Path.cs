@@ -17,6 +17,17 @@ public sealed partial class NavGrid
     /// <summary>Path searches run so far (for tests and tuning).</summary>
     public int SearchCount { get; private set; }
 
+    /// <summary>
+    /// Once this frame's searches have looked at this many cells, agents that already follow a path keep it
+    /// and search again in a later frame, so many agents repathing at once do not land in one frame. 0: no limit.
+    /// </summary>
+    public int RepathCellsPerFrame { get; set; } = 1500;
+
+    private int cellsThisFrame;
+
+    /// <summary>Whether an agent with a path may search again this frame.</summary>
+    internal bool RepathAllowed => RepathCellsPerFrame <= 0 || cellsThisFrame < RepathCellsPerFrame;
+
     private struct HeapNode
     {
         internal float F;
@@ -101,6 +112,7 @@ public sealed partial class NavGrid
             int cur = Pop();
             if (closed[cur] == stamp) continue;
             closed[cur] = stamp;
+            cellsThisFrame++;
             if (cur == goal) break;
             int cx = cur % Width, cz = cur / Width;
             float g = gScore[cur];
@@ -108,34 +120,39 @@ public sealed partial class NavGrid
             bool e = cx < Width - 1 && Passable(cur, cur + 1);
             bool s = cz > 0 && Passable(cur, cur - Width);
             bool n = cz < Depth - 1 && Passable(cur, cur + Width);
-            if (w) Relax(cur - 1, g + 1f, cur, stamp, gx, gz);
-            if (e) Relax(cur + 1, g + 1f, cur, stamp, gx, gz);
-            if (s) Relax(cur - Width, g + 1f, cur, stamp, gx, gz);
-            if (n) Relax(cur + Width, g + 1f, cur, stamp, gx, gz);
-            if (w && s && Passable(cur, cur - Width - 1)) Relax(cur - Width - 1, g + Diagonal, cur, stamp, gx, gz);
-            if (e && s && Passable(cur, cur - Width + 1)) Relax(cur - Width + 1, g + Diagonal, cur, stamp, gx, gz);
-            if (w && n && Passable(cur, cur + Width - 1)) Relax(cur + Width - 1, g + Diagonal, cur, stamp, gx, gz);
-            if (e && n && Passable(cur, cur + Width + 1)) Relax(cur + Width + 1, g + Diagonal, cur, stamp, gx, gz);
+            // Neighbours' coordinates come from the cell's own: no division per neighbour.
+            if (w) Relax(cur - 1, g + 1f, cur, stamp, cx - 1 - gx, cz - gz);
+            if (e) Relax(cur + 1, g + 1f, cur, stamp, cx + 1 - gx, cz - gz);
+            if (s) Relax(cur - Width, g + 1f, cur, stamp, cx - gx, cz - 1 - gz);
+            if (n) Relax(cur + Width, g + 1f, cur, stamp, cx - gx, cz + 1 - gz);
+            if (w && s && Passable(cur, cur - Width - 1)) Relax(cur - Width - 1, g + Diagonal, cur, stamp, cx - 1 - gx, cz - 1 - gz);
+            if (e && s && Passable(cur, cur - Width + 1)) Relax(cur - Width + 1, g + Diagonal, cur, stamp, cx + 1 - gx, cz - 1 - gz);
+            if (w && n && Passable(cur, cur + Width - 1)) Relax(cur + Width - 1, g + Diagonal, cur, stamp, cx - 1 - gx, cz + 1 - gz);
+            if (e && n && Passable(cur, cur + Width + 1)) Relax(cur + Width + 1, g + Diagonal, cur, stamp, cx + 1 - gx, cz + 1 - gz);
         }
         if (closed[goal] != stamp) return false;
         for (int c = goal; c >= 0; c = cameFrom[c]) cellPath.Add(c);
         return true;
     }
 
-    private void Relax(int next, float g, int from, int stamp, int gx, int gz)
+    /// <param name="dx">The neighbour's offset from the goal along x, in cells; <paramref name="dz"/> along z.</param>
+    private void Relax(int next, float g, int from, int stamp, int dx, int dz)
     {
         if (closed[next] == stamp) return;
         if (seen[next] == stamp && gScore[next] <= g) return;
         seen[next] = stamp;
         gScore[next] = g;
         cameFrom[next] = from;
-        Push(g + Heuristic(next, gx, gz), next);
+        Push(g + Heuristic(dx, dz), next);
     }
 
+    private float Heuristic(int c, int gx, int gz) => Heuristic(c % Width - gx, c / Width - gz);
+
     /// <summary>Octile distance, nudged up a hair so ties favour cells nearer the goal.</summary>
-    private float Heuristic(int c, int gx, int gz)
+    private static float Heuristic(int dx, int dz)
     {
-        int dx = Math.Abs(c % Width - gx), dz = Math.Abs(c / Width - gz);
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return (hi + 0.41421356f * lo) * 1.001f;
     }

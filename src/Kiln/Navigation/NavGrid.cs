@@ -38,6 +38,11 @@ public sealed partial class NavGrid : EngineModule
     public Vector2 Origin { get; private set; }
     /// <summary>Bumped whenever walkability changes; agents on a path then search again.</summary>
     public int Version { get; private set; }
+    /// <summary>
+    /// When on, a change relabels the connected areas only in the cells it touched and the ring around them,
+    /// falling back to the whole grid when areas may have merged or split; when off, every change relabels the whole grid.
+    /// </summary>
+    public bool IncrementalChanges { get; set; } = true;
 
     private float[] floorY = Array.Empty<float>();
     private bool[] walkable = Array.Empty<bool>();
@@ -65,6 +70,8 @@ public sealed partial class NavGrid : EngineModule
     public IReadOnlyList<NavAgent> Agents => agents;
 
     protected internal override void SceneLoaded(Scene scene) => Build();
+
+    protected internal override void EarlyFrame(float dt) => cellsThisFrame = 0;
 
     protected internal override void AfterUpdate(float dt)
     {
@@ -114,6 +121,10 @@ public sealed partial class NavGrid : EngineModule
             walkable = new bool[n];
             region = new int[n];
             fillStack = new int[n];
+            localStamp = new int[n];
+            localComp = new int[n];
+            compLabel = new int[n];
+            stamp = 0;
             AllocateSearch(n);
         }
         MarkCells(0, 0, Width - 1, Depth - 1);
@@ -334,14 +345,96 @@ public sealed partial class NavGrid : EngineModule
             int z1 = Math.Min(Depth - 1, (int)MathF.Floor((r.Max.Z + grow - Origin.Y) / Cell));
             if (x0 > x1 || z0 > z1) continue;
             GatherCandidates(r);
-            changed |= MarkCells(x0, z0, x1, z1);
+            if (!MarkCells(x0, z0, x1, z1)) continue;
+            changed = true;
+            // Each rectangle is relabelled before the next is marked, so every one starts from labels that are true.
+            if (IncrementalChanges && !relabelAll) relabelAll = !RelabelAround(x0, z0, x1, z1);
         }
         dirty.Clear();
         if (changed)
         {
-            LabelRegions();
+            if (!IncrementalChanges || relabelAll) LabelRegions();
+            relabelAll = false;
             Version++;
         }
+    }
+
+    private bool relabelAll;
+    private int[] localStamp = Array.Empty<int>(), localComp = Array.Empty<int>(), compLabel = Array.Empty<int>();
+    private int[] labelStamp = Array.Empty<int>(), labelComp = Array.Empty<int>();
+    private int stamp, labelCount;
+
+    /// <summary>
+    /// Relabels the cells of a re-marked rectangle from the connected pieces of it and the ring of unchanged
+    /// cells around it. Every way into the rectangle crosses the ring, so when each piece meets one area of
+    /// the ring and each area meets one piece, nothing merged or split outside. False when that does not hold.
+    /// </summary>
+    private bool RelabelAround(int x0, int z0, int x1, int z1)
+    {
+        int bx0 = Math.Max(0, x0 - 1), bz0 = Math.Max(0, z0 - 1), bx1 = Math.Min(Width - 1, x1 + 1), bz1 = Math.Min(Depth - 1, z1 + 1);
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(localStamp);
+            Array.Clear(labelStamp);
+            stamp = 1;
+        }
+        if (labelStamp.Length < labelCount)
+        {
+            labelStamp = new int[Math.Max(labelCount, labelStamp.Length * 2)];
+            labelComp = new int[labelStamp.Length];
+        }
+        int pieces = 0;
+        for (int z = bz0; z <= bz1; z++)
+        {
+            for (int x = bx0; x <= bx1; x++)
+            {
+                int start = z * Width + x;
+                if (!walkable[start] || localStamp[start] == stamp) continue;
+                int label = -1;
+                int sp = 0;
+                localStamp[start] = stamp;
+                fillStack[sp++] = start;
+                while (sp > 0)
+                {
+                    int cur = fillStack[--sp];
+                    localComp[cur] = pieces;
+                    int cx = cur % Width, cz = cur / Width;
+                    if (cx < x0 || cx > x1 || cz < z0 || cz > z1)
+                    {
+                        // A ring cell: its walkability and label are as before.
+                        int l = region[cur];
+                        if (l >= 0)
+                        {
+                            if (label < 0) label = l;
+                            else if (label != l) return false;
+                            if (labelStamp[l] != stamp) { labelStamp[l] = stamp; labelComp[l] = pieces; }
+                            else if (labelComp[l] != pieces) return false;
+                        }
+                    }
+                    if (cx > bx0) Visit(cur, cur - 1, ref sp);
+                    if (cx < bx1) Visit(cur, cur + 1, ref sp);
+                    if (cz > bz0) Visit(cur, cur - Width, ref sp);
+                    if (cz < bz1) Visit(cur, cur + Width, ref sp);
+                }
+                compLabel[pieces++] = label >= 0 ? label : labelCount++;
+            }
+        }
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * Width + x;
+                region[c] = walkable[c] ? compLabel[localComp[c]] : -1;
+            }
+        }
+        return true;
+    }
+
+    private void Visit(int from, int to, ref int sp)
+    {
+        if (localStamp[to] == stamp || !Passable(from, to)) return;
+        localStamp[to] = stamp;
+        fillStack[sp++] = to;
     }
 
     /// <summary>Connected areas, so an unreachable destination can be swapped for the nearest reachable cell without a full search.</summary>
@@ -367,6 +460,7 @@ public sealed partial class NavGrid : EngineModule
             }
             label++;
         }
+        labelCount = label;
     }
 
     private void Fill(int from, int to, int label, ref int sp)

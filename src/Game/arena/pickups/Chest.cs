@@ -3,12 +3,12 @@ using System.Numerics;
 using Kiln.Core;
 using Kiln.Physics;
 
-/// <summary>The boss's reward: throws out twenty to twenty-five coins, then goes away.</summary>
+/// <summary>The boss's reward: throws out twenty to twenty-five coins, then goes away. Pooled: each life starts when it is switched on.</summary>
 public class Chest : ArenaBehaviour
 {
     public SceneObject? coin;
 
-    protected override void OnStart()
+    protected override void OnEnabled()
     {
         StartRoutine(Coins());
         Destroy(Object, 20f);

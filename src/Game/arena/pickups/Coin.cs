@@ -1,15 +1,17 @@
 using System.Numerics;
-using System.Collections;
 using Kiln.Core;
 using Kiln.Physics;
+using Kiln.Tweens;
 
 /// <summary>
 /// A coin: inert for two seconds, then drawn to the player once it has been near for two to three
-/// seconds, and worth 18 to 22 coins on contact.
+/// seconds, and worth 18 to 22 coins on contact. Coins are pooled: a picked-up coin is switched off and
+/// thrown again later, so each life starts in <see cref="OnEnabled"/> and <see cref="OnReuse"/> clears the last one.
 /// </summary>
-public class Coin : ArenaBehaviour
+public class Coin : ArenaBehaviour, IReusable
 {
     public const float PullRange = 10f;
+    public const float InertSeconds = 2f;
 
     public SceneObject? player;
     public bool isActive;
@@ -22,24 +24,41 @@ public class Coin : ArenaBehaviour
     // rather than in a routine apiece, so a coin in flight allocates nothing per frame.
     private float[] pulls = new float[256];
     private int pullCount;
+    // A timer rather than a routine: a thrown coin then allocates nothing.
+    private float activateAt = float.PositiveInfinity;
 
     protected override void OnStart()
     {
         player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         sphere = Get<SphereCollider>();
-        StartRoutine(Activate());
     }
 
-    private IEnumerator Activate()
+    protected override void OnEnabled() => activateAt = Time.Seconds + InertSeconds;
+
+    // A pull under way would carry the switched-off coin on to the player.
+    protected override void OnDisabled() => Tween.Cancel(Transform);
+
+    public void OnReuse()
     {
-        yield return Wait.Seconds(2f);
+        isActive = false;
+        distanceFromPlayer = 0f;
+        value = 0;
+        pullCount = 0;
+        PickupReset.Physics(Object);
+    }
+
+    private void ActivateWhenDue()
+    {
+        if (Time.Seconds < activateAt) return;
+        activateAt = float.PositiveInfinity;
         isActive = true;
         if (sphere != null) sphere.Enabled = true;
     }
 
     protected override void OnUpdate()
     {
+        ActivateWhenDue();
         if (player == null) return;
         distanceFromPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
         if (distanceFromPlayer < PullRange) SchedulePull(Time.Seconds + Random.Range(2f, 3f));

@@ -3,8 +3,11 @@ using System.Numerics;
 using Kiln.Core;
 using Kiln.Physics;
 
-/// <summary>A healing orb: falls for two seconds, then waits as a trigger that refills the player.</summary>
-public class Heal : ArenaBehaviour
+/// <summary>
+/// A healing orb: falls for two seconds, then waits as a trigger that refills the player. Pooled: each
+/// life starts when it is switched on, and <see cref="OnReuse"/> clears the last one.
+/// </summary>
+public class Heal : ArenaBehaviour, IReusable
 {
     public SceneObject? healBlowParticle;
     public SceneObject? player;
@@ -20,7 +23,7 @@ public class Heal : ArenaBehaviour
     private Player? level;
     private int levelWave;
 
-    protected override void OnStart()
+    protected override void OnEnabled()
     {
         healRigid = Get<Rigidbody>();
         player = Engine.Singles.Get<Player>()?.Object;
@@ -28,6 +31,13 @@ public class Heal : ArenaBehaviour
         level = player?.Get<Player>();
         levelWave = level?.wave ?? 0;
         StartRoutine(Activate());
+    }
+
+    public void OnReuse()
+    {
+        isActive = false;
+        totalHealth = health = currentHealth = 0f;
+        PickupReset.Physics(Object);
     }
 
     protected override void OnUpdate()
@@ -41,7 +51,8 @@ public class Heal : ArenaBehaviour
         yield return Wait.Seconds(2f);
         Object.Layer = 0;
         isActive = true;
-        if (healRigid.Exists()) Destroy(healRigid!);
+        // Switched off rather than removed, so the pooled orb keeps its template's shape.
+        if (healRigid.Exists()) healRigid!.Enabled = false;
         if (landingCollider != null) landingCollider.Enabled = false;
         if (sphere != null)
         {

@@ -13,6 +13,7 @@ public static class PickupTemplates
         body.mass = 1f;
         body.drag = PickupTuning.AirDrag;
         body.constraints = RigidbodyConstraints.FreezeRotation;
+        body.ballistic = true;
         var sphere = coin.Add<SphereCollider>();
         sphere.radius = 0.25f;
         sphere.Enabled = false;
@@ -21,6 +22,7 @@ public static class PickupTemplates
         face.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         Primitives.Part(coin, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.055f, 0.3f), Color.FromBytes(230, 160, 20)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
         coin.Add<Coin>();
+        coin.Add<Pooled>();
         return coin;
     }
 
@@ -42,6 +44,7 @@ public static class PickupTemplates
         heal.healBlowParticle = burst;
         heal.landingCollider = landing;
         orb.Add<Spin>();
+        orb.Add<Pooled>();
         return orb;
     }
 
@@ -79,6 +82,7 @@ public static class PickupTemplates
         Primitives.Part(chest, "Band", PrimitiveMesh.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.12f, 0.84f), Color.FromBytes(230, 180, 60));
         Primitives.Part(chest, "Gold", PrimitiveMesh.Cube, new Vector3(0, 0.82f, 0), new Vector3(1f, 0.1f, 0.6f), Color.FromBytes(255, 210, 50), unlit: true);
         chest.Add<Chest>().coin = coin;
+        chest.Add<Pooled>();
         return chest;
     }
 }

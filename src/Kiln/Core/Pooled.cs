@@ -1,0 +1,29 @@
+namespace Kiln.Core;
+
+/// <summary>
+/// On a template, makes its instances reusable: destroying one switches it off and keeps it, and the next
+/// instantiation of the same template takes it back, reset to the template's state, instead of cloning anew.
+/// What the engine resets by itself: names aside, every object's tag, layer, own active flag and local pose,
+/// and every component's enabled flag. Fields a component changes during its life it resets in
+/// <see cref="IReusable.OnReuse"/>. An instance whose components or children changed is destroyed for real.
+/// </summary>
+public sealed class Pooled : Component
+{
+    internal SceneObject? template;
+    internal bool free;
+    /// <summary>Bumped at each reuse, so a destruction asked for in an earlier life does not reach this one.</summary>
+    internal int life;
+
+    /// <summary>The template an instance was made from (null on the template itself), for resets that read it.</summary>
+    public SceneObject? Template => template;
+
+    /// <summary>How many times this instance has been taken back from its pool.</summary>
+    public int Reuses => life;
+}
+
+/// <summary>A component of a pooled object that resets the fields it changes during a life.</summary>
+public interface IReusable
+{
+    /// <summary>Called on a pooled instance taken back, while it is still switched off, after the engine's own reset.</summary>
+    void OnReuse();
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Kiln.Core;
+
+namespace Kiln.Tests.Core;
+
+public class PoolTests
+{
+    /// <summary>Counts its lives and the state it changes during one, the way a pickup does.</summary>
+    private sealed class Counter : Component, IReusable
+    {
+        public int hits;
+        public int reuses;
+        public int starts;
+        protected internal override void OnStart() => starts++;
+        public void OnReuse() { hits = 0; reuses++; }
+    }
+
+    private static SceneObject Template(bool pooled = true)
+    {
+        var t = new SceneObject("coin") { Tag = "Coin", Layer = 5 };
+        t.Add<Counter>();
+        if (pooled) t.Add<Pooled>();
+        var face = t.CreateChild("face");
+        face.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        face.Add<Counter>().Enabled = false;
+        var glow = t.CreateChild("glow");
+        glow.SetActive(false);
+        return t;
+    }
+
+    private static Engine Running()
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        return e;
+    }
+
+    [Fact]
+    public void A_destroyed_instance_comes_back_with_the_templates_state_and_its_own_fields_reset()
+    {
+        var e = Running();
+        var t = Template();
+        var first = e.Instantiate(t, new Vector3(1, 2, 3), Quaternion.Identity);
+        e.StepFrames(1);
+        // A life changes what the engine restores and what the component resets.
+        first.Layer = 0;
+        first.Tag = "Taken";
+        var face = first.Transform.children[0].Object;
+        face.Transform.LocalPosition = new Vector3(9, 9, 9);
+        face.Get<Counter>()!.Enabled = true;
+        first.Transform.children[1].Object.SetActive(true);
+        first.Get<Counter>()!.hits = 7;
+        e.Destroy(first);
+        e.StepFrames(1);
+        Assert.False(first.Exists());
+        Assert.False(first.IsDestroyed);
+
+        var second = e.Instantiate(t, new Vector3(4, 0, 0), Quaternion.Identity);
+        e.StepFrames(1);
+
+        Assert.Same(first, second);
+        Assert.True(second.Exists());
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(new Vector3(4, 0, 0), second.Transform.Position);
+        Assert.Equal((5, "Coin"), (second.Layer, second.Tag));
+        Assert.Equal(new Vector3(0, 0.5f, 0), face.Transform.LocalPosition);
+        Assert.False(face.Get<Counter>()!.Enabled);
+        Assert.False(second.Transform.children[1].Object.ActiveSelf);
+        var counter = second.Get<Counter>()!;
+        Assert.Equal((0, 1, 1), (counter.hits, counter.reuses, counter.starts));
+        Assert.Equal((1, 1), (e.PoolMade, e.PoolReused));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Without_the_mark_or_with_pooling_off_an_instance_is_destroyed_and_a_new_one_made(bool pooledTemplate, bool poolingOn)
+    {
+        var e = Running();
+        e.Pooling = poolingOn;
+        var t = Template(pooledTemplate);
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var second = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, second);
+        Assert.Equal(0, e.PoolReused);
+    }
+
+    [Fact]
+    public void A_delayed_destruction_from_an_earlier_life_does_not_reach_the_next()
+    {
+        var e = Running();
+        var t = Template();
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        e.Destroy(first, 1f);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var again = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+
+        e.StepSeconds(2f);
+
+        Assert.True(again.Exists());
+        Assert.True(again.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_instance_that_lost_a_component_is_destroyed_for_real()
+    {
+        var e = Running();
+        var t = Template();
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        e.Destroy(first.Get<Counter>()!);
+        e.StepFrames(1);
+        e.Destroy(first);
+        e.StepFrames(1);
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, e.Instantiate(t, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_warmed_pool_hands_out_instances_that_start_like_fresh_ones_under_the_parent_asked_for()
+    {
+        var e = Running();
+        var t = Template();
+        var parent = e.Create("parent");
+        e.PoolWarm(t, 3);
+        Assert.Equal(3, e.PoolFree(t));
+        Assert.Empty(e.FindAll<Counter>());
+
+        var o = e.Instantiate(t, Vector3.Zero, Quaternion.Identity, parent);
+        e.StepFrames(1);
+
+        Assert.Equal(2, e.PoolFree(t));
+        Assert.Same(parent, o.Parent);
+        Assert.Equal(1, o.Get<Counter>()!.starts);
+        // Returned from under its parent, it waits at the root.
+        e.Destroy(o);
+        e.StepFrames(1);
+        Assert.Null(o.Parent);
+        Assert.Empty(parent.Transform.children);
+        Assert.Equal(3, e.PoolFree(t));
+    }
+
+    [Fact]
+    public void A_reused_instance_updates_after_what_was_made_before_it_as_a_fresh_clone_would()
+    {
+        var e = Running();
+        var journal = new Journal();
+        var coinTemplate = new SceneObject("coin");
+        coinTemplate.AddProbe(journal, "coin");
+        coinTemplate.Add<Pooled>();
+        var otherTemplate = new SceneObject("other");
+        otherTemplate.AddProbe(journal, "other");
+        var coin = e.Instantiate(coinTemplate);
+        e.StepFrames(1);
+        e.Destroy(coin);
+        e.StepFrames(1);
+        e.Instantiate(otherTemplate);
+        Assert.Same(coin, e.Instantiate(coinTemplate));
+        e.StepFrames(1);
+        journal.Clear();
+
+        e.StepFrames(1);
+
+        Assert.Equal(new[] { "other.update", "coin.update" }, journal.Where(x => x.EndsWith(".update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_scene_load_destroys_the_free_instances_and_the_pool_forgets_them()
+    {
+        var e = new Engine(1);
+        e.Catalogue.Add("a", (_, _) => { });
+        e.LoadScene("a");
+        var t = Template();
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        e.Destroy(first);
+        e.StepFrames(1);
+
+        e.LoadScene("a");
+
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(0, e.PoolFree(t));
+        Assert.NotSame(first, e.Instantiate(t, Vector3.Zero, Quaternion.Identity));
+    }
+}
