@@ -3,7 +3,18 @@ using Kiln.Core;
 
 namespace Kiln.Rendering;
 
-public enum EmitShape { Point, Sphere, Box, Ring }
+/// <summary>Where a <see cref="ParticleEmitter"/> places new particles, in its own space.</summary>
+public enum EmitShape
+{
+    /// <summary>All at the emitter's origin.</summary>
+    Point,
+    /// <summary>Anywhere inside a sphere of radius <see cref="ParticleEmitter.shapeSize"/>.X.</summary>
+    Sphere,
+    /// <summary>Anywhere inside a box of size <see cref="ParticleEmitter.shapeSize"/>, centred on the origin.</summary>
+    Box,
+    /// <summary>On a flat circle of radius <see cref="ParticleEmitter.shapeSize"/>.X about the up axis.</summary>
+    Ring,
+}
 
 /// <summary>
 /// A simple CPU particle system drawn as camera-facing billboards (or small meshes). Particles live
@@ -12,6 +23,7 @@ public enum EmitShape { Point, Sphere, Box, Ring }
 /// </summary>
 public sealed class ParticleEmitter : Component, IDrawSource
 {
+    /// <summary>Most particles alive at once (1 at least); emission beyond it is dropped. Read when the effect plays.</summary>
     public int maxParticles = 64;
     /// <summary>Particles emitted at once when the effect starts.</summary>
     public int burst;
@@ -19,16 +31,22 @@ public sealed class ParticleEmitter : Component, IDrawSource
     public float rate;
     /// <summary>Seconds of emission; ignored when looping.</summary>
     public float duration = 1f;
+    /// <summary>Emits for as long as the emitter is enabled, ignoring <see cref="duration"/>.</summary>
     public bool loop;
+    /// <summary>Calls <see cref="Play"/> each time the component is enabled.</summary>
     public bool playOnEnable = true;
     /// <summary>Destroys the object once emission ended and the last particle died.</summary>
     public bool destroyWhenDone;
 
+    /// <summary>Seconds each particle lives, drawn between x and y.</summary>
     public Vector2 lifetime = new(0.5f, 1f);
+    /// <summary>Launch speed in metres per second, drawn between x and y.</summary>
     public Vector2 speed = new(1f, 2f);
     /// <summary>Launch direction in the emitter's space; <see cref="spread"/> 0 keeps it, 1 scatters widely.</summary>
     public Vector3 direction = MathX.Up;
+    /// <summary>How far launch directions stray from <see cref="direction"/>: 0 keeps it exactly, 1 scatters widely.</summary>
     public float spread = 0.3f;
+    /// <summary>Where in the emitter's space particles are born.</summary>
     public EmitShape shape = EmitShape.Point;
     /// <summary>Sphere and ring radius in x; box size.</summary>
     public Vector3 shapeSize = new(0.5f, 0.5f, 0.5f);
@@ -36,16 +54,24 @@ public sealed class ParticleEmitter : Component, IDrawSource
     public float radialSpeed;
     /// <summary>Degrees per second about the emitter's up axis (needs <see cref="localSpace"/>).</summary>
     public float swirl;
+    /// <summary>Acceleration in metres per second squared, in world space (or emitter space with <see cref="localSpace"/>).</summary>
     public Vector3 gravity;
+    /// <summary>Per-second damping of velocity; 0 leaves it alone, larger slows particles faster.</summary>
     public float drag;
+    /// <summary>Keeps particles in the emitter's space so they move, turn and scale with it; otherwise they stay where they were born.</summary>
     public bool localSpace;
 
+    /// <summary>Particle size in metres at birth (x) and at death (y); each particle varies it by ±25%.</summary>
     public Vector2 size = new(0.2f, 0.05f);
+    /// <summary>Colour at birth, blended toward <see cref="endColor"/> over the particle's life.</summary>
     public Color startColor = Color.White;
+    /// <summary>Colour at death; nearly transparent particles are not drawn.</summary>
     public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Draws billboards as discs rather than squares.</summary>
     public bool round = true;
     /// <summary>Draws each particle as a small lit mesh instead of a billboard.</summary>
     public bool asMeshes;
+    /// <summary>Shape drawn per particle when <see cref="asMeshes"/> is set.</summary>
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
 
     private struct Particle
@@ -61,11 +87,14 @@ public sealed class ParticleEmitter : Component, IDrawSource
     private bool emitting;
     private uint rng;
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => count;
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, disabling, or the end of a non-looping <see cref="duration"/>.</summary>
     public bool IsEmitting => emitting;
     /// <summary>Still emitting or with particles in the air.</summary>
     public bool IsAlive => emitting || count > 0;
 
+    /// <inheritdoc />
     protected internal override void OnCreate()
     {
         // A clone must not share its source's particles; the buffer is sized when it first plays.
@@ -76,12 +105,14 @@ public sealed class ParticleEmitter : Component, IDrawSource
         rng = Engine.Module<RenderModule>().NextParticleSeed() * 2654435761u | 1u;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         Engine.Module<RenderModule>().Register(this);
         if (playOnEnable) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         Engine.Module<RenderModule>().Unregister(this);
@@ -102,8 +133,10 @@ public sealed class ParticleEmitter : Component, IDrawSource
     /// <summary>Stops emitting; particles in the air live out their time.</summary>
     public void Stop() => emitting = false;
 
+    /// <summary>Removes every particle at once; emission carries on if it was running.</summary>
     public void Clear() => count = 0;
 
+    /// <inheritdoc />
     protected internal override void OnUpdate() => Simulate(Time.Delta);
 
     /// <summary>Sized lazily: an emitter added to a live object plays before its budget is configured.</summary>
@@ -218,6 +251,7 @@ public sealed class ParticleEmitter : Component, IDrawSource
         return new Vector3(MathF.Cos(a) * shapeSize.X, 0, MathF.Sin(a) * shapeSize.X);
     }
 
+    /// <inheritdoc />
     public void Draw(DrawList list)
     {
         if (particles == null || count == 0) return;
