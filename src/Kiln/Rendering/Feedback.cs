@@ -7,29 +7,38 @@ namespace Kiln.Rendering;
 /// <summary>One step of a feedback sequence, starting <see cref="delay"/> seconds after the player starts.</summary>
 public abstract class Feedback
 {
+    /// <summary>Seconds after <see cref="FeedbackPlayer.Play"/> before this step starts.</summary>
     public float delay;
+    /// <summary>Seconds the step lasts: shakes and flashes fade out over it, and it counts toward the sequence length.</summary>
     public float duration = 0.2f;
 }
 
 /// <summary>Shakes the drawn view (never the camera's transform), fading out over its duration.</summary>
 public sealed class CameraShakeFeedback : Feedback
 {
+    /// <summary>Largest view offset in metres, at the start of the shake.</summary>
     public float amplitude = 0.25f;
+    /// <summary>Shake speed in cycles per second.</summary>
     public float frequency = 22f;
 }
 
 /// <summary>A full-screen colour that fades from its alpha to nothing.</summary>
 public sealed class ScreenFlashFeedback : Feedback
 {
+    /// <summary>Flash colour at its start; its alpha fades to 0 over the duration.</summary>
     public Color color = new(1f, 0f, 0f, 0.35f);
 }
 
 /// <summary>Plays a clip on the engine's audio output when one is set, and calls <see cref="onPlay"/>.</summary>
 public sealed class SoundFeedback : Feedback
 {
+    /// <summary>Clip to play; null plays nothing but still calls <see cref="onPlay"/>.</summary>
     public AudioClip? clip;
+    /// <summary>Volume multiplier, 0..1.</summary>
     public float volume = 1f;
+    /// <summary>Playback speed and pitch; 1 leaves the clip as recorded.</summary>
     public float pitch = 1f;
+    /// <summary>Called when the step fires, inside <see cref="FeedbackPlayer.Play"/> for a zero delay or otherwise in the frame after late update; exceptions are reported, not thrown.</summary>
     public Action? onPlay;
 }
 
@@ -39,21 +48,26 @@ public sealed class SoundFeedback : Feedback
 /// </summary>
 public sealed class FeedbackPlayer : Component
 {
+    /// <summary>The steps, each timed from <see cref="Play"/>; a changed list takes effect on the next play.</summary>
     public List<Feedback> feedbacks = new();
     internal float time = -1f;
     internal bool playing;
     private bool[] fired = Array.Empty<bool>();
 
+    /// <summary>True from <see cref="Play"/> until the last step ends or <see cref="Stop"/>.</summary>
     public bool IsPlaying => playing;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<FeedbackModule>().Add(this);
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         Engine.Module<FeedbackModule>().Remove(this);
         playing = false;
     }
 
+    /// <summary>Starts the sequence from the beginning, firing zero-delay sounds at once; does nothing while the player is inactive or disabled.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
@@ -64,6 +78,7 @@ public sealed class FeedbackPlayer : Component
         Fire();
     }
 
+    /// <summary>Ends the sequence now: shakes and flashes stop and sounds not yet fired never play.</summary>
     public void Stop() => playing = false;
 
     /// <summary>Length of the whole sequence in seconds.</summary>
@@ -139,8 +154,11 @@ public sealed class FeedbackModule : EngineModule, IScreenSource
     private Camera? shaken;
     private bool registered;
 
+    /// <inheritdoc />
     public override int Order => 100;
+    /// <inheritdoc />
     public int ScreenOrder => 9_000;
+    /// <summary>Output for sound feedbacks; null or unavailable falls back to the engine's audio module, which honours the mute switch.</summary>
     public IAudioOutput? audio;
     /// <summary>The view offset put on the main camera this frame.</summary>
     public Vector3 Shake { get; private set; }
@@ -157,6 +175,7 @@ public sealed class FeedbackModule : EngineModule, IScreenSource
 
     internal void Remove(FeedbackPlayer p) => players.Remove(p);
 
+    /// <inheritdoc />
     protected internal override void AfterLateUpdate(float dt)
     {
         var cam = Engine.Module<RenderModule>().MainCamera;
@@ -176,6 +195,7 @@ public sealed class FeedbackModule : EngineModule, IScreenSource
         Shake = shake;
     }
 
+    /// <inheritdoc />
     public void DrawScreen(DrawList list)
     {
         for (int i = 0; i < flashes.Count; i++)

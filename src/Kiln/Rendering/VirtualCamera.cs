@@ -6,10 +6,17 @@ namespace Kiln.Rendering;
 /// <summary>Where a virtual camera wants the real one: a pose and a field of view.</summary>
 public struct CameraState
 {
+    /// <summary>Camera position in world space.</summary>
     public Vector3 Position { get; set; }
+    /// <summary>Camera orientation in world space.</summary>
     public Quaternion Rotation { get; set; }
+    /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; }
 
+    /// <summary>Blends two states: position and field of view linearly, rotation along the shortest arc.</summary>
+    /// <param name="a">State at <paramref name="t"/> 0.</param>
+    /// <param name="b">State at <paramref name="t"/> 1.</param>
+    /// <param name="t">Blend amount, 0..1 (not clamped).</param>
     public static CameraState Lerp(in CameraState a, in CameraState b, float t) => new()
     {
         Position = Vector3.Lerp(a.Position, b.Position, t),
@@ -25,27 +32,35 @@ public struct CameraState
 /// </summary>
 public sealed class VirtualCamera : Component
 {
+    /// <summary>Target the camera rides along with at <see cref="followOffset"/>; null, or a destroyed object, leaves the camera's own position.</summary>
     public Transform? follow;
+    /// <summary>Target the camera turns to face each frame; null, or a destroyed object, keeps the transform's rotation.</summary>
     public Transform? lookAt;
+    /// <summary>Offset from <see cref="follow"/> in metres, in world axes unless <see cref="offsetInTargetSpace"/>.</summary>
     public Vector3 followOffset = new(0, 6f, -8f);
     /// <summary>Turns the offset with the follow target's heading (a camera behind the shoulder).</summary>
     public bool offsetInTargetSpace;
     /// <summary>Seconds to close about two thirds of the gap to the follow spot; 0 sticks to it.</summary>
     public float followDamping;
+    /// <summary>Vertical field of view in degrees handed to the brain's camera.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Higher wins when choosing the live camera; ties go to the most recently enabled or <see cref="MoveToTop"/>.</summary>
     public int priority = 10;
     internal int activation;
     private bool hasState;
     private CameraState state;
 
+    /// <summary>Pose this camera wants, worked out each frame after late update while it is enabled.</summary>
     public CameraState State => state;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         hasState = false;
         Engine.Module<CameraModule>().Register(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Engine.Module<CameraModule>().Unregister(this);
 
     /// <summary>Makes this the newest of its priority, so it wins ties.</summary>
@@ -87,6 +102,7 @@ public sealed class VirtualCamera : Component
 /// </summary>
 public sealed class CameraBrain : Component
 {
+    /// <summary>Seconds a blend to a newly live camera takes; 0 cuts at once.</summary>
     public float blendTime = 0.8f;
     private VirtualCamera? live;
     private bool blending;
@@ -95,11 +111,16 @@ public sealed class CameraBrain : Component
     private CameraState output;
     private bool hasOutput;
 
+    /// <summary>The virtual camera the brain is following, or null before any is live.</summary>
     public VirtualCamera? LiveCamera => live;
+    /// <summary>True while easing from the previous camera's pose to the live one.</summary>
     public bool IsBlending => blending;
+    /// <summary>Pose and field of view the brain gave its camera last frame.</summary>
     public CameraState Output => output;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<CameraModule>().Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Engine.Module<CameraModule>().Unregister(this);
 
     internal void Tick(VirtualCamera? best, float dt)
@@ -138,6 +159,7 @@ public sealed class CameraModule : EngineModule
     private readonly List<CameraBrain> brains = new();
     private int serial;
 
+    /// <summary>Every enabled virtual camera, in the order they were registered.</summary>
     public IReadOnlyList<VirtualCamera> VirtualCameras => cameras;
 
     internal void Register(VirtualCamera v)
@@ -167,6 +189,7 @@ public sealed class CameraModule : EngineModule
         }
     }
 
+    /// <inheritdoc />
     protected internal override void AfterLateUpdate(float dt)
     {
         for (int i = 0; i < cameras.Count; i++)
