@@ -7,13 +7,18 @@ namespace Kiln.Rendering;
 public sealed class RenderTexture : Asset
 {
     private static int nextId;
+    /// <summary>Makes a texture of the given size in pixels with a fresh id; the backend creates its GPU side on first use.</summary>
+    /// <param name="width">Width in pixels.</param>
+    /// <param name="height">Height in pixels.</param>
     public RenderTexture(int width, int height)
     {
         this.width = width;
         this.height = height;
         Id = Interlocked.Increment(ref nextId);
     }
+    /// <summary>Width in pixels.</summary>
     public readonly int width;
+    /// <summary>Height in pixels.</summary>
     public readonly int height;
     /// <summary>Backends key their GPU texture by this id.</summary>
     public int Id { get; }
@@ -22,21 +27,32 @@ public sealed class RenderTexture : Asset
 /// <summary>A perspective (or orthographic) view from its object's transform along its forward.</summary>
 public class Camera : Component
 {
+    /// <summary>Vertical field of view in degrees, for perspective views.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Nearest distance drawn, in metres.</summary>
     public float nearClip = 0.1f;
+    /// <summary>Farthest distance drawn, in metres.</summary>
     public float farClip = 500f;
+    /// <summary>Parallel projection sized by <see cref="orthographicSize"/>, for maps and top-down views.</summary>
     public bool orthographic;
+    /// <summary>Half the view height in metres when <see cref="orthographic"/>.</summary>
     public float orthographicSize = 10f;
     /// <summary>Higher depth wins the window.</summary>
     public int depth;
+    /// <summary>Colour the view is cleared to.</summary>
     public Color background = new(0.52f, 0.70f, 0.90f);
+    /// <summary>Texture this camera draws into in place of the window; null draws to the window if it has the highest <see cref="depth"/>.</summary>
     public RenderTexture? targetTexture;
     /// <summary>Moves only the drawn view (screen shake), never the transform game code reads.</summary>
     public Vector3 viewOffset;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<RenderModule>().Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Engine.Module<RenderModule>().Unregister(this);
 
+    /// <summary>The view this camera sees now, shifted by <see cref="viewOffset"/>.</summary>
+    /// <param name="size">Window size in pixels, used for the texture size when there is no <see cref="targetTexture"/>.</param>
     public ViewSetup Setup(Vector2 size) => new()
     {
         Position = Transform.Position + viewOffset,
@@ -71,6 +87,7 @@ public class Camera : Component
 /// <summary>Projection maths shared by the engine and backends, in the engine's left-handed world.</summary>
 public static class ViewMath
 {
+    /// <summary>The view's unit right, up and forward axes; a view with no direction looks along +z, and one whose up is parallel to it falls back to +x for right.</summary>
     public static (Vector3 right, Vector3 up, Vector3 forward) Basis(in ViewSetup v)
     {
         var f = v.Target - v.Position;
@@ -81,6 +98,7 @@ public static class ViewMath
         return (r, u, f);
     }
 
+    /// <summary>Pixel position (origin top-left, y down) of a world point; z is the distance along the view, negative behind.</summary>
     public static Vector3 WorldToScreen(in ViewSetup v, Vector3 world, Vector2 size)
     {
         var (r, u, f) = Basis(v);
@@ -103,6 +121,7 @@ public static class ViewMath
         return new Vector3((nx + 1f) * 0.5f * size.X, (1f - ny) * 0.5f * size.Y, z);
     }
 
+    /// <summary>A ray through a pixel: from the eye in perspective, or from the pixel's spot on the view plane along forward when orthographic. The direction is unit length.</summary>
     public static (Vector3 origin, Vector3 direction) ScreenRay(in ViewSetup v, Vector2 pixel, Vector2 size)
     {
         var (r, u, f) = Basis(v);
@@ -123,8 +142,12 @@ public static class ViewMath
 /// <summary>The scene's sun: shines along its object's forward.</summary>
 public sealed class DirectionalLight : Component
 {
+    /// <summary>Light colour.</summary>
     public Color color = Color.White;
+    /// <summary>Brightness multiplier on <see cref="color"/>; 1 is full colour.</summary>
     public float intensity = 1f;
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Engine.Module<RenderModule>().Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Engine.Module<RenderModule>().Unregister(this);
 }

@@ -21,6 +21,9 @@ public struct ViewFrustum
 {
     private Vector4 left, right, bottom, top, near, far;
 
+    /// <summary>The planes of a view drawn at a given pixel size.</summary>
+    /// <param name="view">The view; its clip distances bound the near and far planes.</param>
+    /// <param name="size">Target size in pixels, for the aspect ratio.</param>
     public static ViewFrustum From(in ViewSetup view, Vector2 size)
     {
         var (r, u, f) = ViewMath.Basis(view);
@@ -66,6 +69,7 @@ public struct ViewFrustum
 /// </summary>
 public readonly struct MeshSelection
 {
+    /// <summary>What <see cref="Select"/> returns for a mesh outside the view.</summary>
     public const int Hidden = -1;
 
     private readonly ViewFrustum frustum;
@@ -76,6 +80,11 @@ public readonly struct MeshSelection
     private readonly float near;
     private readonly bool cull, detail;
 
+    /// <summary>Prepares the tests for one view.</summary>
+    /// <param name="view">The view being drawn.</param>
+    /// <param name="size">Target size in pixels.</param>
+    /// <param name="cullOutside">Reports meshes outside the view as <see cref="Hidden"/>; false draws everything.</param>
+    /// <param name="levelOfDetail">Picks coarser tessellations for small round meshes; false always gives the finest.</param>
     public MeshSelection(in ViewSetup view, Vector2 size, bool cullOutside = true, bool levelOfDetail = true)
     {
         cull = cullOutside;

@@ -5,6 +5,10 @@ namespace Kiln.Rendering;
 /// <summary>Triangles of one primitive at one level of detail, in the primitive's own space.</summary>
 public sealed class MeshData
 {
+    /// <summary>Wraps the arrays as they are, without copying.</summary>
+    /// <param name="positions">x, y, z per vertex.</param>
+    /// <param name="normals">Unit normal x, y, z per vertex, matching <paramref name="positions"/>.</param>
+    /// <param name="indices">Three vertex indices per triangle.</param>
     public MeshData(float[] positions, float[] normals, ushort[] indices)
     {
         Positions = positions;
@@ -14,13 +18,18 @@ public sealed class MeshData
 
     /// <summary>x, y, z per vertex.</summary>
     public float[] Positions { get; }
+    /// <summary>Unit normal x, y, z per vertex.</summary>
     public float[] Normals { get; }
     /// <summary>Three per triangle, clockwise seen from outside (the front in a left-handed world).</summary>
     public ushort[] Indices { get; }
+    /// <summary>Vertices in <see cref="Positions"/>.</summary>
     public int VertexCount => Positions.Length / 3;
+    /// <summary>Triangles in <see cref="Indices"/>.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>The position of a vertex by index; not range-checked beyond the array's own bounds.</summary>
     public Vector3 Position(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
+    /// <summary>The normal of a vertex by index.</summary>
     public Vector3 Normal(int vertex) => new(Normals[vertex * 3], Normals[vertex * 3 + 1], Normals[vertex * 3 + 2]);
 }
 
@@ -38,6 +47,10 @@ public static class PrimitiveGeometry
     /// <summary>True for closed shapes, whose back faces are never seen from outside.</summary>
     public static bool IsClosed(PrimitiveMesh mesh) => mesh is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad);
 
+    /// <summary>Builds the triangles of a primitive.</summary>
+    /// <param name="mesh">Which shape.</param>
+    /// <param name="detail">Index into <see cref="DetailTuning.Segments"/>, clamped into range; flat and boxy shapes ignore it.</param>
+    /// <exception cref="ArgumentOutOfRangeException">For a value outside <see cref="PrimitiveMesh"/>.</exception>
     public static MeshData Build(PrimitiveMesh mesh, int detail)
     {
         int segments = DetailTuning.Segments[Math.Clamp(detail, 0, DetailTuning.Segments.Length - 1)];

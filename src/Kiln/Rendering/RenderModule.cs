@@ -6,13 +6,16 @@ namespace Kiln.Rendering;
 /// <summary>Something that adds 3D commands (meshes, billboards, world text) to the frame.</summary>
 public interface IDrawSource
 {
+    /// <summary>Adds this frame's commands; called by <see cref="RenderModule.BuildDrawList"/> once per drawn frame, in registration order.</summary>
     void Draw(DrawList list);
 }
 
 /// <summary>Something that adds screen-space commands; lower orders are drawn first.</summary>
 public interface IScreenSource
 {
+    /// <summary>Sort key among screen sources (lower draws first); read once, when the source registers.</summary>
     int ScreenOrder { get; }
+    /// <summary>Adds this frame's screen commands and overlays; called after every <see cref="IDrawSource"/> has drawn.</summary>
     void DrawScreen(DrawList list);
 }
 
@@ -27,9 +30,12 @@ public sealed class RenderModule : EngineModule
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
 
+    /// <summary>Ambient light added to every lit surface, used with or without a <see cref="DirectionalLight"/>.</summary>
     public Color Ambient { get; set; } = new(0.38f, 0.38f, 0.42f);
+    /// <summary>Window clear colour when no camera draws to it.</summary>
     public Color Background { get; set; } = new(0.52f, 0.70f, 0.90f);
 
+    /// <summary>Number of draw sources registered now.</summary>
     public int SourceCount => sources.Count;
 
     private uint particleSeeds;
@@ -37,9 +43,12 @@ public sealed class RenderModule : EngineModule
     /// <summary>The next particle emitter's seed: 1, 2, 3 ... in creation order, for this engine alone.</summary>
     internal uint NextParticleSeed() => ++particleSeeds;
 
+    /// <summary>Adds a draw source (a second add is ignored); renderers call this when enabled.</summary>
     public void Register(IDrawSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    /// <summary>Removes a draw source; unknown ones are ignored.</summary>
     public void Unregister(IDrawSource s) => sources.Remove(s);
 
+    /// <summary>Adds a screen source after others of the same or lower order (a second add is ignored).</summary>
     public void Register(IScreenSource s)
     {
         if (screenSources.Contains(s)) return;
@@ -48,6 +57,7 @@ public sealed class RenderModule : EngineModule
         screenSources.Insert(i, s);
     }
 
+    /// <summary>Removes a screen source; unknown ones are ignored.</summary>
     public void Unregister(IScreenSource s) => screenSources.Remove(s);
 
     internal void Register(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
@@ -71,8 +81,12 @@ public sealed class RenderModule : EngineModule
         }
     }
 
+    /// <summary>Every enabled camera, window and texture ones alike, in enabling order.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
+    /// <summary>Clears <paramref name="list"/> and fills it with the frame: main view, texture views, light, then every draw and screen source.</summary>
+    /// <param name="list">List to fill; its buffers are reused.</param>
+    /// <param name="screenSize">Window size in pixels, for the main view's aspect and layout.</param>
     public void BuildDrawList(DrawList list, Vector2 screenSize)
     {
         list.Clear();

@@ -3,7 +3,16 @@ using Kiln.Core;
 
 namespace Kiln.Rendering;
 
-public enum SpriteShape { Square, Disc, Crosshair }
+/// <summary>What a <see cref="SpriteRenderer"/> draws.</summary>
+public enum SpriteShape
+{
+    /// <summary>A filled square.</summary>
+    Square,
+    /// <summary>A filled disc.</summary>
+    Disc,
+    /// <summary>Four bars round a centre: on screen inside a ring, in the world around a dot.</summary>
+    Crosshair,
+}
 
 /// <summary>
 /// A flat coloured sprite: in the world, a camera-facing billboard at its object (a crosshair that
@@ -11,19 +20,25 @@ public enum SpriteShape { Square, Disc, Crosshair }
 /// </summary>
 public sealed class SpriteRenderer : Component, IDrawSource, IScreenSource
 {
+    /// <summary>Sprite colour, or the tint on a texture; an alpha of 0 hides it.</summary>
     public Color color = Color.White;
+    /// <summary>What is drawn when there is no <see cref="texture"/>.</summary>
     public SpriteShape shape = SpriteShape.Disc;
     /// <summary>World units, or pixels on screen.</summary>
     public float size = 0.5f;
+    /// <summary>Draws on the screen at <see cref="viewport"/> in place of a billboard at the object.</summary>
     public bool screenSpace;
     /// <summary>Screen sprites: centre in viewport units (0..1, origin bottom-left).</summary>
     public Vector2 viewport = new(0.5f, 0.5f);
     /// <summary>Screen sprites: shows a camera's render texture in a size × size/aspect box instead of a shape.</summary>
     public RenderTexture? texture;
+    /// <summary>Screen sprites: sort key among screen sources (lower draws first), read when the sprite is enabled.</summary>
     public int order;
 
+    /// <inheritdoc />
     public int ScreenOrder => order;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         var r = Engine.Module<RenderModule>();
@@ -31,6 +46,7 @@ public sealed class SpriteRenderer : Component, IDrawSource, IScreenSource
         r.Register((IScreenSource)this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         var r = Engine.Module<RenderModule>();
@@ -38,6 +54,7 @@ public sealed class SpriteRenderer : Component, IDrawSource, IScreenSource
         r.Unregister((IScreenSource)this);
     }
 
+    /// <inheritdoc />
     public void Draw(DrawList list)
     {
         if (screenSpace || color.A <= 0.001f) return;
@@ -70,6 +87,7 @@ public sealed class SpriteRenderer : Component, IDrawSource, IScreenSource
         b.Round = roundShape;
     }
 
+    /// <inheritdoc />
     public void DrawScreen(DrawList list)
     {
         if (!screenSpace || color.A <= 0.001f) return;
