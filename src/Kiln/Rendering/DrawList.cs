@@ -169,7 +169,7 @@ public struct LightSetup
     public Color Color { get; set; }
     /// <summary>Brightness multiplier on <see cref="Color"/>; 1 is full colour.</summary>
     public float Intensity { get; set; }
-    /// <summary>Colour added to every lit surface whatever way it faces.</summary>
+    /// <summary>Light every lit surface gets whatever way it faces.</summary>
     public Color Ambient { get; set; }
 }
 

@@ -48,7 +48,7 @@ public sealed class SoundFeedback : Feedback
 /// </summary>
 public sealed class FeedbackPlayer : Component
 {
-    /// <summary>The steps, each timed from <see cref="Play"/>; a changed list takes effect on the next play.</summary>
+    /// <summary>The steps, each timed from <see cref="Play"/>; a sound step added mid-sequence waits for the next play.</summary>
     public List<Feedback> feedbacks = new();
     internal float time = -1f;
     internal bool playing;

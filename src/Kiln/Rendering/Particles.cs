@@ -23,7 +23,7 @@ public enum EmitShape
 /// </summary>
 public sealed class ParticleEmitter : Component, IDrawSource
 {
-    /// <summary>Most particles alive at once (1 at least); emission beyond it is dropped. Read when the effect plays.</summary>
+    /// <summary>Most particles alive at once (1 at least); a full emitter skips new ones until some die.</summary>
     public int maxParticles = 64;
     /// <summary>Particles emitted at once when the effect starts.</summary>
     public int burst;

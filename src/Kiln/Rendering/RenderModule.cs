@@ -30,7 +30,7 @@ public sealed class RenderModule : EngineModule
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
 
-    /// <summary>Ambient light added to every lit surface, used with or without a <see cref="DirectionalLight"/>.</summary>
+    /// <summary>Light every lit surface gets whatever way it faces, with or without a <see cref="DirectionalLight"/>.</summary>
     public Color Ambient { get; set; } = new(0.38f, 0.38f, 0.42f);
     /// <summary>Window clear colour when no camera draws to it.</summary>
     public Color Background { get; set; } = new(0.52f, 0.70f, 0.90f);

@@ -111,7 +111,7 @@ public sealed class CameraBrain : Component
     private CameraState output;
     private bool hasOutput;
 
-    /// <summary>The virtual camera the brain is following, or null before any is live.</summary>
+    /// <summary>The virtual camera the brain is following, or null while none is live.</summary>
     public VirtualCamera? LiveCamera => live;
     /// <summary>True while easing from the previous camera's pose to the live one.</summary>
     public bool IsBlending => blending;
