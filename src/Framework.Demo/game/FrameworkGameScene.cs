@@ -92,6 +92,7 @@ public static partial class FrameworkGameScene
         // Last: the save file is read when the wrapper is created, and restores everything made before it.
         world.saving = BuildManagers(engine);
         hud.saving = world.saving;
+        if (hud.saveNotice != null) hud.saveNotice.saving = world.saving.Get<SavingSystem>();
     }
 
     /// <summary>Settings, save file, sound and vibration on one object that outlives scene loads.</summary>

@@ -43,11 +43,9 @@ public sealed class LandReward : Component
     public GameHud? hud;
     public Land? land;
     private AreaStatusListener? listener;
-    private int startFrame;
 
     protected override void OnStart()
     {
-        startFrame = Time.FrameCount;
         listener = Get<AreaStatusListener>();
         if (listener != null) listener.onReachedToTargetType += OnBought;
     }
@@ -60,8 +58,8 @@ public sealed class LandReward : Component
     private void OnBought(AreaStatusTypeSO type)
     {
         world?.level?.LevelUp();
-        // A land restored from the save file raises the level quietly.
-        if (Time.FrameCount <= startFrame + 5 || land == null) return;
+        // A land restored from the save file (at start, or late once a locked file reads) raises the level quietly.
+        if (land == null || land.area.Saver is { Applying: true }) return;
         hud?.Say($"The {land.displayName} is yours! Level {world?.level?.Level}");
         world?.Save();
     }

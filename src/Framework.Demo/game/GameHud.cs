@@ -42,6 +42,8 @@ public sealed class GameHud : Component, ICancelHandler
     public SceneObject? menu;
     public Text? soundLabel, vibrationLabel;
     public SavingWrapper? saving;
+    /// <summary>What the save file's load or save found, when it is news.</summary>
+    public SaveNotice? saveNotice;
     /// <summary>Keeps the world's labels off these panels and inside the screen.</summary>
     public LabelLayout? labels;
     /// <summary>Works out the next thing to do; set by the scene.</summary>
@@ -284,6 +286,8 @@ public sealed class GameHud : Component, ICancelHandler
         hud.sayText.Object.Get<UIRect>()!.Stretch(14f, 2f, 14f, 2f);
         hud.sayText.shrinkToFit = true;
         hud.sayBack.Object.SetActive(false);
+        // News of the save file goes under it, in the same column, as long as it takes to read.
+        hud.saveNotice = SaveNotice.Build(canvas, new Vector2(100, 140), 680f);
 
         // The bag: one square per slot, the item's colour and its count; a compact block in the bottom-left corner.
         const float size = T.BagSlotSize, gap = 8f;
@@ -332,7 +336,7 @@ public sealed class GameHud : Component, ICancelHandler
 
         hud.labels = canvas.Add<LabelLayout>();
         hud.labels.hudCanvas = canvas.Get<Canvas>();
-        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, helperBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, bagBack, help });
+        hud.labels.panels.AddRange(new UIElement[] { purse, chip, statsBack, helperBack, goalBack, menuButton.Object.Get<Image>()!, hud.sayBack, hud.saveNotice.back!, bagBack, help });
         return hud;
     }
 }

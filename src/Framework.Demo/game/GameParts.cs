@@ -138,12 +138,9 @@ public sealed class WorkerLife : Component
     private Injury? injury;
     private Mover? mover;
     private HelperMover? walker;
-    private Fighter? fighter;
     private WeaponController? weapons;
     private CharacterStatContainer? stats;
     private MoneyManager? money;
-    private Rigidbody? rigidbody;
-    private DeadAnimation? deadAnimation;
     private float sinceHurt = 99f;
     private float deadFor = -1f;
 
@@ -156,12 +153,9 @@ public sealed class WorkerLife : Component
         injury = Get<Injury>();
         mover = Get<Mover>();
         walker = Get<HelperMover>();
-        fighter = Get<Fighter>();
         weapons = Get<WeaponController>();
         stats = Get<CharacterStatContainer>();
         money = Get<MoneyManager>();
-        rigidbody = Get<Rigidbody>();
-        deadAnimation = Get<CharacterAnimationComponentHolder>()?.DeadAnimation as DeadAnimation;
         if (health == null) return;
         health.onTakeDamage += (_, _) => sinceHurt = 0f;
         health.onDead += OnDead;
@@ -202,11 +196,9 @@ public sealed class WorkerLife : Component
     {
         deadFor = 0f;
         Deaths++;
-        mover?.SetStatus(false);
+        // The framework stops its own mover; the helper's walker is the game's.
         walker?.SetStatus(false);
-        fighter?.SetAttackableStatus(false);
-        if (rigidbody != null) rigidbody.velocity = Vector3.Zero;
-        deadAnimation?.Kill();
+        CharacterActivity.TakeOutOfAction(Object);
         int lost = money == null ? 0 : (int)(money.TotalMoney() * FrameworkGameTuning.DeathMoneyShare);
         if (lost > 0) money!.RemoveFromMoney(lost);
         hud?.Say(lost > 0 ? $"The thorns got {who}: {lost} coins lost" : $"The thorns got {who}");
@@ -216,12 +208,8 @@ public sealed class WorkerLife : Component
     {
         deadFor = -1f;
         Transform.Position = campAt;
-        health?.Revive(100f);
-        mover?.SetStatus(true);
+        CharacterActivity.BringBack(Object, 100f);
         walker?.SetStatus(true);
-        fighter?.SetAttackableStatus(true);
-        // Standing up: the idle pose takes over from the death pose.
-        deadAnimation?.ResetAnimation();
         sinceHurt = 99f;
     }
 }

@@ -84,4 +84,79 @@ public class FrameworkGameCrewTests : IDisposable
         Assert.Equal(123, second.World.crew[1].Money);
         Assert.Equal(45, second.World.money!.TotalMoney());
     }
+    private static readonly Vector3 AtBench = T.WorkbenchAt + new Vector3(0, 0, -1.3f);
+
+    [Fact]
+    public void A_passer_by_on_the_purchase_pad_leaves_the_other_s_payment_to_finish()
+    {
+        var run = new GameRun(folder.Data, autoplay: false);
+        run.HoldHelpers();
+        var helper = run.World.crew[1];
+        helper.money!.CurrentMoney = 500;
+        run.World.money!.CurrentMoney = 350;
+        run.World.worker!.Transform.Position = T.PurchaseAt[0];
+        run.Engine.StepFrames(20);
+        // The helper crosses the pad and goes on.
+        helper.worker!.Transform.Position = T.PurchaseAt[0] + new Vector3(0.3f, 0, 0);
+        run.Engine.StepFrames(10);
+        helper.worker.Transform.Position = T.HelperAt;
+        Assert.True(run.RunUntil(() => run.Land("quarry").IsBought, 5f), "the passer-by cancelled the fill");
+        Assert.Equal(50, run.World.money.TotalMoney());
+        Assert.Equal(500, helper.Money);
+    }
+
+    [Fact]
+    public void The_bench_panel_stays_open_for_the_helper_when_the_player_s_worker_walks_off_and_crafts_from_its_bag()
+    {
+        var run = new GameRun(folder.Data, autoplay: false);
+        run.HoldHelpers();
+        var helper = run.World.crew[1];
+        var bench = run.World.workbench!;
+        var wood = run.World.Item("wood");
+        run.World.bag!.AddToItemStack(wood, 6, null);
+        helper.bag!.AddToItemStack(wood, 4, null);
+        run.World.worker!.Transform.Position = AtBench + new Vector3(-0.5f, 0, 0);
+        helper.worker!.Transform.Position = AtBench + new Vector3(0.5f, 0, 0);
+        run.Engine.StepFrames(10);
+        Assert.True(bench.Panel.IsOpen);
+
+        run.World.worker.Transform.Position = T.WorkerAt;
+        run.Engine.StepFrames(10);
+        Assert.True(bench.Panel.IsOpen, "the panel closed on the helper still at the bench");
+        Assert.Same(helper.worker, bench.Panel.Customer);
+
+        // CRAFT, as its button does: the helper's wood goes, the player's stays.
+        bench.Panel.recipeUIs[0].Craft();
+        run.Engine.StepFrames(2);
+        Assert.Equal(1, bench.Order.OrderCount);
+        Assert.Equal(2, helper.Held("wood"));
+        Assert.Equal(6, run.World.Held("wood"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_worker_killed_mid_swing_has_no_live_blade_while_dead_and_swings_again_once_back(int index)
+    {
+        var run = new GameRun(folder.Data, autoplay: false);
+        run.HoldHelpers();
+        var member = run.World.crew[index];
+        var worker = member.worker!;
+        var weapons = worker.Get<Vardel.Character.Action.WeaponController>()!;
+        bool BladeOn() => weapons.EquippedObject?.Get<Kiln.Physics.BoxCollider>() is { Enabled: true };
+        var byTree = T.TreesAt[0] + new Vector3(1.2f, 0, 0);
+
+        worker.Transform.Position = byTree;
+        Assert.True(run.RunUntil(BladeOn, 5f), "the worker never swung at the tree");
+        member.health!.TakeDamage(member.health.CurrentValue + 1f, null);
+        run.Engine.StepFrames(2);
+        Assert.True(member.life!.Dead);
+        Assert.False(BladeOn(), "the blade stays live on a dead worker");
+
+        Assert.True(run.RunUntil(() => !member.life.Dead, T.DeadSeconds + 1f));
+        worker.Transform.Position = byTree;
+        run.Engine.StepFrames(2);
+        Assert.True(run.RunUntil(BladeOn, 5f), "the worker never swung again after coming back");
+        Assert.Equal(0, run.Engine.ExceptionCount);
+    }
 }
