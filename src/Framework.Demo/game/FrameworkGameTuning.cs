@@ -97,6 +97,9 @@ public static class FrameworkGameTuning
 
     public const float PurchaseStandSeconds = 1f;
 
+    /// <summary>Seconds of play between two saves besides those at each land bought and at quit.</summary>
+    public const float AutosaveSeconds = 30f;
+
     /// <summary>After a first click on "New game", a second one within this many seconds erases the save.</summary>
     public const float EraseConfirmSeconds = 4f;
 

@@ -113,8 +113,21 @@ public static partial class FrameworkGameScene
             figures["deaths"] = deaths;
         }
 
-        /// <summary>Saves when a land is bought and when the program stops.</summary>
-        public void Save() => Live()?.Save();
+        /// <summary>Saves when a land is bought, every <see cref="FrameworkGameTuning.AutosaveSeconds"/> and when the program stops.</summary>
+        public void Save()
+        {
+            sinceSave = 0f;
+            Live()?.Save();
+        }
+
+        // A crash, or a save damaged and replaced by the one before it, then costs at most this much play.
+        private float sinceSave;
+
+        protected override void OnUpdate()
+        {
+            sinceSave += Time.UnscaledDelta;
+            if (sinceSave >= FrameworkGameTuning.AutosaveSeconds) Save();
+        }
 
         private SavingWrapper? Live()
         {

@@ -125,6 +125,21 @@ public class FrameworkGameSaveNoticeTests : IDisposable
         Assert.False(Showing(fresh));
     }
 
+    [Fact]
+    public void Play_is_saved_every_half_minute_so_a_run_killed_without_quitting_keeps_it()
+    {
+        var first = new GameRun(folder.Data, autoplay: false);
+        first.HoldHelpers();
+        first.World.money!.CurrentMoney = LastMoney;
+        first.Engine.StepFrames((int)(T.AutosaveSeconds * 60f) + 2);
+        // No quit: the process is gone as a kill leaves it.
+
+        var second = new GameRun(folder.Data, autoplay: false);
+        second.HoldHelpers();
+        second.Engine.StepFrames(2);
+        Assert.Equal(LastMoney, second.World.money!.CurrentMoney);
+    }
+
     public static TheoryData<string, float, int> Lines => new()
     {
         { "short", 100f, 3 },
