@@ -13,8 +13,11 @@ public sealed partial class RaylibBackend
     private int[] twoSided = new int[256];
     private DrawStats stats;
     private static readonly PrimitiveMesh[] Kinds = Enum.GetValues<PrimitiveMesh>();
-    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[Kinds.Length * DetailTuning.Segments.Length * 2];
-    private readonly int[] batchCounts = new int[Kinds.Length * DetailTuning.Segments.Length * 2];
+    // Per shape and detail: one-sided or both, near pieces or backdrop.
+    private static readonly int BatchSlots = Kinds.Length * DetailTuning.Segments.Length * 4;
+    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[BatchSlots];
+    private readonly float[]?[] batchKeys = new float[]?[BatchSlots];
+    private readonly int[] batchCounts = new int[BatchSlots];
     private Shader vignette;
     private Mesh sprites;
     private int spriteCapacity;
@@ -23,6 +26,19 @@ public sealed partial class RaylibBackend
     private const int DiscSides = 10, SmallDiscSides = 6;
     /// <summary>Below this radius on screen a six-sided disc is within a pixel of a ten-sided one.</summary>
     private const float SmallDiscPixels = 4f;
+    // The corners of both discs around the unit circle, worked out once instead of per billboard.
+    private static readonly Vector2[] DiscCircle = Circle(DiscSides), SmallDiscCircle = Circle(SmallDiscSides);
+
+    private static Vector2[] Circle(int sides)
+    {
+        var c = new Vector2[sides + 1];
+        for (int s = 0; s <= sides; s++)
+        {
+            float a = s * MathF.Tau / sides;
+            c[s] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return c;
+    }
     private int locVigSize = -1, locVigColor, locVigIntensity;
 
     private void Draw3D(DrawList list, in ViewSetup view, Vector2 size)
@@ -69,15 +85,25 @@ public sealed partial class RaylibBackend
             }
             else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
             {
-                if (options.Instancing) Batch(ref m, detail, true);
+                if (options.Instancing) Batch(ref m, detail, true, view.Position);
                 else twoSided[flat++] = i;
             }
-            else if (options.Instancing) Batch(ref m, detail, false);
+            else if (options.Instancing) Batch(ref m, detail, false, view.Position);
             else DrawMesh(ref m, detail);
         }
-        if (options.Instancing) FlushBatches(culled: true);
+        if (options.Instancing)
+        {
+            // Near pieces first, floors and walls last (DrawOrder): hidden fragments fail the depth test
+            // before they are shaded.
+            FlushBatches(culled: true, backdrop: false);
+            Rlgl.DisableBackfaceCulling();
+            FlushBatches(culled: false, backdrop: false);
+            if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
+            FlushBatches(culled: true, backdrop: true);
+            Rlgl.DisableBackfaceCulling();
+            FlushBatches(culled: false, backdrop: true);
+        }
         Rlgl.DisableBackfaceCulling();
-        if (options.Instancing) FlushBatches(culled: false);
         for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
         if (transparent > 0)
         {
@@ -107,15 +133,20 @@ public sealed partial class RaylibBackend
         stats.Triangles += mesh.TriangleCount;
     }
 
-    private int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces) =>
-        (((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0);
+    private static int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces, bool backdrop) =>
+        ((((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0)) * 2 + (backdrop ? 1 : 0);
 
-    private void Batch(ref MeshCommand m, int detail, bool bothFaces)
+    private void Batch(ref MeshCommand m, int detail, bool bothFaces, Vector3 eye)
     {
-        int b = BatchIndex(m.Mesh, detail, bothFaces);
+        var world = m.World;
+        bool backdrop = options.FrontToBack && DrawOrder.IsBackdrop(world);
+        int b = BatchIndex(m.Mesh, detail, bothFaces, backdrop);
         ref var items = ref batches[b];
+        ref var keys = ref batchKeys[b];
         items ??= new Matrix4x4[64];
-        if (batchCounts[b] == items.Length) Array.Resize(ref items, items.Length * 2);
+        keys ??= new float[64];
+        if (batchCounts[b] == items.Length) { Array.Resize(ref items, items.Length * 2); Array.Resize(ref keys, items.Length); }
+        keys[batchCounts[b]] = DrawOrder.Key(world, eye, backdrop);
         // The row an affine matrix leaves at (0, 0, 0, 1) carries the colour to the shader.
         var t = Matrix4x4.Transpose(m.World * Mirror);
         t.M41 = m.Color.R;
@@ -125,16 +156,17 @@ public sealed partial class RaylibBackend
         items[batchCounts[b]++] = t;
     }
 
-    private void FlushBatches(bool culled)
+    private void FlushBatches(bool culled, bool backdrop)
     {
         foreach (var kind in Kinds)
         {
             int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
             for (int d = 0; d < levels; d++)
             {
-                int b = BatchIndex(kind, d, !culled);
+                int b = BatchIndex(kind, d, !culled, backdrop);
                 int count = batchCounts[b];
                 if (count == 0) continue;
+                if (options.FrontToBack) Array.Sort(batchKeys[b]!, batches[b]!, 0, count);
                 var mesh = meshes[(int)kind, d];
                 RL.DrawMeshInstanced(mesh, instancedMaterial, batches[b]!, count);
                 batchCounts[b] = 0;
@@ -172,10 +204,10 @@ public sealed partial class RaylibBackend
             {
                 int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
+                var circle = sides == DiscSides ? DiscCircle : SmallDiscCircle;
                 for (int s = 1; s <= sides; s++)
                 {
-                    float a = s * MathF.Tau / sides;
-                    var next = b.Position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
+                    var next = b.Position + (right * circle[s].X + up * circle[s].Y) * h;
                     Sprite(ref v, b.Position, prev, next, c);
                     prev = next;
                 }

@@ -28,6 +28,8 @@ public sealed class WindowOptions
     public bool FrustumCulling { get; init; } = true;
     /// <summary>Opaque meshes of one shape and detail go out in one instanced call whatever their colours.</summary>
     public bool Instancing { get; init; } = true;
+    /// <summary>Opaque instanced meshes drawn near to far, floors and walls last, so hidden fragments go unshaded.</summary>
+    public bool FrontToBack { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
