@@ -70,6 +70,9 @@ public sealed partial class RaylibBackend
         if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; detailOf = new int[n * 2]; twoSided = new int[n * 2]; }
         int transparent = 0, flat = 0;
         if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
+        // Opaque fragments replace what is below them: blending would only make the rasteriser read
+        // the colour buffer back for each of them.
+        if (options.OpaqueWithoutBlending) Rlgl.DisableColorBlend();
         for (int i = 0; i < n; i++)
         {
             ref var m = ref list.Meshes[i];
@@ -105,6 +108,8 @@ public sealed partial class RaylibBackend
         }
         Rlgl.DisableBackfaceCulling();
         for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
+        Rlgl.EnableColorBlend();
+        if (options.EarlyFlush) GlFlush.Now();
         if (transparent > 0)
         {
             Array.Sort(depth, order, 0, transparent);

@@ -30,6 +30,10 @@ public sealed class WindowOptions
     public bool Instancing { get; init; } = true;
     /// <summary>Opaque instanced meshes drawn near to far, floors and walls last, so hidden fragments go unshaded.</summary>
     public bool FrontToBack { get; init; } = true;
+    /// <summary>Opaque meshes written without blending, which the rasteriser would do for nothing.</summary>
+    public bool OpaqueWithoutBlending { get; init; } = true;
+    /// <summary>The opaque world handed to the rasteriser before the rest of the frame is prepared.</summary>
+    public bool EarlyFlush { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
