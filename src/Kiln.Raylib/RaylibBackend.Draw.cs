@@ -23,6 +23,8 @@ public sealed partial class RaylibBackend
     private int spriteCapacity;
     private float[] spritePositions = [];
     private byte[] spriteColors = [];
+    private ushort[] spriteIndices = [];
+    private static readonly int[] SquareCorners = [0, 1, 2, 0, 2, 3];
     private const int DiscSides = 10, SmallDiscSides = 6;
     /// <summary>Below this radius on screen a six-sided disc is within a pixel of a ten-sided one.</summary>
     private const float SmallDiscPixels = 4f;
@@ -198,7 +200,11 @@ public sealed partial class RaylibBackend
             spritePositions = new float[most * 3 * 2];
             spriteColors = new byte[most * 4 * 2];
         }
-        int v = 0;
+        // Corners shared between a disc's triangles, sent once and named by index, while they fit in
+        // raylib's 16-bit indices.
+        bool shared = options.SharedCorners && list.Billboards.Count * (DiscSides + 1) <= ushort.MaxValue;
+        if (shared && spriteIndices.Length < most) spriteIndices = new ushort[most * 2];
+        int v = 0, k = 0;
         for (int i = 0; i < list.Billboards.Count; i++)
         {
             ref var b = ref list.Billboards[i];
@@ -210,6 +216,20 @@ public sealed partial class RaylibBackend
                 int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
                 var circle = sides == DiscSides ? DiscCircle : SmallDiscCircle;
+                if (shared)
+                {
+                    int centre = v;
+                    SpriteVertex(v++, b.Position, c);
+                    SpriteVertex(v++, prev, c);
+                    for (int s = 1; s <= sides; s++)
+                    {
+                        if (s < sides) SpriteVertex(v++, b.Position + (right * circle[s].X + up * circle[s].Y) * h, c);
+                        spriteIndices[k++] = (ushort)centre;
+                        spriteIndices[k++] = (ushort)(centre + s);
+                        spriteIndices[k++] = (ushort)(centre + (s < sides ? s + 1 : 1));
+                    }
+                    continue;
+                }
                 for (int s = 1; s <= sides; s++)
                 {
                     var next = b.Position + (right * circle[s].X + up * circle[s].Y) * h;
@@ -223,31 +243,47 @@ public sealed partial class RaylibBackend
                 var p1 = b.Position + right * h - up * h;
                 var p2 = b.Position + right * h + up * h;
                 var p3 = b.Position - right * h + up * h;
+                if (shared)
+                {
+                    int first = v;
+                    SpriteVertex(v++, p0, c);
+                    SpriteVertex(v++, p1, c);
+                    SpriteVertex(v++, p2, c);
+                    SpriteVertex(v++, p3, c);
+                    foreach (int corner in SquareCorners) spriteIndices[k++] = (ushort)(first + corner);
+                    continue;
+                }
                 Sprite(ref v, p0, p1, p2, c);
                 Sprite(ref v, p0, p2, p3, c);
             }
         }
         if (v == 0) return;
-        if (v > spriteCapacity)
+        int triangles = shared ? k / 3 : v / 3;
+        if (Math.Max(v, triangles * 3) > spriteCapacity)
         {
             if (spriteCapacity > 0) RL.UnloadMesh(sprites);
-            spriteCapacity = Math.Max(v * 2, 6 * 1024);
+            spriteCapacity = Math.Max(Math.Max(v, triangles * 3) * 2, 6 * 1024);
             sprites = new Mesh(spriteCapacity, spriteCapacity / 3);
             sprites.AllocVertices();
             sprites.AllocColors();
+            sprites.AllocIndices();
             RL.UploadMesh(ref sprites, true);
         }
         RL.UpdateMeshBuffer(sprites, 0, new ReadOnlySpan<float>(spritePositions, 0, v * 3), 0);
         RL.UpdateMeshBuffer(sprites, 3, new ReadOnlySpan<byte>(spriteColors, 0, v * 4), 0);
+        // Slot 6 is raylib's index buffer.
+        if (shared) RL.UpdateMeshBuffer(sprites, 6, new ReadOnlySpan<ushort>(spriteIndices, 0, k), 0);
         var draw = sprites;
         draw.VertexCount = v;
-        draw.TriangleCount = v / 3;
+        draw.TriangleCount = triangles;
+        // Without indices raylib draws the vertices in threes.
+        if (!shared) unsafe { draw.Indices = null; }
         // See-through and unsorted: they test the depth of the world but leave none of their own.
         Rlgl.DisableDepthMask();
         RL.DrawMesh(draw, spriteMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         stats.Calls++;
-        stats.Triangles += v / 3;
+        stats.Triangles += triangles;
     }
 
     private void Sprite(ref int v, Vector3 a, Vector3 b, Vector3 c, RColor color)

@@ -34,6 +34,8 @@ public sealed class WindowOptions
     public bool OpaqueWithoutBlending { get; init; } = true;
     /// <summary>The opaque world handed to the rasteriser before the rest of the frame is prepared.</summary>
     public bool EarlyFlush { get; init; } = true;
+    /// <summary>Billboards' shared corners sent once, their triangles naming them by index.</summary>
+    public bool SharedCorners { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
