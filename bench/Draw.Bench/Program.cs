@@ -8,9 +8,9 @@ using Kiln.Rendering;
 // draws them in a real window through the engine's backend and through a plain raylib replay, timing
 // each frame from its first command to the buffer swap. Every case runs in a process of its own (raylib
 // keeps window flags such as multisampling from one window to the next), cases in turn, several rounds.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --level L --frames N --rounds R --shots DIR --cases 1,9]
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Draw.Bench [-- --level L --frames N --rounds R --shots DIR --cases 1,9 --width W --height H]
 // Compare two screenshots: dotnet run -c Release --project bench/Draw.Bench -- --compare A.png B.png [WHERE.png]
-const int Width = 1280, Height = 720;
+int Width = 1280, Height = 720;
 int frames = 300, rounds = 3, recorded = 60, only = -1, level = BusyArena.Level;
 string? shots = null;
 HashSet<int>? chosen = null;
@@ -33,6 +33,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--case": only = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--cases": chosen = new HashSet<int>(Array.ConvertAll(args[i + 1].Split(','), t => int.Parse(t, CultureInfo.InvariantCulture))); break;
         case "--level": level = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--width": Width = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--height": Height = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -42,10 +44,11 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true) => new()
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true) => new()
 {
     Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
     CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
+    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared,
 };
 // The reference picture every other one is compared with: the engine with none of its shortcuts.
 const int Reference = 8;
@@ -58,11 +61,20 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
     ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
     ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
-    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false), Leave.Nothing),
-    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
     // These draw less than the frame, to see where the time goes.
     ("engine, without particles", Engine(), Leave.Particles),
     ("engine, without texts and HUD", Engine(), Leave.Screen),
+    ("engine, without see-through meshes", Engine(), Leave.SeeThrough),
+    ("engine, only see-through meshes", Engine(), Leave.Opaque),
+    ("engine, nothing but clear and swap", Engine(), Leave.Everything),
+    ("engine, no front-to-back order", Engine(order: false), Leave.Nothing),
+    ("engine, opaque meshes blended", Engine(noBlend: false), Leave.Nothing),
+    ("engine, no early flush", Engine(flush: false), Leave.Nothing),
+    ("engine, none of the last three", Engine(order: false, noBlend: false, flush: false), Leave.Nothing),
+    ("engine, billboard corners unshared", Engine(shared: false), Leave.Nothing),
+    ("engine, none of the last four", Engine(order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
 };
 
 if (only >= 0) return RunCase(only);
@@ -70,6 +82,10 @@ if (only >= 0) return RunCase(only);
 var times = new List<double>[cases.Length];
 var triangles = new long[cases.Length];
 var samples = new int[cases.Length];
+var bytes = new double[cases.Length];
+// Processor time of all the process's threads (llvmpipe rasterises on several) per frame: the work, less the machine's noise.
+var cpu = new List<double>[cases.Length];
+for (int c = 0; c < cases.Length; c++) cpu[c] = new List<double>();
 var calls = new int[cases.Length];
 string renderer = "", scene = "";
 for (int c = 0; c < cases.Length; c++) times[c] = new List<double>();
@@ -82,7 +98,7 @@ for (int round = 0; round < rounds; round++)
         var child = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Under "dotnet Draw.Bench.dll" the process is dotnet itself.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") child.ArgumentList.Add(typeof(BusyArena).Assembly.Location);
-        foreach (var a in new[] { "--case", c.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", recorded.ToString(CultureInfo.InvariantCulture), "--level", level.ToString(CultureInfo.InvariantCulture) }) child.ArgumentList.Add(a);
+        foreach (var a in new[] { "--case", c.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--record", recorded.ToString(CultureInfo.InvariantCulture), "--level", level.ToString(CultureInfo.InvariantCulture), "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture) }) child.ArgumentList.Add(a);
         if (round == 0 && shots != null) { child.ArgumentList.Add("--shots"); child.ArgumentList.Add(shots); }
         using var p = Process.Start(child)!;
         p.ErrorDataReceived += (_, _) => { };
@@ -99,6 +115,8 @@ for (int round = 0; round < rounds; round++)
                 case "times": foreach (var t in parts[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)) times[c].Add(double.Parse(t, CultureInfo.InvariantCulture)); break;
                 case "triangles": triangles[c] = long.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "calls": calls[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
+                case "cpu": cpu[c].Add(double.Parse(parts[1], CultureInfo.InvariantCulture)); break;
+                case "bytes": bytes[c] = double.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "samples": samples[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "renderer": if (parts[1].Length > 0) renderer = parts[1].Trim(); break;
                 case "scene": if (scene.Length == 0) scene = parts[1].Trim(); break;
@@ -109,13 +127,13 @@ for (int round = 0; round < rounds; round++)
 
 Console.WriteLine(scene);
 Console.WriteLine($"renderer: {renderer}; {rounds} rounds of {frames} frames per case, cases in turn, {Width}x{Height}");
-Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs plain",8} {"triangles",9} {"calls",6} {"samples",7}");
+Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs plain",8} {"cpu ms",7} {"cpu vs plain",12} {"triangles",9} {"calls",6} {"samples",7} {"bytes/frame",11}");
 double plainMedian = Percentile(times[0], 0.5);
 for (int c = 0; c < cases.Length; c++)
 {
     if (!Chosen(c)) continue;
     double median = Percentile(times[c], 0.5);
-    Console.WriteLine($"{cases[c].name,-30} {median,9:F2} {Percentile(times[c], 0.99),8:F2} {1000.0 / median,6:F1} {median / plainMedian,8:F2} {triangles[c],9} {calls[c],6} {samples[c],7}");
+    Console.WriteLine($"{cases[c].name,-30} {median,9:F2} {Percentile(times[c], 0.99),8:F2} {1000.0 / median,6:F1} {median / plainMedian,8:F2} {Percentile(cpu[c], 0.5),7:F2} {Percentile(cpu[c], 0.5) / Percentile(cpu[0], 0.5),12:F2} {triangles[c],9} {calls[c],6} {samples[c],7} {bytes[c],11:F1}");
 }
 if (shots != null)
 {
@@ -142,6 +160,7 @@ int RunCase(int c)
     var render = engine.Module<RenderModule>();
     var size = new Vector2(Width, Height);
     var lists = new DrawList[recorded];
+    long buildBytes = 0;
     for (int i = 0; i < recorded; i++)
     {
         // Coins keep flying in the recorded frames too.
@@ -149,11 +168,17 @@ int RunCase(int c)
         engine.Input.Feed.ScreenSize = size;
         engine.Step(Kiln.Core.Engine.DefaultFrameTime);
         lists[i] = new DrawList();
+        // Filled twice: the second fill is the one a running game makes every frame into warm buffers.
         render.BuildDrawList(lists[i], size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        render.BuildDrawList(lists[i], size);
+        if (i >= recorded / 2) buildBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         if (cases[c].leave == Leave.Particles) lists[i].Billboards.Clear();
-        if (cases[c].leave == Leave.Screen) { lists[i].Screen.Clear(); lists[i].Top.Clear(); lists[i].WorldTexts.Clear(); }
+        if (cases[c].leave is Leave.SeeThrough or Leave.Opaque) KeepMeshes(lists[i].Meshes, cases[c].leave == Leave.Opaque);
+        if (cases[c].leave == Leave.Everything) { lists[i].Meshes.Clear(); lists[i].Billboards.Clear(); lists[i].Lines.Clear(); lists[i].Overlays.Clear(); }
+        if (cases[c].leave is Leave.Screen or Leave.Everything) { lists[i].Screen.Clear(); lists[i].Top.Clear(); lists[i].WorldTexts.Clear(); }
     }
-    Console.WriteLine($"scene level {level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count + lists[0].Top.Count} screen commands");
+    Console.WriteLine($"scene level {level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count + lists[0].Top.Count} screen commands; filling a list allocates {buildBytes / (double)(recorded - recorded / 2):F1} bytes");
     string? shot = shots == null ? null : Path.Combine(shots, $"draw-{c}.png");
     var measured = new double[frames];
     var (_, options, _) = cases[c];
@@ -161,12 +186,14 @@ int RunCase(int c)
     {
         using var plain = new PlainReplay(Width, Height);
         for (int i = 0; i < 30; i++) plain.Draw(lists[i % recorded]);
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             plain.Draw(lists[i % recorded]);
             measured[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        Console.WriteLine($"cpu {(Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames:F3}");
         plain.Draw(lists[0], shot);
         Console.WriteLine($"triangles {plain.Triangles}");
         Console.WriteLine($"calls {plain.Calls}");
@@ -177,12 +204,17 @@ int RunCase(int c)
     {
         using var backend = new RaylibBackend(options);
         for (int i = 0; i < 30; i++) backend.Draw(engine, lists[i % recorded]);
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             backend.Draw(engine, lists[i % recorded]);
             measured[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"cpu {(Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames:F3}");
+        Console.WriteLine($"bytes {(allocatedAfter - allocated) / (double)frames:F1}");
         backend.Draw(engine, lists[0]);
         Console.WriteLine($"triangles {backend.LastStats.Triangles}");
         Console.WriteLine($"calls {backend.LastStats.Calls}");
@@ -238,6 +270,15 @@ static int Differing(string a, string b, string? where = null)
     }
 }
 
+// Keeps only the see-through meshes, or only the opaque ones, in their order.
+static void KeepMeshes(CommandBuffer<MeshCommand> meshes, bool seeThrough)
+{
+    var kept = new List<MeshCommand>();
+    for (int i = 0; i < meshes.Count; i++) if (meshes[i].Color.A < 0.999f == seeThrough) kept.Add(meshes[i]);
+    meshes.Clear();
+    foreach (var m in kept) meshes.Add() = m;
+}
+
 static double Percentile(List<double> v, double p)
 {
     var a = v.ToArray();
@@ -246,4 +287,4 @@ static double Percentile(List<double> v, double p)
 }
 
 /// <summary>What a case leaves out of the recorded frames.</summary>
-internal enum Leave { Nothing, Particles, Screen }
+internal enum Leave { Nothing, Particles, Screen, SeeThrough, Opaque, Everything }

@@ -40,7 +40,7 @@ public static class GlInfo
         return samples;
     }
 
-    private static bool TryGetExport(string function, out nint address)
+    internal static bool TryGetExport(string function, out nint address)
     {
         // Both calls are OpenGL 1.1, exported directly by every platform's GL library.
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]

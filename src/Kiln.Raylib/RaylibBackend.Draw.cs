@@ -13,16 +13,34 @@ public sealed partial class RaylibBackend
     private int[] twoSided = new int[256];
     private DrawStats stats;
     private static readonly PrimitiveMesh[] Kinds = Enum.GetValues<PrimitiveMesh>();
-    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[Kinds.Length * DetailTuning.Segments.Length * 2];
-    private readonly int[] batchCounts = new int[Kinds.Length * DetailTuning.Segments.Length * 2];
+    // Per shape and detail: one-sided or both, near pieces or backdrop.
+    private static readonly int BatchSlots = Kinds.Length * DetailTuning.Segments.Length * 4;
+    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[BatchSlots];
+    private readonly float[]?[] batchKeys = new float[]?[BatchSlots];
+    private readonly int[] batchCounts = new int[BatchSlots];
     private Shader vignette;
     private Mesh sprites;
     private int spriteCapacity;
     private float[] spritePositions = [];
     private byte[] spriteColors = [];
+    private ushort[] spriteIndices = [];
+    private static readonly int[] SquareCorners = [0, 1, 2, 0, 2, 3];
     private const int DiscSides = 10, SmallDiscSides = 6;
     /// <summary>Below this radius on screen a six-sided disc is within a pixel of a ten-sided one.</summary>
     private const float SmallDiscPixels = 4f;
+    // The corners of both discs around the unit circle, worked out once instead of per billboard.
+    private static readonly Vector2[] DiscCircle = Circle(DiscSides), SmallDiscCircle = Circle(SmallDiscSides);
+
+    private static Vector2[] Circle(int sides)
+    {
+        var c = new Vector2[sides + 1];
+        for (int s = 0; s <= sides; s++)
+        {
+            float a = s * MathF.Tau / sides;
+            c[s] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return c;
+    }
     private int locVigSize = -1, locVigColor, locVigIntensity;
 
     private void Draw3D(DrawList list, in ViewSetup view, Vector2 size)
@@ -54,6 +72,9 @@ public sealed partial class RaylibBackend
         if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; detailOf = new int[n * 2]; twoSided = new int[n * 2]; }
         int transparent = 0, flat = 0;
         if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
+        // Opaque fragments replace what is below them: blending would only make the rasteriser read
+        // the colour buffer back for each of them.
+        if (options.OpaqueWithoutBlending) Rlgl.DisableColorBlend();
         for (int i = 0; i < n; i++)
         {
             ref var m = ref list.Meshes[i];
@@ -69,16 +90,28 @@ public sealed partial class RaylibBackend
             }
             else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
             {
-                if (options.Instancing) Batch(ref m, detail, true);
+                if (options.Instancing) Batch(ref m, detail, true, view.Position);
                 else twoSided[flat++] = i;
             }
-            else if (options.Instancing) Batch(ref m, detail, false);
+            else if (options.Instancing) Batch(ref m, detail, false, view.Position);
             else DrawMesh(ref m, detail);
         }
-        if (options.Instancing) FlushBatches(culled: true);
+        if (options.Instancing)
+        {
+            // Near pieces first, floors and walls last (DrawOrder): hidden fragments fail the depth test
+            // before they are shaded.
+            FlushBatches(culled: true, backdrop: false);
+            Rlgl.DisableBackfaceCulling();
+            FlushBatches(culled: false, backdrop: false);
+            if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
+            FlushBatches(culled: true, backdrop: true);
+            Rlgl.DisableBackfaceCulling();
+            FlushBatches(culled: false, backdrop: true);
+        }
         Rlgl.DisableBackfaceCulling();
-        if (options.Instancing) FlushBatches(culled: false);
         for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
+        Rlgl.EnableColorBlend();
+        if (options.EarlyFlush) GlFlush.Now();
         if (transparent > 0)
         {
             Array.Sort(depth, order, 0, transparent);
@@ -107,15 +140,20 @@ public sealed partial class RaylibBackend
         stats.Triangles += mesh.TriangleCount;
     }
 
-    private int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces) =>
-        (((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0);
+    private static int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces, bool backdrop) =>
+        ((((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0)) * 2 + (backdrop ? 1 : 0);
 
-    private void Batch(ref MeshCommand m, int detail, bool bothFaces)
+    private void Batch(ref MeshCommand m, int detail, bool bothFaces, Vector3 eye)
     {
-        int b = BatchIndex(m.Mesh, detail, bothFaces);
+        var world = m.World;
+        bool backdrop = options.FrontToBack && DrawOrder.IsBackdrop(world);
+        int b = BatchIndex(m.Mesh, detail, bothFaces, backdrop);
         ref var items = ref batches[b];
+        ref var keys = ref batchKeys[b];
         items ??= new Matrix4x4[64];
-        if (batchCounts[b] == items.Length) Array.Resize(ref items, items.Length * 2);
+        keys ??= new float[64];
+        if (batchCounts[b] == items.Length) { Array.Resize(ref items, items.Length * 2); Array.Resize(ref keys, items.Length); }
+        keys[batchCounts[b]] = DrawOrder.Key(world, eye, backdrop);
         // The row an affine matrix leaves at (0, 0, 0, 1) carries the colour to the shader.
         var t = Matrix4x4.Transpose(m.World * Mirror);
         t.M41 = m.Color.R;
@@ -125,16 +163,17 @@ public sealed partial class RaylibBackend
         items[batchCounts[b]++] = t;
     }
 
-    private void FlushBatches(bool culled)
+    private void FlushBatches(bool culled, bool backdrop)
     {
         foreach (var kind in Kinds)
         {
             int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
             for (int d = 0; d < levels; d++)
             {
-                int b = BatchIndex(kind, d, !culled);
+                int b = BatchIndex(kind, d, !culled, backdrop);
                 int count = batchCounts[b];
                 if (count == 0) continue;
+                if (options.FrontToBack) Array.Sort(batchKeys[b]!, batches[b]!, 0, count);
                 var mesh = meshes[(int)kind, d];
                 RL.DrawMeshInstanced(mesh, instancedMaterial, batches[b]!, count);
                 batchCounts[b] = 0;
@@ -161,7 +200,11 @@ public sealed partial class RaylibBackend
             spritePositions = new float[most * 3 * 2];
             spriteColors = new byte[most * 4 * 2];
         }
-        int v = 0;
+        // Corners shared between a disc's triangles, sent once and named by index, while they fit in
+        // raylib's 16-bit indices.
+        bool shared = options.SharedCorners && list.Billboards.Count * (DiscSides + 1) <= ushort.MaxValue;
+        if (shared && spriteIndices.Length < most) spriteIndices = new ushort[most * 2];
+        int v = 0, k = 0;
         for (int i = 0; i < list.Billboards.Count; i++)
         {
             ref var b = ref list.Billboards[i];
@@ -172,10 +215,24 @@ public sealed partial class RaylibBackend
             {
                 int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
+                var circle = sides == DiscSides ? DiscCircle : SmallDiscCircle;
+                if (shared)
+                {
+                    int centre = v;
+                    SpriteVertex(v++, b.Position, c);
+                    SpriteVertex(v++, prev, c);
+                    for (int s = 1; s <= sides; s++)
+                    {
+                        if (s < sides) SpriteVertex(v++, b.Position + (right * circle[s].X + up * circle[s].Y) * h, c);
+                        spriteIndices[k++] = (ushort)centre;
+                        spriteIndices[k++] = (ushort)(centre + s);
+                        spriteIndices[k++] = (ushort)(centre + (s < sides ? s + 1 : 1));
+                    }
+                    continue;
+                }
                 for (int s = 1; s <= sides; s++)
                 {
-                    float a = s * MathF.Tau / sides;
-                    var next = b.Position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
+                    var next = b.Position + (right * circle[s].X + up * circle[s].Y) * h;
                     Sprite(ref v, b.Position, prev, next, c);
                     prev = next;
                 }
@@ -186,31 +243,47 @@ public sealed partial class RaylibBackend
                 var p1 = b.Position + right * h - up * h;
                 var p2 = b.Position + right * h + up * h;
                 var p3 = b.Position - right * h + up * h;
+                if (shared)
+                {
+                    int first = v;
+                    SpriteVertex(v++, p0, c);
+                    SpriteVertex(v++, p1, c);
+                    SpriteVertex(v++, p2, c);
+                    SpriteVertex(v++, p3, c);
+                    foreach (int corner in SquareCorners) spriteIndices[k++] = (ushort)(first + corner);
+                    continue;
+                }
                 Sprite(ref v, p0, p1, p2, c);
                 Sprite(ref v, p0, p2, p3, c);
             }
         }
         if (v == 0) return;
-        if (v > spriteCapacity)
+        int triangles = shared ? k / 3 : v / 3;
+        if (Math.Max(v, triangles * 3) > spriteCapacity)
         {
             if (spriteCapacity > 0) RL.UnloadMesh(sprites);
-            spriteCapacity = Math.Max(v * 2, 6 * 1024);
+            spriteCapacity = Math.Max(Math.Max(v, triangles * 3) * 2, 6 * 1024);
             sprites = new Mesh(spriteCapacity, spriteCapacity / 3);
             sprites.AllocVertices();
             sprites.AllocColors();
+            sprites.AllocIndices();
             RL.UploadMesh(ref sprites, true);
         }
         RL.UpdateMeshBuffer(sprites, 0, new ReadOnlySpan<float>(spritePositions, 0, v * 3), 0);
         RL.UpdateMeshBuffer(sprites, 3, new ReadOnlySpan<byte>(spriteColors, 0, v * 4), 0);
+        // Slot 6 is raylib's index buffer.
+        if (shared) RL.UpdateMeshBuffer(sprites, 6, new ReadOnlySpan<ushort>(spriteIndices, 0, k), 0);
         var draw = sprites;
         draw.VertexCount = v;
-        draw.TriangleCount = v / 3;
+        draw.TriangleCount = triangles;
+        // Without indices raylib draws the vertices in threes.
+        if (!shared) unsafe { draw.Indices = null; }
         // See-through and unsorted: they test the depth of the world but leave none of their own.
         Rlgl.DisableDepthMask();
         RL.DrawMesh(draw, spriteMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         stats.Calls++;
-        stats.Triangles += v / 3;
+        stats.Triangles += triangles;
     }
 
     private void Sprite(ref int v, Vector3 a, Vector3 b, Vector3 c, RColor color)

@@ -28,6 +28,14 @@ public sealed class WindowOptions
     public bool FrustumCulling { get; init; } = true;
     /// <summary>Opaque meshes of one shape and detail go out in one instanced call whatever their colours.</summary>
     public bool Instancing { get; init; } = true;
+    /// <summary>Opaque instanced meshes drawn near to far, floors and walls last, so hidden fragments go unshaded.</summary>
+    public bool FrontToBack { get; init; } = true;
+    /// <summary>Opaque meshes written without blending, which the rasteriser would do for nothing.</summary>
+    public bool OpaqueWithoutBlending { get; init; } = true;
+    /// <summary>The opaque world handed to the rasteriser before the rest of the frame is prepared.</summary>
+    public bool EarlyFlush { get; init; } = true;
+    /// <summary>Billboards' shared corners sent once, their triangles naming them by index.</summary>
+    public bool SharedCorners { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
