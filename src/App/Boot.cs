@@ -118,5 +118,9 @@ public static class Boot
         LevelOfDetail = !options.DrawWithout.HasFlag(DrawShortcuts.Detail),
         FrustumCulling = !options.DrawWithout.HasFlag(DrawShortcuts.Frustum),
         Instancing = !options.DrawWithout.HasFlag(DrawShortcuts.Instancing),
+        FrontToBack = !options.DrawWithout.HasFlag(DrawShortcuts.Order),
+        OpaqueWithoutBlending = !options.DrawWithout.HasFlag(DrawShortcuts.Blending),
+        EarlyFlush = !options.DrawWithout.HasFlag(DrawShortcuts.Flush),
+        SharedCorners = !options.DrawWithout.HasFlag(DrawShortcuts.Corners),
     };
 }

@@ -42,7 +42,15 @@ public enum DrawShortcuts
     Frustum = 4,
     /// <summary>Opaque meshes of one shape drawn in one call.</summary>
     Instancing = 8,
-    All = Culling | Detail | Frustum | Instancing,
+    /// <summary>Opaque meshes near to far, floors and walls last, so hidden pixels fail the depth test unshaded.</summary>
+    Order = 16,
+    /// <summary>Opaque meshes drawn with blending off.</summary>
+    Blending = 32,
+    /// <summary>The opaque pass handed to the rasteriser before the billboards and text are prepared.</summary>
+    Flush = 64,
+    /// <summary>Billboard corners sent once and drawn by index.</summary>
+    Corners = 128,
+    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -50,7 +58,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public const string ShortcutChoices = "culling, detail, frustum, instancing or all, comma-separated";
+    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners or all, comma-separated";
 
     /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
     public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
@@ -65,6 +73,10 @@ public static class CommandLine
                 "detail" => DrawShortcuts.Detail,
                 "frustum" => DrawShortcuts.Frustum,
                 "instancing" => DrawShortcuts.Instancing,
+                "order" => DrawShortcuts.Order,
+                "blending" => DrawShortcuts.Blending,
+                "flush" => DrawShortcuts.Flush,
+                "corners" => DrawShortcuts.Corners,
                 "all" => DrawShortcuts.All,
                 _ => DrawShortcuts.None,
             };
