@@ -23,6 +23,8 @@ if (args.Length > 0 && args[0] == "seeds")
 // and the navigation grid re-marked and relabelled whole (as it was), then with pooled pickups and the
 // grid's changes kept to the cells they touch; POOL=0 or POOL=1 measures only one, ROUNDS=N repeats the
 // set, PHYSICS=old measures with the physics as it was before sleeping (no sleeping, every pair swept).
+// The off side also searches paths as before (shortest paths, heuristic weight 1); HW=W and REPATH=N set
+// the weight and the repath cells per frame on both sides; SLOW=1 lists the slowest frames with their searches.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
 string which = Environment.GetEnvironmentVariable("POOL") ?? "both";
@@ -61,6 +63,7 @@ internal static class BusyFrames
         // The search as it was: the shortest path, every cell nearer than the goal looked at.
         if (!improved) engine.Module<NavGrid>().HeuristicWeight = 1.001f;
         if (float.TryParse(Environment.GetEnvironmentVariable("HW"), out float hw)) engine.Module<NavGrid>().HeuristicWeight = hw;
+        if (int.TryParse(Environment.GetEnvironmentVariable("REPATH"), out int rp)) engine.Module<NavGrid>().RepathCellsPerFrame = rp;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
         bool coins = Environment.GetEnvironmentVariable("COINS") != "0";
         if (coins) arena.LaunchCoins(250);
