@@ -157,7 +157,7 @@ public sealed partial class NavGrid
     /// <summary>
     /// How much the distance still to go counts against the distance walked (1: the shortest path, more:
     /// fewer cells looked at round walls, paths at most this many times as long as the shortest). 1.5 by
-    /// default: a chase round a wall looks at about a third of the cells, and smoothing straightens the rest.
+    /// default: chases round walls look at under half the cells, and smoothing straightens the rest.
     /// </summary>
     public float HeuristicWeight
     {
