@@ -23,6 +23,8 @@ if (args.Length > 0 && args[0] == "seeds")
 // and the navigation grid re-marked and relabelled whole (as it was), then with pooled pickups and the
 // grid's changes kept to the cells they touch; POOL=0 or POOL=1 measures only one, ROUNDS=N repeats the
 // set, PHYSICS=old measures with the physics as it was before sleeping (no sleeping, every pair swept).
+// The off side also searches paths as before (shortest paths, heuristic weight 1); HW=W and REPATH=N set
+// the weight and the repath cells per frame on both sides; SLOW=1 lists the slowest frames with their searches.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
 string which = Environment.GetEnvironmentVariable("POOL") ?? "both";
@@ -31,8 +33,8 @@ int rounds = int.TryParse(Environment.GetEnvironmentVariable("ROUNDS"), out int 
 var results = new List<(string Label, double Median, double P99, double Late, double PerCoin)>();
 for (int round = 0; round < rounds; round++)
 {
-    if (which is "both" or "0") results.Add(BusyFrames.Measure("off: pickups made and destroyed, navigation re-marked whole", frames, companions, sleeping, improved: false));
-    if (which is "both" or "1") results.Add(BusyFrames.Measure("on:  pooled pickups, navigation re-marked where it changed", frames, companions, sleeping, improved: true));
+    if (which is "both" or "0") results.Add(BusyFrames.Measure("off: pickups made and destroyed, navigation re-marked whole, shortest-path search", frames, companions, sleeping, improved: false));
+    if (which is "both" or "1") results.Add(BusyFrames.Measure("on:  pooled pickups, navigation re-marked where it changed, weighted search", frames, companions, sleeping, improved: true));
 }
 if (results.Count > 1)
 {
@@ -58,6 +60,10 @@ internal static class BusyFrames
         physics.SkipsRestingPairs = sleeping;
         engine.Module<NavGrid>().IncrementalChanges = improved;
         if (!improved) engine.Module<NavGrid>().RepathCellsPerFrame = 0;
+        // The search as it was: the shortest path, every cell nearer than the goal looked at.
+        if (!improved) engine.Module<NavGrid>().HeuristicWeight = 1.001f;
+        if (float.TryParse(Environment.GetEnvironmentVariable("HW"), out float hw)) engine.Module<NavGrid>().HeuristicWeight = hw;
+        if (int.TryParse(Environment.GetEnvironmentVariable("REPATH"), out int rp)) engine.Module<NavGrid>().RepathCellsPerFrame = rp;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
         bool coins = Environment.GetEnvironmentVariable("COINS") != "0";
         if (coins) arena.LaunchCoins(250);
@@ -86,8 +92,12 @@ internal static class BusyFrames
         long quietBytes = 0, burstBytes = 0, lateBytes = 0;
         int quietFrames = 0, bursts = 0, lateFrames = 0;
         long awakeCoins = 0, asleep = 0, samples = 0;
+        var nav = engine.Module<NavGrid>();
+        // SLOW=1: the slowest frames with the path searches in them.
+        var slow = new List<(double Ms, int Searches, long Cells, int Frame)>(frames);
         for (int i = 0; i < frames; i++)
         {
+            int s0 = nav.SearchCount; long c0 = nav.CellsSearched;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             bool burst = coins && i % BurstEvery == 0;
@@ -107,6 +117,7 @@ internal static class BusyFrames
                 if (i >= frames / 2) { lateBytes += bytes; lateFrames++; }
             }
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            slow.Add((ms[i], nav.SearchCount - s0, nav.CellsSearched - c0, i));
             if (burst) burstMs += ms[i];
             else quietMs.Add(ms[i]);
             if (i % 60 == 30)
@@ -120,6 +131,11 @@ internal static class BusyFrames
             }
         }
         sampler?.Stop();
+        if (Environment.GetEnvironmentVariable("SLOW") == "1")
+        {
+            foreach (var x in slow.OrderByDescending(x => x.Ms).Take(20)) Console.WriteLine($"  slow frame {x.Frame}: {x.Ms:0.000} ms, {x.Searches} searches, {x.Cells} cells");
+            Console.WriteLine($"  searches {slow.Sum(x => x.Searches)}, cells {slow.Sum(x => x.Cells)}, frames with >500 cells {slow.Count(x => x.Cells > 500)}");
+        }
         Array.Sort(ms);
         Array.Sort(physicsMs);
         quietMs.Sort();
@@ -132,7 +148,7 @@ internal static class BusyFrames
         Console.WriteLine($"enemies {enemies}; player stage {p.stage}, area {p.areaId}, fight {p.fightMode}; companions {p.companionCount}, {fighting} fighting at the end, {BlowsLanded() - blowsBefore} blows landed during the measured frames");
         Console.WriteLine($"coins: {coinsBefore} on the field at the start, {launched} thrown during the measured frames, {picked} picked up (worth {p.coin}); on average {(samples == 0 ? 0 : awakeCoins / samples)} coins awake (in flight or settling), {(samples == 0 ? 0 : asleep / samples)} bodies asleep; {physics.ColliderCount} colliders, {physics.BodyCount} bodies at the end");
         Console.WriteLine($"frames {frames}: median {ms[frames / 2]:0.000} ms, p99 {ms[(int)(frames * 0.99)]:0.000} ms, max {ms[^1]:0.000} ms, exceptions {engine.ExceptionCount}; between bursts median {quietMs[quietMs.Count / 2]:0.000} ms, p99 {quietMs[(int)(quietMs.Count * 0.99)]:0.000} ms; a burst frame {(bursts == 0 ? 0 : burstMs / bursts):0.000} ms on average");
-        Console.WriteLine($"pooling {(engine.Pooling ? "on" : "off")}: {warmed} coins put in the pool before measuring; during the measured frames {engine.PoolMade - madeBefore} pooled objects made, {engine.PoolReused - reusedBefore} reused; navigation incremental changes {(engine.Module<NavGrid>().IncrementalChanges ? "on" : "off")}, repath cells per frame {(engine.Module<NavGrid>().RepathCellsPerFrame is > 0 and var cap ? cap.ToString() : "unlimited")}");
+        Console.WriteLine($"pooling {(engine.Pooling ? "on" : "off")}: {warmed} coins put in the pool before measuring; during the measured frames {engine.PoolMade - madeBefore} pooled objects made, {engine.PoolReused - reusedBefore} reused; navigation incremental changes {(engine.Module<NavGrid>().IncrementalChanges ? "on" : "off")}, repath cells per frame {(engine.Module<NavGrid>().RepathCellsPerFrame is > 0 and var cap ? cap.ToString() : "unlimited")}, heuristic weight {engine.Module<NavGrid>().HeuristicWeight:0.###}");
         Console.WriteLine($"allocated: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes/frame between bursts ({late:0.0} in the second half), {(bursts == 0 ? 0 : (double)burstBytes / bursts / BurstSize):0} bytes per coin thrown");
         if (engine.Profiling) Console.WriteLine($"physics per frame: median {physicsMs[frames / 2]:0.000} ms, p99 {physicsMs[(int)(frames * 0.99)]:0.000} ms, max {physicsMs[^1]:0.000} ms");
         sampler?.Print();

@@ -46,6 +46,8 @@ public sealed class ArenaBuilder
 
     private void BuildAll(Engine engine, SceneObject world)
     {
+        // Coins lie about until picked up, so a long fight fills the physics' lists: sized here, at scene load.
+        engine.Module<PhysicsWorld>().Reserve(ArenaTuning.ReservedColliders, ArenaTuning.ReservedBodies);
         for (int i = 0; i < 4; i++) barriers[i] = BuildBarrier(world, i + 1);
 
         var portals = new List<SceneObject>();

@@ -25,6 +25,9 @@ public sealed partial class NavGrid
 
     private int cellsThisFrame;
 
+    /// <summary>Cells the path searches have expanded so far (for tests and tuning).</summary>
+    public long CellsSearched { get; private set; }
+
     /// <summary>Whether an agent with a path may search again this frame.</summary>
     internal bool RepathAllowed => RepathCellsPerFrame <= 0 || cellsThisFrame < RepathCellsPerFrame;
 
@@ -113,6 +116,7 @@ public sealed partial class NavGrid
             if (closed[cur] == stamp) continue;
             closed[cur] = stamp;
             cellsThisFrame++;
+            CellsSearched++;
             if (cur == goal) break;
             int cx = cur % Width, cz = cur / Width;
             float g = gScore[cur];
@@ -148,13 +152,26 @@ public sealed partial class NavGrid
 
     private float Heuristic(int c, int gx, int gz) => Heuristic(c % Width - gx, c / Width - gz);
 
-    /// <summary>Octile distance, nudged up a hair so ties favour cells nearer the goal.</summary>
-    private static float Heuristic(int dx, int dz)
+    private float heuristicWeight = 1.5f;
+
+    /// <summary>
+    /// How much the distance still to go counts against the distance walked (1: the shortest path, more:
+    /// fewer cells looked at round walls, paths at most this many times as long as the shortest). 1.5 by
+    /// default: chases round walls look at under half the cells, and smoothing straightens the rest.
+    /// </summary>
+    public float HeuristicWeight
+    {
+        get => heuristicWeight;
+        set => heuristicWeight = Math.Max(1f, value);
+    }
+
+    /// <summary>Octile distance, weighted (nudged up a hair at least, so ties favour cells nearer the goal).</summary>
+    private float Heuristic(int dx, int dz)
     {
         dx = Math.Abs(dx);
         dz = Math.Abs(dz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi + 0.41421356f * lo) * 1.001f;
+        return (hi + 0.41421356f * lo) * heuristicWeight;
     }
 
     private void Push(float f, int cell)

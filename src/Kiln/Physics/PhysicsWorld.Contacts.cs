@@ -19,6 +19,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contactOrder.Count; i++) into.Add((contactOrder[i].A, contactOrder[i].B, contactOrder[i].Trigger));
     }
 
+    /// <summary>Room for about one contact per collider: coins resting on the floor each keep one.</summary>
+    private void ReserveContacts(int n)
+    {
+        contacts.EnsureCapacity(n);
+        if (contactOrder.Capacity < n) contactOrder.Capacity = n;
+        if (solidPairs.Length < n) Array.Resize(ref solidPairs, n);
+        if (triggerPairs.Length < n) Array.Resize(ref triggerPairs, n);
+        for (int i = contactOrder.Count + contactPool.Count; i < n; i++) contactPool.Push(new ContactRecord());
+    }
+
     private readonly struct PairKey
     {
         public PairKey(int low, int high, bool trigger) { Low = low; High = high; Trigger = trigger; }

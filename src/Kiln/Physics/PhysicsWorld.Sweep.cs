@@ -29,6 +29,31 @@ public sealed partial class PhysicsWorld
     private bool[] keyResting = new bool[64];
     private float[] activeHigh = new float[64], restingHigh = new float[64];
 
+    private void ReserveSweep(int n)
+    {
+        if (sorted.Length < n)
+        {
+            var bigger = new Collider[n];
+            Array.Copy(sorted, bigger, sortedCount);
+            sorted = bigger;
+        }
+        if (newcomers.Length < n)
+        {
+            newcomers = new Collider[n];
+            newcomerKeys = new float[n];
+        }
+        if (keyLow.Length < n)
+        {
+            keyLow = new float[n];
+            keyHigh = new float[n];
+            keyResting = new bool[n];
+            activeHigh = new float[n];
+            restingHigh = new float[n];
+        }
+        if (active.Length < n) active = new Collider[n];
+        if (resting.Length < n) resting = new Collider[n];
+    }
+
     /// <summary>Sweep and prune: candidate pairs whose bounds overlap and that can produce a contact.</summary>
     private void Sweep()
     {

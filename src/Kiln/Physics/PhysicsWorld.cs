@@ -85,6 +85,19 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Registered colliders (enabled, on active objects).</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
+    /// <summary>
+    /// Sizes the world's lists for this many colliders and bodies at once (and their contacts), so a scene
+    /// that fills up during play (coins lying about) does not grow them mid-game. Never shrinks.
+    /// </summary>
+    public void Reserve(int colliderCount, int bodyCount)
+    {
+        colliderCount = Math.Max(0, colliderCount);
+        if (colliders.Capacity < colliderCount) colliders.Capacity = colliderCount;
+        if (bodies.Capacity < bodyCount) bodies.Capacity = bodyCount;
+        ReserveSweep(colliderCount);
+        ReserveContacts(colliderCount);
+    }
+
     // ---------------------------------------------------------------- layers
 
     /// <summary>Whether colliders on layers a and b meet at all (contacts and calls). All pairs meet by default.</summary>

@@ -6,13 +6,16 @@ using Kiln.Rendering;
 /// <summary>
 /// Blood bursts and damage numbers for one fighter, reused: an effect is switched off when its time is up
 /// (a number after 3 seconds, blood after 8 or as soon as its last drop has fallen) and switched on again
-/// for a later hit, so once a fighter has shown its first few a fight makes no new objects and allocates nothing. The owner ticks it every
+/// for a later hit. The first use makes a few at once, so a fight soon makes no new objects and allocates nothing. The owner ticks it every
 /// frame and clears it when it goes (blood stands in the world, not under the owner).
 /// </summary>
 public sealed class HitEffectPool
 {
     public const float BloodSeconds = 8f, NumberSeconds = 3f;
     private static readonly string[] numbers = new string[1000];
+
+    /// <summary>Effects the pool makes at its first use: one shown, the rest waiting (a fighter's numbers overlap for three seconds).</summary>
+    public const int FirstMade = 4;
 
     private SceneObject[] items = new SceneObject[4];
     private ParticleEmitter?[] emitters = new ParticleEmitter?[4];
@@ -37,6 +40,20 @@ public sealed class HitEffectPool
             until[i] = now + seconds;
             return item;
         }
+        var made = Make(owner, template, position, rotation, parent, now + seconds);
+        // Growing by one at a time would make an effect at every new peak of a long fight: the first made
+        // brings spares along, switched off, so a fighter's pool reaches its size in its first exchanges.
+        int spares = Math.Max(FirstMade, count) - count;
+        for (int i = 0; i < spares; i++)
+        {
+            // Made on, then switched off: its emitters have played once, so their particles are sized now.
+            Make(owner, template, position, rotation, parent, now).SetActive(false);
+        }
+        return made;
+    }
+
+    private SceneObject Make(Component owner, SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, double endsAt)
+    {
         var made = owner.Instantiate(template, position, rotation, parent);
         // A pooled number must not remove itself; the pool switches it off instead.
         var floating = made.GetInChildren<FloatingText>(includeInactive: true);
@@ -49,7 +66,7 @@ public sealed class HitEffectPool
         }
         items[count] = made;
         emitters[count] = made.GetInChildren<ParticleEmitter>(includeInactive: true);
-        until[count] = now + seconds;
+        until[count] = endsAt;
         count++;
         return made;
     }
