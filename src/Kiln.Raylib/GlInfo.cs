@@ -14,6 +14,7 @@ public static class GlInfo
         "microsoft basic render", "apple software renderer", "lavapipe",
     };
 
+    /// <summary>Whether a renderer string names a software rasteriser; the match ignores case.</summary>
     public static bool IsSoftware(string renderer)
     {
         foreach (var name in SoftwareNames)

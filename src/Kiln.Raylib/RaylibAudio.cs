@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private static bool toldNoDevice;
 
+    /// <summary>Opens the sound device; without one, <see cref="Available"/> is false and one line says so, once per process.</summary>
     public RaylibAudio()
     {
         // Without a device the sound library says so in some thirty lines, and ALSA writes straight to
@@ -71,14 +72,17 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Quiet(nint file, int line, nint function, int error, nint format) { }
 
+    /// <inheritdoc />
     public bool Available { get; }
 
+    /// <inheritdoc />
     public float MasterVolume
     {
         get => master;
         set { master = Math.Clamp(value, 0f, 1f); if (Available) RL.SetMasterVolume(master); }
     }
 
+    /// <inheritdoc />
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!Available || clip.Samples.Length == 0) return 0;
@@ -114,6 +118,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         return sound;
     }
 
+    /// <inheritdoc />
     public void Stop(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
@@ -122,11 +127,13 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         voices.Remove(voice);
     }
 
+    /// <inheritdoc />
     public void SetVolume(int voice, float volume)
     {
         if (voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
+    /// <inheritdoc />
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || RL.IsSoundPlaying(v.Sound));
 
     /// <summary>Restarts loops and frees voices that ended; once per frame.</summary>
@@ -143,6 +150,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         foreach (var id in finished) Stop(id);
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (!Available) return;

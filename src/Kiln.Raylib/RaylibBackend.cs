@@ -14,9 +14,13 @@ namespace Kiln.Raylib;
 /// <summary>Window settings chosen on the command line.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>Window width in pixels when it opens; the user may resize it.</summary>
     public int Width { get; init; } = 1280;
+    /// <summary>Window height in pixels when it opens.</summary>
     public int Height { get; init; } = 720;
+    /// <summary>Window title.</summary>
     public string Title { get; init; } = "Arena";
+    /// <summary>TrueType font for text; null looks for the bundled one beside the executable, then falls back to raylib's own.</summary>
     public string? FontPath { get; init; }
     /// <summary>Multisampling (4x); raylib can only set it when the window opens.</summary>
     public bool AntiAliasing { get; init; }
@@ -24,7 +28,9 @@ public sealed class WindowOptions
     public bool Uncapped { get; init; }
     /// <summary>Drawing shortcuts, each on by default; the drawing benchmark turns them off one by one.</summary>
     public bool CullBackFaces { get; init; } = true;
+    /// <summary>Fewer segments for round meshes that cover few pixels.</summary>
     public bool LevelOfDetail { get; init; } = true;
+    /// <summary>Meshes outside the view are skipped.</summary>
     public bool FrustumCulling { get; init; } = true;
     /// <summary>Opaque meshes of one shape and detail go out in one instanced call whatever their colours.</summary>
     public bool Instancing { get; init; } = true;
@@ -41,10 +47,13 @@ public sealed class WindowOptions
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
 public struct DrawStats
 {
+    /// <summary>Meshes and billboards drawn, each instance counted.</summary>
     public int Drawn { get; set; }
+    /// <summary>Meshes and billboards skipped as outside the view.</summary>
     public int Hidden { get; set; }
     /// <summary>Draw calls for meshes (an instanced call counts once).</summary>
     public int Calls { get; set; }
+    /// <summary>Triangles sent, each instance counted.</summary>
     public long Triangles { get; set; }
 }
 
@@ -77,6 +86,8 @@ public sealed partial class RaylibBackend : IBackend
     private long nextFrame;
     private readonly bool mouseEvents;
 
+    /// <summary>Opens the window, loads the shaders, meshes and font, and opens sound.</summary>
+    /// <exception cref="WindowUnavailableException">No display, or the window or its OpenGL 3.3 context could not be opened.</exception>
     public RaylibBackend(WindowOptions options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -107,16 +118,21 @@ public sealed partial class RaylibBackend : IBackend
         Audio = new RaylibAudio();
     }
 
+    /// <inheritdoc />
     public bool Draws => true;
     /// <summary>The OpenGL renderer string (empty when it could not be read).</summary>
     public string Renderer { get; }
+    /// <summary>Whether <see cref="Renderer"/> names a software rasteriser rather than a GPU.</summary>
     public bool IsSoftwareRenderer => GlInfo.IsSoftware(Renderer);
     /// <summary>Samples per pixel the window got (the multisampling hint may be refused); -1 when unknown.</summary>
     public int Samples { get; }
+    /// <summary>Whether the window got multisampling; when the samples are unknown, whether it was asked for.</summary>
     public bool AntiAliasing => Samples > 1 || (Samples < 0 && options.AntiAliasing);
+    /// <inheritdoc />
     public bool CloseRequested => closeRequested;
     /// <summary>Whether each mouse press is seen, even one let go within the same frame.</summary>
     public bool SeesQuickClicks => mouseEvents;
+    /// <summary>The window's sound output; its <see cref="RaylibAudio.Available"/> is false without a device.</summary>
     public RaylibAudio Audio { get; }
 
     private void LoadResources(WindowOptions options)
@@ -182,6 +198,7 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Text width in pixels with the bundled font.</summary>
     public float MeasureText(string text, float size) => RL.MeasureTextEx(font, text, size, size * 0.05f).X;
 
+    /// <inheritdoc />
     public float BeginFrame(Engine engine)
     {
         if (!options.Uncapped) WaitForNextFrame();
@@ -237,12 +254,15 @@ public sealed partial class RaylibBackend : IBackend
         nextFrame += period;
     }
 
+    /// <summary>Switches between a window and full screen.</summary>
     public void ToggleFullscreen() => RL.ToggleFullscreen();
+    /// <summary>Whether the window is full screen now.</summary>
     public bool IsFullscreen => RL.IsWindowFullscreen();
 
     /// <summary>What the last drawn frame sent to the GPU (texture views included).</summary>
     public DrawStats LastStats { get; private set; }
 
+    /// <inheritdoc />
     public void Draw(Engine engine, DrawList list)
     {
         lastList = list;
@@ -254,6 +274,7 @@ public sealed partial class RaylibBackend : IBackend
         LastStats = stats;
     }
 
+    /// <inheritdoc />
     public bool SaveScreenshot(string path)
     {
         if (lastList == null) return false;
@@ -302,6 +323,7 @@ public sealed partial class RaylibBackend : IBackend
         DrawScreen(list.Top);
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (!open) return;

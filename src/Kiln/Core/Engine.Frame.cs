@@ -73,8 +73,9 @@ public sealed partial class Engine
     /// <summary>With <see cref="Profiling"/> on: milliseconds spent in each component type's updates.</summary>
     public Dictionary<Type, double> UpdateMillisecondsByType { get; } = new();
 
-    /// <summary>With <see cref="Profiling"/> on: bytes this thread allocated in each phase, and in each component type's updates.</summary>
+    /// <summary>With <see cref="Profiling"/> on: bytes this thread allocated in each phase, indexed by <see cref="FramePhase"/>.</summary>
     public long[] PhaseBytes { get; } = new long[(int)FramePhase.Count];
+    /// <summary>With <see cref="Profiling"/> on: bytes this thread allocated in each component type's updates.</summary>
     public Dictionary<Type, long> UpdateBytesByType { get; } = new();
 
     private void AddTypeTime(Type t, long ticks, long bytes)

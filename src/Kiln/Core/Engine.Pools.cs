@@ -4,8 +4,9 @@ public sealed partial class Engine
 {
     /// <summary>When off, templates carrying <see cref="Pooled"/> are cloned and destroyed like any other.</summary>
     public bool Pooling { get; set; } = true;
-    /// <summary>Instances of pooled templates made by cloning, and instances taken back from a pool.</summary>
+    /// <summary>Instances of pooled templates made by cloning.</summary>
     public int PoolMade { get; private set; }
+    /// <summary>Instances taken back from a pool instead of cloned.</summary>
     public int PoolReused { get; private set; }
 
     private readonly Dictionary<SceneObject, Stack<SceneObject>> freeByTemplate = new(ReferenceEqualityComparer.Instance);

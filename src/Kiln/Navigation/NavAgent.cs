@@ -8,14 +8,17 @@ namespace Kiln.Navigation;
 /// straight legs, with acceleration, braking and a turn rate, kept apart from other agents by their radii.
 /// It moves the transform directly, after the frame's updates. A destination that cannot be reached is
 /// replaced by the nearest reachable spot. Arriving within <see cref="stoppingDistance"/> ends the path
-/// (<see cref="hasPath"/> false). Disabling or removing the component stops the agent where it is.
+/// (<see cref="HasPath"/> false). Disabling or removing the component stops the agent where it is.
 /// </summary>
 public class NavAgent : Component
 {
+    /// <summary>Top speed in units per second.</summary>
     public float speed = 3.5f;
+    /// <summary>Units per second squared, for speeding up, braking and stopping.</summary>
     public float acceleration = 8f;
     /// <summary>Turn rate in degrees per second.</summary>
     public float angularSpeed = 360f;
+    /// <summary>The path ends this far from its end point; 0 means on it (within a few centimetres).</summary>
     public float stoppingDistance;
     /// <summary>Agents keep at least the sum of their radii apart.</summary>
     public float radius = 0.5f;
@@ -23,7 +26,9 @@ public class NavAgent : Component
     public int avoidanceGroup;
     /// <summary>Height of the object's origin above the floor it stands on.</summary>
     public float baseOffset;
+    /// <summary>Brakes to a halt while set but keeps the path, so clearing it walks on.</summary>
     public bool isStopped;
+    /// <summary>Turns the object toward its horizontal velocity at <see cref="angularSpeed"/>.</summary>
     public bool updateRotation = true;
     /// <summary>Slow down ahead of the destination instead of stopping dead on it.</summary>
     public bool autoBraking = true;
@@ -48,12 +53,15 @@ public class NavAgent : Component
     /// <summary>Distance below which a path counts as done when no stopping distance is set.</summary>
     private const float ArriveEpsilon = 0.05f;
 
+    /// <summary>The last position given to <see cref="SetDestination"/>; kept after arrival or <see cref="ResetPath"/>.</summary>
     public Vector3 Destination => target;
+    /// <summary>Whether the agent is following a path: false after arrival, <see cref="ResetPath"/> or a failed search.</summary>
     public bool HasPath => following;
     /// <summary>Distance left along the path; after arrival, the straight distance to the path's end.</summary>
     public float RemainingDistance => remaining;
     /// <summary>Whether a search is waiting for the repath interval (the destination changed very recently).</summary>
     public bool PathPending => repathWanted;
+    /// <summary>Current velocity in units per second; a value set here is the speed the next frame's speeding up or braking starts from.</summary>
     public Vector3 Velocity { get => currentVelocity; set => currentVelocity = value; }
     /// <summary>The current path: the start, then each corner, the last being the end point.</summary>
     public IReadOnlyList<Vector3> Path => corners;
@@ -81,6 +89,7 @@ public class NavAgent : Component
         return true;
     }
 
+    /// <summary>Drops the path and the destination; the agent brakes to a stop at <see cref="acceleration"/>.</summary>
     public void ResetPath()
     {
         following = false;
@@ -101,11 +110,13 @@ public class NavAgent : Component
         return ok;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         Grid.AddAgent(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         grid?.RemoveAgent(this);

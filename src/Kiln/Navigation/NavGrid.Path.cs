@@ -139,7 +139,13 @@ public sealed partial class NavGrid
         return true;
     }
 
-    /// <param name="dx">The neighbour's offset from the goal along x, in cells; <paramref name="dz"/> along z.</param>
+    /// <summary>Opens or improves the route to a neighbouring cell.</summary>
+    /// <param name="next">The neighbour cell.</param>
+    /// <param name="g">Path cost to the neighbour through <paramref name="from"/>.</param>
+    /// <param name="from">The cell being expanded.</param>
+    /// <param name="stamp">This search's mark in the seen and closed arrays.</param>
+    /// <param name="dx">The neighbour's offset from the goal along x, in cells.</param>
+    /// <param name="dz">The same along z.</param>
     private void Relax(int next, float g, int from, int stamp, int dx, int dz)
     {
         if (closed[next] == stamp) return;

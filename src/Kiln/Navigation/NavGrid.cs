@@ -27,6 +27,7 @@ public sealed partial class NavGrid : EngineModule
     /// <summary>Shortest time between two path searches of one agent.</summary>
     public float RepathInterval { get; set; } = 0.2f;
 
+    /// <summary>Whether the grid has been built: once a scene has loaded, or by the first query.</summary>
     public bool IsBuilt { get; private set; }
     /// <summary>Cells along x.</summary>
     public int Width { get; private set; }
@@ -67,12 +68,16 @@ public sealed partial class NavGrid : EngineModule
         }
     }
 
+    /// <summary>The enabled agents on this grid, in no fixed order: removing one moves the last into its place.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
 
+    /// <inheritdoc />
     protected internal override void SceneLoaded(Scene scene) => Build();
 
+    /// <inheritdoc />
     protected internal override void EarlyFrame(float dt) => cellsThisFrame = 0;
 
+    /// <inheritdoc />
     protected internal override void AfterUpdate(float dt)
     {
         if (IsBuilt) ApplyChanges();
@@ -474,6 +479,7 @@ public sealed partial class NavGrid : EngineModule
 
     // ---------------------------------------------------------------- cell queries
 
+    /// <summary>Whether the cell under a position is walkable; false off the grid. Builds the grid if needed.</summary>
     public bool IsWalkable(Vector3 position)
     {
         EnsureBuilt();

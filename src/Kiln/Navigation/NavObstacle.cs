@@ -10,7 +10,9 @@ namespace Kiln.Navigation;
 /// </summary>
 public class NavObstacle : Component
 {
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Full size of the box in local units, scaled by the object's scale.</summary>
     public Vector3 size = Vector3.One;
 
     internal NavGrid? grid;
@@ -19,12 +21,14 @@ public class NavObstacle : Component
     private int seenVersion = -1;
     private Vector3 seenCenter, seenSize;
 
+    /// <inheritdoc />
     protected internal override void OnEnabled()
     {
         grid ??= Engine.Module<NavGrid>();
         grid.AddObstacle(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisabled() => grid?.RemoveObstacle(this);
 
     internal WorldShape ComputeShape()
