@@ -44,11 +44,11 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true) => new()
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true) => new()
 {
     Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
     CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
-    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared,
+    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six,
 };
 // The reference picture every other one is compared with: the engine with none of its shortcuts.
 const int Reference = 8;
@@ -61,8 +61,8 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
     ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
     ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
-    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
-    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
     // These draw less than the frame, to see where the time goes.
     ("engine, without particles", Engine(), Leave.Particles),
     ("engine, without texts and HUD", Engine(), Leave.Screen),
@@ -75,6 +75,7 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, none of the last three", Engine(order: false, noBlend: false, flush: false), Leave.Nothing),
     ("engine, billboard corners unshared", Engine(shared: false), Leave.Nothing),
     ("engine, none of the last four", Engine(order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
+    ("engine, no six-sided detail", Engine(six: false), Leave.Nothing),
 };
 
 if (only >= 0) return RunCase(only);
@@ -87,7 +88,7 @@ var bytes = new double[cases.Length];
 var cpu = new List<double>[cases.Length];
 for (int c = 0; c < cases.Length; c++) cpu[c] = new List<double>();
 var calls = new int[cases.Length];
-string renderer = "", scene = "";
+string renderer = "", scene = "", breakdown = "";
 for (int c = 0; c < cases.Length; c++) times[c] = new List<double>();
 if (shots != null) Directory.CreateDirectory(shots);
 for (int round = 0; round < rounds; round++)
@@ -120,12 +121,14 @@ for (int round = 0; round < rounds; round++)
                 case "samples": samples[c] = int.Parse(parts[1], CultureInfo.InvariantCulture); break;
                 case "renderer": if (parts[1].Length > 0) renderer = parts[1].Trim(); break;
                 case "scene": if (scene.Length == 0) scene = parts[1].Trim(); break;
+                case "breakdown": if (breakdown.Length == 0) breakdown = parts[1].Trim(); break;
             }
         }
     }
 }
 
 Console.WriteLine(scene);
+if (breakdown.Length > 0) Console.WriteLine("opaque triangles of the first frame in view, by shape (count x detail): " + breakdown.Replace(";", "\n  "));
 Console.WriteLine($"renderer: {renderer}; {rounds} rounds of {frames} frames per case, cases in turn, {Width}x{Height}");
 Console.WriteLine($"{"case",-30} {"median ms",9} {"p99 ms",8} {"fps",6} {"vs plain",8} {"cpu ms",7} {"cpu vs plain",12} {"triangles",9} {"calls",6} {"samples",7} {"bytes/frame",11}");
 double plainMedian = Percentile(times[0], 0.5);
@@ -179,6 +182,7 @@ int RunCase(int c)
         if (cases[c].leave is Leave.Screen or Leave.Everything) { lists[i].Screen.Clear(); lists[i].Top.Clear(); lists[i].WorldTexts.Clear(); }
     }
     Console.WriteLine($"scene level {level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count + lists[0].Top.Count} screen commands; filling a list allocates {buildBytes / (double)(recorded - recorded / 2):F1} bytes");
+    if (c == 1) Console.WriteLine("breakdown " + Breakdown(lists[0], size));
     string? shot = shots == null ? null : Path.Combine(shots, $"draw-{c}.png");
     var measured = new double[frames];
     var (_, options, _) = cases[c];
@@ -268,6 +272,27 @@ static int Differing(string a, string b, string? where = null)
         Raylib_cs.Raylib.UnloadImage(ia);
         Raylib_cs.Raylib.UnloadImage(ib);
     }
+}
+
+// Where the engine's triangles come from: meshes in view per shape and detail, as the backend selects them.
+static string Breakdown(DrawList list, Vector2 size)
+{
+    var select = new MeshSelection(list.MainView, size);
+    var count = new Dictionary<(PrimitiveMesh, int, bool), (int n, long tris)>();
+    for (int i = 0; i < list.Meshes.Count; i++)
+    {
+        ref var m = ref list.Meshes[i];
+        int d = select.Select(m.Mesh, m.World);
+        if (d == MeshSelection.Hidden) continue;
+        int level = PrimitiveGeometry.IsRound(m.Mesh) ? d : 0;
+        var key = (m.Mesh, level, m.Color.A < 0.999f);
+        count.TryGetValue(key, out var was);
+        count[key] = (was.n + 1, was.tris + PrimitiveGeometry.Build(m.Mesh, level).TriangleCount);
+    }
+    var parts = new List<string>();
+    foreach (var (k, v) in count.OrderByDescending(e => e.Value.tris))
+        parts.Add($"{k.Item1}{(PrimitiveGeometry.IsRound(k.Item1) ? "/" + DetailTuning.Segments[k.Item2] : "")}{(k.Item3 ? " see-through" : "")}: {v.n} meshes, {v.tris} triangles");
+    return string.Join(';', parts);
 }
 
 // Keeps only the see-through meshes, or only the opaque ones, in their order.

@@ -122,5 +122,6 @@ public static class Boot
         OpaqueWithoutBlending = !options.DrawWithout.HasFlag(DrawShortcuts.Blending),
         EarlyFlush = !options.DrawWithout.HasFlag(DrawShortcuts.Flush),
         SharedCorners = !options.DrawWithout.HasFlag(DrawShortcuts.Corners),
+        SixSides = !options.DrawWithout.HasFlag(DrawShortcuts.Sides),
     };
 }

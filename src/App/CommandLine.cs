@@ -50,7 +50,9 @@ public enum DrawShortcuts
     Flush = 64,
     /// <summary>Billboard corners sent once and drawn by index.</summary>
     Corners = 128,
-    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners,
+    /// <summary>Round meshes small on screen drawn with six sides.</summary>
+    Sides = 256,
+    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -58,7 +60,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners or all, comma-separated";
+    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides or all, comma-separated";
 
     /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
     public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
@@ -77,6 +79,7 @@ public static class CommandLine
                 "blending" => DrawShortcuts.Blending,
                 "flush" => DrawShortcuts.Flush,
                 "corners" => DrawShortcuts.Corners,
+                "sides" => DrawShortcuts.Sides,
                 "all" => DrawShortcuts.All,
                 _ => DrawShortcuts.None,
             };

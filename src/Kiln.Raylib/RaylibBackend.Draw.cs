@@ -67,7 +67,7 @@ public sealed partial class RaylibBackend
         // makes their outside OpenGL's front. A mirrored matrix (negative scale) turns them inside out,
         // so those and the flat shapes wait for the two-sided pass; see-through meshes follow from far
         // to near with depth writes off, both faces drawn.
-        var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail);
+        var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail, options.SixSides ? 0 : 1);
         int n = list.Meshes.Count;
         if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; detailOf = new int[n * 2]; twoSided = new int[n * 2]; }
         int transparent = 0, flat = 0;

@@ -42,6 +42,8 @@ public sealed class WindowOptions
     public bool EarlyFlush { get; init; } = true;
     /// <summary>Billboards' shared corners sent once, their triangles naming them by index.</summary>
     public bool SharedCorners { get; init; } = true;
+    /// <summary>Round meshes small on screen drawn with six sides, where the outline stays within the detail rule.</summary>
+    public bool SixSides { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>

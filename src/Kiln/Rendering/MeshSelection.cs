@@ -7,7 +7,7 @@ namespace Kiln.Rendering;
 public static class DetailTuning
 {
     /// <summary>Segments around a round primitive, coarsest first; the last is the full tessellation.</summary>
-    public static readonly int[] Segments = { 8, 12, 18 };
+    public static readonly int[] Segments = { 6, 8, 12, 18 };
 
     /// <summary>
     /// Widest gap, in pixels, allowed between a true circle and the polygon drawn for it. A polygon of
@@ -79,15 +79,18 @@ public readonly struct MeshSelection
     private readonly float pixelsPerUnit;
     private readonly float near;
     private readonly bool cull, detail;
+    private readonly int coarsest;
 
     /// <summary>Prepares the tests for one view.</summary>
     /// <param name="view">The view being drawn.</param>
     /// <param name="size">Target size in pixels.</param>
     /// <param name="cullOutside">Reports meshes outside the view as <see cref="Hidden"/>; false draws everything.</param>
     /// <param name="levelOfDetail">Picks coarser tessellations for small round meshes; false always gives the finest.</param>
-    public MeshSelection(in ViewSetup view, Vector2 size, bool cullOutside = true, bool levelOfDetail = true)
+    /// <param name="coarsest">The coarsest level handed out; 1 keeps small meshes off the six-sided one.</param>
+    public MeshSelection(in ViewSetup view, Vector2 size, bool cullOutside = true, bool levelOfDetail = true, int coarsest = 0)
     {
         cull = cullOutside;
+        this.coarsest = Math.Clamp(coarsest, 0, DetailTuning.Segments.Length - 1);
         detail = levelOfDetail;
         frustum = ViewFrustum.From(view, size);
         (_, _, forward) = ViewMath.Basis(view);
@@ -117,7 +120,7 @@ public readonly struct MeshSelection
             // The nearest point of the bounds decides: a long part close to the camera keeps its detail.
             pixels /= Math.Max(Vector3.Dot(centre - position, forward) - radius, near);
         }
-        return Level(pixels);
+        return Math.Max(Level(pixels), coarsest);
     }
 
     /// <summary>False when a sphere lies wholly outside the view (always true when culling is off).</summary>

@@ -82,6 +82,21 @@ public class MeshSelectionTests
     }
 
     [Fact]
+    public void ACoarsestLevelKeepsSmallMeshesAboveItAndLeavesLargerOnesAlone()
+    {
+        var tiny = At(new Vector3(0, 0, 60f), 0.3f);
+        var near = At(new Vector3(0, 0, 3f), 2f);
+        var fine = new MeshSelection(View(), Screen);
+        var floor = new MeshSelection(View(), Screen, coarsest: 1);
+        Assert.Equal(0, fine.Select(PrimitiveMesh.Cylinder, tiny));
+        Assert.Equal(1, floor.Select(PrimitiveMesh.Cylinder, tiny));
+        Assert.Equal(fine.Select(PrimitiveMesh.Sphere, near), floor.Select(PrimitiveMesh.Sphere, near));
+        // Flat and boxy shapes have one level whatever the floor.
+        Assert.Equal(0, floor.Select(PrimitiveMesh.Cube, tiny));
+        Assert.Equal(MeshSelection.Hidden, floor.Select(PrimitiveMesh.Sphere, At(new Vector3(0, 0, -10f))));
+    }
+
+    [Fact]
     public void TheChosenLevelNeverMissesTheCircleByMoreThanTheLimit()
     {
         // Sweep radii on screen: every level chosen below the finest keeps within the allowed gap, and
