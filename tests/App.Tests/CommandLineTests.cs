@@ -61,7 +61,7 @@ public class CommandLineTests
     [InlineData("culling", DrawShortcuts.Culling)]
     [InlineData("detail,frustum", DrawShortcuts.Detail | DrawShortcuts.Frustum)]
     [InlineData(" Instancing , culling", DrawShortcuts.Instancing | DrawShortcuts.Culling)]
-    [InlineData("order,blending,flush,corners", DrawShortcuts.Order | DrawShortcuts.Blending | DrawShortcuts.Flush | DrawShortcuts.Corners)]
+    [InlineData("order,blending,flush,corners,sides", DrawShortcuts.Order | DrawShortcuts.Blending | DrawShortcuts.Flush | DrawShortcuts.Corners | DrawShortcuts.Sides)]
     [InlineData("all", DrawShortcuts.All)]
     public void DrawingShortcutsAreSwitchedOffByName(string value, DrawShortcuts expected)
     {
