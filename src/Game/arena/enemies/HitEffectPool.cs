@@ -12,7 +12,8 @@ using Kiln.Rendering;
 public sealed class HitEffectPool
 {
     public const float BloodSeconds = 8f, NumberSeconds = 3f;
-    private static readonly string[] numbers = new string[1000];
+    // All made at start: made at first sight, each new damage value would allocate mid-fight.
+    private static readonly string[] numbers = MakeNumbers(1000);
 
     /// <summary>Effects the pool makes at its first use: one shown, the rest waiting (a fighter's numbers overlap for three seconds).</summary>
     public const int FirstMade = 4;
@@ -104,11 +105,18 @@ public sealed class HitEffectPool
         if (source != null) text.color = source.color;
     }
 
-    /// <summary>The decimal text of a damage value; whole values below 1000 are made once.</summary>
+    /// <summary>The decimal text of a damage value; whole values below 1000 are made once, at start.</summary>
     public static string Number(float value)
     {
         int whole = (int)value;
         if (whole != value || whole < 0 || whole >= numbers.Length) return value.ToString(CultureInfo.InvariantCulture);
-        return numbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+        return numbers[whole];
+    }
+
+    private static string[] MakeNumbers(int count)
+    {
+        var made = new string[count];
+        for (int i = 0; i < count; i++) made[i] = i.ToString(CultureInfo.InvariantCulture);
+        return made;
     }
 }
