@@ -82,4 +82,28 @@ public class HitEffectPoolTests
         }
         Assert.Equal(HitEffectPool.FirstMade, seen);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(457f, "457")]
+    [InlineData(683f, "683")]
+    [InlineData(999f, "999")]
+    [InlineData(1000f, "1000")]
+    [InlineData(12.5f, "12.5")]
+    [InlineData(-3f, "-3")]
+    public void A_damage_number_reads_as_its_value(float value, string text) => Assert.Equal(text, HitEffectPool.Number(value));
+
+    [Fact]
+    public void Whole_damage_values_below_a_thousand_are_written_without_allocating()
+    {
+        // Values no other test shows, so a text made only at first sight would allocate here.
+        float[] values = [311f, 529f, 777f, 846f, 938f];
+        HitEffectPool.Number(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        foreach (var v in values) length += HitEffectPool.Number(v).Length;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(15, length);
+    }
 }
