@@ -83,6 +83,44 @@ public class HitEffectPoolTests
         Assert.Equal(HitEffectPool.FirstMade, seen);
     }
 
+    [Fact]
+    public void Fighters_that_come_and_go_share_one_pool_and_effects_gone_with_their_scene_are_forgotten()
+    {
+        var scene = new SmallScene();
+        using var _ = scene;
+        Owner first = null!, later = null!;
+        scene.Build(() =>
+        {
+            first = scene.Engine.Create("first enemy").Add<Owner>();
+            later = scene.Engine.Create("later enemy").Add<Owner>();
+        });
+        scene.Engine.StepFrames(1);
+        var template = Effects.BloodBurst();
+        var pool = HitEffectPool.SharedFor(template);
+        Assert.Same(pool, HitEffectPool.SharedFor(template));
+        Assert.NotSame(pool, HitEffectPool.SharedFor(Effects.BloodBurst()));
+
+        pool.Show(first, template, Vector3.Zero, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        scene.Engine.StepFrames(1);
+        int objects = scene.Engine.LiveObjectCount;
+        // The first enemy is taken away; the next one's first hit takes a waiting effect.
+        scene.Engine.Destroy(first.Object);
+        scene.Engine.StepFrames(1);
+        var shown = pool.Show(later, template, Vector3.One, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal(HitEffectPool.FirstMade, pool.Count);
+        Assert.Equal(objects - 1, scene.Engine.LiveObjectCount);
+
+        scene.Engine.Destroy(shown);
+        scene.Engine.StepFrames(1);
+        pool.Tick(later);
+        pool.Tick(later);
+        Assert.Equal(HitEffectPool.FirstMade - 1, pool.Count);
+        var next = pool.Show(later, template, Vector3.Zero, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        Assert.True(next.Exists());
+        Assert.Equal(HitEffectPool.FirstMade - 1, pool.Count);
+    }
+
     [Theory]
     [InlineData(0f, "0")]
     [InlineData(457f, "457")]

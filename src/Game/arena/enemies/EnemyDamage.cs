@@ -54,9 +54,6 @@ public class EnemyDamage : ArenaBehaviour
         numbers?.Tick(this);
     }
 
-    // The blood stands in the world, not under the enemy, so it goes with the enemy here.
-    protected override void OnDestroyed() => blood?.Clear(this);
-
     public void HealthBar()
     {
         float fill = maxHealth > 0f ? health / maxHealth : 0f;
@@ -122,7 +119,8 @@ public class EnemyDamage : ArenaBehaviour
     public void CreateParticle(float x, float y, float z)
     {
         if (bloodParticle == null) return;
-        blood ??= new HitEffectPool();
+        // Shared by all enemies: it stands in the world and is off within 8 s, before a body is taken away.
+        blood ??= HitEffectPool.SharedFor(bloodParticle);
         blood.Show(this, bloodParticle, new Vector3(x, y, z), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
     }
 
