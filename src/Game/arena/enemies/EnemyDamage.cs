@@ -50,7 +50,8 @@ public class EnemyDamage : ArenaBehaviour
     {
         HealthBar();
         EndBlink();
-        blood?.Tick(this);
+        // Every enemy ticks the shared blood, so the blood of one gone switches off in time too.
+        if (bloodParticle != null) (blood ??= HitEffectPool.SharedFor(bloodParticle)).Tick(this);
         numbers?.Tick(this);
     }
 
