@@ -82,7 +82,11 @@ internal static class BusyFrames
         int BlowsLanded() { int n = 0; foreach (var c in engine.FindAll<AnimalCompanion>()) n += c.blowsLanded; return n; }
         int blowsBefore = BlowsLanded();
 
-        engine.Profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
+        // ALLOCFRAMES=1: each measured frame that allocated, with its bytes by phase (turns profiling on).
+        bool allocFrames = Environment.GetEnvironmentVariable("ALLOCFRAMES") == "1";
+        engine.Profiling = allocFrames || Environment.GetEnvironmentVariable("PROFILE") == "1";
+        var phaseBytesBefore = (long[])engine.PhaseBytes.Clone();
+        var frameLines = new List<string>(allocFrames ? frames : 0);
         using var sampler = Environment.GetEnvironmentVariable("ALLOCTYPES") == "1" ? new AllocationSampler() : null;
         sampler?.Start();
         var ms = new double[frames];
@@ -107,6 +111,17 @@ internal static class BusyFrames
             physicsMs[i] = engine.PhaseMilliseconds[(int)FramePhase.Physics] - physicsBefore;
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (allocFrames && bytes > 0)
+            {
+                var line = new System.Text.StringBuilder($"  frame {i}{(burst ? " (burst)" : "")}: {bytes} bytes;");
+                for (int ph = 1; ph < (int)FramePhase.Count; ph++)
+                {
+                    long d = engine.PhaseBytes[ph] - phaseBytesBefore[ph];
+                    if (d != 0) line.Append($" {(FramePhase)ph} {d}");
+                }
+                frameLines.Add(line.ToString());
+            }
+            if (allocFrames) Array.Copy(engine.PhaseBytes, phaseBytesBefore, phaseBytesBefore.Length);
             // Making coins allocates by nature; the frames without a burst show what the fight itself costs.
             if (burst) { burstBytes += bytes; bursts++; }
             else
@@ -131,6 +146,7 @@ internal static class BusyFrames
             }
         }
         sampler?.Stop();
+        foreach (var line in frameLines) Console.WriteLine(line);
         if (Environment.GetEnvironmentVariable("SLOW") == "1")
         {
             foreach (var x in slow.OrderByDescending(x => x.Ms).Take(20)) Console.WriteLine($"  slow frame {x.Frame}: {x.Ms:0.000} ms, {x.Searches} searches, {x.Cells} cells");

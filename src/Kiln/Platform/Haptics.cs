@@ -38,7 +38,8 @@ public readonly record struct HapticRecord(HapticKind Kind, string Clip, float A
 public sealed class Haptics
 {
     private const int MaxRecords = 4096;
-    private readonly List<HapticRecord> played = new();
+    // Full size at once: grown by doubling it would allocate now and then in every long fight.
+    private readonly List<HapticRecord> played = new(MaxRecords);
     private readonly ScreenShake shake;
     private readonly Clock? clock;
 

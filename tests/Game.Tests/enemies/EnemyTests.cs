@@ -194,21 +194,26 @@ public class EnemyTests
     }
 
     [Fact]
-    public void An_enemy_that_goes_takes_its_blood_with_it()
+    public void An_enemy_that_goes_leaves_its_blood_to_the_next_and_none_piles_up()
     {
-        using var g = new Ground(1, 1);
-        var enemy = g.Enemies[0];
+        using var g = new Ground(1, 2);
         var engine = g.Scene.Engine;
-        int before = engine.LiveObjectCount;
-        Assert.DoesNotContain(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
-        enemy.CreateParticle(0, 1, 40);
-        enemy.CreateParticle(0, 1, 40);
+        List<ParticleEmitter> Blood() => engine.FindAll<ParticleEmitter>(includeInactive: true).Where(e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal)).ToList();
+        Assert.Empty(Blood());
+        g.Enemies[0].CreateParticle(0, 1, 40);
+        g.Enemies[0].CreateParticle(0, 1, 40);
         engine.StepFrames(1);
-        Assert.True(engine.LiveObjectCount > before);
-        Assert.Contains(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
-        engine.Destroy(enemy.Object);
-        engine.StepFrames(2);
-        Assert.DoesNotContain(engine.FindAll<ParticleEmitter>(includeInactive: true), e => e.Object.Name.StartsWith("BloodBurst", StringComparison.Ordinal));
+        int made = Blood().Count;
+        Assert.True(made > 0);
+        engine.Destroy(g.Enemies[0].Object);
+        engine.StepSeconds(HitEffectPool.BloodSeconds + 0.5f);
+        // Its time is up though its enemy has gone: nothing is left showing.
+        Assert.All(Blood(), e => Assert.False(e.IsActiveAndEnabled));
+        g.Enemies[1].CreateParticle(0, 1, 40);
+        g.Enemies[1].CreateParticle(0, 1, 40);
+        engine.StepFrames(1);
+        Assert.Equal(made, Blood().Count);
+        Assert.Equal(2, Blood().Count(e => e.IsActiveAndEnabled));
     }
 
     [Theory]

@@ -82,4 +82,66 @@ public class HitEffectPoolTests
         }
         Assert.Equal(HitEffectPool.FirstMade, seen);
     }
+
+    [Fact]
+    public void Fighters_that_come_and_go_share_one_pool_and_effects_gone_with_their_scene_are_forgotten()
+    {
+        var scene = new SmallScene();
+        using var _ = scene;
+        Owner first = null!, later = null!;
+        scene.Build(() =>
+        {
+            first = scene.Engine.Create("first enemy").Add<Owner>();
+            later = scene.Engine.Create("later enemy").Add<Owner>();
+        });
+        scene.Engine.StepFrames(1);
+        var template = Effects.BloodBurst();
+        var pool = HitEffectPool.SharedFor(template);
+        Assert.Same(pool, HitEffectPool.SharedFor(template));
+        Assert.NotSame(pool, HitEffectPool.SharedFor(Effects.BloodBurst()));
+
+        pool.Show(first, template, Vector3.Zero, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        scene.Engine.StepFrames(1);
+        int objects = scene.Engine.LiveObjectCount;
+        // The first enemy is taken away; the next one's first hit takes a waiting effect.
+        scene.Engine.Destroy(first.Object);
+        scene.Engine.StepFrames(1);
+        var shown = pool.Show(later, template, Vector3.One, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal(HitEffectPool.FirstMade, pool.Count);
+        Assert.Equal(objects - 1, scene.Engine.LiveObjectCount);
+
+        scene.Engine.Destroy(shown);
+        scene.Engine.StepFrames(1);
+        pool.Tick(later);
+        pool.Tick(later);
+        Assert.Equal(HitEffectPool.FirstMade - 1, pool.Count);
+        var next = pool.Show(later, template, Vector3.Zero, Quaternion.Identity, null, HitEffectPool.BloodSeconds);
+        Assert.True(next.Exists());
+        Assert.Equal(HitEffectPool.FirstMade - 1, pool.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(457f, "457")]
+    [InlineData(683f, "683")]
+    [InlineData(999f, "999")]
+    [InlineData(1000f, "1000")]
+    [InlineData(12.5f, "12.5")]
+    [InlineData(-3f, "-3")]
+    public void A_damage_number_reads_as_its_value(float value, string text) => Assert.Equal(text, HitEffectPool.Number(value));
+
+    [Fact]
+    public void Whole_damage_values_below_a_thousand_are_written_without_allocating()
+    {
+        // Values no other test shows, so a text made only at first sight would allocate here.
+        float[] values = [311f, 529f, 777f, 846f, 938f];
+        HitEffectPool.Number(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        foreach (var v in values) length += HitEffectPool.Number(v).Length;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(15, length);
+    }
 }

@@ -123,6 +123,28 @@ public class HapticsTests
     }
 
     [Fact]
+    public void A_long_fights_requests_allocate_nothing_and_the_older_half_goes_at_the_cap()
+    {
+        var (engine, platform) = Setup();
+        var haptics = platform.Haptics;
+        engine.StepFrames(1);
+        haptics.PlayEmphasis(0.5f, 0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 4096; i++) haptics.PlayEmphasis(i / 4096f, 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(4096, haptics.Played.Count);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        haptics.PlayEmphasis(1f, 1f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(2049, haptics.Played.Count);
+        Assert.Equal(2048 / 4096f, haptics.Played[0].Amplitude);
+        Assert.Equal(1f, haptics.Played[^1].Amplitude);
+    }
+
+    [Fact]
     public void DisabledHapticsDoNothing()
     {
         var (_, platform) = Setup();

@@ -50,12 +50,10 @@ public class EnemyDamage : ArenaBehaviour
     {
         HealthBar();
         EndBlink();
-        blood?.Tick(this);
+        // Every enemy ticks the shared blood, so the blood of one gone switches off in time too.
+        if (bloodParticle != null) (blood ??= HitEffectPool.SharedFor(bloodParticle)).Tick(this);
         numbers?.Tick(this);
     }
-
-    // The blood stands in the world, not under the enemy, so it goes with the enemy here.
-    protected override void OnDestroyed() => blood?.Clear(this);
 
     public void HealthBar()
     {
@@ -122,7 +120,8 @@ public class EnemyDamage : ArenaBehaviour
     public void CreateParticle(float x, float y, float z)
     {
         if (bloodParticle == null) return;
-        blood ??= new HitEffectPool();
+        // Shared by all enemies: it stands in the world and is off within 8 s, before a body is taken away.
+        blood ??= HitEffectPool.SharedFor(bloodParticle);
         blood.Show(this, bloodParticle, new Vector3(x, y, z), bloodParticle.Transform.Rotation, null, HitEffectPool.BloodSeconds);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln.Core;
 using Kiln.Rendering;
 
@@ -12,12 +13,23 @@ using Kiln.Rendering;
 public sealed class HitEffectPool
 {
     public const float BloodSeconds = 8f, NumberSeconds = 3f;
-    private static readonly string[] numbers = new string[1000];
+    // All made at start: made at first sight, each new damage value would allocate mid-fight.
+    private static readonly string[] numbers = MakeNumbers(1000);
 
     /// <summary>Effects the pool makes at its first use: one shown, the rest waiting (a fighter's numbers overlap for three seconds).</summary>
     public const int FirstMade = 4;
 
+    // Enemies come fresh each level: a pool of their own would make its first few at every new enemy's first hit.
+    private static readonly ConditionalWeakTable<SceneObject, HitEffectPool> shared = new();
+
+    /// <summary>
+    /// The one pool of <paramref name="template"/>'s effects that stand in the world, for fighters that come and go
+    /// (the enemies): kept as long as the template, never cleared by a fighter that goes.
+    /// </summary>
+    public static HitEffectPool SharedFor(SceneObject template) => shared.GetValue(template, static _ => new HitEffectPool());
+
     private SceneObject[] items = new SceneObject[4];
+    private int tickedFrame = -1;
     private ParticleEmitter?[] emitters = new ParticleEmitter?[4];
     private double[] until = new double[4];
     private int count;
@@ -71,13 +83,28 @@ public sealed class HitEffectPool
         return made;
     }
 
-    /// <summary>Switches off the effects whose time is up.</summary>
+    /// <summary>Switches off the effects whose time is up, once a frame however many owners tick it; forgets effects gone with their scene.</summary>
     public void Tick(Component owner)
     {
+        int frame = owner.Time.FrameCount;
+        if (frame == tickedFrame) return;
+        tickedFrame = frame;
         double now = owner.Time.Precise;
         for (int i = 0; i < count; i++)
         {
-            if (!items[i].ActiveSelf || !items[i].Exists()) continue;
+            if (!items[i].Exists())
+            {
+                // The last one takes its place; the order of waiting effects does not matter.
+                count--;
+                items[i] = items[count];
+                emitters[i] = emitters[count];
+                until[i] = until[count];
+                items[count] = null!;
+                emitters[count] = null;
+                i--;
+                continue;
+            }
+            if (!items[i].ActiveSelf) continue;
             // A burst whose drops have all fallen shows nothing more; it may serve the next hit.
             bool spent = emitters[i] is { IsAlive: false };
             if (now >= until[i] || spent) items[i].SetActive(false);
@@ -104,11 +131,18 @@ public sealed class HitEffectPool
         if (source != null) text.color = source.color;
     }
 
-    /// <summary>The decimal text of a damage value; whole values below 1000 are made once.</summary>
+    /// <summary>The decimal text of a damage value; whole values below 1000 are made once, at start.</summary>
     public static string Number(float value)
     {
         int whole = (int)value;
         if (whole != value || whole < 0 || whole >= numbers.Length) return value.ToString(CultureInfo.InvariantCulture);
-        return numbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+        return numbers[whole];
+    }
+
+    private static string[] MakeNumbers(int count)
+    {
+        var made = new string[count];
+        for (int i = 0; i < count; i++) made[i] = i.ToString(CultureInfo.InvariantCulture);
+        return made;
     }
 }
