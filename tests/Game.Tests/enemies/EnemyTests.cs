@@ -216,6 +216,48 @@ public class EnemyTests
         Assert.Equal(2, Blood().Count(e => e.IsActiveAndEnabled));
     }
 
+    [Fact]
+    public void An_enemy_that_goes_leaves_its_numbers_to_the_next_whose_first_hits_then_make_and_allocate_nothing()
+    {
+        using var g = new Ground(1, 2);
+        var engine = g.Scene.Engine;
+        var (gone, next) = (g.Enemies[0], g.Enemies[1]);
+        List<FloatingText> Numbers() => engine.FindAll<FloatingText>(includeInactive: true).Where(n => !n.Object.IsTemplate).ToList();
+        List<WorldText> Under(EnemyDamage e)
+        {
+            var labels = new List<WorldText>();
+            e.Object.GetAllInChildren(labels, includeInactive: false);
+            return labels;
+        }
+        gone.ShowFloatingText(5);
+        gone.ShowFloatingText(6);
+        engine.StepFrames(1);
+        int made = Numbers().Count;
+        Assert.True(made >= 2);
+        Assert.Equal(2, Under(gone).Count);
+        // Its numbers' time runs out; then it is taken away, and the waiting numbers stay.
+        engine.StepSeconds(HitEffectPool.NumberSeconds + 0.5f);
+        Assert.Empty(Under(gone));
+        engine.Destroy(gone.Object);
+        engine.StepFrames(2);
+        Assert.Equal(made, Numbers().Count);
+
+        int objects = engine.LiveObjectCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.ShowFloatingText(7);
+        next.ShowFloatingText(8);
+        engine.StepFrames(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(objects, engine.LiveObjectCount);
+        var shown = Under(next);
+        Assert.Equal(new[] { "7", "8" }, shown.Select(l => l.text).OrderBy(t => t, StringComparer.Ordinal));
+        // Shown over the enemy as a fresh number would be, and rising with it.
+        Assert.All(shown, l => Assert.Equal(next.Transform.Position.X, l.Transform.Position.X, 3));
+        Assert.All(shown, l => Assert.Equal(Vector3.One, l.Transform.LocalScale));
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(1, 1, true, true)]
     [InlineData(1, 2, true, false)]  // on its stage, but the player stands on another ground

@@ -55,6 +55,50 @@ public class BlacksmithTests
         Assert.Contains(f.Engine.FindAll<WorldText>(), t => t.Object.Name.StartsWith("NotEnough", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Refusals_and_purchases_after_the_first_reuse_their_texts_and_burst()
+    {
+        using var f = new ShopFixture(coins: TownTuning.SpearPrices[0] + TownTuning.SpearPrices[1]);
+        List<WorldText> Shown(string prefix) => f.Engine.FindAll<WorldText>().Where(t => t.Object.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        f.Smith.UpgradeSpear();
+        f.Engine.StepSeconds(ShopFeedback.ParticleSeconds + 0.5f);
+        Assert.Empty(Shown("MaxDamage"));
+        int made = f.Engine.PoolMade;
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Equal(made, f.Engine.PoolMade);
+        Assert.Equal(2, f.Smith.spearLevel);
+        Assert.Equal("MAX DAMAGE +5", Assert.Single(Shown("MaxDamage")).text);
+        Assert.Single(f.Engine.FindAll<ParticleEmitter>(), e => e.Object.Name.StartsWith("UpgradeBurst", StringComparison.Ordinal) && e.IsActiveAndEnabled);
+
+        // Too few coins for the third: the first refusal makes its text, the later ones take it back.
+        for (int i = 0; i < 2; i++)
+        {
+            f.Smith.UpgradeSpear();
+            f.Engine.StepSeconds(ShopFeedback.TextSeconds + 0.5f);
+        }
+        made = f.Engine.PoolMade;
+        int reused = f.Engine.PoolReused;
+        int objects = f.Engine.LiveObjectCount;
+        var texts = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 5; i++)
+        {
+            f.Smith.UpgradeSpear();
+            texts.Add(Assert.Single(Shown("NotEnough")).Object);
+            f.Engine.StepSeconds(ShopFeedback.TextSeconds + 0.5f);
+        }
+        // Each refusal took the one waiting text back: no clone, nothing new left behind.
+        Assert.Single(texts);
+        Assert.Equal(reused + 5, f.Engine.PoolReused);
+        Assert.Equal(made, f.Engine.PoolMade);
+        Assert.Equal(objects, f.Engine.LiveObjectCount);
+        Assert.Equal(2, f.Smith.spearLevel);
+        f.Smith.UpgradeSpear();
+        f.Engine.StepFrames(1);
+        Assert.Single(Shown("NotEnough"));
+        Assert.Equal(0, f.Engine.ExceptionCount);
+    }
+
     private sealed class Speaker : IAudioOutput
     {
         public readonly List<(string clip, float pitch)> played = new();

@@ -52,7 +52,7 @@ public class EnemyDamage : ArenaBehaviour
         EndBlink();
         // Every enemy ticks the shared blood, so the blood of one gone switches off in time too.
         if (bloodParticle != null) (blood ??= HitEffectPool.SharedFor(bloodParticle)).Tick(this);
-        numbers?.Tick(this);
+        if (floatingTextPrefab != null) (numbers ??= HitEffectPool.SharedFor(floatingTextPrefab)).Tick(this);
     }
 
     public void HealthBar()
@@ -128,7 +128,8 @@ public class EnemyDamage : ArenaBehaviour
     public void ShowFloatingText(float value)
     {
         if (floatingTextPrefab == null) return;
-        numbers ??= new HitEffectPool();
+        // Shared too, so each level's fresh enemies make no numbers at their first hits.
+        numbers ??= HitEffectPool.SharedFor(floatingTextPrefab);
         var label = numbers.Show(this, floatingTextPrefab, Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, Object, HitEffectPool.NumberSeconds);
         HitEffectPool.SetNumber(label, floatingTextPrefab, value);
         Tween.MoveY(label.Transform, label.Transform.Position.Y + 3f, 1f);

@@ -23,10 +23,13 @@ public sealed class HitEffectPool
     private static readonly ConditionalWeakTable<SceneObject, HitEffectPool> shared = new();
 
     /// <summary>
-    /// The one pool of <paramref name="template"/>'s effects that stand in the world, for fighters that come and go
-    /// (the enemies): kept as long as the template, never cleared by a fighter that goes.
+    /// The one pool of <paramref name="template"/>'s effects for fighters that come and go (the enemies): kept as
+    /// long as the template, never cleared by a fighter that goes. An effect shown under a fighter moves under
+    /// it, and leaves it again once switched off, so a fighter taken away takes none of the waiting ones along.
     /// </summary>
-    public static HitEffectPool SharedFor(SceneObject template) => shared.GetValue(template, static _ => new HitEffectPool());
+    public static HitEffectPool SharedFor(SceneObject template) => shared.GetValue(template, static _ => new HitEffectPool { moves = true });
+
+    private bool moves;
 
     private SceneObject[] items = new SceneObject[4];
     private int tickedFrame = -1;
@@ -45,6 +48,13 @@ public sealed class HitEffectPool
         {
             var item = items[i];
             if (item.ActiveSelf || !item.Exists()) continue;
+            var under = parent?.Transform;
+            if (moves && item.Transform.Parent != under)
+            {
+                // Under its new fighter as a fresh one would be made there.
+                item.Transform.SetParent(under, keepWorld: false);
+                item.Transform.LocalScale = template.Transform.LocalScale;
+            }
             item.Transform.Position = position;
             item.Transform.Rotation = rotation;
             // Switching it on again replays it (emitters restart, the number is shown anew).
@@ -59,7 +69,7 @@ public sealed class HitEffectPool
         for (int i = 0; i < spares; i++)
         {
             // Made on, then switched off: its emitters have played once, so their particles are sized now.
-            Make(owner, template, position, rotation, parent, now).SetActive(false);
+            SwitchOff(Make(owner, template, position, rotation, parent, now));
         }
         return made;
     }
@@ -107,8 +117,14 @@ public sealed class HitEffectPool
             if (!items[i].ActiveSelf) continue;
             // A burst whose drops have all fallen shows nothing more; it may serve the next hit.
             bool spent = emitters[i] is { IsAlive: false };
-            if (now >= until[i] || spent) items[i].SetActive(false);
+            if (now >= until[i] || spent) SwitchOff(items[i]);
         }
+    }
+
+    private void SwitchOff(SceneObject item)
+    {
+        item.SetActive(false);
+        if (moves && item.Transform.Parent != null) item.Transform.SetParent(null);
     }
 
     /// <summary>Removes every effect, in use or not.</summary>

@@ -24,6 +24,8 @@ public static class NavigationAids
         var shaft = Primitives.Part(arrow, "Shaft", PrimitiveMesh.Cube, new Vector3(0, 0, -0.3f), new Vector3(0.26f, 0.06f, 0.7f), AidsTuning.ArrowColor.Scaled(0.9f), unlit: true);
         shaft.Transform.LocalRotation = Quaternion.Identity;
         arrow.Add<PointerArrowController>();
+        // A stream of them all the way to a target: kept and reused, not cloned each half second.
+        arrow.Add<Pooled>();
         return arrow;
     }
 

@@ -7,9 +7,10 @@ namespace Larkspan.Util;
 /// <summary>
 /// One pointer arrow: flies toward its target at <see cref="movementSpeed"/>, facing it, and goes when it
 /// is within the square root of <see cref="distanceToReach"/> of it or after <see cref="timeToReachTarget"/>
-/// seconds. Without a target it stays where it is.
+/// seconds. Without a target it stays where it is. Pooled: <see cref="onDestroying"/> is told once per life,
+/// whether the arrow is kept for reuse or really destroyed.
 /// </summary>
-public class PointerArrowController : Component
+public class PointerArrowController : Component, IReusable
 {
     public Transform? target;
     public float timeToReachTarget = 3f;
@@ -21,6 +22,7 @@ public class PointerArrowController : Component
     public float timer;
     public Vector3 startPos;
     public readonly CallbackList<PointerArrowController> onDestroying = new();
+    private bool told;
 
     public void Setup(Transform newTarget, float speed)
     {
@@ -59,5 +61,28 @@ public class PointerArrowController : Component
         if (timer >= 1f) Destroy(Object);
     }
 
-    protected override void OnDestroyed() => onDestroying.Invoke(this);
+    // A pooled arrow's destruction only switches it off, so the spawner hears of it here.
+    protected override void OnDisabled()
+    {
+        if (Object.IsDestroyPending) Gone();
+    }
+
+    protected override void OnDestroyed() => Gone();
+
+    private void Gone()
+    {
+        if (told) return;
+        told = true;
+        onDestroying.Invoke(this);
+    }
+
+    public void OnReuse()
+    {
+        target = null;
+        timer = 0f;
+        refreshed = false;
+        told = false;
+        // Each life's spawner listens anew.
+        onDestroying.RemoveAllListeners();
+    }
 }

@@ -19,6 +19,8 @@ public sealed class ShopTemplates
         t.text = text;
         t.size = 0.2f;
         t.color = color;
+        // Shown at each purchase or refusal: kept and reused rather than cloned each time.
+        o.Add<Pooled>();
         return o;
     }
 
@@ -41,6 +43,7 @@ public sealed class ShopTemplates
         e.size = new Vector2(0.14f, 0.04f);
         e.startColor = new Color(1f, 0.9f, 0.35f, 1f);
         e.endColor = new Color(1f, 0.6f, 0.1f, 0f);
+        fx.Add<Pooled>();
         return fx;
     }
 }

@@ -135,4 +135,29 @@ public class PointerArrowTests
         Assert.True(f.Live().TrueForAll(a => a.target == null));
         Assert.Equal(0, f.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void A_long_stream_reuses_its_arrows_allocates_nothing_after_the_first_lives_and_keeps_its_list_to_the_live_ones()
+    {
+        using var f = new Field(targetDistance: 40f);
+        f.Spawner.SetTarget(f.Target.Transform);
+        // Long enough for the first arrows to go and their places to be taken.
+        f.Engine.StepSeconds(8f);
+        int made = f.Engine.PoolMade;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Engine.StepSeconds(10f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(made, f.Engine.PoolMade);
+        Assert.True(f.Engine.PoolReused >= 20);
+        var live = f.Live();
+        Assert.Equal(live.Count, f.Spawner.arrows.Count);
+        Assert.All(f.Spawner.arrows, a => Assert.Contains(a, live));
+        Assert.All(live, a => Assert.Same(f.Owner, a.Object.Parent));
+
+        f.Spawner.Deactivate();
+        f.Engine.StepFrames(1);
+        Assert.Empty(f.Live());
+        Assert.Empty(f.Spawner.arrows);
+    }
 }
