@@ -78,28 +78,6 @@ public sealed class SeeThrough : Component
         return false;
     }
 
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box (slab test).</summary>
-    public static bool Crosses(Bounds box, Vector3 a, Vector3 b)
-    {
-        float enter = 0f, leave = 1f;
-        var d = b - a;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float start = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
-            float dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
-            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
-            if (MathF.Abs(dir) < 1e-6f)
-            {
-                if (start < min || start > max) return false;
-                continue;
-            }
-            float t0 = (min - start) / dir, t1 = (max - start) / dir;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = Math.Max(enter, t0);
-            leave = Math.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
-    }
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box.</summary>
+    public static bool Crosses(Bounds box, Vector3 a, Vector3 b) => MathX.RayHitsBox(box.Min, box.Max, a, b - a, 1f);
 }

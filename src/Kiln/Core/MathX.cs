@@ -134,4 +134,33 @@ public static class MathX
 
     /// <summary>The vector with its height (y) set to 0, for movement on the ground plane.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>
+    /// Whether the ray from <paramref name="origin"/> along <paramref name="dir"/> meets the box from
+    /// <paramref name="min"/> to <paramref name="max"/> within <paramref name="maxDistance"/> lengths of
+    /// <paramref name="dir"/> (a slab test; an origin inside the box counts). With dir = b − a and a
+    /// distance of 1 it tells whether the segment from a to b crosses the box.
+    /// </summary>
+    public static bool RayHitsBox(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        float tmin = 0f, tmax = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float da = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return false;
+        }
+        return true;
+    }
 }

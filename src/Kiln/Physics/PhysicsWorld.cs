@@ -563,28 +563,8 @@ public sealed partial class PhysicsWorld : EngineModule
         a.Min.Y <= b.Max.Y + ShapeTests.Touch && a.Max.Y >= b.Min.Y - ShapeTests.Touch &&
         a.Min.Z <= b.Max.Z + ShapeTests.Touch && a.Max.Z >= b.Min.Z - ShapeTests.Touch;
 
-    private static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 o, Vector3 d, float maxDistance)
-    {
-        float tmin = 0f, tmax = maxDistance;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1);
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return false;
-        }
-        return true;
-    }
+    private static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 o, Vector3 d, float maxDistance) =>
+        MathX.RayHitsBox(min, max, o, d, maxDistance);
 
     /// <summary>Whether two colliders overlap now (touching counts).</summary>
     public static bool Overlaps(Collider a, Collider b)
