@@ -38,8 +38,9 @@ public readonly record struct HapticRecord(HapticKind Kind, string Clip, float A
 public sealed class Haptics
 {
     private const int MaxRecords = 4096;
-    // Full size at once: grown by doubling it would allocate now and then in every long fight.
-    private readonly List<HapticRecord> played = new(MaxRecords);
+    // Full size at the first request: grown by doubling it would allocate now and then in every long fight,
+    // and an engine that never vibrates (most tests) makes no 128 KB list.
+    private readonly List<HapticRecord> played = new();
     private readonly ScreenShake shake;
     private readonly Clock? clock;
 
@@ -84,6 +85,7 @@ public sealed class Haptics
 
     private void Record(HapticRecord r)
     {
+        if (played.Capacity < MaxRecords) played.Capacity = MaxRecords;
         if (played.Count >= MaxRecords) played.RemoveRange(0, MaxRecords / 2);
         played.Add(r);
     }
