@@ -12,7 +12,8 @@ public static partial class FrameworkGameScene
     private static void BuildGround(Engine engine)
     {
         var ground = engine.Create("Ground");
-        Primitives.Part(ground, "Grass", PrimitiveMesh.Cube, new Vector3(0, -0.25f, 5.5f), new Vector3(40f, 0.5f, 25f), T.Grass);
+        // The grass runs on well past the fence, so a worker at the south wall has no sky below it.
+        Primitives.Part(ground, "Grass", PrimitiveMesh.Cube, new Vector3(0, -0.25f, -1f), new Vector3(80f, 0.5f, 60f), T.Grass);
         Primitives.Part(ground, "Camp", PrimitiveMesh.Cube, new Vector3(0, 0.005f, -1f), new Vector3(16f, 0.02f, 12f), T.Path);
         Solid(ground, new Vector3(0, -0.5f, 5.5f), new Vector3(40f, 1f, 25f));
         // Outer bounds.

@@ -103,7 +103,25 @@ public sealed class RenderModule : EngineModule
         }
         list.Light = LightSetup();
         for (int i = 0; i < sources.Count; i++) sources[i].Draw(list);
+        SortScreenSources();
         for (int i = 0; i < screenSources.Count; i++) screenSources[i].DrawScreen(list);
+    }
+
+    // A source's order can change after it registered (a canvas made a world panel once added): a stable
+    // insertion sort, nearly free on a list already in order, keeps equal orders in registration order.
+    private void SortScreenSources()
+    {
+        for (int i = 1; i < screenSources.Count; i++)
+        {
+            var s = screenSources[i];
+            int order = s.ScreenOrder, j = i - 1;
+            while (j >= 0 && screenSources[j].ScreenOrder > order)
+            {
+                screenSources[j + 1] = screenSources[j];
+                j--;
+            }
+            screenSources[j + 1] = s;
+        }
     }
 
     private ViewSetup DefaultView() => new()

@@ -68,8 +68,14 @@ public sealed class Canvas : Component, IScreenSource
     public float Scale { get; private set; } = 1f;
     /// <summary>The canvas's own rectangle in pixels at the last layout.</summary>
     public RectF Rect => root;
-    /// <summary>Draw order among screen sources: the top layer above the HUD, then <see cref="sortOrder"/>.</summary>
-    public int ScreenOrder => (layer == CanvasLayer.Top ? 1_000_000 : 0) + sortOrder;
+    /// <summary>
+    /// Draw order among screen sources: the top layer above the HUD, world panels under the screen canvases of
+    /// their layer (they belong to the scene, the HUD is in front of it), then <see cref="sortOrder"/>.
+    /// </summary>
+    public int ScreenOrder => (layer == CanvasLayer.Top ? 1_000_000 : 0) + (renderMode == CanvasRenderMode.World ? WorldPanelOrder : 0) + sortOrder;
+
+    /// <summary>Where world panels sit among screen sources: above the small world widgets, under the HUD.</summary>
+    public const int WorldPanelOrder = -500;
 
     /// <inheritdoc />
     protected internal override void OnEnabled()

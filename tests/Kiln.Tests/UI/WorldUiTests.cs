@@ -97,4 +97,31 @@ public class WorldUiTests
         rig.Tap(new Vector2(640 + PixelsPerUnit * 0.6f, 360));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void AWorldPanelDrawsOverHealthBarsAndUnderTheHudEvenWhenMadeAfterIt()
+    {
+        var rig = WithCamera();
+        var hud = UIFactory.Image(rig.Root, "Goal", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300), Color.Red);
+        var enemy = rig.Engine.Create("Enemy", Vector3.Zero);
+        var bar = enemy.Add<WorldHealthBar>();
+        bar.offset = Vector3.Zero;
+        bar.fillColor = Color.Green;
+        bar.FillAmount = 0.5f;
+        // Added as a screen canvas, then turned into a world panel: the order it registered with is stale.
+        var station = rig.Engine.Create("Station", Vector3.Zero);
+        var canvas = station.Add<Canvas>();
+        canvas.renderMode = CanvasRenderMode.World;
+        canvas.referenceResolution = new Vector2(200, 100);
+        var panel = UIFactory.Image(station, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), Color.Blue);
+        rig.StepFrames();
+
+        var cmds = rig.Commands();
+        int barAt = cmds.FindIndex(c => c.Color == Color.Green), panelAt = cmds.FindIndex(c => c.Color == Color.Blue), hudAt = cmds.FindIndex(c => c.Color == Color.Red);
+        Assert.True(barAt >= 0 && panelAt >= 0 && hudAt >= 0);
+        Assert.True(barAt < panelAt, "the panel stands in front of the bar");
+        Assert.True(panelAt < hudAt, "the HUD stands in front of the panel");
+        Assert.Same(hud.Object, rig.Ui.HitTest(new Vector2(640, 360)));
+        Assert.NotSame(panel.Object, rig.Ui.HitTest(new Vector2(640, 360)));
+    }
 }
