@@ -75,7 +75,10 @@ public sealed class RenderModule : EngineModule
             if (!sources.Contains(s)) sources.Add(s);
             return;
         }
-        if (!sourceSlots.TryAdd(s, sources.Count)) return;
+        if (sourceSlots.ContainsKey(s)) return;
+        // Holes are closed up before the list would grow, so a stream of sources coming and going allocates nothing.
+        if (sourceHoles > 0 && !drawingSources && sources.Count == sources.Capacity) CloseSourceHoles();
+        sourceSlots.Add(s, sources.Count);
         sources.Add(s);
     }
 

@@ -83,4 +83,20 @@ public class DrawSourceOrderTests
         Assert.Equal(new[] { 1, 3, 5, 6, 2 }, drawn);
         Assert.Equal(5, render.SourceCount);
     }
+
+    [Fact]
+    public void Sources_coming_and_going_in_a_long_stream_allocate_nothing()
+    {
+        var engine = new Engine(1);
+        var render = engine.Module<RenderModule>();
+        var drawn = new List<int>();
+        var m = Enumerable.Range(0, 40).Select(i => new Marker(i, drawn)).ToArray();
+        for (int i = 0; i < 20; i++) render.Register(m[i]);
+        // One round first, so the index and the list reach their size.
+        for (int i = 0; i < 40; i++) { render.Unregister(m[i % 40]); render.Register(m[(i + 20) % 40]); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4000; i++) { render.Unregister(m[i % 40]); render.Register(m[(i + 20) % 40]); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, render.SourceCount);
+    }
 }
