@@ -24,33 +24,51 @@ if (args.Length > 0 && args[0] == "seeds")
 // grid's changes kept to the cells they touch; POOL=0 or POOL=1 measures only one, ROUNDS=N repeats the
 // set, PHYSICS=old measures with the physics as it was before sleeping (no sleeping, every pair swept).
 // The off side also searches paths as before (shortest paths, heuristic weight 1); HW=W and REPATH=N set
-// the weight and the repath cells per frame on both sides; SLOW=1 lists the slowest frames with their searches.
+// the weight and the repath cells per frame on both sides; SLOW=1 lists the slowest frames with their searches,
+// phases, collections and costliest updates; WITHOUT=packed,sources adds the on side with the packed path
+// search, or the index of draw sources, off.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
 string which = Environment.GetEnvironmentVariable("POOL") ?? "both";
 bool sleeping = Environment.GetEnvironmentVariable("PHYSICS") != "old";
 int rounds = int.TryParse(Environment.GetEnvironmentVariable("ROUNDS"), out int r) ? Math.Max(1, r) : 1;
+var without = (Environment.GetEnvironmentVariable("WITHOUT") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+foreach (var name in without)
+{
+    if (!BusyFrames.SpeedUps.Contains(name)) { Console.Error.WriteLine($"WITHOUT names one of: {string.Join(", ", BusyFrames.SpeedUps)}"); return; }
+}
 var results = new List<(string Label, double Median, double P99, double Late, double PerCoin)>();
 for (int round = 0; round < rounds; round++)
 {
     if (which is "both" or "0") results.Add(BusyFrames.Measure("off: pickups made and destroyed, navigation re-marked whole, shortest-path search", frames, companions, sleeping, improved: false));
     if (which is "both" or "1") results.Add(BusyFrames.Measure("on:  pooled pickups, navigation re-marked where it changed, weighted search", frames, companions, sleeping, improved: true));
+    // WITHOUT=a,b: the "on" side again with this round's later speed-ups switched off, each alone, in the same run.
+    foreach (var name in without) results.Add(BusyFrames.Measure($"w/o {name}: the on side without it", frames, companions, sleeping, improved: true, without: name));
 }
 if (results.Count > 1)
 {
     Console.WriteLine("side by side        median ms   p99 ms   bytes/frame (second half)   bytes per coin thrown");
-    foreach (var x in results) Console.WriteLine($"  {x.Label[..3]}             {x.Median,8:0.000}  {x.P99,7:0.000}   {x.Late,6:0.0}                      {x.PerCoin,6:0}");
+    foreach (var x in results) Console.WriteLine($"  {x.Label[..x.Label.IndexOf(':')],-16} {x.Median,8:0.000}  {x.P99,7:0.000}   {x.Late,6:0.0}                      {x.PerCoin,6:0}");
     var offs = results.Where(x => x.Label.StartsWith("off")).ToList();
     var ons = results.Where(x => x.Label.StartsWith("on")).ToList();
     if (offs.Count > 0 && ons.Count > 0)
         Console.WriteLine($"on / off: median {ons.Average(x => x.Median) / offs.Average(x => x.Median):0.00}, p99 {ons.Average(x => x.P99) / offs.Average(x => x.P99):0.00}");
+    foreach (var name in without)
+    {
+        var w = results.Where(x => x.Label.StartsWith($"w/o {name}:")).ToList();
+        if (w.Count > 0 && ons.Count > 0)
+            Console.WriteLine($"on / on without {name}: median {ons.Average(x => x.Median) / w.Average(x => x.Median):0.00}, p99 {ons.Average(x => x.P99) / w.Average(x => x.P99):0.00}");
+    }
 }
 
 internal static class BusyFrames
 {
     private const int BurstEvery = 30, BurstSize = 10;
 
-    public static (string, double, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool improved)
+    /// <summary>Speed-ups that WITHOUT can switch off: "packed" (the path search's moves worked out beforehand), "sources" (draw sources found through an index).</summary>
+    public static readonly string[] SpeedUps = { "packed", "sources" };
+
+    public static (string, double, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool improved, string without = "")
     {
         Console.WriteLine($"--- {label}{(sleeping ? "" : " (old physics: no sleeping, every pair swept)")}");
         var arena = BusyArena.Build(companions: companions, pooling: improved);
@@ -62,6 +80,9 @@ internal static class BusyFrames
         if (!improved) engine.Module<NavGrid>().RepathCellsPerFrame = 0;
         // The search as it was: the shortest path, every cell nearer than the goal looked at.
         if (!improved) engine.Module<NavGrid>().HeuristicWeight = 1.001f;
+        // The off side searches as before too; WITHOUT=packed measures the on side without it.
+        engine.Module<NavGrid>().PackedSearch = improved && without != "packed";
+        engine.Module<Kiln.Rendering.RenderModule>().IndexedSources = improved && without != "sources";
         if (float.TryParse(Environment.GetEnvironmentVariable("HW"), out float hw)) engine.Module<NavGrid>().HeuristicWeight = hw;
         if (int.TryParse(Environment.GetEnvironmentVariable("REPATH"), out int rp)) engine.Module<NavGrid>().RepathCellsPerFrame = rp;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;
@@ -99,6 +120,14 @@ internal static class BusyFrames
         var nav = engine.Module<NavGrid>();
         // SLOW=1: the slowest frames with the path searches in them.
         var slow = new List<(double Ms, int Searches, long Cells, int Frame)>(frames);
+        bool slowList = Environment.GetEnvironmentVariable("SLOW") == "1";
+        // With SLOW=1 each frame's phases are timed too, and the garbage collections counted, to say what the slowest ones do.
+        if (slowList) engine.Profiling = true;
+        var framePhases = new double[slowList ? frames : 0, (int)FramePhase.Count];
+        var frameGcs = new int[slowList ? frames : 0];
+        var phaseMsBefore = new double[(int)FramePhase.Count];
+        var typeMsBefore = new Dictionary<Type, double>();
+        var frameTopTypes = new string[slowList ? frames : 0];
         for (int i = 0; i < frames; i++)
         {
             int s0 = nav.SearchCount; long c0 = nav.CellsSearched;
@@ -106,11 +135,29 @@ internal static class BusyFrames
             long t0 = Stopwatch.GetTimestamp();
             bool burst = coins && i % BurstEvery == 0;
             double physicsBefore = engine.PhaseMilliseconds[(int)FramePhase.Physics];
+            if (slowList) Array.Copy(engine.PhaseMilliseconds, phaseMsBefore, phaseMsBefore.Length);
+            int gc0 = slowList ? GC.CollectionCount(0) : 0;
             if (burst) arena.LaunchCoins(BurstSize);
+            long tLaunched = Stopwatch.GetTimestamp();
             engine.Step(Engine.DefaultFrameTime);
-            physicsMs[i] = engine.PhaseMilliseconds[(int)FramePhase.Physics] - physicsBefore;
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // Outside the timed part: what the frame's phases and updates took.
+            if (slowList)
+            {
+                framePhases[i, 0] = (tLaunched - t0) * 1000.0 / Stopwatch.Frequency;
+                for (int ph = 1; ph < (int)FramePhase.Count; ph++) framePhases[i, ph] = engine.PhaseMilliseconds[ph] - phaseMsBefore[ph];
+                frameGcs[i] = GC.CollectionCount(0) - gc0;
+                var top = new List<(string, double)>();
+                foreach (var kv in engine.UpdateMillisecondsByType)
+                {
+                    double d = kv.Value - typeMsBefore.GetValueOrDefault(kv.Key);
+                    if (d > 0.02) top.Add((kv.Key.Name, d));
+                    typeMsBefore[kv.Key] = kv.Value;
+                }
+                frameTopTypes[i] = string.Join(", ", top.OrderByDescending(t => t.Item2).Take(4).Select(t => $"{t.Item1} {t.Item2:0.000}"));
+            }
+            physicsMs[i] = engine.PhaseMilliseconds[(int)FramePhase.Physics] - physicsBefore;
             if (allocFrames && bytes > 0)
             {
                 var line = new System.Text.StringBuilder($"  frame {i}{(burst ? " (burst)" : "")}: {bytes} bytes;");
@@ -147,9 +194,15 @@ internal static class BusyFrames
         }
         sampler?.Stop();
         foreach (var line in frameLines) Console.WriteLine(line);
-        if (Environment.GetEnvironmentVariable("SLOW") == "1")
+        if (slowList)
         {
-            foreach (var x in slow.OrderByDescending(x => x.Ms).Take(20)) Console.WriteLine($"  slow frame {x.Frame}: {x.Ms:0.000} ms, {x.Searches} searches, {x.Cells} cells");
+            foreach (var x in slow.OrderByDescending(x => x.Ms).Take(20))
+            {
+                var line = new System.Text.StringBuilder($"  slow frame {x.Frame}{(coins && x.Frame % BurstEvery == 0 ? " (burst)" : "")}: {x.Ms:0.000} ms, {x.Searches} searches, {x.Cells} cells, {frameGcs[x.Frame]} collections; launch {framePhases[x.Frame, 0]:0.000}");
+                for (int ph = 1; ph < (int)FramePhase.Count; ph++) line.Append($" {(FramePhase)ph} {framePhases[x.Frame, ph]:0.000}");
+                Console.WriteLine(line);
+                if (frameTopTypes[x.Frame].Length > 0) Console.WriteLine($"      updates: {frameTopTypes[x.Frame]}");
+            }
             Console.WriteLine($"  searches {slow.Sum(x => x.Searches)}, cells {slow.Sum(x => x.Cells)}, frames with >500 cells {slow.Count(x => x.Cells > 500)}");
         }
         Array.Sort(ms);

@@ -25,6 +25,8 @@ public sealed record AppOptions
     /// <summary>Null: the stored setting (auto unless the pause menu changed it).</summary>
     public AntiAliasingMode? AntiAliasing { get; init; }
     public bool Uncapped { get; init; }
+    /// <summary>Times frame phases and component updates, for the report's slowest frames.</summary>
+    public bool Profile { get; init; }
     /// <summary>Drawing shortcuts switched off for this run, to compare pictures and times with them on.</summary>
     public DrawShortcuts DrawWithout { get; init; }
 }
@@ -142,11 +144,12 @@ public static class CommandLine
         var balance = new Option<string?>("--balance") { Description = "Write one CSV row per completed level to FILE and a chart beside it (FILE with .svg)." };
         var aa = new Option<string?>("--aa") { Description = "Anti-aliasing for this run: auto (on for a GPU, off for a software rasteriser), on or off." };
         var uncapped = new Option<bool>("--uncapped") { Description = "(window) No 60 fps cap and no vertical sync, for measuring." };
+        var profile = new Option<bool>("--profile") { Description = "Time each frame's phases and component updates; the report's slowest frames then say where their time went." };
         var drawWithout = new Option<string?>("--draw-without") { Description = $"(window) Draw without these shortcuts, to compare pictures and times: {ShortcutChoices}." };
 
         var root = new RootCommand("Arena: a gladiator fights through arena levels, shops in a town and buys companions.")
         {
-            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, drawWithout, record, replay, balance,
+            headless, scene, frames, seconds, seed, dataDir, autoplay, screenshot, report, width, height, aa, uncapped, profile, drawWithout, record, replay, balance,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -198,6 +201,7 @@ public static class CommandLine
             Replay = result.GetValue(replay),
             Balance = result.GetValue(balance),
             Uncapped = result.GetValue(uncapped),
+            Profile = result.GetValue(profile),
             AntiAliasing = aaMode,
             DrawWithout = without,
         };

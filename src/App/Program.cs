@@ -173,6 +173,7 @@ public static class Program
                 ReportPath = options.Report,
                 Recorder = recorder,
                 Replay = replay,
+                Profile = options.Profile,
             });
             // The quit calls ran inside the runner; what they stored goes to disk now.
             engine.FindModule<Kiln.Platform.PlatformServices>()?.Flush();

@@ -14,7 +14,8 @@ public class RunTests
         Assert.Equal(0, Program.Run(o!));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
-        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "drawMsMedian", "drawMsP99", "fps", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game" })
+        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "frameMsMedian", "frameMsP99", "drawMsMedian", "drawMsP99", "fps", "allocatedBytesPerFrame", "liveObjects", "exceptions", "game",
+            "inputMsMedian", "buildMsP99", "loopMsMedian", "loopMsP99", "cpuMsMedian", "collections", "gcPauseMs", "slowestFrames" })
         {
             Assert.True(root.TryGetProperty(key, out _), key);
         }

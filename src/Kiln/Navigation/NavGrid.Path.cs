@@ -37,6 +37,29 @@ public sealed partial class NavGrid
         internal int Cell;
     }
 
+    /// <summary>
+    /// When on (the default), searches read each cell's allowed moves from one byte worked out when the cell
+    /// was marked, and keep a cell's search state together in one record; off, they test floors and
+    /// neighbours cell by cell as before. Both find the same paths; off is for measuring.
+    /// </summary>
+    public bool PackedSearch { get; set; } = true;
+
+    /// <summary>Per cell, one bit per move a search may take from it: W, E, S, N, then SW, SE, NW, NE.</summary>
+    private byte[] moves = Array.Empty<byte>();
+    /// <summary>The step height the moves were worked out for; a change works them out again.</summary>
+    private float movesStepHeight = float.NaN;
+
+    private struct SearchNode
+    {
+        internal float G;
+        internal int From;
+        internal int Seen;
+        internal int Closed;
+    }
+
+    private SearchNode[] nodes = Array.Empty<SearchNode>();
+    private int nodeStamp;
+
     private void AllocateSearch(int n)
     {
         gScore = new float[n];
@@ -78,7 +101,7 @@ public sealed partial class NavGrid
             return true;
         }
 
-        if (!SearchCells(start, goal)) return false;
+        if (!(PackedSearch ? SearchCellsPacked(start, goal) : SearchCells(start, goal))) return false;
         SearchCount++;
 
         points.Clear();
@@ -139,6 +162,112 @@ public sealed partial class NavGrid
         return true;
     }
 
+    /// <summary>Works out the moves of the cells in a rectangle (clipped to the grid) from their floors.</summary>
+    private void UpdateMoves(int x0, int z0, int x1, int z1)
+    {
+        int n = Width * Depth;
+        if (moves.Length != n)
+        {
+            moves = new byte[n];
+            x0 = 0; z0 = 0; x1 = Width - 1; z1 = Depth - 1;
+        }
+        x0 = Math.Max(0, x0); z0 = Math.Max(0, z0);
+        x1 = Math.Min(Width - 1, x1); z1 = Math.Min(Depth - 1, z1);
+        movesStepHeight = StepHeight;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * Width + x;
+                int m = 0;
+                bool w = x > 0 && Passable(c, c - 1);
+                bool e = x < Width - 1 && Passable(c, c + 1);
+                bool s = z > 0 && Passable(c, c - Width);
+                bool nn = z < Depth - 1 && Passable(c, c + Width);
+                if (w) m |= 1;
+                if (e) m |= 2;
+                if (s) m |= 4;
+                if (nn) m |= 8;
+                if (w && s && Passable(c, c - Width - 1)) m |= 16;
+                if (e && s && Passable(c, c - Width + 1)) m |= 32;
+                if (w && nn && Passable(c, c + Width - 1)) m |= 64;
+                if (e && nn && Passable(c, c + Width + 1)) m |= 128;
+                moves[c] = (byte)m;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The same search as <see cref="SearchCells"/>, in the same order (so the same path), with each cell's
+    /// moves read from <see cref="moves"/> and its state in one <see cref="SearchNode"/>.
+    /// </summary>
+    private bool SearchCellsPacked(int start, int goal)
+    {
+        cellPath.Clear();
+        if (start == goal) { cellPath.Add(start); return true; }
+        int n = Width * Depth;
+        if (moves.Length != n || movesStepHeight != StepHeight) UpdateMoves(0, 0, Width - 1, Depth - 1);
+        if (nodes.Length != n)
+        {
+            nodes = new SearchNode[n];
+            nodeStamp = 0;
+        }
+        int stamp = ++nodeStamp;
+        if (stamp == int.MaxValue)
+        {
+            Array.Clear(nodes);
+            nodeStamp = stamp = 1;
+        }
+        var nd = nodes;
+        var mv = moves;
+        int width = Width;
+        heapCount = 0;
+        int gx = goal % width, gz = goal / width;
+        nd[start].G = 0;
+        nd[start].From = -1;
+        nd[start].Seen = stamp;
+        Push(Heuristic(start, gx, gz), start);
+        const float Diagonal = 1.41421356f;
+        while (heapCount > 0)
+        {
+            int cur = PopBottomUp();
+            ref var cn = ref nd[cur];
+            if (cn.Closed == stamp) continue;
+            cn.Closed = stamp;
+            cellsThisFrame++;
+            CellsSearched++;
+            if (cur == goal) break;
+            int m = mv[cur];
+            if (m == 0) continue;
+            int cz = cur / width, cx = cur - cz * width;
+            float g = cn.G;
+            int dx = cx - gx, dz = cz - gz;
+            if ((m & 1) != 0) RelaxPacked(cur - 1, g + 1f, cur, stamp, dx - 1, dz);
+            if ((m & 2) != 0) RelaxPacked(cur + 1, g + 1f, cur, stamp, dx + 1, dz);
+            if ((m & 4) != 0) RelaxPacked(cur - width, g + 1f, cur, stamp, dx, dz - 1);
+            if ((m & 8) != 0) RelaxPacked(cur + width, g + 1f, cur, stamp, dx, dz + 1);
+            if ((m & 16) != 0) RelaxPacked(cur - width - 1, g + Diagonal, cur, stamp, dx - 1, dz - 1);
+            if ((m & 32) != 0) RelaxPacked(cur - width + 1, g + Diagonal, cur, stamp, dx + 1, dz - 1);
+            if ((m & 64) != 0) RelaxPacked(cur + width - 1, g + Diagonal, cur, stamp, dx - 1, dz + 1);
+            if ((m & 128) != 0) RelaxPacked(cur + width + 1, g + Diagonal, cur, stamp, dx + 1, dz + 1);
+        }
+        if (nd[goal].Closed != stamp) return false;
+        for (int c = goal; c >= 0; c = nd[c].From) cellPath.Add(c);
+        return true;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void RelaxPacked(int next, float g, int from, int stamp, int dx, int dz)
+    {
+        ref var nn = ref nodes[next];
+        if (nn.Closed == stamp) return;
+        if (nn.Seen == stamp && nn.G <= g) return;
+        nn.Seen = stamp;
+        nn.G = g;
+        nn.From = from;
+        Push(g + Heuristic(dx, dz), next);
+    }
+
     /// <summary>Opens or improves the route to a neighbouring cell.</summary>
     /// <param name="next">The neighbour cell.</param>
     /// <param name="g">Path cost to the neighbour through <paramref name="from"/>.</param>
@@ -172,6 +301,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Octile distance, weighted (nudged up a hair at least, so ties favour cells nearer the goal).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private float Heuristic(int dx, int dz)
     {
         dx = Math.Abs(dx);
@@ -210,6 +340,41 @@ public sealed partial class NavGrid
             i = m;
         }
         if (heapCount > 0) heap[i] = last;
+        return top;
+    }
+
+    /// <summary>
+    /// <see cref="Pop"/> with fewer comparisons: the hole sinks along the smaller children to the bottom, then the
+    /// last entry rises back while its parent is not smaller. Entries end in the same places as with Pop.
+    /// </summary>
+    private int PopBottomUp()
+    {
+        var h = heap;
+        int top = h[0].Cell;
+        int count = --heapCount;
+        if (count == 0) return top;
+        var last = h[count];
+        int i = 0;
+        int l = 1;
+        while (l < count)
+        {
+            int r = l + 1;
+            // Both tests always run (h[count] is the moved-out last entry, still in the array), so the choice is
+            // made without a jump the processor would guess wrong half the time.
+            bool right = (r < count) & (h[r].F < h[l].F);
+            int m = l + (right ? 1 : 0);
+            h[i] = h[m];
+            i = m;
+            l = 2 * i + 1;
+        }
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (h[parent].F < last.F) break;
+            h[i] = h[parent];
+            i = parent;
+        }
+        h[i] = last;
         return top;
     }
 

@@ -208,6 +208,7 @@ public sealed partial class NavGrid : EngineModule
                 floorY[idx] = ok ? y : float.NegativeInfinity;
             }
         }
+        UpdateMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
         return changed;
     }
 

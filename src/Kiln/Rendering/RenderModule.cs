@@ -13,7 +13,7 @@ public interface IDrawSource
 /// <summary>Something that adds screen-space commands; lower orders are drawn first.</summary>
 public interface IScreenSource
 {
-    /// <summary>Sort key among screen sources (lower draws first); read once, when the source registers.</summary>
+    /// <summary>Sort key among screen sources (lower draws first); read at each drawn frame, equal keys keep their registration order.</summary>
     int ScreenOrder { get; }
     /// <summary>Adds this frame's screen commands and overlays; called after every <see cref="IDrawSource"/> has drawn.</summary>
     void DrawScreen(DrawList list);
@@ -25,7 +25,13 @@ public interface IScreenSource
 /// </summary>
 public sealed class RenderModule : EngineModule
 {
-    private readonly List<IDrawSource> sources = new();
+    // Draw sources in registration order. With IndexedSources a removed one leaves a hole (null) that is
+    // closed up later, in order, and the index finds a source without walking the list.
+    private readonly List<IDrawSource?> sources = new();
+    private readonly Dictionary<IDrawSource, int> sourceSlots = new(ReferenceEqualityComparer.Instance);
+    private int sourceHoles;
+    private bool drawingSources;
+    private bool indexedSources = true;
     private readonly List<IScreenSource> screenSources = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
@@ -36,7 +42,25 @@ public sealed class RenderModule : EngineModule
     public Color Background { get; set; } = new(0.52f, 0.70f, 0.90f);
 
     /// <summary>Number of draw sources registered now.</summary>
-    public int SourceCount => sources.Count;
+    public int SourceCount => sources.Count - sourceHoles;
+
+    /// <summary>
+    /// When on (the default), registering and removing a draw source finds it through an index instead of
+    /// walking the list of every source (thousands in a busy arena, one walk per coin thrown or picked up);
+    /// the drawing order is the same either way. Off is for measuring.
+    /// </summary>
+    public bool IndexedSources
+    {
+        get => indexedSources;
+        set
+        {
+            if (value == indexedSources) return;
+            CloseSourceHoles();
+            sourceSlots.Clear();
+            indexedSources = value;
+            if (value) for (int i = 0; i < sources.Count; i++) sourceSlots[sources[i]!] = i;
+        }
+    }
 
     private uint particleSeeds;
 
@@ -44,9 +68,50 @@ public sealed class RenderModule : EngineModule
     internal uint NextParticleSeed() => ++particleSeeds;
 
     /// <summary>Adds a draw source (a second add is ignored); renderers call this when enabled.</summary>
-    public void Register(IDrawSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    public void Register(IDrawSource s)
+    {
+        if (!indexedSources)
+        {
+            if (!sources.Contains(s)) sources.Add(s);
+            return;
+        }
+        if (sourceSlots.ContainsKey(s)) return;
+        // Holes are closed up before the list would grow, so a stream of sources coming and going allocates nothing.
+        if (sourceHoles > 0 && !drawingSources && sources.Count == sources.Capacity) CloseSourceHoles();
+        sourceSlots.Add(s, sources.Count);
+        sources.Add(s);
+    }
+
     /// <summary>Removes a draw source; unknown ones are ignored.</summary>
-    public void Unregister(IDrawSource s) => sources.Remove(s);
+    public void Unregister(IDrawSource s)
+    {
+        if (!indexedSources)
+        {
+            sources.Remove(s);
+            return;
+        }
+        if (!sourceSlots.Remove(s, out int slot)) return;
+        sources[slot] = null;
+        sourceHoles++;
+        // Closed up once they are many, never while the list is being drawn from.
+        if (!drawingSources && sourceHoles > 64 && sourceHoles * 2 > sources.Count) CloseSourceHoles();
+    }
+
+    private void CloseSourceHoles()
+    {
+        if (sourceHoles == 0) return;
+        int w = 0;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s == null) continue;
+            sources[w] = s;
+            if (indexedSources) sourceSlots[s] = w;
+            w++;
+        }
+        sources.RemoveRange(w, sources.Count - w);
+        sourceHoles = 0;
+    }
 
     /// <summary>Adds a screen source after others of the same or lower order (a second add is ignored).</summary>
     public void Register(IScreenSource s)
@@ -102,7 +167,14 @@ public sealed class RenderModule : EngineModule
             list.TextureViews.Add() = c.Setup(new Vector2(c.targetTexture.width, c.targetTexture.height));
         }
         list.Light = LightSetup();
-        for (int i = 0; i < sources.Count; i++) sources[i].Draw(list);
+        CloseSourceHoles();
+        drawingSources = true;
+        try
+        {
+            // A source added while drawing draws this frame too, as before; one removed leaves a hole.
+            for (int i = 0; i < sources.Count; i++) sources[i]?.Draw(list);
+        }
+        finally { drawingSources = false; }
         SortScreenSources();
         for (int i = 0; i < screenSources.Count; i++) screenSources[i].DrawScreen(list);
     }
