@@ -25,8 +25,8 @@ if (args.Length > 0 && args[0] == "seeds")
 // set, PHYSICS=old measures with the physics as it was before sleeping (no sleeping, every pair swept).
 // The off side also searches paths as before (shortest paths, heuristic weight 1); HW=W and REPATH=N set
 // the weight and the repath cells per frame on both sides; SLOW=1 lists the slowest frames with their searches,
-// phases, collections and costliest updates; WITHOUT=packed,sources adds the on side with the packed path
-// search, or the index of draw sources, off.
+// phases, collections and costliest updates; WITHOUT=packed,sources,roots adds the on side with the packed path
+// search, the index of draw sources, or the bot's look at the roots alone, off.
 int frames = args.Length > 0 ? int.Parse(args[0]) : 1200;
 int companions = int.TryParse(Environment.GetEnvironmentVariable("COMPANIONS"), out int wanted) ? wanted : 4;
 string which = Environment.GetEnvironmentVariable("POOL") ?? "both";
@@ -65,8 +65,8 @@ internal static class BusyFrames
 {
     private const int BurstEvery = 30, BurstSize = 10;
 
-    /// <summary>Speed-ups that WITHOUT can switch off: "packed" (the path search's moves worked out beforehand), "sources" (draw sources found through an index).</summary>
-    public static readonly string[] SpeedUps = { "packed", "sources" };
+    /// <summary>Speed-ups that WITHOUT can switch off: "packed" (the path search's moves worked out beforehand), "sources" (draw sources found through an index), "roots" (the bot looks for enemies among the scene's roots only).</summary>
+    public static readonly string[] SpeedUps = { "packed", "sources", "roots" };
 
     public static (string, double, double, double, double) Measure(string label, int frames, int companions, bool sleeping, bool improved, string without = "")
     {
@@ -83,6 +83,7 @@ internal static class BusyFrames
         // The off side searches as before too; WITHOUT=packed measures the on side without it.
         engine.Module<NavGrid>().PackedSearch = improved && without != "packed";
         engine.Module<Kiln.Rendering.RenderModule>().IndexedSources = improved && without != "sources";
+        foreach (var bot in engine.FindAll<ArenaBot>()) bot.lookAtRootsOnly = improved && without != "roots";
         if (float.TryParse(Environment.GetEnvironmentVariable("HW"), out float hw)) engine.Module<NavGrid>().HeuristicWeight = hw;
         if (int.TryParse(Environment.GetEnvironmentVariable("REPATH"), out int rp)) engine.Module<NavGrid>().RepathCellsPerFrame = rp;
         if (Environment.GetEnvironmentVariable("NOFX") == "1") foreach (var pe in engine.FindAll<Kiln.Rendering.ParticleEmitter>()) pe.Enabled = false;

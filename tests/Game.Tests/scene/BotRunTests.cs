@@ -95,4 +95,25 @@ public class BotRunTests
         Assert.True(closest < 1f, $"came no nearer than {closest:0.00} m");
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void The_bots_look_at_the_roots_finds_the_enemies_a_tag_search_finds_in_the_same_order()
+    {
+        using var s = new RealScene(seed: 11, autoplay: true);
+        var fromRoots = new List<Kiln.Core.SceneObject>();
+        int looksWithEnemies = 0, mostSeen = 0;
+        // Through level one's grounds, kills and the boss, a look every quarter of a second.
+        for (int look = 0; look < 4 * 80; look++)
+        {
+            s.Engine.StepSeconds(0.25f);
+            var tagged = s.Engine.FindAllWithTag(Tags.Enemy);
+            ArenaBot.EnemiesAmongRoots(s.Engine, fromRoots);
+            Assert.Equal(tagged, fromRoots);
+            if (tagged.Count > 0) looksWithEnemies++;
+            mostSeen = Math.Max(mostSeen, tagged.Count);
+        }
+        Assert.True(looksWithEnemies > 40, $"enemies were seen at {looksWithEnemies} looks");
+        Assert.True(mostSeen >= 2, $"at most {mostSeen} enemies at once");
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
 }

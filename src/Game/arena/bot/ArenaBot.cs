@@ -105,6 +105,8 @@ public partial class ArenaBot : ArenaBehaviour
     }
 
     private float nextLook;
+    /// <summary>Off looks for enemies through every object's children, as before; the same list, for measuring.</summary>
+    public bool lookAtRootsOnly = true;
 
     private SceneObject? NearestLiveEnemy(Vector3 here, int ground)
     {
@@ -112,8 +114,8 @@ public partial class ArenaBot : ArenaBehaviour
         if (Time.Seconds >= nextLook)
         {
             nextLook = Time.Seconds + 0.25f;
-            enemies.Clear();
-            Engine.FindAllWithTag(Tags.Enemy, enemies);
+            if (lookAtRootsOnly) EnemiesAmongRoots(Engine, enemies);
+            else { enemies.Clear(); Engine.FindAllWithTag(Tags.Enemy, enemies); }
         }
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
@@ -127,6 +129,22 @@ public partial class ArenaBot : ArenaBehaviour
             if (d < bestDistance) { bestDistance = d; best = e; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The active enemies, in the order a tag search finds them. Enemies are made as roots of the scene, so
+    /// the roots are all there is to look at: a search through every root's children (each enemy's and
+    /// companion's rig) took a third of a millisecond in a busy arena, four times a second.
+    /// </summary>
+    internal static void EnemiesAmongRoots(Engine engine, List<SceneObject> into)
+    {
+        into.Clear();
+        var roots = engine.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r.ActiveInHierarchy && !r.IsDestroyed && r.CompareTag(Tags.Enemy)) into.Add(r);
+        }
     }
 
     /// <summary>The stick that walks from one point to another, round what stands between them, slowing on the last metre.</summary>
