@@ -44,11 +44,11 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true) => new()
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true, bool flat = true) => new()
 {
     Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
     CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
-    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six,
+    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six, FlatFaces = flat,
 };
 // The reference picture every other one is compared with: the engine with none of its shortcuts.
 const int Reference = 8;
@@ -61,8 +61,8 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
     ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
     ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
-    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
-    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false), Leave.Nothing),
     // These draw less than the frame, to see where the time goes.
     ("engine, without particles", Engine(), Leave.Particles),
     ("engine, without texts and HUD", Engine(), Leave.Screen),
@@ -76,6 +76,7 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, billboard corners unshared", Engine(shared: false), Leave.Nothing),
     ("engine, none of the last four", Engine(order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
     ("engine, no six-sided detail", Engine(six: false), Leave.Nothing),
+    ("engine, flat faces lit per pixel", Engine(flat: false), Leave.Nothing),
 };
 
 if (only >= 0) return RunCase(only);

@@ -61,6 +61,9 @@ public sealed partial class RaylibBackend
             RL.SetShaderValue(instancedShader, locInstLightDir, dir, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(instancedShader, locInstLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(instancedShader, locInstAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatLightDir, dir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
         }
 
         // Closed opaque meshes first, with back faces culled: our meshes are wound so the mirror on x
@@ -175,7 +178,7 @@ public sealed partial class RaylibBackend
                 if (count == 0) continue;
                 if (options.FrontToBack) Array.Sort(batchKeys[b]!, batches[b]!, 0, count);
                 var mesh = meshes[(int)kind, d];
-                RL.DrawMeshInstanced(mesh, instancedMaterial, batches[b]!, count);
+                RL.DrawMeshInstanced(mesh, options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial, batches[b]!, count);
                 batchCounts[b] = 0;
                 stats.Drawn += count;
                 stats.Calls++;

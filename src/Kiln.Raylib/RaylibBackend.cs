@@ -44,6 +44,8 @@ public sealed class WindowOptions
     public bool SharedCorners { get; init; } = true;
     /// <summary>Round meshes small on screen drawn with six sides, where the outline stays within the detail rule.</summary>
     public bool SixSides { get; init; } = true;
+    /// <summary>Flat-faced shapes (cubes, planes, quads) lit once per corner and filled with one colour per face, instead of lit per pixel.</summary>
+    public bool FlatFaces { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
@@ -72,9 +74,10 @@ public sealed partial class RaylibBackend : IBackend
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly Mesh[,] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length, DetailTuning.Segments.Length];
-    private Material material, instancedMaterial, spriteMaterial;
-    private Shader shader, instancedShader, spriteShader;
+    private Material material, instancedMaterial, flatMaterial, spriteMaterial;
+    private Shader shader, instancedShader, flatShader, spriteShader;
     private int locInstLightDir, locInstLightColor, locInstAmbient;
+    private int locFlatLightDir, locFlatLightColor, locFlatAmbient;
     private int locTint, locLightDir, locLightColor, locAmbient, locUnlit;
     private Font font;
     private bool hasFont;
@@ -158,6 +161,16 @@ public sealed partial class RaylibBackend : IBackend
         locInstAmbient = RL.GetShaderLocation(instancedShader, "ambient");
         instancedMaterial = RL.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
+        flatShader = RL.LoadShaderFromMemory(FlatShaders.Vertex, FlatShaders.Fragment);
+        unsafe
+        {
+            flatShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(flatShader, "instanceTransform");
+        }
+        locFlatLightDir = RL.GetShaderLocation(flatShader, "lightDir");
+        locFlatLightColor = RL.GetShaderLocation(flatShader, "lightColor");
+        locFlatAmbient = RL.GetShaderLocation(flatShader, "ambient");
+        flatMaterial = RL.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader;
         spriteShader = RL.LoadShaderFromMemory(SpriteShaders.Vertex, SpriteShaders.Fragment);
         spriteMaterial = RL.LoadMaterialDefault();
         spriteMaterial.Shader = spriteShader;
@@ -335,6 +348,7 @@ public sealed partial class RaylibBackend : IBackend
         foreach (var mesh in meshes) if (mesh.VaoId != 0) RL.UnloadMesh(mesh);
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+        RL.UnloadShader(flatShader);
         RL.UnloadShader(spriteShader);
         if (spriteCapacity > 0) RL.UnloadMesh(sprites);
         if (hasFont) RL.UnloadFont(font);
