@@ -124,5 +124,7 @@ public static class Boot
         SharedCorners = !options.DrawWithout.HasFlag(DrawShortcuts.Corners),
         SixSides = !options.DrawWithout.HasFlag(DrawShortcuts.Sides),
         FlatFaces = !options.DrawWithout.HasFlag(DrawShortcuts.Faces),
+        PolygonCaps = !options.DrawWithout.HasFlag(DrawShortcuts.Caps),
+        WideBands = !options.DrawWithout.HasFlag(DrawShortcuts.Bands),
     };
 }

@@ -46,6 +46,10 @@ public sealed class WindowOptions
     public bool SixSides { get; init; } = true;
     /// <summary>Flat-faced shapes (cubes, planes, quads) lit once per corner and filled with one colour per face, instead of lit per pixel.</summary>
     public bool FlatFaces { get; init; } = true;
+    /// <summary>Cylinder caps and the cone's base as polygons from one corner rather than fans around a centre (<see cref="Tessellation.PolygonCaps"/>).</summary>
+    public bool PolygonCaps { get; init; } = true;
+    /// <summary>Spheres and capsule ends with latitude bands as wide as their sides (<see cref="Tessellation.WideBands"/>).</summary>
+    public bool WideBands { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
@@ -90,6 +94,9 @@ public sealed partial class RaylibBackend : IBackend
     private readonly WindowOptions options;
     private long nextFrame;
     private readonly bool mouseEvents;
+
+    /// <summary>How the round meshes are cut into triangles with these options.</summary>
+    public Tessellation Style => (options.PolygonCaps ? Tessellation.PolygonCaps : 0) | (options.WideBands ? Tessellation.WideBands : 0);
 
     /// <summary>Opens the window, loads the shaders, meshes and font, and opens sound.</summary>
     /// <exception cref="WindowUnavailableException">No display, or the window or its OpenGL 3.3 context could not be opened.</exception>
@@ -178,7 +185,7 @@ public sealed partial class RaylibBackend : IBackend
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
             int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
-            for (int d = 0; d < levels; d++) meshes[(int)kind, d] = Upload(PrimitiveGeometry.Build(kind, d));
+            for (int d = 0; d < levels; d++) meshes[(int)kind, d] = Upload(PrimitiveGeometry.Build(kind, d, Style));
         }
 
         var path = options.FontPath ?? FindFont();
