@@ -54,7 +54,7 @@ public enum DrawShortcuts
     Sides = 256,
     /// <summary>Cubes, planes and quads lit once per corner instead of per pixel.</summary>
     Faces = 512,
-    /// <summary>Cylinder caps and cone bases as polygons without a centre point.</summary>
+    /// <summary>Cylinder caps, cone bases and round billboards as polygons without a centre point.</summary>
     Caps = 1024,
     /// <summary>Spheres and capsule ends with latitude bands as wide as their sides.</summary>
     Bands = 2048,

@@ -219,6 +219,20 @@ public sealed partial class RaylibBackend
                 int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
                 var circle = sides == DiscSides ? DiscCircle : SmallDiscCircle;
+                if (shared && options.PolygonCaps)
+                {
+                    // A convex polygon from its first corner: two triangles and one corner fewer than a fan round the centre.
+                    int corner = v;
+                    SpriteVertex(v++, prev, c);
+                    for (int s = 1; s < sides; s++) SpriteVertex(v++, b.Position + (right * circle[s].X + up * circle[s].Y) * h, c);
+                    for (int s = 1; s + 1 < sides; s++)
+                    {
+                        spriteIndices[k++] = (ushort)corner;
+                        spriteIndices[k++] = (ushort)(corner + s);
+                        spriteIndices[k++] = (ushort)(corner + s + 1);
+                    }
+                    continue;
+                }
                 if (shared)
                 {
                     int centre = v;

@@ -46,7 +46,7 @@ public sealed class WindowOptions
     public bool SixSides { get; init; } = true;
     /// <summary>Flat-faced shapes (cubes, planes, quads) lit once per corner and filled with one colour per face, instead of lit per pixel.</summary>
     public bool FlatFaces { get; init; } = true;
-    /// <summary>Cylinder caps and the cone's base as polygons from one corner rather than fans around a centre (<see cref="Tessellation.PolygonCaps"/>).</summary>
+    /// <summary>Round flat faces (cylinder caps, the cone's base, round billboards) as polygons from one corner rather than fans around a centre (<see cref="Tessellation.PolygonCaps"/>).</summary>
     public bool PolygonCaps { get; init; } = true;
     /// <summary>Spheres and capsule ends with latitude bands as wide as their sides (<see cref="Tessellation.WideBands"/>).</summary>
     public bool WideBands { get; init; } = true;
