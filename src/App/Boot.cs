@@ -126,6 +126,5 @@ public static class Boot
         FlatFaces = !options.DrawWithout.HasFlag(DrawShortcuts.Faces),
         PolygonCaps = !options.DrawWithout.HasFlag(DrawShortcuts.Caps),
         WideBands = !options.DrawWithout.HasFlag(DrawShortcuts.Bands),
-        VignetteRing = !options.DrawWithout.HasFlag(DrawShortcuts.Vignette),
     };
 }

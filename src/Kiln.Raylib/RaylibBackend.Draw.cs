@@ -30,7 +30,6 @@ public sealed partial class RaylibBackend
     private const float SmallDiscPixels = 4f;
     // The corners of both discs around the unit circle, worked out once instead of per billboard.
     private static readonly Vector2[] DiscCircle = Circle(DiscSides), SmallDiscCircle = Circle(SmallDiscSides);
-    private static readonly Vector2[] RingCircle = Circle(RingSides);
 
     private static Vector2[] Circle(int sides)
     {
@@ -414,50 +413,6 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private const int RingSides = 64;
-    /// <summary>Where the vignette's shader starts above zero, as a fraction of the screen's height from its centre.</summary>
-    private const float VignetteClear = 0.35f * 0.9f;
-
-    /// <summary>
-    /// The vignette's shader gives alpha 0 within a circle round the centre (0.315 of the height), and
-    /// blending alpha 0 leaves a pixel as it was; so only the screen less a polygon inside that circle is
-    /// drawn: the same pixels, a sixth fewer of them shaded and blended. Each quarter of the polygon is
-    /// fanned to the screen corner it faces, and a triangle between two corners fills each side.
-    /// </summary>
-    private static void VignetteRing(Vector2 size)
-    {
-        var centre = size * 0.5f;
-        // A pixel's centre may sit a little inside the polygon's edge: one pixel of margin.
-        float r = VignetteClear * size.Y - 1f;
-        if (r <= 0f || r >= Math.Min(centre.X, centre.Y))
-        {
-            RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RColor.White);
-            return;
-        }
-        Span<Vector2> corners = [new(size.X, size.Y), new(0, size.Y), new(0, 0), new(size.X, 0)];
-        Rlgl.CheckRenderBatchLimit((RingSides + 4) * 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        for (int q = 0; q < 4; q++)
-        {
-            for (int i = q * RingSides / 4; i < (q + 1) * RingSides / 4; i++)
-            {
-                var a = centre + RingCircle[i] * r;
-                var b = centre + RingCircle[(i + 1) % RingSides] * r;
-                Rlgl.Vertex2f(a.X, a.Y);
-                Rlgl.Vertex2f(b.X, b.Y);
-                Rlgl.Vertex2f(corners[q].X, corners[q].Y);
-            }
-            // The same corner as the fans beside it, to the last bit, so no pixel is blended twice or missed.
-            var axis = centre + RingCircle[(q + 1) * RingSides / 4 % RingSides] * r;
-            var next = corners[(q + 1) % 4];
-            Rlgl.Vertex2f(axis.X, axis.Y);
-            Rlgl.Vertex2f(corners[q].X, corners[q].Y);
-            Rlgl.Vertex2f(next.X, next.Y);
-        }
-        Rlgl.End();
-    }
-
     /// <summary>
     /// Vignettes tint the world's edges and go under the HUD, so its panels keep their colours; plain
     /// colour overlays (flashes, fades) go over it.
@@ -482,8 +437,7 @@ public sealed partial class RaylibBackend
                 RL.SetShaderValue(vignette, locVigColor, o.Color.ToVector4(), ShaderUniformDataType.Vec4);
                 RL.SetShaderValue(vignette, locVigIntensity, Math.Clamp(o.Intensity, 0f, 1f), ShaderUniformDataType.Float);
                 RL.BeginShaderMode(vignette);
-                if (options.VignetteRing) VignetteRing(size);
-                else RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RColor.White);
+                RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, RColor.White);
                 RL.EndShaderMode();
             }
             else if (o.Color.A > 0.001f)

@@ -50,8 +50,6 @@ public sealed class WindowOptions
     public bool PolygonCaps { get; init; } = true;
     /// <summary>Spheres and capsule ends with latitude bands as wide as their sides (<see cref="Tessellation.WideBands"/>).</summary>
     public bool WideBands { get; init; } = true;
-    /// <summary>The vignette drawn only where its shader gives it some alpha: the screen less a polygon round the centre.</summary>
-    public bool VignetteRing { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
