@@ -44,11 +44,11 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true) => new()
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true, bool flat = true, bool caps = true, bool bands = true) => new()
 {
     Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
     CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
-    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six,
+    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six, FlatFaces = flat, PolygonCaps = caps, WideBands = bands,
 };
 // The reference picture every other one is compared with: the engine with none of its shortcuts.
 const int Reference = 8;
@@ -61,8 +61,8 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
     ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
     ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
-    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
-    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false), Leave.Nothing),
     // These draw less than the frame, to see where the time goes.
     ("engine, without particles", Engine(), Leave.Particles),
     ("engine, without texts and HUD", Engine(), Leave.Screen),
@@ -76,6 +76,12 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, billboard corners unshared", Engine(shared: false), Leave.Nothing),
     ("engine, none of the last four", Engine(order: false, noBlend: false, flush: false, shared: false), Leave.Nothing),
     ("engine, no six-sided detail", Engine(six: false), Leave.Nothing),
+    ("engine, flat faces lit per pixel", Engine(flat: false), Leave.Nothing),
+    ("engine, caps as fans", Engine(caps: false), Leave.Nothing),
+    ("engine, narrow latitude bands", Engine(bands: false), Leave.Nothing),
+    ("engine, none of the last three", Engine(flat: false, caps: false, bands: false), Leave.Nothing),
+    // The player's low-health vignette at its strongest pulse, drawn over every frame: what it costs.
+    ("engine, low-health vignette", Engine(), Leave.Vignette),
 };
 
 if (only >= 0) return RunCase(only);
@@ -177,12 +183,19 @@ int RunCase(int c)
         render.BuildDrawList(lists[i], size);
         if (i >= recorded / 2) buildBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         if (cases[c].leave == Leave.Particles) lists[i].Billboards.Clear();
+        if (cases[c].leave == Leave.Vignette)
+        {
+            ref var o = ref lists[i].Overlays.Add();
+            o.Vignette = true;
+            o.Intensity = 0.4f;
+            o.Color = new Kiln.Core.Color(1, 0, 0, 1);
+        }
         if (cases[c].leave is Leave.SeeThrough or Leave.Opaque) KeepMeshes(lists[i].Meshes, cases[c].leave == Leave.Opaque);
         if (cases[c].leave == Leave.Everything) { lists[i].Meshes.Clear(); lists[i].Billboards.Clear(); lists[i].Lines.Clear(); lists[i].Overlays.Clear(); }
         if (cases[c].leave is Leave.Screen or Leave.Everything) { lists[i].Screen.Clear(); lists[i].Top.Clear(); lists[i].WorldTexts.Clear(); }
     }
     Console.WriteLine($"scene level {level}: {engine.FindAllWithTag("Enemy").Count} enemies, {arena.CoinsAlive} coins; {recorded} recorded frames, the first of {lists[0].Meshes.Count} meshes, {lists[0].Billboards.Count} billboards, {lists[0].Screen.Count + lists[0].Top.Count} screen commands; filling a list allocates {buildBytes / (double)(recorded - recorded / 2):F1} bytes");
-    if (c == 1) Console.WriteLine("breakdown " + Breakdown(lists[0], size));
+    if (c == 1) Console.WriteLine("breakdown " + Breakdown(lists[0], size, cases[c].options!));
     string? shot = shots == null ? null : Path.Combine(shots, $"draw-{c}.png");
     var measured = new double[frames];
     var (_, options, _) = cases[c];
@@ -275,8 +288,9 @@ static int Differing(string a, string b, string? where = null)
 }
 
 // Where the engine's triangles come from: meshes in view per shape and detail, as the backend selects them.
-static string Breakdown(DrawList list, Vector2 size)
+static string Breakdown(DrawList list, Vector2 size, WindowOptions options)
 {
+    var style = (options.PolygonCaps ? Tessellation.PolygonCaps : 0) | (options.WideBands ? Tessellation.WideBands : 0);
     var select = new MeshSelection(list.MainView, size);
     var count = new Dictionary<(PrimitiveMesh, int, bool), (int n, long tris)>();
     for (int i = 0; i < list.Meshes.Count; i++)
@@ -287,7 +301,7 @@ static string Breakdown(DrawList list, Vector2 size)
         int level = PrimitiveGeometry.IsRound(m.Mesh) ? d : 0;
         var key = (m.Mesh, level, m.Color.A < 0.999f);
         count.TryGetValue(key, out var was);
-        count[key] = (was.n + 1, was.tris + PrimitiveGeometry.Build(m.Mesh, level).TriangleCount);
+        count[key] = (was.n + 1, was.tris + PrimitiveGeometry.Build(m.Mesh, level, style).TriangleCount);
     }
     var parts = new List<string>();
     foreach (var (k, v) in count.OrderByDescending(e => e.Value.tris))
@@ -311,5 +325,5 @@ static double Percentile(List<double> v, double p)
     return a[(int)Math.Clamp(Math.Ceiling(p * a.Length) - 1, 0, a.Length - 1)];
 }
 
-/// <summary>What a case leaves out of the recorded frames.</summary>
-internal enum Leave { Nothing, Particles, Screen, SeeThrough, Opaque, Everything }
+/// <summary>What a case leaves out of the recorded frames (or, for the vignette, adds to them).</summary>
+internal enum Leave { Nothing, Particles, Screen, SeeThrough, Opaque, Everything, Vignette }

@@ -123,5 +123,8 @@ public static class Boot
         EarlyFlush = !options.DrawWithout.HasFlag(DrawShortcuts.Flush),
         SharedCorners = !options.DrawWithout.HasFlag(DrawShortcuts.Corners),
         SixSides = !options.DrawWithout.HasFlag(DrawShortcuts.Sides),
+        FlatFaces = !options.DrawWithout.HasFlag(DrawShortcuts.Faces),
+        PolygonCaps = !options.DrawWithout.HasFlag(DrawShortcuts.Caps),
+        WideBands = !options.DrawWithout.HasFlag(DrawShortcuts.Bands),
     };
 }

@@ -54,7 +54,13 @@ public enum DrawShortcuts
     Corners = 128,
     /// <summary>Round meshes small on screen drawn with six sides.</summary>
     Sides = 256,
-    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides,
+    /// <summary>Cubes, planes and quads lit once per corner instead of per pixel.</summary>
+    Faces = 512,
+    /// <summary>Cylinder caps, cone bases and round billboards as polygons without a centre point.</summary>
+    Caps = 1024,
+    /// <summary>Spheres and capsule ends with latitude bands as wide as their sides.</summary>
+    Bands = 2048,
+    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides | Faces | Caps | Bands,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -62,7 +68,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides or all, comma-separated";
+    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides, faces, caps, bands or all, comma-separated";
 
     /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
     public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
@@ -82,6 +88,9 @@ public static class CommandLine
                 "flush" => DrawShortcuts.Flush,
                 "corners" => DrawShortcuts.Corners,
                 "sides" => DrawShortcuts.Sides,
+                "faces" => DrawShortcuts.Faces,
+                "caps" => DrawShortcuts.Caps,
+                "bands" => DrawShortcuts.Bands,
                 "all" => DrawShortcuts.All,
                 _ => DrawShortcuts.None,
             };

@@ -61,6 +61,9 @@ public sealed partial class RaylibBackend
             RL.SetShaderValue(instancedShader, locInstLightDir, dir, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(instancedShader, locInstLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(instancedShader, locInstAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatLightDir, dir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(flatShader, locFlatAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
         }
 
         // Closed opaque meshes first, with back faces culled: our meshes are wound so the mirror on x
@@ -175,7 +178,7 @@ public sealed partial class RaylibBackend
                 if (count == 0) continue;
                 if (options.FrontToBack) Array.Sort(batchKeys[b]!, batches[b]!, 0, count);
                 var mesh = meshes[(int)kind, d];
-                RL.DrawMeshInstanced(mesh, instancedMaterial, batches[b]!, count);
+                RL.DrawMeshInstanced(mesh, options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial, batches[b]!, count);
                 batchCounts[b] = 0;
                 stats.Drawn += count;
                 stats.Calls++;
@@ -216,6 +219,20 @@ public sealed partial class RaylibBackend
                 int sides = options.LevelOfDetail && select.PixelRadius(b.Position, h) < SmallDiscPixels ? SmallDiscSides : DiscSides;
                 var prev = b.Position + right * h;
                 var circle = sides == DiscSides ? DiscCircle : SmallDiscCircle;
+                if (shared && options.PolygonCaps)
+                {
+                    // A convex polygon from its first corner: two triangles and one corner fewer than a fan round the centre.
+                    int corner = v;
+                    SpriteVertex(v++, prev, c);
+                    for (int s = 1; s < sides; s++) SpriteVertex(v++, b.Position + (right * circle[s].X + up * circle[s].Y) * h, c);
+                    for (int s = 1; s + 1 < sides; s++)
+                    {
+                        spriteIndices[k++] = (ushort)corner;
+                        spriteIndices[k++] = (ushort)(corner + s);
+                        spriteIndices[k++] = (ushort)(corner + s + 1);
+                    }
+                    continue;
+                }
                 if (shared)
                 {
                     int centre = v;

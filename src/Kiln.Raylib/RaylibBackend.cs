@@ -44,6 +44,12 @@ public sealed class WindowOptions
     public bool SharedCorners { get; init; } = true;
     /// <summary>Round meshes small on screen drawn with six sides, where the outline stays within the detail rule.</summary>
     public bool SixSides { get; init; } = true;
+    /// <summary>Flat-faced shapes (cubes, planes, quads) lit once per corner and filled with one colour per face, instead of lit per pixel.</summary>
+    public bool FlatFaces { get; init; } = true;
+    /// <summary>Round flat faces (cylinder caps, the cone's base, round billboards) as polygons from one corner rather than fans around a centre (<see cref="Tessellation.PolygonCaps"/>).</summary>
+    public bool PolygonCaps { get; init; } = true;
+    /// <summary>Spheres and capsule ends with latitude bands as wide as their sides (<see cref="Tessellation.WideBands"/>).</summary>
+    public bool WideBands { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
@@ -72,9 +78,10 @@ public sealed partial class RaylibBackend : IBackend
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly Mesh[,] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length, DetailTuning.Segments.Length];
-    private Material material, instancedMaterial, spriteMaterial;
-    private Shader shader, instancedShader, spriteShader;
+    private Material material, instancedMaterial, flatMaterial, spriteMaterial;
+    private Shader shader, instancedShader, flatShader, spriteShader;
     private int locInstLightDir, locInstLightColor, locInstAmbient;
+    private int locFlatLightDir, locFlatLightColor, locFlatAmbient;
     private int locTint, locLightDir, locLightColor, locAmbient, locUnlit;
     private Font font;
     private bool hasFont;
@@ -87,6 +94,9 @@ public sealed partial class RaylibBackend : IBackend
     private readonly WindowOptions options;
     private long nextFrame;
     private readonly bool mouseEvents;
+
+    /// <summary>How the round meshes are cut into triangles with these options.</summary>
+    public Tessellation Style => (options.PolygonCaps ? Tessellation.PolygonCaps : 0) | (options.WideBands ? Tessellation.WideBands : 0);
 
     /// <summary>Opens the window, loads the shaders, meshes and font, and opens sound.</summary>
     /// <exception cref="WindowUnavailableException">No display, or the window or its OpenGL 3.3 context could not be opened.</exception>
@@ -158,6 +168,16 @@ public sealed partial class RaylibBackend : IBackend
         locInstAmbient = RL.GetShaderLocation(instancedShader, "ambient");
         instancedMaterial = RL.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
+        flatShader = RL.LoadShaderFromMemory(FlatShaders.Vertex, FlatShaders.Fragment);
+        unsafe
+        {
+            flatShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(flatShader, "instanceTransform");
+        }
+        locFlatLightDir = RL.GetShaderLocation(flatShader, "lightDir");
+        locFlatLightColor = RL.GetShaderLocation(flatShader, "lightColor");
+        locFlatAmbient = RL.GetShaderLocation(flatShader, "ambient");
+        flatMaterial = RL.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader;
         spriteShader = RL.LoadShaderFromMemory(SpriteShaders.Vertex, SpriteShaders.Fragment);
         spriteMaterial = RL.LoadMaterialDefault();
         spriteMaterial.Shader = spriteShader;
@@ -165,7 +185,7 @@ public sealed partial class RaylibBackend : IBackend
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
             int levels = PrimitiveGeometry.IsRound(kind) ? DetailTuning.Segments.Length : 1;
-            for (int d = 0; d < levels; d++) meshes[(int)kind, d] = Upload(PrimitiveGeometry.Build(kind, d));
+            for (int d = 0; d < levels; d++) meshes[(int)kind, d] = Upload(PrimitiveGeometry.Build(kind, d, Style));
         }
 
         var path = options.FontPath ?? FindFont();
@@ -335,6 +355,7 @@ public sealed partial class RaylibBackend : IBackend
         foreach (var mesh in meshes) if (mesh.VaoId != 0) RL.UnloadMesh(mesh);
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+        RL.UnloadShader(flatShader);
         RL.UnloadShader(spriteShader);
         if (spriteCapacity > 0) RL.UnloadMesh(sprites);
         if (hasFont) RL.UnloadFont(font);

@@ -88,6 +88,52 @@ internal static class InstancedShaders
         """;
 }
 
+/// <summary>
+/// The instanced shader for shapes whose faces are flat (cubes, planes, quads): every corner of a face
+/// carries the face's normal, so the light is the same across it and is worked out once per corner,
+/// for the front and for the back; the rasteriser then fills each face with a constant colour instead
+/// of lighting every pixel.
+/// </summary>
+internal static class FlatShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        flat out vec3 frontColor;
+        flat out vec3 backColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            float unlit = m[3][3] > 1.5 ? 1.0 : 0.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec3 front = tint * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+            vec3 back = tint * (ambient + lightColor * max(dot(-n, -lightDir), 0.0));
+            frontColor = mix(front, tint, unlit);
+            backColor = mix(back, tint, unlit);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        flat in vec3 frontColor;
+        flat in vec3 backColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(gl_FrontFacing ? frontColor : backColor, 1.0);
+        }
+        """;
+}
+
 /// <summary>Billboards: corners already in world space, a colour per vertex, no light.</summary>
 internal static class SpriteShaders
 {

@@ -33,6 +33,23 @@ public sealed class MeshData
     public Vector3 Normal(int vertex) => new(Normals[vertex * 3], Normals[vertex * 3 + 1], Normals[vertex * 3 + 2]);
 }
 
+/// <summary>How round primitives are cut into triangles; flags, so each saving can be switched off alone.</summary>
+[Flags]
+public enum Tessellation
+{
+    /// <summary>Flat ends as fans around a centre point; latitude bands narrower than the sides.</summary>
+    Classic = 0,
+    /// <summary>Flat ends (cylinder caps, the cone's base) as polygons from one corner: two triangles fewer each, the same outline.</summary>
+    PolygonCaps = 1,
+    /// <summary>
+    /// Latitude bands of spheres and capsule ends as wide as the sides around, so the outline seen from the
+    /// side falls short of the circle by no more than it does seen from above.
+    /// </summary>
+    WideBands = 2,
+    /// <summary>Both savings: what the backend draws unless told otherwise.</summary>
+    Lean = PolygonCaps | WideBands,
+}
+
 /// <summary>
 /// Builds the primitives' triangles. Every triangle is wound clockwise seen from outside: the front face
 /// of a left-handed world, which the backend's mirror on x turns into OpenGL's counter-clockwise front,
@@ -50,17 +67,18 @@ public static class PrimitiveGeometry
     /// <summary>Builds the triangles of a primitive.</summary>
     /// <param name="mesh">Which shape.</param>
     /// <param name="detail">Index into <see cref="DetailTuning.Segments"/>, clamped into range; flat and boxy shapes ignore it.</param>
+    /// <param name="style">How round shapes are cut; <see cref="Tessellation.Lean"/> unless told.</param>
     /// <exception cref="ArgumentOutOfRangeException">For a value outside <see cref="PrimitiveMesh"/>.</exception>
-    public static MeshData Build(PrimitiveMesh mesh, int detail)
+    public static MeshData Build(PrimitiveMesh mesh, int detail, Tessellation style = Tessellation.Lean)
     {
         int segments = DetailTuning.Segments[Math.Clamp(detail, 0, DetailTuning.Segments.Length - 1)];
-        var b = new Builder();
+        var b = new Builder(style);
         switch (mesh)
         {
             case PrimitiveMesh.Cube: Cube(b); break;
-            case PrimitiveMesh.Sphere: Sphere(b, segments); break;
+            case PrimitiveMesh.Sphere: Sphere(b, segments, style); break;
             case PrimitiveMesh.Cylinder: Cylinder(b, segments); break;
-            case PrimitiveMesh.Capsule: Capsule(b, segments); break;
+            case PrimitiveMesh.Capsule: Capsule(b, segments, style); break;
             case PrimitiveMesh.Plane: Square(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY); break;
             case PrimitiveMesh.Quad: Square(b, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ); break;
             case PrimitiveMesh.Cone: Cone(b, segments); break;
@@ -70,7 +88,10 @@ public static class PrimitiveGeometry
     }
 
     /// <summary>Latitude bands of a sphere for a number of segments around it.</summary>
-    public static int Rings(int segments) => Math.Max(4, (segments * 7 + 4) / 9);
+    /// <param name="segments">Segments around the sphere.</param>
+    /// <param name="style">With <see cref="Tessellation.WideBands"/>, bands as wide as the segments (half as many as there are segments, at least four).</param>
+    public static int Rings(int segments, Tessellation style = Tessellation.Lean) =>
+        style.HasFlag(Tessellation.WideBands) ? Math.Max(4, segments / 2) : Math.Max(4, (segments * 7 + 4) / 9);
 
     private static void Cube(Builder b)
     {
@@ -102,6 +123,14 @@ public static class PrimitiveGeometry
 
     private static void Disc(Builder b, int segments, float y, Vector3 normal)
     {
+        if (b.Style.HasFlag(Tessellation.PolygonCaps))
+        {
+            // A convex polygon needs no centre: a fan from its first corner covers the same pixels.
+            int corner = b.Count;
+            for (int i = 0; i < segments; i++) b.Vertex(Around(i, segments, 0.5f, y), normal);
+            for (int i = 1; i + 1 < segments; i++) b.Face(corner, corner + i, corner + i + 1, normal);
+            return;
+        }
         int centre = b.Vertex(new Vector3(0, y, 0), normal);
         int first = b.Count;
         for (int i = 0; i < segments; i++) b.Vertex(Around(i, segments, 0.5f, y), normal);
@@ -177,12 +206,12 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void Sphere(Builder b, int segments) => RoundEnds(b, segments, Rings(segments), 0f, 0f);
+    private static void Sphere(Builder b, int segments, Tessellation style) => RoundEnds(b, segments, Rings(segments, style), 0f, 0f);
 
-    private static void Capsule(Builder b, int segments)
+    private static void Capsule(Builder b, int segments, Tessellation style)
     {
         // Rings must be even so the equator splits the two ends.
-        int rings = Rings(segments);
+        int rings = Rings(segments, style);
         if (rings % 2 == 1) rings++;
         RoundEnds(b, segments, rings, 0.5f, -0.5f);
     }
@@ -211,8 +240,9 @@ public static class PrimitiveGeometry
         }
     }
 
-    private sealed class Builder
+    private sealed class Builder(Tessellation style)
     {
+        public Tessellation Style { get; } = style;
         private readonly List<float> positions = new();
         private readonly List<float> normals = new();
         private readonly List<ushort> indices = new();

@@ -5,12 +5,17 @@ namespace Kiln.Tests.Render;
 
 public class PrimitiveGeometryTests
 {
+    private static readonly Tessellation[] Styles = { Tessellation.Classic, Tessellation.PolygonCaps, Tessellation.WideBands, Tessellation.Lean };
+
     public static IEnumerable<object[]> EveryShapeAndDetail()
     {
         foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
         {
             int levels = PrimitiveGeometry.IsRound(mesh) ? DetailTuning.Segments.Length : 1;
-            for (int d = 0; d < levels; d++) yield return new object[] { mesh, d };
+            for (int d = 0; d < levels; d++)
+            {
+                foreach (var style in Styles) yield return new object[] { mesh, d, style };
+            }
         }
     }
 
@@ -23,9 +28,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(EveryShapeAndDetail))]
-    public void EveryFaceIsClockwiseSeenFromOutsideAndItsNormalsPointOut(PrimitiveMesh mesh, int detail)
+    public void EveryFaceIsClockwiseSeenFromOutsideAndItsNormalsPointOut(PrimitiveMesh mesh, int detail, Tessellation style)
     {
-        var data = PrimitiveGeometry.Build(mesh, detail);
+        var data = PrimitiveGeometry.Build(mesh, detail, style);
         Assert.True(data.TriangleCount > 0);
         for (int t = 0; t < data.TriangleCount; t++)
         {
@@ -46,9 +51,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(EveryShapeAndDetail))]
-    public void ClosedShapesHaveNoHolesAndStayInTheirBox(PrimitiveMesh mesh, int detail)
+    public void ClosedShapesHaveNoHolesAndStayInTheirBox(PrimitiveMesh mesh, int detail, Tessellation style)
     {
-        var data = PrimitiveGeometry.Build(mesh, detail);
+        var data = PrimitiveGeometry.Build(mesh, detail, style);
         var (min, max) = MeshRenderer.LocalBox(mesh);
         for (int v = 0; v < data.VertexCount; v++)
         {
@@ -75,15 +80,54 @@ public class PrimitiveGeometryTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Capsule)]
-    [InlineData(PrimitiveMesh.Cylinder)]
-    [InlineData(PrimitiveMesh.Cone)]
-    public void CoarserLevelsHaveFewerTriangles(PrimitiveMesh mesh)
+    [InlineData(PrimitiveMesh.Sphere, Tessellation.Classic)]
+    [InlineData(PrimitiveMesh.Sphere, Tessellation.Lean)]
+    [InlineData(PrimitiveMesh.Capsule, Tessellation.Classic)]
+    [InlineData(PrimitiveMesh.Capsule, Tessellation.Lean)]
+    [InlineData(PrimitiveMesh.Cylinder, Tessellation.Classic)]
+    [InlineData(PrimitiveMesh.Cylinder, Tessellation.Lean)]
+    [InlineData(PrimitiveMesh.Cone, Tessellation.Lean)]
+    public void CoarserLevelsHaveFewerTriangles(PrimitiveMesh mesh, Tessellation style)
     {
         for (int d = 1; d < DetailTuning.Segments.Length; d++)
         {
-            Assert.True(PrimitiveGeometry.Build(mesh, d - 1).TriangleCount < PrimitiveGeometry.Build(mesh, d).TriangleCount);
+            Assert.True(PrimitiveGeometry.Build(mesh, d - 1, style).TriangleCount < PrimitiveGeometry.Build(mesh, d, style).TriangleCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Cylinder, Tessellation.PolygonCaps, 4)]
+    [InlineData(PrimitiveMesh.Cone, Tessellation.PolygonCaps, 2)]
+    [InlineData(PrimitiveMesh.Sphere, Tessellation.PolygonCaps, 0)]
+    [InlineData(PrimitiveMesh.Cylinder, Tessellation.WideBands, 0)]
+    public void EachSavingCutsOnlyTheShapesItIsFor(PrimitiveMesh mesh, Tessellation style, int fewer)
+    {
+        for (int d = 0; d < DetailTuning.Segments.Length; d++)
+        {
+            Assert.Equal(PrimitiveGeometry.Build(mesh, d, Tessellation.Classic).TriangleCount - fewer, PrimitiveGeometry.Build(mesh, d, style).TriangleCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void WideBandsAreNoWiderThanTheSidesAround(PrimitiveMesh mesh)
+    {
+        for (int d = 0; d < DetailTuning.Segments.Length; d++)
+        {
+            var data = PrimitiveGeometry.Build(mesh, d, Tessellation.WideBands);
+            Assert.True(data.TriangleCount < PrimitiveGeometry.Build(mesh, d, Tessellation.Classic).TriangleCount);
+            // The steepest step between neighbouring latitudes, seen from the centre of the end a vertex belongs to.
+            var heights = new SortedSet<float>();
+            for (int v = 0; v < data.VertexCount; v++)
+            {
+                var p = data.Position(v);
+                float centre = mesh == PrimitiveMesh.Capsule && MathF.Abs(p.Y) > 1e-4f ? MathF.Sign(p.Y) * 0.5f : 0f;
+                heights.Add(MathF.Round(MathF.Acos(Math.Clamp((p.Y - centre) / 0.5f, -1f, 1f)), 4));
+            }
+            var angles = heights.ToArray();
+            float sides = MathF.Tau / DetailTuning.Segments[d];
+            for (int k = 1; k < angles.Length; k++) Assert.True(angles[k] - angles[k - 1] <= sides + 1e-3f, $"{mesh} level {d}: a band spans {angles[k] - angles[k - 1]} rad");
         }
     }
 
