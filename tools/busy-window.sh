@@ -52,7 +52,7 @@ import json, sys
 r = json.load(open(sys.argv[1]))
 g = r["game"]
 print(f"fps {r['fps']}, draw ms median {r['drawMsMedian']} / p99 {r['drawMsP99']}, engine ms median {r['frameMsMedian']} / p99 {r['frameMsP99']}, "
-      f"bytes per frame {r['allocatedBytesPerFrame']}, exceptions {r['exceptions']}; level {g['wave']}, companions {g['companions']}, kills {g['killcount']}")
+      f"bytes per frame {r['allocatedBytesPerFrame']} in the step, {r['loopAllocatedBytesPerFrame']} in the whole turn, exceptions {r['exceptions']}; level {g['wave']}, companions {g['companions']}, kills {g['killcount']}")
 # Where a turn of the window's loop goes: the backend's frame start (devices), the engine's step, filling the draw
 # list, the backend's drawing (commands, rasteriser, swap); the loop is all of them plus the recording, if any;
 # "processor" is the time of all the program's threads in a turn (the rasteriser's too).

@@ -56,6 +56,8 @@ public sealed class RunReport
     [JsonPropertyName("fps")] public double Fps { get; set; }
     /// <summary>Managed bytes the frame step allocated per frame on average, after the warm-up.</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
+    /// <summary>Managed bytes the whole turn allocated per frame on average, after the warm-up: frame start, step, recording, draw list and drawing.</summary>
+    [JsonPropertyName("loopAllocatedBytesPerFrame")] public double LoopAllocatedBytesPerFrame { get; set; }
     /// <summary>Median of the backend's frame start (reading devices, waiting for the 60 fps cap when not uncapped), in milliseconds.</summary>
     [JsonPropertyName("inputMsMedian")] public double InputMsMedian { get; set; }
     /// <summary>99th percentile of the backend's frame start, in milliseconds.</summary>
@@ -205,7 +207,7 @@ public sealed class Runner
         var typesBefore = new Dictionary<Type, double>();
         var typesInFrame = new List<(Type Type, double Ms)>();
         long measuredFrom = 0, measuredTo = 0;
-        long allocated = 0;
+        long allocated = 0, loopAllocated = 0;
         int counted = 0;
         var wall = Stopwatch.StartNew();
         var render = engine.Module<RenderModule>();
@@ -220,6 +222,7 @@ public sealed class Runner
             if (backend.CloseRequested || engine.QuitRequested) break;
             if (options.Replay is { } ended && ended.FramesPlayed >= ended.FrameCount) break;
 
+            long loopBytesStart = GC.GetAllocatedBytesForCurrentThread();
             long loopStart = Stopwatch.GetTimestamp();
             var cpuStart = Environment.CpuUsage.TotalTime;
             var jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -275,6 +278,7 @@ public sealed class Runner
                 }
             }
             long loopEnd = Stopwatch.GetTimestamp();
+            if (frames > options.WarmupFrames) loopAllocated += GC.GetAllocatedBytesForCurrentThread() - loopBytesStart;
             if (options.Profile)
             {
                 // Each frame's share of the running totals, warm-up frames included so the first measured one starts clean.
@@ -387,6 +391,7 @@ public sealed class Runner
             SlowestFrames = slowest.Longest(),
             Fps = counted == 0 || measuredTo <= measuredFrom ? 0 : Math.Round(counted * (double)Stopwatch.Frequency / (measuredTo - measuredFrom), 2),
             AllocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)allocated / counted, 2),
+            LoopAllocatedBytesPerFrame = counted == 0 ? 0 : Math.Round((double)loopAllocated / counted, 2),
             LiveObjects = engine.LiveObjectCount,
             Exceptions = engine.ExceptionCount,
             StateHash = Hosting.StateHash.Format(hash),
