@@ -13,6 +13,8 @@ public static class MainScene
 
     public static void BuildScene(Engine engine, Scene scene)
     {
+        // POOL=0 makes every pooled template clone and destroy as before, to measure the pools side by side.
+        engine.Pooling = Environment.GetEnvironmentVariable("POOL") != "0";
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
         CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
