@@ -15,6 +15,8 @@ public static class MainScene
     {
         // POOL=0 makes every pooled template clone and destroy as before, to measure the pools side by side.
         engine.Pooling = Environment.GetEnvironmentVariable("POOL") != "0";
+        // The first hit of the fight would otherwise make the haptics' 128 KB record list mid-frame.
+        engine.Module<Kiln.Platform.PlatformServices>().Haptics.Reserve();
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
         CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
