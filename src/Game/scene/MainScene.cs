@@ -41,6 +41,7 @@ public static class MainScene
             engine.FindWithTag(Tags.Feedback), templates.Chest, BossTuning.Default);
         TownShops.Build(engine, player, player.cameraAnimator);
         CompanionTemplates.Points(engine);
+        PoolWarmup.Build(engine, templates);
         NavigationAids.Map(engine);
 
         if (engine.Module<AutoplaySwitch>().Enabled) engine.Create("Bot").Add<ArenaBot>();
