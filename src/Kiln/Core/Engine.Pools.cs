@@ -2,7 +2,10 @@ namespace Kiln.Core;
 
 public sealed partial class Engine
 {
-    /// <summary>When off, templates carrying <see cref="Pooled"/> are cloned and destroyed like any other.</summary>
+    /// <summary>
+    /// When off, templates carrying <see cref="Pooled"/> are cloned and destroyed like any other, and
+    /// <see cref="CloneAhead"/> makes nothing: every instantiation clones there and then.
+    /// </summary>
     public bool Pooling { get; set; } = true;
     /// <summary>Instances of pooled templates made by cloning.</summary>
     public int PoolMade { get; private set; }
@@ -31,6 +34,35 @@ public sealed partial class Engine
             o.SetActive(false);
             ReturnToPool(o, o.Get<Pooled>()!);
         }
+    }
+
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> aheadByTemplate = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Clones <paramref name="template"/> <paramref name="count"/> times now (at a load, say) and keeps the
+    /// clones aside, outside every scene and with no call made on them; the next instantiations of the
+    /// template take one each instead of cloning, and from there it lives exactly as a clone made then
+    /// would: placed at the end of the scene, brought in, created, enabled and started in that frame.
+    /// For what is made once mid-game (a companion bought): the cloning, not the life, moves to the load.
+    /// The template must not change in between. A scene load forgets the clones not taken.
+    /// </summary>
+    public void CloneAhead(SceneObject template, int count)
+    {
+        if (!Pooling || template.engine != null || count <= 0) return;
+        if (!aheadByTemplate.TryGetValue(template, out var ahead)) aheadByTemplate[template] = ahead = new Stack<SceneObject>(count);
+        for (int i = 0; i < count; i++) ahead.Push(Cloner.Clone(template, this));
+    }
+
+    /// <summary>How many clones of <paramref name="template"/> made by <see cref="CloneAhead"/> wait to be taken.</summary>
+    public int ClonesAhead(SceneObject template) => aheadByTemplate.TryGetValue(template, out var s) ? s.Count : 0;
+
+    private SceneObject? TakeAhead(SceneObject template, SceneObject? parent)
+    {
+        if (!Pooling || !aheadByTemplate.TryGetValue(template, out var ahead) || ahead.Count == 0) return null;
+        var clone = ahead.Pop();
+        NotePooledClone(template, clone);
+        Place(clone, parent);
+        return clone;
     }
 
     private SceneObject? TakeFromPool(SceneObject template, SceneObject? parent)
@@ -188,5 +220,7 @@ public sealed partial class Engine
     private void ForgetFreeInstances()
     {
         foreach (var s in freeByTemplate.Values) s.Clear();
+        // Clones made ahead may point at the old scene's objects.
+        foreach (var s in aheadByTemplate.Values) s.Clear();
     }
 }

@@ -128,7 +128,7 @@ public sealed partial class Engine
     /// <summary>Clones a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
+        var clone = TakeFromPool(template, parent) ?? TakeAhead(template, parent) ?? CloneAndPlace(template, parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         Bring(clone);
@@ -138,7 +138,7 @@ public sealed partial class Engine
     /// <summary>Clones a template keeping its own local pose, under <paramref name="parent"/> if given.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
-        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
+        var clone = TakeFromPool(template, parent) ?? TakeAhead(template, parent) ?? CloneAndPlace(template, parent);
         Bring(clone);
         return clone;
     }

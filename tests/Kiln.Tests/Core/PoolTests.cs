@@ -188,3 +188,94 @@ public class PoolTests
         Assert.NotSame(first, e.Instantiate(t, Vector3.Zero, Quaternion.Identity));
     }
 }
+
+public class CloneAheadTests
+{
+    private sealed class Marked : Component
+    {
+        public int mark;
+    }
+
+    private static SceneObject Template(Journal journal, bool pooled)
+    {
+        var t = new SceneObject("companion") { Tag = "Tiger" };
+        t.AddProbe(journal, "root");
+        t.Add<Marked>();
+        if (pooled) t.Add<Pooled>();
+        t.CreateChild("head").AddProbe(journal, "head");
+        return t;
+    }
+
+    /// <summary>Another object made between the clone ahead and its use, made in an engine with or without it.</summary>
+    private static (Engine engine, SceneObject made) Run(bool ahead, bool pooled, Journal journal)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled);
+        if (ahead) e.CloneAhead(t, 1);
+        e.StepFrames(1);
+        e.Create("bystander").AddProbe(journal, "bystander");
+        e.StepFrames(1);
+        var made = e.Instantiate(t, new Vector3(3, 0, 1), Quaternion.Identity);
+        e.StepFrames(2);
+        return (e, made);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clone_made_ahead_lives_as_one_made_when_instantiated(bool pooled)
+    {
+        var fresh = new Journal();
+        var (_, freshMade) = Run(ahead: false, pooled, fresh);
+        var early = new Journal();
+        var (e, made) = Run(ahead: true, pooled, early);
+        Assert.Equal(fresh, early);
+        Assert.Equal(new Vector3(3, 0, 1), made.Transform.Position);
+        Assert.Equal(freshMade.Transform.children.Count, made.Transform.children.Count);
+        Assert.Same(made, e.FindWithTag("Tiger"));
+    }
+
+    [Fact]
+    public void Clones_wait_outside_the_scene_without_a_call_and_are_taken_one_each()
+    {
+        var journal = new Journal();
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled: false);
+        e.CloneAhead(t, 2);
+        e.StepFrames(1);
+        Assert.Empty(journal);
+        Assert.Empty(e.FindAll<Probe>(includeInactive: true));
+        Assert.Equal(2, e.ClonesAhead(t));
+        // Changed after the clones were made: those taken still hold the template as it was then.
+        t.Get<Marked>()!.mark = 5;
+        var a = e.Instantiate(t);
+        var b = e.Instantiate(t);
+        var c = e.Instantiate(t);
+        Assert.Equal(0, e.ClonesAhead(t));
+        Assert.Equal(new[] { 0, 0, 5 }, new[] { a, b, c }.Select(o => o.Get<Marked>()!.mark));
+        Assert.Equal(3, e.FindAll<Marked>().Count());
+    }
+
+    [Fact]
+    public void Without_pooling_or_after_a_scene_load_nothing_made_ahead_is_used()
+    {
+        var journal = new Journal();
+        var off = new Engine(1) { Pooling = false };
+        off.Build(() => { });
+        var t = Template(journal, pooled: false);
+        off.CloneAhead(t, 1);
+        Assert.Equal(0, off.ClonesAhead(t));
+
+        var e = new Engine(1);
+        e.Catalogue.Add("A", (_, _) => { });
+        e.Catalogue.Add("B", (_, _) => { });
+        e.LoadScene(0);
+        e.CloneAhead(t, 1);
+        e.LoadScene(1);
+        Assert.Equal(0, e.ClonesAhead(t));
+        t.Get<Marked>()!.mark = 9;
+        Assert.Equal(9, e.Instantiate(t).Get<Marked>()!.mark);
+    }
+}

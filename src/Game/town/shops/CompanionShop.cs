@@ -61,7 +61,12 @@ public abstract class CompanionShop : ArenaBehaviour
         player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         if (playerComponent != null) playerCoin = playerComponent.coin;
-        foreach (var s in slots) Armorer.SetText(s.priceText, s.price.ToString(CultureInfo.InvariantCulture));
+        foreach (var s in slots)
+        {
+            Armorer.SetText(s.priceText, s.price.ToString(CultureInfo.InvariantCulture));
+            // A companion is a few hundred objects: cloned now, a purchase mid-run only brings it in.
+            if (s.template != null) Engine.CloneAhead(s.template, 1);
+        }
     }
 
     protected override void OnUpdate() => HealthControl();
