@@ -2,18 +2,25 @@ using Kiln.Core;
 
 /// <summary>
 /// Fills the arena's pickup pools in the first frame, with as many as a busy fight has out at once, so
-/// coins, orbs and the chest are taken from a pool from the first kill on instead of cloned mid-fight.
+/// coins, orbs and the chest are taken from a pool from the first kill on instead of cloned mid-fight;
+/// and clones the first blood bursts and damage numbers ahead for the fighters' effect pools.
 /// </summary>
 public sealed class PoolWarmup : Component
 {
     // A boss chest throws up to 25 coins and a level's last ground leaves a few per enemy on top.
     public const int Coins = 64, Orbs = 8, Chests = 1;
 
+    // The shared pools of the enemies' effects and the player's own make theirs at the first exchanges.
+    public const int EffectsAhead = 4 * HitEffectPool.FirstMade;
+
     public readonly List<(SceneObject template, int count)> pools = new();
+    /// <summary>Templates cloned ahead, not pooled: their first instances are made now and brought in when needed.</summary>
+    public readonly List<(SceneObject template, int count)> ahead = new();
 
     protected override void OnStart()
     {
         foreach (var (template, count) in pools) Engine.PoolWarm(template, count);
+        foreach (var (template, count) in ahead) Engine.CloneAhead(template, count);
     }
 
     public static void Build(Engine engine, ArenaTemplates templates)
@@ -22,5 +29,7 @@ public sealed class PoolWarmup : Component
         warmup.pools.Add((templates.Coin, Coins));
         warmup.pools.Add((templates.HealOrb, Orbs));
         warmup.pools.Add((templates.Chest, Chests));
+        warmup.ahead.Add((templates.Blood, EffectsAhead));
+        warmup.ahead.Add((templates.DamageNumber, EffectsAhead));
     }
 }
