@@ -3,7 +3,8 @@ using Kiln.Core;
 /// <summary>
 /// Fills the arena's pickup pools in the first frame, with as many as a busy fight has out at once, so
 /// coins, orbs and the chest are taken from a pool from the first kill on instead of cloned mid-fight;
-/// and clones the first blood bursts and damage numbers ahead for the fighters' effect pools.
+/// and clones ahead the first blood bursts and damage numbers of the fighters' effect pools and the first
+/// pillum of each spear level.
 /// </summary>
 public sealed class PoolWarmup : Component
 {
@@ -21,6 +22,13 @@ public sealed class PoolWarmup : Component
     {
         foreach (var (template, count) in pools) Engine.PoolWarm(template, count);
         foreach (var (template, count) in ahead) Engine.CloneAhead(template, count);
+        // Whichever spear level the player has when the boss comes, the first throw takes a pillum made now.
+        var player = Engine.Singles.Get<Player>();
+        if (player == null) return;
+        foreach (var pillum in player.throwableWeapon)
+        {
+            if (pillum != null) Engine.CloneAhead(pillum, 1);
+        }
     }
 
     public static void Build(Engine engine, ArenaTemplates templates)
