@@ -269,6 +269,29 @@ public sealed class Animator : Component
         return best;
     });
 
+    /// <summary>
+    /// Settles the controllers of the animators in <paramref name="template"/> and looks up, once per process,
+    /// the methods their clips' events call on those objects' component types: an instance made from the
+    /// template later binds its events without searching its types by reflection in its first frame.
+    /// </summary>
+    public static void PrepareEvents(SceneObject template)
+    {
+        foreach (var animator in template.GetAllInChildren<Animator>(includeInactive: true))
+        {
+            var c = animator.controllerAsset;
+            if (c == null) continue;
+            c.Freeze();
+            var comps = animator.Object.Components;
+            foreach (var clip in c.clips)
+            {
+                foreach (var ev in clip.events)
+                {
+                    for (int k = 0; k < comps.Count; k++) FindMethod(comps[k].GetType(), ev.function);
+                }
+            }
+        }
+    }
+
     /// <summary>Resolves every event of the controller's clips to delegates on this object's components, once.</summary>
     private void BindEvents()
     {

@@ -378,3 +378,58 @@ public class AnimationEventTests
         Assert.Equal(0, r.strikes);
     }
 }
+
+/// <summary>Two receivers of the same shape, each type looked up by reflection for the first time in its own test.</summary>
+public sealed class PreparedReceiver : Component
+{
+    public int strikes;
+    public void PreparedStrike() => strikes++;
+}
+
+public sealed class UnpreparedReceiver : Component
+{
+    public int strikes;
+    public void PreparedStrike() => strikes++;
+}
+
+public class PreparedEventTests
+{
+    private static SceneObject Template<T>() where T : Component, new()
+    {
+        var c = new AnimatorController("prepared", "Arm");
+        var clip = new AnimationClip("swing", 1f, true);
+        clip.AddEvent(0.25f, "PreparedStrike");
+        c.AddState("Swing", clip);
+        var t = new SceneObject("fighter");
+        t.Add<T>();
+        t.Add<Animator>().Controller = c;
+        return t;
+    }
+
+    /// <summary>Bytes the instance's first frame allocates, and the events it got in a second.</summary>
+    private static (long firstFrame, int strikes) Play<T>(bool prepare) where T : Component, new()
+    {
+        var engine = new Engine(1);
+        engine.Build(() => { });
+        var template = Template<T>();
+        if (prepare) Animator.PrepareEvents(template);
+        engine.StepFrames(1);
+        var made = engine.Instantiate(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.StepFrames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        engine.StepSeconds(1f);
+        return (bytes, made.Get<T>() switch { PreparedReceiver p => p.strikes, UnpreparedReceiver u => u.strikes, _ => -1 });
+    }
+
+    [Fact]
+    public void A_prepared_template_binds_its_events_in_the_first_frame_without_the_type_search()
+    {
+        var (prepared, preparedStrikes) = Play<PreparedReceiver>(prepare: true);
+        var (unprepared, unpreparedStrikes) = Play<UnpreparedReceiver>(prepare: false);
+        Assert.Equal(unpreparedStrikes, preparedStrikes);
+        Assert.Equal(1, preparedStrikes);
+        // The search through a type's methods is the larger part of a first bind.
+        Assert.True(prepared < unprepared / 2, $"prepared {prepared} bytes, unprepared {unprepared}");
+    }
+}

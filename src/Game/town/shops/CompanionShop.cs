@@ -67,6 +67,7 @@ public abstract class CompanionShop : ArenaBehaviour
             // A companion is a few hundred objects: cloned now, a purchase mid-run only brings it in.
             if (s.template == null) continue;
             Engine.CloneAhead(s.template, 1);
+            Kiln.Animation.Animator.PrepareEvents(s.template);
             // And the first blood bursts and damage numbers its effect pools make at its first exchange.
             var animal = s.template.Get<AnimalCompanion>();
             var human = s.template.Get<CompanionHuman>();
