@@ -33,6 +33,9 @@ public sealed class PoolWarmup : Component
 
     public static void Build(Engine engine, ArenaTemplates templates)
     {
+        // The damage numbers' thousand texts are made with the class, at whatever first touches it: here,
+        // not in the frame of the first hit (about 50 KB).
+        _ = HitEffectPool.Number(0);
         var warmup = engine.Create("PoolWarmup").Add<PoolWarmup>();
         warmup.pools.Add((templates.Coin, Coins));
         warmup.pools.Add((templates.HealOrb, Orbs));

@@ -184,15 +184,20 @@ public class Enemy : ArenaBehaviour
     public void CreateCoin()
     {
         int n = Random.Range(6, 9);
-        for (int i = 0; i < n; i++) StartRoutine(CoinRoutine());
+        StartRoutine(CoinRoutine(n));
     }
 
-    private IEnumerator CoinRoutine()
+    // One routine for the whole burst: the coins come out in the same frame and order as they would from
+    // one routine each, and a kill starts one routine instead of eight.
+    private IEnumerator CoinRoutine(int n)
     {
         yield return Wait.Seconds(0.1f);
-        if (coin == null) yield break;
-        var c = Instantiate(coin, Transform.Position + new Vector3(0, 2.5f, 0), coin.Transform.Rotation);
-        c.Get<Rigidbody>()?.AddForce(new Vector3(Random.Range(-100f, 100f), 75f, Random.Range(-100f, 100f)));
+        for (int i = 0; i < n; i++)
+        {
+            if (coin == null) yield break;
+            var c = Instantiate(coin, Transform.Position + new Vector3(0, 2.5f, 0), coin.Transform.Rotation);
+            c.Get<Rigidbody>()?.AddForce(new Vector3(Random.Range(-100f, 100f), 75f, Random.Range(-100f, 100f)));
+        }
     }
 
     public void CreateHeal()
