@@ -10,7 +10,7 @@ namespace Kiln.Animation;
 /// cross-fades, and clip events that call operations of the object's components. Disabled, it stops
 /// writing the bones, so the body freezes in its last pose.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IReusable
 {
     private AnimatorController? controllerAsset;
     /// <summary>Playback rate of every state.</summary>
@@ -67,6 +67,31 @@ public sealed class Animator : Component
         bound = null;
         boundVersion = -1;
         eventsBound = false;
+    }
+
+    /// <summary>
+    /// A pooled life starts as a fresh clone's: the template's speed, the controller's defaults, its default
+    /// state from time 0 and no blend. The bones stay bound to the same transforms, whose poses the engine
+    /// has put back, so nothing is made anew.
+    /// </summary>
+    public void OnReuse()
+    {
+        if (Object.Get<Pooled>()?.Template?.Get<Animator>() is { } source) speed = source.speed;
+        var c = bound;
+        if (c == null || !ReferenceEquals(c, controllerAsset) || boundVersion != c.bindVersion) return;
+        for (int i = 0; i < values.Length; i++) values[i] = c.ParameterDefault(i);
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var t = bones[i];
+            if (t == null) continue;
+            outPos[i] = t.LocalPosition;
+            outRot[i] = t.LocalRotation;
+        }
+        hasOutput = false;
+        blending = false;
+        current = -1;
+        var d = c.DefaultState;
+        if (d != null) Enter(d.index, 0f);
     }
 
     /// <inheritdoc />

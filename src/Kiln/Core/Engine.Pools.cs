@@ -78,6 +78,7 @@ public sealed partial class Engine
             o.inPool = false;
             p.life++;
             Restore(template, o);
+            if (p.startsEachLife) StartAgain(o);
             if (parent != null)
             {
                 active.roots.Remove(o);
@@ -90,6 +91,18 @@ public sealed partial class Engine
             return o;
         }
         return null;
+    }
+
+    /// <summary>Files a reused tree's started components to be started again when the instantiation brings them in.</summary>
+    private static void StartAgain(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.stage is LifeStage.Started or LifeStage.StartQueued) c.stage = LifeStage.Created;
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) StartAgain(kids[i].Object);
     }
 
     /// <summary>

@@ -19,6 +19,13 @@ public sealed class Pooled : Component
 
     /// <summary>How many times this instance has been taken back from its pool.</summary>
     public int Reuses => life;
+
+    /// <summary>
+    /// Each life starts as a fresh clone's does: the components are started again (their start call in the
+    /// first frame of the life, in the order a fresh clone's would come), not only enabled. The creation
+    /// call is not made again. For objects whose components read their world when they start (enemies).
+    /// </summary>
+    public bool startsEachLife;
 }
 
 /// <summary>A component of a pooled object that resets the fields it changes during a life.</summary>

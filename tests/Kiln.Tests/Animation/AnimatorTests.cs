@@ -433,3 +433,61 @@ public class PreparedEventTests
         Assert.True(prepared < unprepared / 2, $"prepared {prepared} bytes, unprepared {unprepared}");
     }
 }
+
+public class PooledAnimatorTests
+{
+    // Idle moves the bone with its own clock, so the pose shows how long the state has run.
+    private static SceneObject Template()
+    {
+        var c = new AnimatorController("pooled", "Arm");
+        c.AddBool("Run");
+        c.AddState("Idle", new AnimationClip("idle", 2f, true, static (t, p) => p.SetPosition(0, new Vector3(t, 0, 0))));
+        c.AddState("Run", new AnimationClip("run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(5, t, 0))));
+        c.AddTransition("Idle", "Run", 0.25f).If("Run");
+        c.AddTransition("Run", "Idle", 0.25f).IfNot("Run");
+        var t = new SceneObject("hero");
+        t.CreateChild("Arm");
+        t.Add<Animator>().Controller = c;
+        t.Add<Pooled>();
+        return t;
+    }
+
+    private static (string? state, bool run, float speed, Vector3 arm) After(SceneObject o, Engine e, int frames)
+    {
+        e.StepFrames(frames);
+        var a = o.Get<Animator>()!;
+        return (a.CurrentStateName, a.GetBool("Run"), a.speed, o.Transform.children[0].LocalPosition);
+    }
+
+    [Fact]
+    public void A_reused_animator_starts_its_life_as_a_fresh_clone_does()
+    {
+        var fresh = new Engine(1);
+        fresh.Build(() => { });
+        var expected = After(fresh.Instantiate(Template()), fresh, 20);
+
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template();
+        var first = e.Instantiate(t);
+        e.StepFrames(1);
+        var a = first.Get<Animator>()!;
+        a.SetBool("Run", true);
+        a.speed = 3f;
+        // Killed in the middle of a blend.
+        e.StepFrames(40);
+        a.SetBool("Run", false);
+        e.StepFrames(2);
+        Assert.True(a.IsInTransition);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var again = e.Instantiate(t);
+        Assert.Same(first, again);
+        var got = After(again, e, 20);
+        Assert.Equal(expected.state, got.state);
+        Assert.Equal(expected.run, got.run);
+        Assert.Equal(expected.speed, got.speed);
+        Assert.Equal(expected.arm.X, got.arm.X, 4);
+        Assert.Equal(expected.arm.Y, got.arm.Y, 4);
+    }
+}

@@ -189,6 +189,47 @@ public class PoolTests
     }
 }
 
+public class PooledStartsTests
+{
+    private sealed class Starter : Component, IReusable
+    {
+        public int starts, reuses;
+        public List<string> calls = new();
+        protected internal override void OnCreate() => calls.Add("create");
+        protected internal override void OnEnabled() => calls.Add("enable");
+        protected internal override void OnStart() { starts++; calls.Add("start"); }
+        public void OnReuse() { reuses++; calls.Add("reuse"); }
+    }
+
+    [Theory]
+    [InlineData(false, "create enable start reuse enable")]
+    [InlineData(true, "create enable start reuse enable start")]
+    public void A_pool_that_starts_each_life_starts_a_reused_instance_in_its_first_frame(bool startsEachLife, string expected)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = new SceneObject("enemy");
+        t.Add<Starter>();
+        t.Add<Pooled>().startsEachLife = startsEachLife;
+        var off = t.CreateChild("smoke");
+        off.SetActive(false);
+        off.Add<Starter>();
+        var first = e.Instantiate(t);
+        e.StepFrames(1);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var again = e.Instantiate(t);
+        Assert.Same(first, again);
+        var s = again.Get<Starter>()!;
+        // Not at the instantiation: in the next frame's starts, as a fresh clone's.
+        Assert.Equal(1, s.starts);
+        e.StepFrames(1);
+        Assert.Equal(expected, string.Join(' ', s.calls));
+        // The switched-off child was never created: it is told of the reuse, and nothing starts there.
+        Assert.Equal(new[] { "reuse" }, again.Transform.children[0].Object.Get<Starter>()!.calls);
+    }
+}
+
 public class CloneAheadTests
 {
     private sealed class Marked : Component
