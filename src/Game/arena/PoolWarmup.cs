@@ -10,6 +10,8 @@ public sealed class PoolWarmup : Component
 {
     // A boss chest throws up to 25 coins and a level's last ground leaves a few per enemy on top.
     public const int Coins = 64, Orbs = 8, Chests = 1;
+    // A dropped weapon lies for fifteen seconds: a ground's enemies fall within that.
+    public const int DroppedWeapons = 8;
 
     // The shared pools of the enemies' effects and the player's own make theirs at the first exchanges.
     public const int EffectsAhead = 4 * HitEffectPool.FirstMade;
@@ -40,6 +42,7 @@ public sealed class PoolWarmup : Component
         warmup.pools.Add((templates.Coin, Coins));
         warmup.pools.Add((templates.HealOrb, Orbs));
         warmup.pools.Add((templates.Chest, Chests));
+        foreach (var dropped in templates.DroppedWeapons.Values) warmup.pools.Add((dropped, DroppedWeapons));
         warmup.ahead.Add((templates.Blood, EffectsAhead));
         warmup.ahead.Add((templates.DamageNumber, EffectsAhead));
     }

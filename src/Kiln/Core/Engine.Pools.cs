@@ -85,6 +85,12 @@ public sealed partial class Engine
                 o.Transform.AttachRaw(parent.Transform);
                 o.SetSceneRecursive(parent.scene);
             }
+            else if (active.roots.Count > 0 && !ReferenceEquals(active.roots[^1], o))
+            {
+                // Last among the roots, where a fresh clone goes: searches by tag or type meet objects in this order.
+                active.roots.Remove(o);
+                active.roots.Add(o);
+            }
             RequeueTree(o);
             NotifyReuse(o);
             PoolReused++;

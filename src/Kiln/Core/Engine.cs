@@ -27,7 +27,12 @@ public sealed partial class Engine
 
     private readonly struct PendingDestroy
     {
-        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0) { Object = obj; Component = component; Time = time; Life = life; }
+        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0, bool switchOffOnly = false)
+        {
+            Object = obj; Component = component; Time = time; Life = life; SwitchOffOnly = switchOffOnly;
+        }
+        /// <summary>The component is switched off, not destroyed.</summary>
+        public bool SwitchOffOnly { get; }
         public SceneObject? Object { get; }
         /// <summary>The life of a pooled object it was asked in.</summary>
         public int Life { get; }
@@ -180,6 +185,16 @@ public sealed partial class Engine
     {
         if (component == null || component.Destroyed || component.owner?.engine != this) return;
         destroyQueue.Add(new PendingDestroy(null, component, Time.Precise + Math.Max(0f, delay)));
+    }
+
+    /// <summary>
+    /// Switches a component off at the end of this frame, exactly where <see cref="Destroy(Component, float)"/>
+    /// would remove it, but keeps it: for a pooled object, whose next life needs the same components.
+    /// </summary>
+    public void SwitchOffLater(Component? component)
+    {
+        if (component == null || component.Destroyed || component.owner?.engine != this) return;
+        destroyQueue.Add(new PendingDestroy(null, component, Time.Precise, switchOffOnly: true));
     }
 
     /// <summary>Keeps a root object (and its children) alive when another scene loads.</summary>
