@@ -14,7 +14,7 @@ public static class MainScene
     public static void BuildScene(Engine engine, Scene scene)
     {
         // POOL=0 makes every pooled template clone and destroy as before, to measure the pools side by side.
-        engine.Pooling = Environment.GetEnvironmentVariable("POOL") != "0";
+        if (Environment.GetEnvironmentVariable("POOL") == "0") engine.Pooling = false;
         // The first hit of the fight would otherwise make the haptics' 128 KB record list mid-frame.
         engine.Module<Kiln.Platform.PlatformServices>().Haptics.Reserve();
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
