@@ -10,7 +10,7 @@ namespace Kiln.Animation;
 /// cross-fades, and clip events that call operations of the object's components. Disabled, it stops
 /// writing the bones, so the body freezes in its last pose.
 /// </summary>
-public sealed class Animator : Component, IReusable
+public sealed class Animator : Component, IReusable, IClonedAhead
 {
     private AnimatorController? controllerAsset;
     /// <summary>Playback rate of every state.</summary>
@@ -62,12 +62,34 @@ public sealed class Animator : Component, IReusable
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
+        if (prepared)
+        {
+            prepared = false;
+            return;
+        }
         // A clone of a live object must capture its own bones, not its source's.
         rest = new Dictionary<Transform, (Vector3, Quaternion)>();
         bound = null;
         boundVersion = -1;
         eventsBound = false;
     }
+
+    /// <summary>
+    /// A clone made ahead binds its bones now, as it would at its first frame: the bones are its own, still
+    /// in the template's pose, so the binding is the same and the arrays are made at the load.
+    /// </summary>
+    public void OnClonedAhead()
+    {
+        rest = new Dictionary<Transform, (Vector3, Quaternion)>();
+        bound = null;
+        boundVersion = -1;
+        eventsBound = false;
+        EnsureBound();
+        prepared = true;
+    }
+
+    // Bound by OnClonedAhead: the creation call keeps that binding.
+    private bool prepared;
 
     /// <summary>
     /// A pooled life starts as a fresh clone's: the template's speed, the controller's defaults, its default

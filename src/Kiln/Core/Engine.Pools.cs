@@ -50,7 +50,22 @@ public sealed partial class Engine
     {
         if (!Pooling || template.engine != null || count <= 0) return;
         if (!aheadByTemplate.TryGetValue(template, out var ahead)) aheadByTemplate[template] = ahead = new Stack<SceneObject>(count);
-        for (int i = 0; i < count; i++) ahead.Push(Cloner.Clone(template, this));
+        for (int i = 0; i < count; i++)
+        {
+            var clone = Cloner.Clone(template, this);
+            NotifyClonedAhead(clone);
+            ahead.Push(clone);
+        }
+    }
+
+    private static void NotifyClonedAhead(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            if (o.components[i] is IClonedAhead c) c.OnClonedAhead();
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) NotifyClonedAhead(kids[i].Object);
     }
 
     /// <summary>How many clones of <paramref name="template"/> made by <see cref="CloneAhead"/> wait to be taken.</summary>

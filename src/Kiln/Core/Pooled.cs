@@ -34,3 +34,14 @@ public interface IReusable
     /// <summary>Called on a pooled instance taken back, while it is still switched off, after the engine's own reset.</summary>
     void OnReuse();
 }
+
+/// <summary>A component with work to do on a clone made by <see cref="Engine.CloneAhead"/>, before it is placed.</summary>
+public interface IClonedAhead
+{
+    /// <summary>
+    /// Called on each component of a clone made ahead, which is in no scene and has had no call yet: a place
+    /// to make, at the load, what the component would otherwise make in its first frame, without reading or
+    /// changing anything outside its own object tree.
+    /// </summary>
+    void OnClonedAhead();
+}

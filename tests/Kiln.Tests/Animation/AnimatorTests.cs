@@ -491,3 +491,43 @@ public class PooledAnimatorTests
         Assert.Equal(expected.arm.Y, got.arm.Y, 4);
     }
 }
+
+public class AheadAnimatorTests
+{
+    private static SceneObject Template()
+    {
+        var c = new AnimatorController("ahead", "Arm");
+        c.AddState("Idle", new AnimationClip("idle", 2f, true, static (t, p) => p.SetPosition(0, new Vector3(t, 1, 0))));
+        var t = new SceneObject("hero");
+        t.CreateChild("Arm").Transform.LocalPosition = new Vector3(0, 2, 0);
+        t.Add<Animator>().Controller = c;
+        return t;
+    }
+
+    /// <summary>The instance's first frame's bytes and its bone after half a second.</summary>
+    private static (long firstFrame, Vector3 arm) Run(bool ahead)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template();
+        Animator.PrepareEvents(t);
+        if (ahead) e.CloneAhead(t, 1);
+        e.StepFrames(2);
+        var made = e.Instantiate(t);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.StepFrames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        e.StepSeconds(0.5f);
+        return (bytes, made.Transform.children[0].LocalPosition);
+    }
+
+    [Fact]
+    public void A_clone_made_ahead_is_bound_at_the_load_and_animates_as_a_fresh_one()
+    {
+        Run(ahead: false);
+        var (freshBytes, freshArm) = Run(ahead: false);
+        var (aheadBytes, aheadArm) = Run(ahead: true);
+        Assert.Equal(freshArm, aheadArm);
+        Assert.True(aheadBytes < freshBytes, $"ahead {aheadBytes} bytes, fresh {freshBytes}");
+    }
+}
