@@ -45,5 +45,6 @@ public sealed class PoolWarmup : Component
         foreach (var dropped in templates.DroppedWeapons.Values) warmup.pools.Add((dropped, DroppedWeapons));
         warmup.ahead.Add((templates.Blood, EffectsAhead));
         warmup.ahead.Add((templates.DamageNumber, EffectsAhead));
+        warmup.ahead.Add((templates.HealBurst, 2));
     }
 }
