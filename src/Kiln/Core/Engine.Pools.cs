@@ -44,7 +44,8 @@ public sealed partial class Engine
     /// template take one each instead of cloning, and from there it lives exactly as a clone made then
     /// would: placed at the end of the scene, brought in, created, enabled and started in that frame.
     /// For what is made once mid-game (a companion bought): the cloning, not the life, moves to the load.
-    /// The template must not change in between. A scene load forgets the clones not taken.
+    /// A template whose tags, layers, flags, poses or shape changed since gets fresh clones again; its
+    /// components' own fields must not change in between. A scene load forgets the clones not taken.
     /// </summary>
     public void CloneAhead(SceneObject template, int count)
     {
@@ -68,6 +69,27 @@ public sealed partial class Engine
         for (int i = 0; i < kids.Count; i++) NotifyClonedAhead(kids[i].Object);
     }
 
+    /// <summary>Whether a clone of the same shape still has its template's tags, layers, flags and local poses.</summary>
+    private static bool LooksAlike(SceneObject t, SceneObject o)
+    {
+        if (t.Tag != o.Tag || t.Layer != o.Layer || t.ActiveSelf != o.ActiveSelf) return false;
+        if (t.Transform.LocalPosition != o.Transform.LocalPosition || t.Transform.LocalRotation != o.Transform.LocalRotation
+            || t.Transform.LocalScale != o.Transform.LocalScale) return false;
+        for (int i = 0, j = 0; i < t.components.Count; i++)
+        {
+            if (t.components[i].Destroyed) continue;
+            if (t.components[i].Enabled != o.components[j++].Enabled) return false;
+        }
+        var tk = t.Transform.children;
+        var ok = o.Transform.children;
+        for (int i = 0, k = 0; i < tk.Count; i++)
+        {
+            if (tk[i].Object.destroyed) continue;
+            if (!LooksAlike(tk[i].Object, ok[k++].Object)) return false;
+        }
+        return true;
+    }
+
     /// <summary>How many clones of <paramref name="template"/> made by <see cref="CloneAhead"/> wait to be taken.</summary>
     public int ClonesAhead(SceneObject template) => aheadByTemplate.TryGetValue(template, out var s) ? s.Count : 0;
 
@@ -75,6 +97,12 @@ public sealed partial class Engine
     {
         if (!Pooling || !aheadByTemplate.TryGetValue(template, out var ahead) || ahead.Count == 0) return null;
         var clone = ahead.Pop();
+        // A template changed since (tag, layer, flags, pose or shape) gets a fresh clone instead.
+        if (!SameShape(template, clone) || !LooksAlike(template, clone))
+        {
+            ahead.Clear();
+            return null;
+        }
         NotePooledClone(template, clone);
         Place(clone, parent);
         return clone;

@@ -300,6 +300,23 @@ public class CloneAheadTests
     }
 
     [Fact]
+    public void A_template_retagged_or_switched_after_the_clones_were_made_gets_fresh_clones()
+    {
+        var journal = new Journal();
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled: false);
+        e.CloneAhead(t, 2);
+        t.Tag = "Untagged";
+        t.Transform.children[0].Object.SetActive(false);
+        var made = e.Instantiate(t);
+        Assert.Equal("Untagged", made.Tag);
+        Assert.False(made.Transform.children[0].Object.ActiveSelf);
+        Assert.Equal(0, e.ClonesAhead(t));
+        Assert.Null(e.FindWithTag("Tiger"));
+    }
+
+    [Fact]
     public void Without_pooling_or_after_a_scene_load_nothing_made_ahead_is_used()
     {
         var journal = new Journal();
