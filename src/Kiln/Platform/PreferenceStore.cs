@@ -33,6 +33,8 @@ public sealed class PreferenceStore
         (TempPath, PreviousPath, PreviousTempPath, folder) = PathsBeside(FilePath);
         this.log = log;
         Load();
+        // The keys' written forms and the buffer are made now, not at the first checkpoint of the run.
+        Serialize();
     }
 
     private PreferenceStore(string path, Log? log, bool throwaway)
