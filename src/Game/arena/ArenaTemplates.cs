@@ -23,6 +23,15 @@ public sealed class ArenaTemplates
     public SceneObject Chest { get; }
     /// <summary>The pulse every enemy hit sends.</summary>
     public HapticClip HitHaptic { get; } = new() { name = "enemy hit" };
+    /// <summary>The loose weapon each kind drops, by kind name.</summary>
+    public Dictionary<string, SceneObject> DroppedWeapons { get; } = new();
+
+    public SceneObject DroppedWeapon(EnemyKind kind)
+    {
+        if (!DroppedWeapons.TryGetValue(kind.Name, out var t)) DroppedWeapons[kind.Name] = t = EnemyBuilder.DroppedWeapon(kind);
+        return t;
+    }
+
     /// <summary>[arena][stage 0..3] → one template per kind of <see cref="EnemyKinds.All"/>.</summary>
     public List<SceneObject>[,] Enemies { get; }
 

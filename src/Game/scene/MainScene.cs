@@ -13,6 +13,10 @@ public static class MainScene
 
     public static void BuildScene(Engine engine, Scene scene)
     {
+        // POOL=0 makes every pooled template clone and destroy as before, to measure the pools side by side.
+        if (Environment.GetEnvironmentVariable("POOL") == "0") engine.Pooling = false;
+        // The first hit of the fight would otherwise make the haptics' 128 KB record list mid-frame.
+        engine.Module<Kiln.Platform.PlatformServices>().Haptics.Reserve();
         ArenaTemplates.SetLayerRules(engine.Module<PhysicsWorld>());
         CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
@@ -37,6 +41,7 @@ public static class MainScene
             engine.FindWithTag(Tags.Feedback), templates.Chest, BossTuning.Default);
         TownShops.Build(engine, player, player.cameraAnimator);
         CompanionTemplates.Points(engine);
+        PoolWarmup.Build(engine, templates);
         NavigationAids.Map(engine);
 
         if (engine.Module<AutoplaySwitch>().Enabled) engine.Create("Bot").Add<ArenaBot>();

@@ -10,7 +10,7 @@ namespace Kiln.Animation;
 /// cross-fades, and clip events that call operations of the object's components. Disabled, it stops
 /// writing the bones, so the body freezes in its last pose.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IReusable, IClonedAhead
 {
     private AnimatorController? controllerAsset;
     /// <summary>Playback rate of every state.</summary>
@@ -62,11 +62,58 @@ public sealed class Animator : Component
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
+        if (prepared)
+        {
+            prepared = false;
+            return;
+        }
         // A clone of a live object must capture its own bones, not its source's.
         rest = new Dictionary<Transform, (Vector3, Quaternion)>();
         bound = null;
         boundVersion = -1;
         eventsBound = false;
+    }
+
+    /// <summary>
+    /// A clone made ahead binds its bones now, as it would at its first frame: the bones are its own, still
+    /// in the template's pose, so the binding is the same and the arrays are made at the load.
+    /// </summary>
+    public void OnClonedAhead()
+    {
+        rest = new Dictionary<Transform, (Vector3, Quaternion)>();
+        bound = null;
+        boundVersion = -1;
+        eventsBound = false;
+        EnsureBound();
+        prepared = true;
+    }
+
+    // Bound by OnClonedAhead: the creation call keeps that binding.
+    private bool prepared;
+
+    /// <summary>
+    /// A pooled life starts as a fresh clone's: the template's speed, the controller's defaults, its default
+    /// state from time 0 and no blend. The bones stay bound to the same transforms, whose poses the engine
+    /// has put back, so nothing is made anew.
+    /// </summary>
+    public void OnReuse()
+    {
+        if (Object.Get<Pooled>()?.Template?.Get<Animator>() is { } source) speed = source.speed;
+        var c = bound;
+        if (c == null || !ReferenceEquals(c, controllerAsset) || boundVersion != c.bindVersion) return;
+        for (int i = 0; i < values.Length; i++) values[i] = c.ParameterDefault(i);
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var t = bones[i];
+            if (t == null) continue;
+            outPos[i] = t.LocalPosition;
+            outRot[i] = t.LocalRotation;
+        }
+        hasOutput = false;
+        blending = false;
+        current = -1;
+        var d = c.DefaultState;
+        if (d != null) Enter(d.index, 0f);
     }
 
     /// <inheritdoc />
@@ -268,6 +315,29 @@ public sealed class Animator : Component
         }
         return best;
     });
+
+    /// <summary>
+    /// Settles the controllers of the animators in <paramref name="template"/> and looks up, once per process,
+    /// the methods their clips' events call on those objects' component types: an instance made from the
+    /// template later binds its events without searching its types by reflection in its first frame.
+    /// </summary>
+    public static void PrepareEvents(SceneObject template)
+    {
+        foreach (var animator in template.GetAllInChildren<Animator>(includeInactive: true))
+        {
+            var c = animator.controllerAsset;
+            if (c == null) continue;
+            c.Freeze();
+            var comps = animator.Object.Components;
+            foreach (var clip in c.clips)
+            {
+                foreach (var ev in clip.events)
+                {
+                    for (int k = 0; k < comps.Count; k++) FindMethod(comps[k].GetType(), ev.function);
+                }
+            }
+        }
+    }
 
     /// <summary>Resolves every event of the controller's clips to delegates on this object's components, once.</summary>
     private void BindEvents()

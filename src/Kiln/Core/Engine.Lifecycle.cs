@@ -179,7 +179,11 @@ public sealed partial class Engine
                     // A pooled object goes back to its pool; a call from an earlier life is stale.
                     if (p.Life == LifeOf(p.Object) && !TryReturnToPool(p.Object)) DestroyNow(p.Object);
                 }
-                else if (p.Component != null) DestroyComponentNow(p.Component);
+                else if (p.Component is { } c)
+                {
+                    if (!p.SwitchOffOnly) DestroyComponentNow(c);
+                    else if (!c.Destroyed) c.Enabled = false;
+                }
             }
             else destroyQueue[write++] = p;
         }

@@ -2,7 +2,10 @@ namespace Kiln.Core;
 
 public sealed partial class Engine
 {
-    /// <summary>When off, templates carrying <see cref="Pooled"/> are cloned and destroyed like any other.</summary>
+    /// <summary>
+    /// When off, templates carrying <see cref="Pooled"/> are cloned and destroyed like any other, and
+    /// <see cref="CloneAhead"/> makes nothing: every instantiation clones there and then.
+    /// </summary>
     public bool Pooling { get; set; } = true;
     /// <summary>Instances of pooled templates made by cloning.</summary>
     public int PoolMade { get; private set; }
@@ -33,6 +36,78 @@ public sealed partial class Engine
         }
     }
 
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> aheadByTemplate = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Clones <paramref name="template"/> <paramref name="count"/> times now (at a load, say) and keeps the
+    /// clones aside, outside every scene and with no call made on them; the next instantiations of the
+    /// template take one each instead of cloning, and from there it lives exactly as a clone made then
+    /// would: placed at the end of the scene, brought in, created, enabled and started in that frame.
+    /// For what is made once mid-game (a companion bought): the cloning, not the life, moves to the load.
+    /// A template whose tags, layers, flags, poses or shape changed since gets fresh clones again; its
+    /// components' own fields must not change in between. A scene load forgets the clones not taken.
+    /// </summary>
+    public void CloneAhead(SceneObject template, int count)
+    {
+        if (!Pooling || template.engine != null || count <= 0) return;
+        if (!aheadByTemplate.TryGetValue(template, out var ahead)) aheadByTemplate[template] = ahead = new Stack<SceneObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var clone = Cloner.Clone(template, this);
+            NotifyClonedAhead(clone);
+            ahead.Push(clone);
+        }
+    }
+
+    private static void NotifyClonedAhead(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            if (o.components[i] is IClonedAhead c) c.OnClonedAhead();
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) NotifyClonedAhead(kids[i].Object);
+    }
+
+    /// <summary>Whether a clone of the same shape still has its template's tags, layers, flags and local poses.</summary>
+    private static bool LooksAlike(SceneObject t, SceneObject o)
+    {
+        if (t.Tag != o.Tag || t.Layer != o.Layer || t.ActiveSelf != o.ActiveSelf) return false;
+        if (t.Transform.LocalPosition != o.Transform.LocalPosition || t.Transform.LocalRotation != o.Transform.LocalRotation
+            || t.Transform.LocalScale != o.Transform.LocalScale) return false;
+        for (int i = 0, j = 0; i < t.components.Count; i++)
+        {
+            if (t.components[i].Destroyed) continue;
+            if (t.components[i].Enabled != o.components[j++].Enabled) return false;
+        }
+        var tk = t.Transform.children;
+        var ok = o.Transform.children;
+        for (int i = 0, k = 0; i < tk.Count; i++)
+        {
+            if (tk[i].Object.destroyed) continue;
+            if (!LooksAlike(tk[i].Object, ok[k++].Object)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>How many clones of <paramref name="template"/> made by <see cref="CloneAhead"/> wait to be taken.</summary>
+    public int ClonesAhead(SceneObject template) => aheadByTemplate.TryGetValue(template, out var s) ? s.Count : 0;
+
+    private SceneObject? TakeAhead(SceneObject template, SceneObject? parent)
+    {
+        if (!Pooling || !aheadByTemplate.TryGetValue(template, out var ahead) || ahead.Count == 0) return null;
+        var clone = ahead.Pop();
+        // A template changed since (tag, layer, flags, pose or shape) gets a fresh clone instead.
+        if (!SameShape(template, clone) || !LooksAlike(template, clone))
+        {
+            ahead.Clear();
+            return null;
+        }
+        NotePooledClone(template, clone);
+        Place(clone, parent);
+        return clone;
+    }
+
     private SceneObject? TakeFromPool(SceneObject template, SceneObject? parent)
     {
         if (!Pooling || template.engine != null || !freeByTemplate.TryGetValue(template, out var free)) return null;
@@ -46,11 +121,18 @@ public sealed partial class Engine
             o.inPool = false;
             p.life++;
             Restore(template, o);
+            if (p.startsEachLife) StartAgain(o);
             if (parent != null)
             {
                 active.roots.Remove(o);
                 o.Transform.AttachRaw(parent.Transform);
                 o.SetSceneRecursive(parent.scene);
+            }
+            else if (active.roots.Count > 0 && !ReferenceEquals(active.roots[^1], o))
+            {
+                // Last among the roots, where a fresh clone goes: searches by tag or type meet objects in this order.
+                active.roots.Remove(o);
+                active.roots.Add(o);
             }
             RequeueTree(o);
             NotifyReuse(o);
@@ -58,6 +140,18 @@ public sealed partial class Engine
             return o;
         }
         return null;
+    }
+
+    /// <summary>Files a reused tree's started components to be started again when the instantiation brings them in.</summary>
+    private static void StartAgain(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.stage is LifeStage.Started or LifeStage.StartQueued) c.stage = LifeStage.Created;
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) StartAgain(kids[i].Object);
     }
 
     /// <summary>
@@ -188,5 +282,7 @@ public sealed partial class Engine
     private void ForgetFreeInstances()
     {
         foreach (var s in freeByTemplate.Values) s.Clear();
+        // Clones made ahead may point at the old scene's objects.
+        foreach (var s in aheadByTemplate.Values) s.Clear();
     }
 }

@@ -27,7 +27,12 @@ public sealed partial class Engine
 
     private readonly struct PendingDestroy
     {
-        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0) { Object = obj; Component = component; Time = time; Life = life; }
+        public PendingDestroy(SceneObject? obj, Component? component, double time, int life = 0, bool switchOffOnly = false)
+        {
+            Object = obj; Component = component; Time = time; Life = life; SwitchOffOnly = switchOffOnly;
+        }
+        /// <summary>The component is switched off, not destroyed.</summary>
+        public bool SwitchOffOnly { get; }
         public SceneObject? Object { get; }
         /// <summary>The life of a pooled object it was asked in.</summary>
         public int Life { get; }
@@ -128,7 +133,7 @@ public sealed partial class Engine
     /// <summary>Clones a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
+        var clone = TakeFromPool(template, parent) ?? TakeAhead(template, parent) ?? CloneAndPlace(template, parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         Bring(clone);
@@ -138,7 +143,7 @@ public sealed partial class Engine
     /// <summary>Clones a template keeping its own local pose, under <paramref name="parent"/> if given.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
-        var clone = TakeFromPool(template, parent) ?? CloneAndPlace(template, parent);
+        var clone = TakeFromPool(template, parent) ?? TakeAhead(template, parent) ?? CloneAndPlace(template, parent);
         Bring(clone);
         return clone;
     }
@@ -180,6 +185,16 @@ public sealed partial class Engine
     {
         if (component == null || component.Destroyed || component.owner?.engine != this) return;
         destroyQueue.Add(new PendingDestroy(null, component, Time.Precise + Math.Max(0f, delay)));
+    }
+
+    /// <summary>
+    /// Switches a component off at the end of this frame, exactly where <see cref="Destroy(Component, float)"/>
+    /// would remove it, but keeps it: for a pooled object, whose next life needs the same components.
+    /// </summary>
+    public void SwitchOffLater(Component? component)
+    {
+        if (component == null || component.Destroyed || component.owner?.engine != this) return;
+        destroyQueue.Add(new PendingDestroy(null, component, Time.Precise, switchOffOnly: true));
     }
 
     /// <summary>Keeps a root object (and its children) alive when another scene loads.</summary>

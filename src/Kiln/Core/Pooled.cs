@@ -19,6 +19,13 @@ public sealed class Pooled : Component
 
     /// <summary>How many times this instance has been taken back from its pool.</summary>
     public int Reuses => life;
+
+    /// <summary>
+    /// Each life starts as a fresh clone's does: the components are started again (their start call in the
+    /// first frame of the life, in the order a fresh clone's would come), not only enabled. The creation
+    /// call is not made again. For objects whose components read their world when they start (enemies).
+    /// </summary>
+    public bool startsEachLife;
 }
 
 /// <summary>A component of a pooled object that resets the fields it changes during a life.</summary>
@@ -26,4 +33,15 @@ public interface IReusable
 {
     /// <summary>Called on a pooled instance taken back, while it is still switched off, after the engine's own reset.</summary>
     void OnReuse();
+}
+
+/// <summary>A component with work to do on a clone made by <see cref="Engine.CloneAhead"/>, before it is placed.</summary>
+public interface IClonedAhead
+{
+    /// <summary>
+    /// Called on each component of a clone made ahead, which is in no scene and has had no call yet: a place
+    /// to make, at the load, what the component would otherwise make in its first frame, without reading or
+    /// changing anything outside its own object tree.
+    /// </summary>
+    void OnClonedAhead();
 }

@@ -38,8 +38,8 @@ public readonly record struct HapticRecord(HapticKind Kind, string Clip, float A
 public sealed class Haptics
 {
     private const int MaxRecords = 4096;
-    // Full size at the first request: grown by doubling it would allocate now and then in every long fight,
-    // and an engine that never vibrates (most tests) makes no 128 KB list.
+    // Full size at the first request or at Reserve: grown by doubling it would allocate now and then in every
+    // long fight, and an engine that never vibrates (most tests) makes no 128 KB list.
     private readonly List<HapticRecord> played = new();
     private readonly ScreenShake shake;
     private readonly Clock? clock;
@@ -77,6 +77,12 @@ public sealed class Haptics
         shake.Request(Math.Clamp(amplitude, 0f, 1f) * ShakeAtFullAmplitude, EmphasisDuration, ShakeRate(frequency));
     }
 
+    /// <summary>Gives <see cref="Played"/> its full room now, so the first request of a fight allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (played.Capacity < MaxRecords) played.Capacity = MaxRecords;
+    }
+
     /// <summary>Empties <see cref="Played"/>.</summary>
     public void ClearRecords() => played.Clear();
 
@@ -85,7 +91,7 @@ public sealed class Haptics
 
     private void Record(HapticRecord r)
     {
-        if (played.Capacity < MaxRecords) played.Capacity = MaxRecords;
+        Reserve();
         if (played.Count >= MaxRecords) played.RemoveRange(0, MaxRecords / 2);
         played.Add(r);
     }

@@ -18,6 +18,7 @@ public sealed class PreferenceStore
     public const string FileName = "preferences.txt";
     private const string Header = "kiln-preferences 1";
     private const string EndMarker = "end";
+    private static readonly byte[] HeaderLine = Encoding.UTF8.GetBytes(Header + "\n"), EndLine = Encoding.UTF8.GetBytes(EndMarker + "\n");
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> reals = new(StringComparer.Ordinal);
@@ -29,13 +30,17 @@ public sealed class PreferenceStore
     public PreferenceStore(string path, Log? log = null)
     {
         FilePath = Path.GetFullPath(path);
+        (TempPath, PreviousPath, PreviousTempPath, folder) = PathsBeside(FilePath);
         this.log = log;
         Load();
+        // The keys' written forms and the buffer are made now, not at the first checkpoint of the run.
+        Serialize();
     }
 
     private PreferenceStore(string path, Log? log, bool throwaway)
     {
         FilePath = Path.GetFullPath(path);
+        (TempPath, PreviousPath, PreviousTempPath, folder) = PathsBeside(FilePath);
         this.log = log;
         IsThrowaway = throwaway;
         LoadCopy();
@@ -54,15 +59,23 @@ public sealed class PreferenceStore
     /// <summary>The store's file, as a full path.</summary>
     public string FilePath { get; }
     /// <summary>Where a save writes the new file before renaming it over <see cref="FilePath"/>; a leftover is deleted on opening.</summary>
-    public string TempPath => FilePath + ".tmp";
+    public string TempPath { get; }
     /// <summary>Changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
     /// <summary>Where a copy of the damaged file was kept, if one was found when opening.</summary>
     public string? DamagedCopyPath { get; private set; }
 
     /// <summary>The generation before the newest, kept beside it: the file each save replaced, when it was sound.</summary>
-    public string PreviousPath => FilePath + ".previous";
-    private string PreviousTempPath => PreviousPath + ".tmp";
+    public string PreviousPath { get; }
+    private string PreviousTempPath { get; }
+    private readonly string? folder;
+
+    // Made once: a save at every checkpoint builds no path strings.
+    private static (string temp, string previous, string previousTemp, string? folder) PathsBeside(string file)
+    {
+        string previous = file + ".previous";
+        return (file + ".tmp", previous, previous + ".tmp", Path.GetDirectoryName(file));
+    }
 
     /// <summary>
     /// When the newest file was damaged, missing or unreadable and the previous generation gave values
@@ -76,8 +89,15 @@ public sealed class PreferenceStore
     /// <summary>Why progress is not reaching the disk, from the first refusal until a save succeeds; null while saving works.</summary>
     public string? NotSaving { get; private set; }
 
-    // The newest file's bytes and time while it is known sound: it becomes the previous generation at the next save.
+    // The newest file's bytes (the first soundLength of them) and time while it is known sound: it becomes
+    // the previous generation at the next save.
     private byte[]? soundOnDisk;
+    private int soundLength;
+    // Where the next file is written; after a save it and soundOnDisk change places, so saving allocates
+    // nothing once the store stops growing.
+    private byte[] writing = new byte[256];
+    // Each key's escaped UTF-8 form, made the first time it is written.
+    private readonly Dictionary<string, byte[]> keyBytes = new(StringComparer.Ordinal);
     private DateTime soundSavedAt;
     // Changes made while the newest file could not be read.
     private List<Change>? sinceLoad;
@@ -161,23 +181,25 @@ public sealed class PreferenceStore
             return true;
         }
         if (ReadRefused && !ReadAgain()) return false;
-        var bytes = Encoding.UTF8.GetBytes(Serialize());
+        int length = Serialize();
+        var bytes = writing;
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
             // Copied, not moved, so there is no moment without a newest file.
-            if (soundOnDisk != null && !soundOnDisk.AsSpan().SequenceEqual(bytes))
+            if (soundOnDisk != null && !soundOnDisk.AsSpan(0, soundLength).SequenceEqual(bytes.AsSpan(0, length)))
             {
-                WriteSynced(PreviousTempPath, soundOnDisk, null);
+                WriteSynced(PreviousTempPath, soundOnDisk, soundLength, null);
                 File.SetLastWriteTimeUtc(PreviousTempPath, soundSavedAt);
                 File.Move(PreviousTempPath, PreviousPath, overwrite: true);
             }
             int? cut = InterruptNextWriteAfterBytes;
             InterruptNextWriteAfterBytes = null;
-            WriteSynced(TempPath, bytes, cut);
+            WriteSynced(TempPath, bytes, length, cut);
             File.Move(TempPath, FilePath, overwrite: true);
+            writing = soundOnDisk ?? new byte[bytes.Length];
             soundOnDisk = bytes;
+            soundLength = length;
             soundSavedAt = File.GetLastWriteTimeUtc(FilePath);
             IsDirty = false;
             if (NotSaving != null)
@@ -194,17 +216,18 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void WriteSynced(string path, byte[] bytes, int? cut)
+    private static void WriteSynced(string path, byte[] bytes, int length, int? cut)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // A bare handle: a stream would bring a 4 KB buffer of its own at each save.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
         if (cut is int n)
         {
-            fs.Write(bytes, 0, Math.Clamp(n, 0, bytes.Length));
-            fs.Flush(true);
+            RandomAccess.Write(handle, bytes.AsSpan(0, Math.Clamp(n, 0, length)), 0);
+            RandomAccess.FlushToDisk(handle);
             throw new IOException("write interrupted (simulated)");
         }
-        fs.Write(bytes, 0, bytes.Length);
-        fs.Flush(true);
+        RandomAccess.Write(handle, bytes.AsSpan(0, length), 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Told once: a disk that keeps refusing is asked again quietly.</summary>
@@ -238,6 +261,7 @@ public sealed class PreferenceStore
             if (newest.outcome == Outcome.Whole)
             {
                 soundOnDisk = newest.bytes;
+                soundLength = newest.bytes?.Length ?? 0;
                 soundSavedAt = newest.savedAt;
             }
             else
@@ -252,14 +276,49 @@ public sealed class PreferenceStore
         return true;
     }
 
-    private string Serialize()
+    /// <summary>Writes the file's text as UTF-8 into <see cref="writing"/> (grown when too small) and returns its length.</summary>
+    private int Serialize()
     {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var (k, v) in ints) sb.Append("int ").Append(Uri.EscapeDataString(k)).Append(' ').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach (var (k, v) in reals) sb.Append("real ").Append(Uri.EscapeDataString(k)).Append(' ').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append(EndMarker).Append('\n');
-        return sb.ToString();
+        // At most: the header and end lines, and per line its kind, key, two spaces, a value and a newline.
+        int most = Header.Length + EndMarker.Length + 2;
+        foreach (var k in ints.Keys) most += 4 + KeyBytes(k).Length + 2 + 11;
+        foreach (var k in reals.Keys) most += 5 + KeyBytes(k).Length + 2 + 16;
+        if (writing.Length < most) writing = new byte[Math.Max(most, writing.Length * 2)];
+        var to = writing.AsSpan();
+        int at = 0;
+        Put(to, ref at, HeaderLine);
+        foreach (var (k, v) in ints)
+        {
+            Put(to, ref at, "int "u8);
+            Put(to, ref at, KeyBytes(k));
+            to[at++] = (byte)' ';
+            v.TryFormat(to[at..], out int n, default, CultureInfo.InvariantCulture);
+            at += n;
+            to[at++] = (byte)'\n';
+        }
+        foreach (var (k, v) in reals)
+        {
+            Put(to, ref at, "real "u8);
+            Put(to, ref at, KeyBytes(k));
+            to[at++] = (byte)' ';
+            v.TryFormat(to[at..], out int n, "R", CultureInfo.InvariantCulture);
+            at += n;
+            to[at++] = (byte)'\n';
+        }
+        Put(to, ref at, EndLine);
+        return at;
+    }
+
+    private static void Put(Span<byte> to, ref int at, ReadOnlySpan<byte> what)
+    {
+        what.CopyTo(to[at..]);
+        at += what.Length;
+    }
+
+    private byte[] KeyBytes(string key)
+    {
+        if (!keyBytes.TryGetValue(key, out var b)) keyBytes[key] = b = Encoding.UTF8.GetBytes(Uri.EscapeDataString(key));
+        return b;
     }
 
     private void Load()
@@ -273,6 +332,7 @@ public sealed class PreferenceStore
             case Outcome.Whole:
                 Take(newest);
                 soundOnDisk = newest.bytes;
+                soundLength = newest.bytes?.Length ?? 0;
                 soundSavedAt = newest.savedAt;
                 break;
             case Outcome.Missing:

@@ -14,11 +14,12 @@ public sealed class RealScene : IDisposable
     private readonly bool ownsData;
 
     /// <param name="data">A data folder shared with an earlier launch; a fresh one when null.</param>
-    public RealScene(int seed = 7, bool autoplay = false, Action<PreferenceStore>? stored = null, TempDir? data = null)
+    /// <param name="pooling">Off: pooled templates are cloned and destroyed, and nothing is cloned ahead.</param>
+    public RealScene(int seed = 7, bool autoplay = false, Action<PreferenceStore>? stored = null, TempDir? data = null, bool pooling = true)
     {
         ownsData = data == null;
         this.data = data ?? new TempDir();
-        Engine = new Engine(seed);
+        Engine = new Engine(seed) { Pooling = pooling };
         Errors = new EngineErrors(Engine);
         Services.UseDataDirectory(this.data.Path);
         if (stored != null)

@@ -378,3 +378,156 @@ public class AnimationEventTests
         Assert.Equal(0, r.strikes);
     }
 }
+
+/// <summary>Two receivers of the same shape, each type looked up by reflection for the first time in its own test.</summary>
+public sealed class PreparedReceiver : Component
+{
+    public int strikes;
+    public void PreparedStrike() => strikes++;
+}
+
+public sealed class UnpreparedReceiver : Component
+{
+    public int strikes;
+    public void PreparedStrike() => strikes++;
+}
+
+public class PreparedEventTests
+{
+    private static SceneObject Template<T>() where T : Component, new()
+    {
+        var c = new AnimatorController("prepared", "Arm");
+        var clip = new AnimationClip("swing", 1f, true);
+        clip.AddEvent(0.25f, "PreparedStrike");
+        c.AddState("Swing", clip);
+        var t = new SceneObject("fighter");
+        t.Add<T>();
+        t.Add<Animator>().Controller = c;
+        return t;
+    }
+
+    /// <summary>Bytes the instance's first frame allocates, and the events it got in a second.</summary>
+    private static (long firstFrame, int strikes) Play<T>(bool prepare) where T : Component, new()
+    {
+        var engine = new Engine(1);
+        engine.Build(() => { });
+        var template = Template<T>();
+        if (prepare) Animator.PrepareEvents(template);
+        engine.StepFrames(1);
+        var made = engine.Instantiate(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.StepFrames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        engine.StepSeconds(1f);
+        return (bytes, made.Get<T>() switch { PreparedReceiver p => p.strikes, UnpreparedReceiver u => u.strikes, _ => -1 });
+    }
+
+    [Fact]
+    public void A_prepared_template_binds_its_events_in_the_first_frame_without_the_type_search()
+    {
+        var (prepared, preparedStrikes) = Play<PreparedReceiver>(prepare: true);
+        var (unprepared, unpreparedStrikes) = Play<UnpreparedReceiver>(prepare: false);
+        Assert.Equal(unpreparedStrikes, preparedStrikes);
+        Assert.Equal(1, preparedStrikes);
+        // The search through a type's methods is the larger part of a first bind.
+        Assert.True(prepared < unprepared / 2, $"prepared {prepared} bytes, unprepared {unprepared}");
+    }
+}
+
+public class PooledAnimatorTests
+{
+    // Idle moves the bone with its own clock, so the pose shows how long the state has run.
+    private static SceneObject Template()
+    {
+        var c = new AnimatorController("pooled", "Arm");
+        c.AddBool("Run");
+        c.AddState("Idle", new AnimationClip("idle", 2f, true, static (t, p) => p.SetPosition(0, new Vector3(t, 0, 0))));
+        c.AddState("Run", new AnimationClip("run", 1f, true, static (t, p) => p.SetPosition(0, new Vector3(5, t, 0))));
+        c.AddTransition("Idle", "Run", 0.25f).If("Run");
+        c.AddTransition("Run", "Idle", 0.25f).IfNot("Run");
+        var t = new SceneObject("hero");
+        t.CreateChild("Arm");
+        t.Add<Animator>().Controller = c;
+        t.Add<Pooled>();
+        return t;
+    }
+
+    private static (string? state, bool run, float speed, Vector3 arm) After(SceneObject o, Engine e, int frames)
+    {
+        e.StepFrames(frames);
+        var a = o.Get<Animator>()!;
+        return (a.CurrentStateName, a.GetBool("Run"), a.speed, o.Transform.children[0].LocalPosition);
+    }
+
+    [Fact]
+    public void A_reused_animator_starts_its_life_as_a_fresh_clone_does()
+    {
+        var fresh = new Engine(1);
+        fresh.Build(() => { });
+        var expected = After(fresh.Instantiate(Template()), fresh, 20);
+
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template();
+        var first = e.Instantiate(t);
+        e.StepFrames(1);
+        var a = first.Get<Animator>()!;
+        a.SetBool("Run", true);
+        a.speed = 3f;
+        // Killed in the middle of a blend.
+        e.StepFrames(40);
+        a.SetBool("Run", false);
+        e.StepFrames(2);
+        Assert.True(a.IsInTransition);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var again = e.Instantiate(t);
+        Assert.Same(first, again);
+        var got = After(again, e, 20);
+        Assert.Equal(expected.state, got.state);
+        Assert.Equal(expected.run, got.run);
+        Assert.Equal(expected.speed, got.speed);
+        Assert.Equal(expected.arm.X, got.arm.X, 4);
+        Assert.Equal(expected.arm.Y, got.arm.Y, 4);
+    }
+}
+
+public class AheadAnimatorTests
+{
+    private static SceneObject Template()
+    {
+        var c = new AnimatorController("ahead", "Arm");
+        c.AddState("Idle", new AnimationClip("idle", 2f, true, static (t, p) => p.SetPosition(0, new Vector3(t, 1, 0))));
+        var t = new SceneObject("hero");
+        t.CreateChild("Arm").Transform.LocalPosition = new Vector3(0, 2, 0);
+        t.Add<Animator>().Controller = c;
+        return t;
+    }
+
+    /// <summary>The instance's first frame's bytes and its bone after half a second.</summary>
+    private static (long firstFrame, Vector3 arm) Run(bool ahead)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template();
+        Animator.PrepareEvents(t);
+        if (ahead) e.CloneAhead(t, 1);
+        e.StepFrames(2);
+        var made = e.Instantiate(t);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.StepFrames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        e.StepSeconds(0.5f);
+        return (bytes, made.Transform.children[0].LocalPosition);
+    }
+
+    [Fact]
+    public void A_clone_made_ahead_is_bound_at_the_load_and_animates_as_a_fresh_one()
+    {
+        Run(ahead: false);
+        var (freshBytes, freshArm) = Run(ahead: false);
+        var (aheadBytes, aheadArm) = Run(ahead: true);
+        Assert.Equal(freshArm, aheadArm);
+        Assert.True(aheadBytes < freshBytes, $"ahead {aheadBytes} bytes, fresh {freshBytes}");
+    }
+}

@@ -188,3 +188,152 @@ public class PoolTests
         Assert.NotSame(first, e.Instantiate(t, Vector3.Zero, Quaternion.Identity));
     }
 }
+
+public class PooledStartsTests
+{
+    private sealed class Starter : Component, IReusable
+    {
+        public int starts, reuses;
+        public List<string> calls = new();
+        protected internal override void OnCreate() => calls.Add("create");
+        protected internal override void OnEnabled() => calls.Add("enable");
+        protected internal override void OnStart() { starts++; calls.Add("start"); }
+        public void OnReuse() { reuses++; calls.Add("reuse"); }
+    }
+
+    [Theory]
+    [InlineData(false, "create enable start reuse enable")]
+    [InlineData(true, "create enable start reuse enable start")]
+    public void A_pool_that_starts_each_life_starts_a_reused_instance_in_its_first_frame(bool startsEachLife, string expected)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = new SceneObject("enemy");
+        t.Add<Starter>();
+        t.Add<Pooled>().startsEachLife = startsEachLife;
+        var off = t.CreateChild("smoke");
+        off.SetActive(false);
+        off.Add<Starter>();
+        var first = e.Instantiate(t);
+        e.StepFrames(1);
+        e.Destroy(first);
+        e.StepFrames(1);
+        var again = e.Instantiate(t);
+        Assert.Same(first, again);
+        var s = again.Get<Starter>()!;
+        // Not at the instantiation: in the next frame's starts, as a fresh clone's.
+        Assert.Equal(1, s.starts);
+        e.StepFrames(1);
+        Assert.Equal(expected, string.Join(' ', s.calls));
+        // The switched-off child was never created: it is told of the reuse, and nothing starts there.
+        Assert.Equal(new[] { "reuse" }, again.Transform.children[0].Object.Get<Starter>()!.calls);
+    }
+}
+
+public class CloneAheadTests
+{
+    private sealed class Marked : Component
+    {
+        public int mark;
+    }
+
+    private static SceneObject Template(Journal journal, bool pooled)
+    {
+        var t = new SceneObject("companion") { Tag = "Tiger" };
+        t.AddProbe(journal, "root");
+        t.Add<Marked>();
+        if (pooled) t.Add<Pooled>();
+        t.CreateChild("head").AddProbe(journal, "head");
+        return t;
+    }
+
+    /// <summary>Another object made between the clone ahead and its use, made in an engine with or without it.</summary>
+    private static (Engine engine, SceneObject made) Run(bool ahead, bool pooled, Journal journal)
+    {
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled);
+        if (ahead) e.CloneAhead(t, 1);
+        e.StepFrames(1);
+        e.Create("bystander").AddProbe(journal, "bystander");
+        e.StepFrames(1);
+        var made = e.Instantiate(t, new Vector3(3, 0, 1), Quaternion.Identity);
+        e.StepFrames(2);
+        return (e, made);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clone_made_ahead_lives_as_one_made_when_instantiated(bool pooled)
+    {
+        var fresh = new Journal();
+        var (_, freshMade) = Run(ahead: false, pooled, fresh);
+        var early = new Journal();
+        var (e, made) = Run(ahead: true, pooled, early);
+        Assert.Equal(fresh, early);
+        Assert.Equal(new Vector3(3, 0, 1), made.Transform.Position);
+        Assert.Equal(freshMade.Transform.children.Count, made.Transform.children.Count);
+        Assert.Same(made, e.FindWithTag("Tiger"));
+    }
+
+    [Fact]
+    public void Clones_wait_outside_the_scene_without_a_call_and_are_taken_one_each()
+    {
+        var journal = new Journal();
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled: false);
+        e.CloneAhead(t, 2);
+        e.StepFrames(1);
+        Assert.Empty(journal);
+        Assert.Empty(e.FindAll<Probe>(includeInactive: true));
+        Assert.Equal(2, e.ClonesAhead(t));
+        // Changed after the clones were made: those taken still hold the template as it was then.
+        t.Get<Marked>()!.mark = 5;
+        var a = e.Instantiate(t);
+        var b = e.Instantiate(t);
+        var c = e.Instantiate(t);
+        Assert.Equal(0, e.ClonesAhead(t));
+        Assert.Equal(new[] { 0, 0, 5 }, new[] { a, b, c }.Select(o => o.Get<Marked>()!.mark));
+        Assert.Equal(3, e.FindAll<Marked>().Count());
+    }
+
+    [Fact]
+    public void A_template_retagged_or_switched_after_the_clones_were_made_gets_fresh_clones()
+    {
+        var journal = new Journal();
+        var e = new Engine(1);
+        e.Build(() => { });
+        var t = Template(journal, pooled: false);
+        e.CloneAhead(t, 2);
+        t.Tag = "Untagged";
+        t.Transform.children[0].Object.SetActive(false);
+        var made = e.Instantiate(t);
+        Assert.Equal("Untagged", made.Tag);
+        Assert.False(made.Transform.children[0].Object.ActiveSelf);
+        Assert.Equal(0, e.ClonesAhead(t));
+        Assert.Null(e.FindWithTag("Tiger"));
+    }
+
+    [Fact]
+    public void Without_pooling_or_after_a_scene_load_nothing_made_ahead_is_used()
+    {
+        var journal = new Journal();
+        var off = new Engine(1) { Pooling = false };
+        off.Build(() => { });
+        var t = Template(journal, pooled: false);
+        off.CloneAhead(t, 1);
+        Assert.Equal(0, off.ClonesAhead(t));
+
+        var e = new Engine(1);
+        e.Catalogue.Add("A", (_, _) => { });
+        e.Catalogue.Add("B", (_, _) => { });
+        e.LoadScene(0);
+        e.CloneAhead(t, 1);
+        e.LoadScene(1);
+        Assert.Equal(0, e.ClonesAhead(t));
+        t.Get<Marked>()!.mark = 9;
+        Assert.Equal(9, e.Instantiate(t).Get<Marked>()!.mark);
+    }
+}

@@ -145,6 +145,21 @@ public class HapticsTests
     }
 
     [Fact]
+    public void A_reserved_record_list_makes_even_the_first_request_allocate_nothing()
+    {
+        var (engine, platform) = Setup();
+        var haptics = platform.Haptics;
+        engine.StepFrames(1);
+        var clip = new HapticClip { name = "hitHaptic" };
+        haptics.Reserve();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        haptics.Play(clip);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Single(haptics.Played);
+    }
+
+    [Fact]
     public void DisabledHapticsDoNothing()
     {
         var (_, platform) = Setup();

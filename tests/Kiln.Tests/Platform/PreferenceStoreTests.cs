@@ -149,6 +149,37 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_checkpoint_save_writes_the_same_text_and_keeps_the_previous_generation_without_building_it_anew()
+    {
+        var p = Open();
+        for (int i = 0; i < 40; i++) p.SetInt("Key" + i, i * 1000 - 7);
+        p.SetFloat("GameTime", 0.1f);
+        p.SetFloat("needs escaping %", -1.5e-30f);
+        p.SetInt("Coin", 0);
+        Assert.True(p.Save());
+        long most = 0;
+        for (int round = 1; round <= 4; round++)
+        {
+            p.SetInt("Coin", round * 12345);
+            p.SetFloat("GameTime", round / 3f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(p.Save());
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 1) most = Math.Max(most, bytes);
+        }
+        var expected = new System.Text.StringBuilder("kiln-preferences 1\n");
+        for (int i = 0; i < 40; i++) expected.Append("int Key").Append(i).Append(' ').Append(i * 1000 - 7).Append('\n');
+        expected.Append("int Coin ").Append(4 * 12345).Append('\n');
+        expected.Append("real GameTime ").Append((4 / 3f).ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        expected.Append("real needs%20escaping%20%25 -1.5E-30\n");
+        expected.Append("end\n");
+        Assert.Equal(expected.ToString(), File.ReadAllText(PrefPath));
+        Assert.Contains("int Coin 37035\n", File.ReadAllText(PrefPath + ".previous"));
+        // What stays is the two file handles; the text, the buffers and the paths are made once.
+        Assert.True(most < 1024, $"a save allocated {most} bytes");
+    }
+
+    [Fact]
     public void AKeyTheWriterCouldNotWriteFaithfullyIsRefused()
     {
         var p = Open();

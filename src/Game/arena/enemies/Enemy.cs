@@ -6,13 +6,17 @@ using Kiln.Core;
 using Kiln.Navigation;
 using Kiln.Physics;
 using Kiln.Rendering;
+using Kiln.Tweens;
 
 /// <summary>An arena enemy: wanders its ground, chases and attacks its target, dies and drops its loot.</summary>
-public class Enemy : ArenaBehaviour
+public class Enemy : ArenaBehaviour, IReusable
 {
     public int EnemyStage = 1;
     public List<SceneObject> enemyWeapon = new();
+    /// <summary>Templates of the loose weapons made where the enemy falls, one per weapon in hand.</summary>
     public List<SceneObject> enemyDroppedWeapon = new();
+    /// <summary>Where each loose weapon appears, under the enemy.</summary>
+    public List<SceneObject> enemyDropPoints = new();
     public SceneObject? enemyTrigger;
     public SceneObject? weaponTrailEffect;
     public SceneObject? coin;
@@ -37,6 +41,7 @@ public class Enemy : ArenaBehaviour
     private EnemyDamage? damage;
     private Player? playerComponent;
     private CapsuleCollider? body;
+    private bool weaponsDropped;
 
     private float Health => damage?.health ?? 0f;
 
@@ -150,16 +155,46 @@ public class Enemy : ArenaBehaviour
     private void LingerDead()
     {
         if (enemyTrigger != null) Tween.Move(enemyTrigger.Transform, new Vector3(0, -10, 0), 3f);
-        if (navMeshEnemy.Exists()) Destroy(navMeshEnemy!);
+        // Switched off where they used to be destroyed (at the end of the frame): the next life needs them.
+        if (navMeshEnemy != null && navMeshEnemy.Enabled) Engine.SwitchOffLater(navMeshEnemy);
         for (int j = 0; j < enemyDroppedWeapon.Count; j++)
         {
             if (j < enemyWeapon.Count) enemyWeapon[j]?.SetActive(false);
             var dropped = enemyDroppedWeapon[j];
-            if (dropped == null || !dropped.Exists()) continue;
-            dropped.SetActive(true);
-            if (dropped.Parent != null) dropped.Transform.Detach();
+            var at = j < enemyDropPoints.Count ? enemyDropPoints[j] : null;
+            if (weaponsDropped || dropped == null || at == null) continue;
+            Instantiate(dropped, at.Transform.Position, at.Transform.Rotation);
         }
-        if (enemyRigidbody.Exists()) Destroy(enemyRigidbody!);
+        weaponsDropped = true;
+        if (enemyRigidbody != null && enemyRigidbody.Enabled) Engine.SwitchOffLater(enemyRigidbody);
+    }
+
+    /// <summary>A pooled enemy's next life: what this one changed goes back to its template's values.</summary>
+    public void OnReuse()
+    {
+        var t = Object.Get<Pooled>()?.Template;
+        var te = t?.Get<Enemy>();
+        targetEnemy = null;
+        oneTimeChecked = false;
+        isDie = false;
+        deathControl = false;
+        stageControl = false;
+        weaponsDropped = false;
+        maxTime = te?.maxTime ?? 0f;
+        groundBounds = default;
+        ground1 = ground2 = ground3 = ground4 = null;
+        if (Get<NavAgent>() is { } agent && t?.Get<NavAgent>() is { } ta)
+        {
+            agent.radius = ta.radius;
+            agent.isStopped = ta.isStopped;
+        }
+        if (Get<Rigidbody>() is { } rb && t?.Get<Rigidbody>() is { } tb)
+        {
+            rb.velocity = tb.velocity;
+            rb.angularVelocity = tb.angularVelocity;
+        }
+        // The sinking of the last life would go on moving the trigger the engine has put back.
+        if (enemyTrigger != null) Tween.Cancel(enemyTrigger.Transform);
     }
 
     public void Death()
@@ -184,15 +219,20 @@ public class Enemy : ArenaBehaviour
     public void CreateCoin()
     {
         int n = Random.Range(6, 9);
-        for (int i = 0; i < n; i++) StartRoutine(CoinRoutine());
+        StartRoutine(CoinRoutine(n));
     }
 
-    private IEnumerator CoinRoutine()
+    // One routine for the whole burst: the coins come out in the same frame and order as they would from
+    // one routine each, and a kill starts one routine instead of eight.
+    private IEnumerator CoinRoutine(int n)
     {
         yield return Wait.Seconds(0.1f);
-        if (coin == null) yield break;
-        var c = Instantiate(coin, Transform.Position + new Vector3(0, 2.5f, 0), coin.Transform.Rotation);
-        c.Get<Rigidbody>()?.AddForce(new Vector3(Random.Range(-100f, 100f), 75f, Random.Range(-100f, 100f)));
+        for (int i = 0; i < n; i++)
+        {
+            if (coin == null) yield break;
+            var c = Instantiate(coin, Transform.Position + new Vector3(0, 2.5f, 0), coin.Transform.Rotation);
+            c.Get<Rigidbody>()?.AddForce(new Vector3(Random.Range(-100f, 100f), 75f, Random.Range(-100f, 100f)));
+        }
     }
 
     public void CreateHeal()

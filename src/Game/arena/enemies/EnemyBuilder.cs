@@ -10,6 +10,19 @@ using Kiln.UI;
 public static class EnemyBuilder
 {
     /// <param name="shared">The pickups, effects and damage number every enemy hands out.</param>
+    /// <summary>The loose weapon an enemy of <paramref name="kind"/> drops where it falls; pooled.</summary>
+    public static SceneObject DroppedWeapon(EnemyKind kind)
+    {
+        var dropped = new SceneObject("DroppedWeapon") { Layer = ArenaTemplates.PickupLayer };
+        Primitives.Part(dropped, "Blade", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.08f, 1.1f, 0.12f), kind.DroppedBlade);
+        var dropBody = dropped.Add<Rigidbody>();
+        dropBody.constraints = RigidbodyConstraints.FreezeRotation;
+        dropped.Add<BoxCollider>().size = new Vector3(0.1f, 1.1f, 0.15f);
+        dropped.Add<DestroyWeapon>();
+        dropped.Add<Pooled>().startsEachLife = true;
+        return dropped;
+    }
+
     public static SceneObject Template(EnemyKind kind, EnemyPalette palette, int stage, ArenaTemplates shared)
     {
         float grow = 1f + (stage - 1) * ArenaTuning.EnemyGrowthPerStage;
@@ -32,16 +45,13 @@ public static class EnemyBuilder
         var trail = Primitives.Part(weapon, "Trail", PrimitiveMesh.Cube, new Vector3(0, 0, 0.4f), new Vector3(0.05f, 0.5f, 1.1f), new Color(1f, 0.85f, 0.5f, 0.45f), unlit: true).Object;
         trail.SetActive(false);
 
-        var dropped = e.CreateChild("DroppedWeapon");
-        dropped.Layer = ArenaTemplates.PickupLayer;
-        dropped.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0.4f);
-        dropped.Transform.LocalRotation = MathX.Euler(0, 70, 90);
-        Primitives.Part(dropped, "Blade", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.08f, 1.1f, 0.12f), kind.DroppedBlade);
-        var dropBody = dropped.Add<Rigidbody>();
-        dropBody.constraints = RigidbodyConstraints.FreezeRotation;
-        dropped.Add<BoxCollider>().size = new Vector3(0.1f, 1.1f, 0.15f);
-        dropped.Add<DestroyWeapon>();
-        dropped.SetActive(false);
+        // A template of its own (one per kind), made where the enemy falls: a child let go would change the
+        // enemy's shape, and a pooled enemy must come back with the children its template has.
+        var dropped = shared.DroppedWeapon(kind);
+        // Where it drops from: the pose it has in the enemy's hand side.
+        var dropPoint = e.CreateChild("DroppedWeaponPoint");
+        dropPoint.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0.4f);
+        dropPoint.Transform.LocalRotation = MathX.Euler(0, 70, 90);
 
         // Body, physics and walking.
         var body = e.Add<CapsuleCollider>();
@@ -89,6 +99,7 @@ public static class EnemyBuilder
         enemy.EnemyStage = stage;
         enemy.enemyWeapon.Add(weapon);
         enemy.enemyDroppedWeapon.Add(dropped);
+        enemy.enemyDropPoints.Add(dropPoint);
         enemy.enemyTrigger = trigger;
         enemy.weaponTrailEffect = trail;
         enemy.coin = shared.Coin;
@@ -102,6 +113,9 @@ public static class EnemyBuilder
         damage.healthBar = barRoot;
         damage.smokeParticle = smoke;
         damage.hitHaptic = shared.HitHaptic;
+        // Each level builds its enemies again; pooled, the ones of three levels back are reused, started anew.
+        // Off unless asked for: a reused enemy's walking agent keeps a little of its last path (see the docs).
+        if (ArenaTuning.PoolEnemies) e.Add<Pooled>().startsEachLife = true;
         return e;
     }
 }

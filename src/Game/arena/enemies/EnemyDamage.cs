@@ -8,7 +8,7 @@ using Kiln.Rendering;
 using Kiln.UI;
 
 /// <summary>An enemy's health, health bar and reaction to spear hits.</summary>
-public class EnemyDamage : ArenaBehaviour
+public class EnemyDamage : ArenaBehaviour, IReusable
 {
     public SceneObject? bloodParticle;
     public float offSetY = 1.2f;
@@ -30,6 +30,24 @@ public class EnemyDamage : ArenaBehaviour
     private HitEffectPool? blood, numbers;
     private bool blinking;
     private double blinkEnds;
+
+    /// <summary>A pooled enemy's next life: full health, a fresh bar, no blink or smoke under way.</summary>
+    public void OnReuse()
+    {
+        var t = Object.Get<Pooled>()?.Template?.Get<EnemyDamage>();
+        if (t == null) return;
+        health = t.health;
+        maxHealth = t.maxHealth;
+        damage = t.damage;
+        smokeStarted = false;
+        blinking = false;
+        blinkEnds = 0;
+        if (healthImage != null && t.healthImage != null)
+        {
+            healthImage.FillAmount = t.healthImage.FillAmount;
+            healthImage.color = t.healthImage.color;
+        }
+    }
 
     protected override void OnStart()
     {

@@ -2,7 +2,7 @@ using Kiln.Core;
 using Kiln.Physics;
 
 /// <summary>On each enemy weapon: rolls the damage dealt when it touches the player.</summary>
-public class EnemyWeapon : ArenaBehaviour
+public class EnemyWeapon : ArenaBehaviour, IReusable
 {
     public int minDamage;
     public int maxDamage;
@@ -20,6 +20,14 @@ public class EnemyWeapon : ArenaBehaviour
     {
         waveDiffucultControl = Engine.Singles.Get<WaveDiffucultControl>();
         waveDiffucultControl?.SetDamage(out minDamage, out maxDamage);
+    }
+
+    /// <summary>A pooled enemy's next life: no swing under way, no roll made.</summary>
+    public void OnReuse()
+    {
+        totalDamage = 0;
+        LastTouchHurt = false;
+        hitThisSwing.Clear();
     }
 
     /// <summary>A new swing: everyone may be hurt once again.</summary>

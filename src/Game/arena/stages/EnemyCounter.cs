@@ -11,7 +11,8 @@ public class EnemyCounter : ArenaBehaviour
 {
     public int enemyCount;
 
-    private readonly HashSet<SceneObject> counted = new();
+    // By object and life: a pooled enemy back for a later level is a new one to count.
+    private readonly HashSet<(SceneObject enemy, int life)> counted = new();
     private int number;
 
     protected override void OnStart()
@@ -26,7 +27,7 @@ public class EnemyCounter : ArenaBehaviour
         if (!enemy.CompareTag(Tags.Enemy)) return;
         if (number is >= 1 and <= 4 && enemy.Get<Enemy>() is { } e && e.EnemyStage != number) return;
         // The set holds only this level's enemies: the ones that have gone are dropped as new ones arrive.
-        counted.RemoveWhere(o => !o.Exists());
-        if (counted.Add(enemy)) enemyCount += 1;
+        counted.RemoveWhere(static o => !o.enemy.Exists());
+        if (counted.Add((enemy, enemy.Get<Pooled>()?.Reuses ?? 0))) enemyCount += 1;
     }
 }

@@ -5,7 +5,7 @@ using Kiln.Physics;
 /// On a child of every enemy: when a companion walks into its box, the enemy picks at random whether to
 /// fight that companion or the player, and lets go when the one it chose falls.
 /// </summary>
-public class CompanionDetector : ArenaBehaviour
+public class CompanionDetector : ArenaBehaviour, IReusable
 {
     public SceneObject? player;
     public BoxCollider? boxCollider;
@@ -27,6 +27,16 @@ public class CompanionDetector : ArenaBehaviour
             if (row.Tag == tag) return true;
         }
         return false;
+    }
+
+    /// <summary>On a pooled enemy's next life: no companion chosen yet.</summary>
+    public void OnReuse()
+    {
+        targetEnemy = null;
+        choose = 0;
+        animalCompanionHealth = 0f;
+        playerHealth = 0f;
+        health = 0f;
     }
 
     protected override void OnStart()

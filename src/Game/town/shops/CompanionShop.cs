@@ -61,7 +61,24 @@ public abstract class CompanionShop : ArenaBehaviour
         player = Engine.Singles.Get<Player>()?.Object;
         playerComponent = player?.Get<Player>();
         if (playerComponent != null) playerCoin = playerComponent.coin;
-        foreach (var s in slots) Armorer.SetText(s.priceText, s.price.ToString(CultureInfo.InvariantCulture));
+        foreach (var s in slots)
+        {
+            Armorer.SetText(s.priceText, s.price.ToString(CultureInfo.InvariantCulture));
+            // A companion is a few hundred objects: cloned now, a purchase mid-run only brings it in.
+            if (s.template == null) continue;
+            Engine.CloneAhead(s.template, 1);
+            Kiln.Animation.Animator.PrepareEvents(s.template);
+            // And the first blood bursts and damage numbers its effect pools make at its first exchange.
+            var animal = s.template.Get<AnimalCompanion>();
+            var human = s.template.Get<CompanionHuman>();
+            CloneEffectsAhead(animal?.bloodParticle ?? human?.bloodParticle);
+            CloneEffectsAhead(animal?.floatingTextPrefab ?? human?.floatingTextPrefab);
+        }
+    }
+
+    private void CloneEffectsAhead(SceneObject? effect)
+    {
+        if (effect != null) Engine.CloneAhead(effect, HitEffectPool.FirstMade);
     }
 
     protected override void OnUpdate() => HealthControl();
