@@ -7,6 +7,7 @@ using Kiln.Rendering;
 namespace Game.Tests.Enemies;
 
 /// <summary>Real enemy templates on a real ground: counted off once, the stage rising at exactly 0, the hit blink.</summary>
+[Collection(AllocationCounts.Name)]
 public class EnemyTests
 {
     private sealed class Ground : IDisposable

@@ -6,6 +6,7 @@ using Kiln.Rendering;
 namespace Game.Tests.Enemies;
 
 /// <summary>A fighter's effect pool makes its first few at once, so the later hits of a fight make nothing.</summary>
+[Collection(AllocationCounts.Name)]
 public class HitEffectPoolTests
 {
     private sealed class Owner : Component { }

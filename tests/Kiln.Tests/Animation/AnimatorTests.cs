@@ -392,6 +392,7 @@ public sealed class UnpreparedReceiver : Component
     public void PreparedStrike() => strikes++;
 }
 
+[Collection(AllocationCounts.Name)]
 public class PreparedEventTests
 {
     private static SceneObject Template<T>() where T : Component, new()
@@ -492,6 +493,7 @@ public class PooledAnimatorTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class AheadAnimatorTests
 {
     private static SceneObject Template()

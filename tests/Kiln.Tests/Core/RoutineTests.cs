@@ -3,6 +3,7 @@ using Kiln.Core;
 
 namespace Kiln.Tests.Core;
 
+[Collection(AllocationCounts.Name)]
 public class RoutineTests
 {
     private sealed class Runner : Component

@@ -3,6 +3,7 @@ using Kiln.Hosting;
 
 namespace Kiln.Tests.Hosting;
 
+[Collection(AllocationCounts.Name)]
 public class FrameTimesTests
 {
     [Theory]

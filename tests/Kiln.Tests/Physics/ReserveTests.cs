@@ -5,6 +5,7 @@ using Kiln.Physics;
 namespace Kiln.Tests.Physics;
 
 /// <summary>Room reserved ahead for many bodies: the field filling up then grows nothing, and plays out the same.</summary>
+[Collection(AllocationCounts.Name)]
 public class ReserveTests
 {
     private const int Balls = 1200;

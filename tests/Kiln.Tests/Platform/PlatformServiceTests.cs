@@ -92,6 +92,7 @@ public class AnalyticsTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class HapticsTests
 {
     private static (Engine engine, PlatformServices platform) Setup()
@@ -122,9 +123,19 @@ public class HapticsTests
         Assert.True(requests[1].Frequency > requests[0].Frequency);
     }
 
+    // The same requests on an engine of their own first: the runtime's shared caches (casts, generic
+    // lookups) fill once per process, on whichever thread first needs them, and would be counted here.
+    private static void WarmUp(Action<PlatformServices> requests)
+    {
+        var (engine, platform) = Setup();
+        engine.StepFrames(1);
+        requests(platform);
+    }
+
     [Fact]
     public void A_long_fights_requests_allocate_nothing_and_the_older_half_goes_at_the_cap()
     {
+        WarmUp(p => { for (int i = 0; i <= 4097; i++) p.Haptics.PlayEmphasis(i / 4096f, 0.5f); });
         var (engine, platform) = Setup();
         var haptics = platform.Haptics;
         engine.StepFrames(1);
@@ -147,6 +158,7 @@ public class HapticsTests
     [Fact]
     public void A_reserved_record_list_makes_even_the_first_request_allocate_nothing()
     {
+        WarmUp(p => { p.Haptics.Reserve(); p.Haptics.Play(new HapticClip { name = "hitHaptic" }); });
         var (engine, platform) = Setup();
         var haptics = platform.Haptics;
         engine.StepFrames(1);

@@ -3,6 +3,7 @@ using Kiln.Platform;
 
 namespace Kiln.Tests.Platform;
 
+[Collection(AllocationCounts.Name)]
 public class PreferenceStoreTests : IDisposable
 {
     private readonly TempDir dir = new();

@@ -8,6 +8,7 @@ namespace Kiln.Tests.Render;
 /// Draw sources draw in registration order; the index that finds them (so a coin's renderer is added and
 /// removed without walking thousands of others) must keep exactly the order of the plain list.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public class DrawSourceOrderTests
 {
     private sealed class Marker : IDrawSource

@@ -4,6 +4,7 @@ using Kiln.Tweens;
 
 namespace Kiln.Tests.Tweens;
 
+[Collection(AllocationCounts.Name)]
 public class TweenTests
 {
     [Theory]

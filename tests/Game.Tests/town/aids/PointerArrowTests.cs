@@ -6,6 +6,7 @@ using Larkspan.Util;
 namespace Game.Tests.Town.Aids;
 
 /// <summary>The stream of pointer arrows from an owner to a target.</summary>
+[Collection(AllocationCounts.Name)]
 public class PointerArrowTests
 {
     private sealed class Field : IDisposable
