@@ -217,8 +217,8 @@ public sealed class Runner
         int counted = 0;
         var wall = Stopwatch.StartNew();
         var render = engine.Module<RenderModule>();
-        // Headless never fills it.
-        if (backend.Draws) drawList.Reserve(options.ReservedMeshes, options.ReservedBillboards, options.ReservedScreenCommands);
+        // Headless never fills it. ROOM=0 leaves it to grow with the fight, to measure the difference side by side.
+        if (backend.Draws && Environment.GetEnvironmentVariable("ROOM") != "0") drawList.Reserve(options.ReservedMeshes, options.ReservedBillboards, options.ReservedScreenCommands);
         int frames = 0;
         if (options.Replay != null) engine.Input.Replay = options.Replay.Input;
         long flushEvery = (long)(options.RecordingFlushSeconds * Stopwatch.Frequency);
