@@ -15,9 +15,13 @@ public sealed partial class RaylibBackend
     private static readonly PrimitiveMesh[] Kinds = Enum.GetValues<PrimitiveMesh>();
     // Per shape and detail: one-sided or both, near pieces or backdrop.
     private static readonly int BatchSlots = Kinds.Length * DetailTuning.Segments.Length * 4;
-    private readonly Matrix4x4[]?[] batches = new Matrix4x4[]?[BatchSlots];
-    private readonly float[]?[] batchKeys = new float[]?[BatchSlots];
+    // Every batch in one pair of arrays, each slot a range of them (counted first, then filled), sized by the
+    // draw list's room: one array per slot grew at each shape's first use and at each new high of its count.
+    private Matrix4x4[] batchItems = [];
+    private float[] batchKeys = [];
+    private int[] batchOf = new int[256];
     private readonly int[] batchCounts = new int[BatchSlots];
+    private readonly int[] batchStarts = new int[BatchSlots];
     private Shader vignette;
     private Mesh sprites;
     private int spriteCapacity;
@@ -72,7 +76,10 @@ public sealed partial class RaylibBackend
         // to near with depth writes off, both faces drawn.
         var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail, options.SixSides ? 0 : 1);
         int n = list.Meshes.Count;
-        if (order.Length < n) { order = new int[n * 2]; depth = new float[n * 2]; detailOf = new int[n * 2]; twoSided = new int[n * 2]; }
+        // As large as the list's room, so they grow with it and not again with each new high of the count.
+        int room = list.Meshes.Capacity;
+        if (order.Length < room) { order = new int[room]; depth = new float[room]; detailOf = new int[room]; twoSided = new int[room]; batchOf = new int[room]; }
+        if (options.Instancing && batchItems.Length < room) { batchItems = new Matrix4x4[room]; batchKeys = new float[room]; }
         int transparent = 0, flat = 0;
         if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
         // Opaque fragments replace what is below them: blending would only make the rasteriser read
@@ -81,6 +88,7 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < n; i++)
         {
             ref var m = ref list.Meshes[i];
+            batchOf[i] = -1;
             int detail = select.Select(m.Mesh, m.World);
             if (detail == MeshSelection.Hidden) { stats.Hidden++; continue; }
             detailOf[i] = detail;
@@ -93,14 +101,15 @@ public sealed partial class RaylibBackend
             }
             else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
             {
-                if (options.Instancing) Batch(ref m, detail, true, view.Position);
+                if (options.Instancing) CountBatched(ref m, i, detail, true);
                 else twoSided[flat++] = i;
             }
-            else if (options.Instancing) Batch(ref m, detail, false, view.Position);
+            else if (options.Instancing) CountBatched(ref m, i, detail, false);
             else DrawMesh(ref m, detail);
         }
         if (options.Instancing)
         {
+            FillBatches(list, n, view.Position);
             // Near pieces first, floors and walls last (DrawOrder): hidden fragments fail the depth test
             // before they are shaded.
             FlushBatches(culled: true, backdrop: false);
@@ -146,24 +155,40 @@ public sealed partial class RaylibBackend
     private static int BatchIndex(PrimitiveMesh mesh, int detail, bool bothFaces, bool backdrop) =>
         ((((int)mesh * DetailTuning.Segments.Length) + (PrimitiveGeometry.IsRound(mesh) ? detail : 0)) * 2 + (bothFaces ? 1 : 0)) * 2 + (backdrop ? 1 : 0);
 
-    private void Batch(ref MeshCommand m, int detail, bool bothFaces, Vector3 eye)
+    private void CountBatched(ref MeshCommand m, int i, int detail, bool bothFaces)
     {
-        var world = m.World;
-        bool backdrop = options.FrontToBack && DrawOrder.IsBackdrop(world);
+        bool backdrop = options.FrontToBack && DrawOrder.IsBackdrop(m.World);
         int b = BatchIndex(m.Mesh, detail, bothFaces, backdrop);
-        ref var items = ref batches[b];
-        ref var keys = ref batchKeys[b];
-        items ??= new Matrix4x4[64];
-        keys ??= new float[64];
-        if (batchCounts[b] == items.Length) { Array.Resize(ref items, items.Length * 2); Array.Resize(ref keys, items.Length); }
-        keys[batchCounts[b]] = DrawOrder.Key(world, eye, backdrop);
-        // The row an affine matrix leaves at (0, 0, 0, 1) carries the colour to the shader.
-        var t = Matrix4x4.Transpose(m.World * Mirror);
-        t.M41 = m.Color.R;
-        t.M42 = m.Color.G;
-        t.M43 = m.Color.B;
-        t.M44 = m.Unlit ? 2f : 1f;
-        items[batchCounts[b]++] = t;
+        batchOf[i] = b;
+        batchCounts[b]++;
+    }
+
+    // Each slot's range starts where the one before it ends; its meshes go in in the list's order.
+    private void FillBatches(DrawList list, int n, Vector3 eye)
+    {
+        int start = 0;
+        for (int b = 0; b < BatchSlots; b++)
+        {
+            batchStarts[b] = start;
+            start += batchCounts[b];
+            batchCounts[b] = 0;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int b = batchOf[i];
+            if (b < 0) continue;
+            ref var m = ref list.Meshes[i];
+            var world = m.World;
+            int at = batchStarts[b] + batchCounts[b]++;
+            batchKeys[at] = DrawOrder.Key(world, eye, options.FrontToBack && DrawOrder.IsBackdrop(world));
+            // The row an affine matrix leaves at (0, 0, 0, 1) carries the colour to the shader.
+            var t = Matrix4x4.Transpose(world * Mirror);
+            t.M41 = m.Color.R;
+            t.M42 = m.Color.G;
+            t.M43 = m.Color.B;
+            t.M44 = m.Unlit ? 2f : 1f;
+            batchItems[at] = t;
+        }
     }
 
     private void FlushBatches(bool culled, bool backdrop)
@@ -174,11 +199,15 @@ public sealed partial class RaylibBackend
             for (int d = 0; d < levels; d++)
             {
                 int b = BatchIndex(kind, d, !culled, backdrop);
-                int count = batchCounts[b];
+                int count = batchCounts[b], first = batchStarts[b];
                 if (count == 0) continue;
-                if (options.FrontToBack) Array.Sort(batchKeys[b]!, batches[b]!, 0, count);
+                if (options.FrontToBack) Array.Sort(batchKeys, batchItems, first, count);
                 var mesh = meshes[(int)kind, d];
-                RL.DrawMeshInstanced(mesh, options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial, batches[b]!, count);
+                var look = options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial;
+                unsafe
+                {
+                    fixed (Matrix4x4* items = &batchItems[first]) RL.DrawMeshInstanced(mesh, look, items, count);
+                }
                 batchCounts[b] = 0;
                 stats.Drawn += count;
                 stats.Calls++;
@@ -197,16 +226,19 @@ public sealed partial class RaylibBackend
         if (list.Billboards.Count == 0) return;
         var (right, up, _) = ViewMath.Basis(view);
         var select = new MeshSelection(view, size, options.FrustumCulling, levelOfDetail: false);
-        int most = list.Billboards.Count * DiscSides * 3;
-        if (spritePositions.Length < most * 3)
-        {
-            spritePositions = new float[most * 3 * 2];
-            spriteColors = new byte[most * 4 * 2];
-        }
         // Corners shared between a disc's triangles, sent once and named by index, while they fit in
         // raylib's 16-bit indices.
         bool shared = options.SharedCorners && list.Billboards.Count * (DiscSides + 1) <= ushort.MaxValue;
-        if (shared && spriteIndices.Length < most) spriteIndices = new ushort[most * 2];
+        // Sized by the list's room rather than this frame's count, so they grow with the list and not at
+        // each new high of the particles; a disc has at most its sides and its centre as shared corners.
+        int room = list.Billboards.Capacity;
+        int corners = room * (shared ? DiscSides + 1 : DiscSides * 3);
+        if (spritePositions.Length < corners * 3)
+        {
+            spritePositions = new float[corners * 3];
+            spriteColors = new byte[corners * 4];
+        }
+        if (shared && spriteIndices.Length < room * DiscSides * 3) spriteIndices = new ushort[room * DiscSides * 3];
         int v = 0, k = 0;
         for (int i = 0; i < list.Billboards.Count; i++)
         {

@@ -19,6 +19,12 @@ public sealed class RunOptions
     public string? ReportPath { get; init; }
     /// <summary>Frames before allocation and frame-cost figures count, so start-up work stays out.</summary>
     public int WarmupFrames { get; init; } = 60;
+    /// <summary>Mesh commands the window's draw list has room for before the first frame (a busy arena holds about 2,000).</summary>
+    public int ReservedMeshes { get; init; } = 4096;
+    /// <summary>Billboard commands the window's draw list has room for before the first frame (particles, about 2,000 in a busy arena).</summary>
+    public int ReservedBillboards { get; init; } = 4096;
+    /// <summary>Screen commands the window's draw list has room for in each screen layer before the first frame.</summary>
+    public int ReservedScreenCommands { get; init; } = 512;
     /// <summary>Writes every frame's length and input; finished with the state hash at exit.</summary>
     public InputRecorder? Recorder { get; init; }
     /// <summary>
@@ -211,6 +217,8 @@ public sealed class Runner
         int counted = 0;
         var wall = Stopwatch.StartNew();
         var render = engine.Module<RenderModule>();
+        // Headless never fills it. ROOM=0 leaves it to grow with the fight, to measure the difference side by side.
+        if (backend.Draws && Environment.GetEnvironmentVariable("ROOM") != "0") drawList.Reserve(options.ReservedMeshes, options.ReservedBillboards, options.ReservedScreenCommands);
         int frames = 0;
         if (options.Replay != null) engine.Input.Replay = options.Replay.Input;
         long flushEvery = (long)(options.RecordingFlushSeconds * Stopwatch.Frequency);

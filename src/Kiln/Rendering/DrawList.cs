@@ -201,6 +201,13 @@ public sealed class CommandBuffer<T> where T : struct
         items[Count] = default;
         return ref items[Count++];
     }
+    /// <summary>Slots the storage holds before an <see cref="Add"/> must grow it.</summary>
+    public int Capacity => items.Length;
+    /// <summary>Grows the storage once to at least <paramref name="count"/> slots, so filling that many allocates nothing; never shrinks it.</summary>
+    public void Reserve(int count)
+    {
+        if (count > items.Length) Array.Resize(ref items, count);
+    }
     /// <summary>The slot at index <paramref name="i"/>, by reference; not checked against <see cref="Count"/>.</summary>
     public ref T this[int i] => ref items[i];
     /// <summary>The slots in use, in the order they were added.</summary>
@@ -238,6 +245,21 @@ public sealed class DrawList
     public CommandBuffer<ScreenCommand> Top { get; } = new();
     /// <summary>Size of the window in pixels this frame, for laying out screen commands.</summary>
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>
+    /// Room for a busy frame from the start: a fight that grows past a buffer's size doubles it in the middle
+    /// of play (a few hundred kilobytes at once for the meshes), and the backend sizes its own buffers by these.
+    /// </summary>
+    /// <param name="meshes">Slots for <see cref="Meshes"/>.</param>
+    /// <param name="billboards">Slots for <see cref="Billboards"/>.</param>
+    /// <param name="screenCommands">Slots for <see cref="Screen"/> and for <see cref="Top"/> each.</param>
+    public void Reserve(int meshes, int billboards, int screenCommands)
+    {
+        Meshes.Reserve(meshes);
+        Billboards.Reserve(billboards);
+        Screen.Reserve(screenCommands);
+        Top.Reserve(screenCommands);
+    }
 
     /// <summary>Empties every command buffer; views, light and screen size keep their last values.</summary>
     public void Clear()
