@@ -9,6 +9,7 @@ namespace Kiln.Tests.Hosting;
 /// A window's draw list has room for a busy fight from the start, so a fight that grows does not double its
 /// buffers in the middle of play.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public class DrawListRoomTests
 {
     /// <summary>Draws one more mesh, billboard and text each frame, and counts what filling them allocates after the first frame.</summary>
