@@ -157,23 +157,16 @@ public class NavAgent : Component, IReusable
     /// <summary>The agent on the same object of the pooled instance's template, found by child positions.</summary>
     private NavAgent? TemplateAgent()
     {
-        var o = Object;
-        var p = o.GetInParent<Pooled>();
-        if (p?.Template is not { } t) return null;
-        var at = p.Object;
-        var obj = t;
-        if (!ReferenceEquals(o, at))
-        {
-            var steps = new Stack<int>();
-            for (var c = o.Transform; c.Parent != null && !ReferenceEquals(c.Object, at); c = c.Parent) steps.Push(IndexOf(c.Parent.Children, c));
-            while (steps.Count > 0)
-            {
-                int i = steps.Pop();
-                if (i < 0 || i >= obj.Transform.Children.Count) return null;
-                obj = obj.Transform.Children[i].Object;
-            }
-        }
-        return obj.Get<NavAgent>();
+        var p = Object.GetInParent<Pooled>();
+        return p?.Template is { } t ? Counterpart(Transform, p.Object, t)?.Get<NavAgent>() : null;
+    }
+
+    private static SceneObject? Counterpart(Transform c, SceneObject root, SceneObject template)
+    {
+        if (ReferenceEquals(c.Object, root)) return template;
+        if (c.Parent == null || Counterpart(c.Parent, root, template) is not { } up) return null;
+        int i = IndexOf(c.Parent.Children, c);
+        return i >= 0 && i < up.Transform.Children.Count ? up.Transform.Children[i].Object : null;
     }
 
     private static int IndexOf(IReadOnlyList<Transform> list, Transform t)
