@@ -35,8 +35,13 @@ public sealed class ArenaTemplates
     /// <summary>[arena][stage 0..3] → one template per kind of <see cref="EnemyKinds.All"/>.</summary>
     public List<SceneObject>[,] Enemies { get; }
 
-    public ArenaTemplates()
+    /// <summary>Whether the enemy templates carry <see cref="Pooled"/>, so a level reuses enemies of three levels back.</summary>
+    public bool PoolEnemies { get; }
+
+    /// <param name="poolEnemies">Enemy templates are pooled (see <see cref="EnemyPoolSwitch"/>).</param>
+    public ArenaTemplates(bool poolEnemies = false)
     {
+        PoolEnemies = poolEnemies;
         Blood = Effects.BloodBurst();
         HealBurst = Effects.HealingGlow();
         TeleportFlash = Effects.Sparks();

@@ -13,8 +13,6 @@ public static class ArenaTuning
     public const float GateZ = -6f;
     /// <summary>Physics room reserved at scene load: the busiest fight with hundreds of coins about needs some 1,200 colliders and 560 bodies.</summary>
     public const int ReservedColliders = 2048, ReservedBodies = 1024;
-    /// <summary>ENEMYPOOL=1: enemies of a level are reused from three levels back instead of cloned (with POOL on).</summary>
-    public static readonly bool PoolEnemies = Environment.GetEnvironmentVariable("ENEMYPOOL") == "1";
     /// <summary>How far past the gate the player must be, and how far behind it the camera, for the gate to be hidden.</summary>
     public const float GateFadePlayerMargin = 0.8f, GateFadeCameraMargin = 1f;
     public const float GateHalfWidth = 5f;

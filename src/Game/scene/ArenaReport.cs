@@ -17,7 +17,11 @@ public class ArenaReport : Component, Kiln.Hosting.IReportSource, Kiln.Hosting.I
         hash.Add(p.killcount);
         hash.Add(p.playerDeathCount);
         hash.Add(p.companionCount);
-        foreach (var enemy in Engine.FindAll<EnemyDamage>(includeInactive: true)) hash.Add(enemy.health);
+        // Enemies waiting in their pool are not part of the run: without pooling they are gone.
+        foreach (var enemy in Engine.FindAll<EnemyDamage>(includeInactive: true))
+        {
+            if (enemy.Exists()) hash.Add(enemy.health);
+        }
     }
 
     public void Fill(Dictionary<string, object> figures)

@@ -21,7 +21,7 @@ public static class MainScene
         CompanionTemplates.LayerRules(engine.Module<PhysicsWorld>());
         engine.Module<RenderModule>().Ambient = new Color(0.42f, 0.42f, 0.46f);
 
-        var templates = new ArenaTemplates();
+        var templates = new ArenaTemplates(engine.Module<EnemyPoolSwitch>().Enabled);
 
         var sun = engine.Create("Sun");
         sun.Add<DirectionalLight>().intensity = 0.85f;

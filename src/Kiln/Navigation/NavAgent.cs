@@ -8,9 +8,11 @@ namespace Kiln.Navigation;
 /// straight legs, with acceleration, braking and a turn rate, kept apart from other agents by their radii.
 /// It moves the transform directly, after the frame's updates. A destination that cannot be reached is
 /// replaced by the nearest reachable spot. Arriving within <see cref="stoppingDistance"/> ends the path
-/// (<see cref="HasPath"/> false). Disabling or removing the component stops the agent where it is.
+/// (<see cref="HasPath"/> false). Disabling or removing the component stops the agent where it is. A pooled
+/// agent taken back walks as a fresh one: its settings are the template's and its path, destination, speed
+/// and search timing start anew.
 /// </summary>
-public class NavAgent : Component
+public class NavAgent : Component, IReusable
 {
     /// <summary>Top speed in units per second.</summary>
     public float speed = 3.5f;
@@ -96,7 +98,35 @@ public class NavAgent : Component
         repathWanted = false;
         hasDestination = false;
         corners.Clear();
+        cornerIndex = 0;
+        goalCell = -1;
         remaining = 0;
+    }
+
+    /// <inheritdoc />
+    public void OnReuse()
+    {
+        ResetPath();
+        if (TemplateAgent() is { } fresh)
+        {
+            speed = fresh.speed;
+            acceleration = fresh.acceleration;
+            angularSpeed = fresh.angularSpeed;
+            stoppingDistance = fresh.stoppingDistance;
+            radius = fresh.radius;
+            avoidanceGroup = fresh.avoidanceGroup;
+            baseOffset = fresh.baseOffset;
+            isStopped = fresh.isStopped;
+            updateRotation = fresh.updateRotation;
+            autoBraking = fresh.autoBraking;
+        }
+        target = default;
+        currentVelocity = Vector3.Zero;
+        next = default;
+        crowded = false;
+        lastSearch = float.NegativeInfinity;
+        pathVersion = 0;
+        ReachesDestination = false;
     }
 
     /// <summary>Moves the agent at once, dropping its path; false if the spot is not walkable.</summary>
@@ -122,6 +152,27 @@ public class NavAgent : Component
         grid?.RemoveAgent(this);
         ResetPath();
         currentVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The agent on the same object of the pooled instance's template, found by child positions.</summary>
+    private NavAgent? TemplateAgent()
+    {
+        var p = Object.GetInParent<Pooled>();
+        return p?.Template is { } t ? Counterpart(Transform, p.Object, t)?.Get<NavAgent>() : null;
+    }
+
+    private static SceneObject? Counterpart(Transform c, SceneObject root, SceneObject template)
+    {
+        if (ReferenceEquals(c.Object, root)) return template;
+        if (c.Parent == null || Counterpart(c.Parent, root, template) is not { } up) return null;
+        int i = IndexOf(c.Parent.Children, c);
+        return i >= 0 && i < up.Transform.Children.Count ? up.Transform.Children[i].Object : null;
+    }
+
+    private static int IndexOf(IReadOnlyList<Transform> list, Transform t)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], t)) return i;
+        return -1;
     }
 
     private bool Search()

@@ -1,4 +1,6 @@
 using Game.Tests.Support;
+using Kiln.Core;
+using Kiln.Hosting;
 using Kiln.Platform;
 
 namespace Game.Tests.Scene;
@@ -21,16 +23,45 @@ public class PooledRunTests
         p.SetFloat("Health", 200f);
     }
 
-    private sealed record Outcome(int Wave, int Stage, int Coin, int Kills, int Deaths, int Companions, float Health, string Events, int Reused);
+    private sealed record Outcome(int Wave, int Stage, int Coin, int Kills, int Deaths, int Companions, float Health, string Events,
+        string Hash, int Reused);
 
-    private static Outcome Play(bool pooling, int seconds)
+    private static Outcome Play(bool pooling, int seconds, bool? enemyPooling = null, int seed = 5)
     {
-        using var s = new RealScene(seed: 5, autoplay: true, stored: FullGear, pooling: pooling);
+        using var s = new RealScene(seed: seed, autoplay: true, stored: FullGear, pooling: pooling, enemyPooling: enemyPooling);
         for (int i = 0; i < seconds; i++) s.Engine.StepSeconds(1f);
         var p = s.Player;
         Assert.Equal(0, s.Engine.ExceptionCount);
         return new Outcome(p.wave, p.stage, p.coin, p.killcount, p.playerDeathCount, p.companionCount, p.health,
-            string.Join(",", s.Events), s.Engine.PoolReused);
+            string.Join(",", s.Events), LiveStateHash(s.Engine), s.Engine.PoolReused);
+    }
+
+    /// <summary>
+    /// The run's state hash taken over what is alive: the instances waiting in a pool are switched-off objects
+    /// among the roots, which a run without pooling has destroyed.
+    /// </summary>
+    private static string LiveStateHash(Engine engine)
+    {
+        var h = new StateHasher();
+        h.Add(engine.Time.FrameCount);
+        h.Add(engine.Time.Precise);
+        h.Add(engine.Random.Range(0, int.MaxValue));
+        foreach (var root in engine.Roots()) AddLive(h, root);
+        foreach (var source in engine.FindAll<IStateHashSource>(includeInactive: true)) source.AddState(h);
+        return StateHash.Format(h.Value);
+    }
+
+    private static void AddLive(StateHasher h, SceneObject obj)
+    {
+        if (!obj.Exists()) return;
+        h.Add(obj.Name);
+        h.Add(obj.ActiveSelf);
+        h.Add(obj.Transform.LocalPosition);
+        h.Add(obj.Transform.LocalRotation);
+        h.Add(obj.Transform.LocalScale);
+        var children = obj.Transform.Children;
+        h.Add(children.Count);
+        foreach (var child in children) AddLive(h, child.Object);
     }
 
     [Fact]
@@ -45,5 +76,19 @@ public class PooledRunTests
         Assert.Equal(fresh with { Reused = 0 }, pooled with { Reused = 0 });
         Assert.True(fresh.Wave > 11, "the run did not reach the next level");
         Assert.True(fresh.Companions > 0);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_busy_run_plays_the_same_with_the_enemies_pooled_and_cloned(int seed)
+    {
+        // Three level changes: the enemies of level 11 come back for level 14.
+        const int seconds = 400;
+        var cloned = Play(pooling: true, seconds, enemyPooling: false, seed);
+        var pooled = Play(pooling: true, seconds, enemyPooling: true, seed);
+        Assert.True(pooled.Reused > cloned.Reused, "no enemy was reused");
+        Assert.True(cloned.Wave >= 14, $"the run reached only level {cloned.Wave}");
+        Assert.Equal(cloned with { Reused = 0 }, pooled with { Reused = 0 });
     }
 }

@@ -15,7 +15,9 @@ public sealed class RealScene : IDisposable
 
     /// <param name="data">A data folder shared with an earlier launch; a fresh one when null.</param>
     /// <param name="pooling">Off: pooled templates are cloned and destroyed, and nothing is cloned ahead.</param>
-    public RealScene(int seed = 7, bool autoplay = false, Action<PreferenceStore>? stored = null, TempDir? data = null, bool pooling = true)
+    /// <param name="enemyPooling">Enemies reused from three levels back (the game's default unless ENEMYPOOL=0); the environment's choice when null.</param>
+    public RealScene(int seed = 7, bool autoplay = false, Action<PreferenceStore>? stored = null, TempDir? data = null, bool pooling = true,
+        bool? enemyPooling = null)
     {
         ownsData = data == null;
         this.data = data ?? new TempDir();
@@ -28,6 +30,7 @@ public sealed class RealScene : IDisposable
             Services.Preferences.Save();
         }
         Engine.Module<AutoplaySwitch>().Enabled = autoplay;
+        if (enemyPooling is { } pool) Engine.Module<EnemyPoolSwitch>().Enabled = pool;
         Engine.Catalogue.Add(MainScene.Name, MainScene.BuildScene);
         Engine.LoadScene(MainScene.Name);
     }

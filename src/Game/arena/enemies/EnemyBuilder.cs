@@ -114,8 +114,7 @@ public static class EnemyBuilder
         damage.smokeParticle = smoke;
         damage.hitHaptic = shared.HitHaptic;
         // Each level builds its enemies again; pooled, the ones of three levels back are reused, started anew.
-        // Off unless asked for: a reused enemy's walking agent keeps a little of its last path (see the docs).
-        if (ArenaTuning.PoolEnemies) e.Add<Pooled>().startsEachLife = true;
+        if (shared.PoolEnemies) e.Add<Pooled>().startsEachLife = true;
         return e;
     }
 }
