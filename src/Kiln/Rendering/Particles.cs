@@ -21,7 +21,7 @@ public enum EmitShape
 /// in a fixed array sized by <see cref="maxParticles"/>, so a running effect allocates nothing. It has
 /// its own random source: effects never disturb the game's seeded draws.
 /// </summary>
-public sealed class ParticleEmitter : Component, IDrawSource
+public sealed class ParticleEmitter : Component, IDrawSource, IClonedAhead
 {
     /// <summary>Most particles alive at once (1 at least); a full emitter skips new ones until some die.</summary>
     public int maxParticles = 64;
@@ -97,8 +97,8 @@ public sealed class ParticleEmitter : Component, IDrawSource
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
-        // A clone must not share its source's particles; the buffer is sized when it first plays.
-        particles = null;
+        // The cloner gives a clone its own copy of the array, so it starts empty in it; an emitter that was
+        // never sized (a template, one added in code) is sized when it first plays.
         count = 0;
         // Seeded in creation order within its engine: a lifetime drawn here decides when a pooled effect is
         // free again, so a count shared by every engine in the process made a second run differ from the first.
@@ -138,6 +138,9 @@ public sealed class ParticleEmitter : Component, IDrawSource
 
     /// <inheritdoc />
     protected internal override void OnUpdate() => Simulate(Time.Delta);
+
+    /// <summary>A clone made ahead, at a load, has its budget: its buffer is made then, not at its first play mid-fight.</summary>
+    void IClonedAhead.OnClonedAhead() => EnsureBuffer();
 
     /// <summary>Sized lazily: an emitter added to a live object plays before its budget is configured.</summary>
     private void EnsureBuffer()

@@ -152,3 +152,73 @@ public class ParticleTests
         Assert.InRange(e.ParticleCount, 9, 11);
     }
 }
+
+/// <summary>Where an emitter's particle buffer comes from: made ahead with the clone, never shared with its source.</summary>
+[Collection(AllocationCounts.Name)]
+public class ParticleBufferTests
+{
+    private static SceneObject Effect()
+    {
+        var t = new SceneObject("burst");
+        var e = t.Add<ParticleEmitter>();
+        e.playOnEnable = false;
+        e.maxParticles = 200;
+        e.burst = 30;
+        e.lifetime = new Vector2(1f, 1f);
+        return t;
+    }
+
+    /// <summary>The bytes its first frame and first play make, and the particles it then has.</summary>
+    private static (long bytes, int particles) FirstPlay(bool ahead)
+    {
+        var engine = new Engine(1);
+        engine.Build(() => { });
+        var t = Effect();
+        if (ahead) engine.CloneAhead(t, 1);
+        engine.StepFrames(1);
+        var fx = engine.Instantiate(t).Get<ParticleEmitter>()!;
+        // Its first frame and its first burst: where a fresh clone makes its buffer.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.StepFrames(1);
+        fx.Play();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void A_clone_made_ahead_plays_its_first_burst_without_making_its_buffer()
+    {
+        FirstPlay(ahead: true);
+        var (freshBytes, freshCount) = FirstPlay(ahead: false);
+        var (aheadBytes, aheadCount) = FirstPlay(ahead: true);
+        Assert.Equal(30, freshCount);
+        Assert.Equal(freshCount, aheadCount);
+        Assert.True(freshBytes > 200 * 16, $"a fresh clone's first play made {freshBytes} bytes");
+        Assert.True(aheadBytes < freshBytes - 200 * 16, $"ahead {aheadBytes} bytes, fresh {freshBytes}");
+    }
+
+    [Fact]
+    public void A_clone_of_a_playing_emitter_starts_empty_in_its_own_buffer()
+    {
+        var engine = new Engine(1);
+        var source = engine.Create("fx");
+        var e = source.Add<ParticleEmitter>();
+        e.playOnEnable = false;
+        e.burst = 10;
+        e.lifetime = new Vector2(5f, 5f);
+        engine.StepFrames(1);
+        e.Play();
+        var copy = engine.Instantiate(source).Get<ParticleEmitter>()!;
+        engine.StepFrames(1);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.Equal(10, e.ParticleCount);
+        copy.Play();
+        copy.Play();
+        engine.StepFrames(1);
+        Assert.Equal(20, copy.ParticleCount);
+        Assert.Equal(10, e.ParticleCount);
+        var list = new DrawList();
+        engine.Module<RenderModule>().BuildDrawList(list, new Vector2(640, 360));
+        Assert.Equal(30, list.Billboards.Count);
+    }
+}
