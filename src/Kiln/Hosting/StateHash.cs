@@ -90,7 +90,8 @@ public static class StateHash
 
     private static void AddTree(StateHasher h, SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // What waits in a pool is not part of the game's state: a run without pooling has destroyed it.
+        if (!obj.Exists()) return;
         h.Add(obj.Name);
         h.Add(obj.ActiveSelf);
         h.Add(obj.Transform.LocalPosition);

@@ -33,35 +33,7 @@ public class PooledRunTests
         var p = s.Player;
         Assert.Equal(0, s.Engine.ExceptionCount);
         return new Outcome(p.wave, p.stage, p.coin, p.killcount, p.playerDeathCount, p.companionCount, p.health,
-            string.Join(",", s.Events), LiveStateHash(s.Engine), s.Engine.PoolReused);
-    }
-
-    /// <summary>
-    /// The run's state hash taken over what is alive: the instances waiting in a pool are switched-off objects
-    /// among the roots, which a run without pooling has destroyed.
-    /// </summary>
-    private static string LiveStateHash(Engine engine)
-    {
-        var h = new StateHasher();
-        h.Add(engine.Time.FrameCount);
-        h.Add(engine.Time.Precise);
-        h.Add(engine.Random.Range(0, int.MaxValue));
-        foreach (var root in engine.Roots()) AddLive(h, root);
-        foreach (var source in engine.FindAll<IStateHashSource>(includeInactive: true)) source.AddState(h);
-        return StateHash.Format(h.Value);
-    }
-
-    private static void AddLive(StateHasher h, SceneObject obj)
-    {
-        if (!obj.Exists()) return;
-        h.Add(obj.Name);
-        h.Add(obj.ActiveSelf);
-        h.Add(obj.Transform.LocalPosition);
-        h.Add(obj.Transform.LocalRotation);
-        h.Add(obj.Transform.LocalScale);
-        var children = obj.Transform.Children;
-        h.Add(children.Count);
-        foreach (var child in children) AddLive(h, child.Object);
+            string.Join(",", s.Events), StateHash.Format(StateHash.Of(s.Engine)), s.Engine.PoolReused);
     }
 
     [Fact]
