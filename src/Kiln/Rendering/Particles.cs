@@ -139,6 +139,12 @@ public sealed class ParticleEmitter : Component, IDrawSource, IClonedAhead
     /// <inheritdoc />
     protected internal override void OnUpdate() => Simulate(Time.Delta);
 
+    /// <summary>
+    /// Makes the particle buffer now, at <see cref="maxParticles"/>. On a template, each clone then carries its own
+    /// copy from the cloning (at a level's build, say) instead of making one at its first play mid-fight.
+    /// </summary>
+    public void Reserve() => EnsureBuffer();
+
     /// <summary>A clone made ahead, at a load, has its budget: its buffer is made then, not at its first play mid-fight.</summary>
     void IClonedAhead.OnClonedAhead() => EnsureBuffer();
 

@@ -169,11 +169,12 @@ public class ParticleBufferTests
     }
 
     /// <summary>The bytes its first frame and first play make, and the particles it then has.</summary>
-    private static (long bytes, int particles) FirstPlay(bool ahead)
+    private static (long bytes, int particles) FirstPlay(bool ahead, bool reserved = false)
     {
         var engine = new Engine(1);
         engine.Build(() => { });
         var t = Effect();
+        if (reserved) t.Get<ParticleEmitter>()!.Reserve();
         if (ahead) engine.CloneAhead(t, 1);
         engine.StepFrames(1);
         var fx = engine.Instantiate(t).Get<ParticleEmitter>()!;
@@ -195,6 +196,16 @@ public class ParticleBufferTests
         Assert.Equal(freshCount, aheadCount);
         Assert.True(freshBytes > 200 * 16, $"a fresh clone's first play made {freshBytes} bytes");
         Assert.True(aheadBytes < freshBytes - 200 * 16, $"ahead {aheadBytes} bytes, fresh {freshBytes}");
+    }
+
+    [Fact]
+    public void A_reserved_template_gives_each_clone_its_buffer_at_the_cloning()
+    {
+        FirstPlay(ahead: false, reserved: true);
+        var (freshBytes, _) = FirstPlay(ahead: false);
+        var (reservedBytes, reservedCount) = FirstPlay(ahead: false, reserved: true);
+        Assert.Equal(30, reservedCount);
+        Assert.True(reservedBytes < freshBytes - 200 * 16, $"reserved {reservedBytes} bytes, fresh {freshBytes}");
     }
 
     [Fact]

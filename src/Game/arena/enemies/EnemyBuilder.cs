@@ -91,6 +91,8 @@ public static class EnemyBuilder
         fill.raycastTarget = false;
 
         var smoke = Effects.Smoke();
+        // Each enemy's smoke starts at its death: its buffer comes with the cloning, not mid-fight.
+        smoke.Get<ParticleEmitter>()?.Reserve();
         smoke.Transform.SetParent(e.Transform, keepWorld: false);
         smoke.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         smoke.SetActive(false);
