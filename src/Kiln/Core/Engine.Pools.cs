@@ -59,11 +59,12 @@ public sealed partial class Engine
         }
     }
 
-    private static void NotifyClonedAhead(SceneObject o)
+    private void NotifyClonedAhead(SceneObject o)
     {
+        // Through Call, as every component call: a throwing component is logged, not the load cut short.
         for (int i = 0; i < o.components.Count; i++)
         {
-            if (o.components[i] is IClonedAhead c) c.OnClonedAhead();
+            if (o.components[i] is IClonedAhead) Call(o.components[i], static c => ((IClonedAhead)c).OnClonedAhead());
         }
         var kids = o.Transform.children;
         for (int i = 0; i < kids.Count; i++) NotifyClonedAhead(kids[i].Object);

@@ -183,11 +183,7 @@ public class Enemy : ArenaBehaviour, IReusable
         maxTime = te?.maxTime ?? 0f;
         groundBounds = default;
         ground1 = ground2 = ground3 = ground4 = null;
-        if (Get<NavAgent>() is { } agent && t?.Get<NavAgent>() is { } ta)
-        {
-            agent.radius = ta.radius;
-            agent.isStopped = ta.isStopped;
-        }
+        // The walking agent puts its own settings back (NavAgent.OnReuse); the body does not.
         if (Get<Rigidbody>() is { } rb && t?.Get<Rigidbody>() is { } tb)
         {
             rb.velocity = tb.velocity;

@@ -9,7 +9,6 @@ using Kiln.UI;
 /// <summary>Builds the template of one enemy kind for one arena layout and stage ground.</summary>
 public static class EnemyBuilder
 {
-    /// <param name="shared">The pickups, effects and damage number every enemy hands out.</param>
     /// <summary>The loose weapon an enemy of <paramref name="kind"/> drops where it falls; pooled.</summary>
     public static SceneObject DroppedWeapon(EnemyKind kind)
     {
@@ -23,6 +22,7 @@ public static class EnemyBuilder
         return dropped;
     }
 
+    /// <param name="shared">The pickups, effects and damage number every enemy hands out.</param>
     public static SceneObject Template(EnemyKind kind, EnemyPalette palette, int stage, ArenaTemplates shared)
     {
         float grow = 1f + (stage - 1) * ArenaTuning.EnemyGrowthPerStage;
