@@ -126,5 +126,6 @@ public static class Boot
         FlatFaces = !options.DrawWithout.HasFlag(DrawShortcuts.Faces),
         PolygonCaps = !options.DrawWithout.HasFlag(DrawShortcuts.Caps),
         WideBands = !options.DrawWithout.HasFlag(DrawShortcuts.Bands),
+        WholeDepthClear = !options.DrawWithout.HasFlag(DrawShortcuts.Clear),
     };
 }

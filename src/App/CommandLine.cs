@@ -60,7 +60,9 @@ public enum DrawShortcuts
     Caps = 1024,
     /// <summary>Spheres and capsule ends with latitude bands as wide as their sides.</summary>
     Bands = 2048,
-    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides | Faces | Caps | Bands,
+    /// <summary>Depth and stencil cleared together, as plain words.</summary>
+    Clear = 4096,
+    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides | Faces | Caps | Bands | Clear,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -68,7 +70,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides, faces, caps, bands or all, comma-separated";
+    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides, faces, caps, bands, clear or all, comma-separated";
 
     /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
     public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
@@ -91,6 +93,7 @@ public static class CommandLine
                 "faces" => DrawShortcuts.Faces,
                 "caps" => DrawShortcuts.Caps,
                 "bands" => DrawShortcuts.Bands,
+                "clear" => DrawShortcuts.Clear,
                 "all" => DrawShortcuts.All,
                 _ => DrawShortcuts.None,
             };

@@ -123,7 +123,7 @@ public sealed partial class RaylibBackend
         Rlgl.DisableBackfaceCulling();
         for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
         Rlgl.EnableColorBlend();
-        if (options.EarlyFlush) GlFlush.Now();
+        if (options.EarlyFlush) GlCalls.Flush();
         if (transparent > 0)
         {
             Array.Sort(depth, order, 0, transparent);

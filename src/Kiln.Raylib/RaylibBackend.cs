@@ -50,6 +50,8 @@ public sealed class WindowOptions
     public bool PolygonCaps { get; init; } = true;
     /// <summary>Spheres and capsule ends with latitude bands as wide as their sides (<see cref="Tessellation.WideBands"/>).</summary>
     public bool WideBands { get; init; } = true;
+    /// <summary>The frame's clear covers depth and stencil together, which llvmpipe fills as plain words instead of keeping the stencil bits of each.</summary>
+    public bool WholeDepthClear { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
@@ -327,16 +329,28 @@ public sealed partial class RaylibBackend : IBackend
                 targets[view.TargetTexture] = rt;
             }
             RL.BeginTextureMode(rt);
-            RL.ClearBackground(ToRl(view.Background));
+            Clear(view.Background);
             Draw3D(list, view, new Vector2(view.TextureWidth, view.TextureHeight));
             RL.EndTextureMode();
         }
     }
 
+    private void Clear(KColor background)
+    {
+        if (!options.WholeDepthClear || !GlCalls.CanClear)
+        {
+            RL.ClearBackground(ToRl(background));
+            return;
+        }
+        var c = ToRl(background);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlCalls.ClearColorDepthStencil();
+    }
+
     private void DrawFrame(DrawList list)
     {
         var size = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        RL.ClearBackground(ToRl(list.MainView.Background));
+        Clear(list.MainView.Background);
         Draw3D(list, list.MainView, size);
         DrawWorldTexts(list, size);
         DrawOverlays(list, size, vignettes: true);

@@ -67,40 +67,11 @@ public class WindowSmokeTests
     [MemberData(nameof(Scenes))]
     public void SceneRendersSomethingThatIsNotOneColour(string scene)
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(display) && xvfb == null, "No display and no xvfb-run: install xvfb (Debian package 'xvfb') to run the window test.");
-
+        SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("arena-shot");
         var png = Path.Combine(dir.FullName, scene + ".png");
-        var app = Path.Combine(AppContext.BaseDirectory, "Arena.dll");
-        var args = new List<string>();
-        string exe;
-        if (string.IsNullOrEmpty(display))
-        {
-            exe = xvfb!;
-            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app });
-        }
-        else
-        {
-            exe = "dotnet";
-            args.Add(app);
-        }
         var report = Path.Combine(dir.FullName, "report.json");
-        args.AddRange(new[] { "--scene", scene, "--frames", "90", "--screenshot", png, "--data-dir", dir.FullName, "--report", report });
-        var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi.Isolated())!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // A bound for a hung window, not a speed check: a machine loaded far past its cores draws each
-        // software-rasterised frame in over a second.
-        if (!p.WaitForExit(600_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window run did not finish in 600 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+        RunWindow("--scene", scene, "--frames", "90", "--screenshot", png, "--data-dir", dir.FullName, "--report", report);
         Assert.True(File.Exists(png), "no screenshot was written");
 
         using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
@@ -115,6 +86,93 @@ public class WindowSmokeTests
         var (distinct, share) = Colours(png);
         Assert.True(distinct > 50, $"only {distinct} colours");
         Assert.True(share < 0.9, $"one colour covers {share:P0} of the frame");
+    }
+
+    /// <summary>
+    /// The frame's clear is our own call (colour, depth and stencil at once) rather than raylib's: a bot's
+    /// fight replayed in the window ends on the same picture either way. A clear that left the depth of
+    /// the frame before would hide whatever moved behind where something stood.
+    /// </summary>
+    [SkippableFact]
+    public void TheWholeClearDrawsTheSameFightAsRaylibsClear()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("arena-clear").FullName;
+        var rec = Path.Combine(dir, "fight.rec");
+        var (o, _, _) = CommandLine.Parse(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "6", "--data-dir", Path.Combine(dir, "rec"), "--record", rec });
+        Assert.Equal(0, Program.Run(o!));
+        string ours = Path.Combine(dir, "ours.png"), raylibs = Path.Combine(dir, "raylibs.png");
+        RunWindow("--replay", rec, "--data-dir", Path.Combine(dir, "a"), "--screenshot", ours);
+        RunWindow("--replay", rec, "--data-dir", Path.Combine(dir, "b"), "--screenshot", raylibs, "--draw-without", "clear");
+        var (distinct, _) = Colours(ours);
+        Assert.True(distinct > 50, $"only {distinct} colours");
+        Assert.Equal(0, Differing(ours, raylibs));
+    }
+
+    private static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") == null,
+            "No display and no xvfb-run: install xvfb (Debian package 'xvfb') to run the window test.");
+
+    /// <summary>The program in a window, under Xvfb where there is no display; fails on a non-zero exit or a missing screenshot.</summary>
+    private static void RunWindow(params string[] arguments)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        var app = Path.Combine(AppContext.BaseDirectory, "Arena.dll");
+        var args = new List<string>();
+        string exe;
+        if (string.IsNullOrEmpty(display))
+        {
+            exe = FindOnPath("xvfb-run")!;
+            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app });
+        }
+        else
+        {
+            exe = "dotnet";
+            args.Add(app);
+        }
+        args.AddRange(arguments);
+        var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi.Isolated())!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // A bound for a hung window, not a speed check: a machine loaded far past its cores draws each
+        // software-rasterised frame in over a second.
+        if (!p.WaitForExit(600_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window run did not finish in 600 s");
+        }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
+        int shot = arguments.ToList().IndexOf("--screenshot");
+        if (shot >= 0) Assert.True(File.Exists(arguments[shot + 1]), "no screenshot was written");
+    }
+
+    /// <summary>Pixels whose colour differs at all between two pictures of one size.</summary>
+    private static int Differing(string a, string b)
+    {
+        var first = Raylib_cs.Raylib.LoadImage(a);
+        var second = Raylib_cs.Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((first.Width, first.Height), (second.Width, second.Height));
+            int n = 0;
+            for (int y = 0; y < first.Height; y++)
+            {
+                for (int x = 0; x < first.Width; x++)
+                {
+                    var p = Raylib_cs.Raylib.GetImageColor(first, x, y);
+                    var q = Raylib_cs.Raylib.GetImageColor(second, x, y);
+                    if (p.R != q.R || p.G != q.G || p.B != q.B) n++;
+                }
+            }
+            return n;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(first);
+            Raylib_cs.Raylib.UnloadImage(second);
+        }
     }
 
     /// <summary>How many colours the picture has, and the share of the commonest.</summary>
