@@ -33,6 +33,9 @@ build=${BUILD:-published}
 case "$build" in published|plain|both) ;; *) echo "BUILD must be published, plain or both." >&2; exit 2 ;; esac
 profile=()
 [ "${PROFILE:-0}" = 1 ] && profile=(--profile)
+# EXTRA adds options to the program's command line, e.g. EXTRA="--draw-without clear" for the run without a shortcut.
+read -r -a extra <<< "${EXTRA:-}"
+profile+=("${extra[@]}")
 run() {
     local kind=$1 report="$data/report-$1.json"
     if [ "$kind" = published ]; then
