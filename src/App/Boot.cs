@@ -127,5 +127,6 @@ public static class Boot
         PolygonCaps = !options.DrawWithout.HasFlag(DrawShortcuts.Caps),
         WideBands = !options.DrawWithout.HasFlag(DrawShortcuts.Bands),
         WholeDepthClear = !options.DrawWithout.HasFlag(DrawShortcuts.Clear),
+        LateSwap = !options.DrawWithout.HasFlag(DrawShortcuts.Swap),
     };
 }

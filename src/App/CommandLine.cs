@@ -62,7 +62,9 @@ public enum DrawShortcuts
     Bands = 2048,
     /// <summary>Depth and stencil cleared together, as plain words.</summary>
     Clear = 4096,
-    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides | Faces | Caps | Bands | Clear,
+    /// <summary>Uncapped, each frame shown at the start of the next one's drawing, after the game's step.</summary>
+    Swap = 8192,
+    All = Culling | Detail | Frustum | Instancing | Order | Blending | Flush | Corners | Sides | Faces | Caps | Bands | Clear | Swap,
 }
 
 /// <summary>Parses the options every tool and test relies on. Bad input gives a message and exit code 2.</summary>
@@ -70,7 +72,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides, faces, caps, bands, clear or all, comma-separated";
+    public const string ShortcutChoices = "culling, detail, frustum, instancing, order, blending, flush, corners, sides, faces, caps, bands, clear, swap or all, comma-separated";
 
     /// <summary>A comma-separated list of shortcut names; false when one is unknown or the list is empty.</summary>
     public static bool TryParseShortcuts(string text, out DrawShortcuts shortcuts)
@@ -94,6 +96,7 @@ public static class CommandLine
                 "caps" => DrawShortcuts.Caps,
                 "bands" => DrawShortcuts.Bands,
                 "clear" => DrawShortcuts.Clear,
+                "swap" => DrawShortcuts.Swap,
                 "all" => DrawShortcuts.All,
                 _ => DrawShortcuts.None,
             };

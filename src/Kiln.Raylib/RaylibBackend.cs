@@ -52,6 +52,11 @@ public sealed class WindowOptions
     public bool WideBands { get; init; } = true;
     /// <summary>The frame's clear covers depth and stencil together, which llvmpipe fills as plain words instead of keeping the stencil bits of each.</summary>
     public bool WholeDepthClear { get; init; } = true;
+    /// <summary>
+    /// Uncapped, a frame is shown at the start of the next one's drawing rather than at the end of its own,
+    /// so the game's step and the next draw list are made while the rasteriser's threads finish the picture.
+    /// </summary>
+    public bool LateSwap { get; init; } = true;
 }
 
 /// <summary>Counts of one drawn frame: meshes drawn and skipped as outside the view, triangles sent.</summary>
@@ -96,6 +101,9 @@ public sealed partial class RaylibBackend : IBackend
     private readonly WindowOptions options;
     private long nextFrame;
     private readonly bool mouseEvents;
+    // A frame drawn and handed to the rasteriser but not yet shown (LateSwap).
+    private bool swapPending;
+    private long lastBegin;
 
     /// <summary>How the round meshes are cut into triangles with these options.</summary>
     public Tessellation Style => (options.PolygonCaps ? Tessellation.PolygonCaps : 0) | (options.WideBands ? Tessellation.WideBands : 0);
@@ -226,6 +234,12 @@ public sealed partial class RaylibBackend : IBackend
     public float BeginFrame(Engine engine)
     {
         if (!options.Uncapped) WaitForNextFrame();
+        // raylib reads the devices at the end of its frame; a late swap skips that end, so they are read here.
+        if (SwapsLate) RL.PollInputEvents();
+        long now = Stopwatch.GetTimestamp();
+        // The time since the last frame began, as raylib's frame time is (0 for the first).
+        float frameTime = lastBegin == 0 ? 0f : (float)((now - lastBegin) / (double)Stopwatch.Frequency);
+        lastBegin = now;
         if (RL.WindowShouldClose()) closeRequested = true;
         var feed = engine.Input.Feed;
         foreach (var (key, rl) in Keymap.Keys) feed.SetKey(key, RL.IsKeyDown(rl));
@@ -259,7 +273,7 @@ public sealed partial class RaylibBackend : IBackend
         if (engine.Input.Replay == null && RL.IsWindowFocused() != engine.Focused) engine.SetFocus(RL.IsWindowFocused());
         Audio.Update();
         // Long stalls (window drags) must not become one huge step.
-        return Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+        return Math.Clamp(frameTime, 0f, 0.1f);
     }
 
     private void WaitForNextFrame()
@@ -291,10 +305,19 @@ public sealed partial class RaylibBackend : IBackend
     {
         lastList = list;
         stats = default;
+        ShowPending();
         RenderTextures(list);
         RL.BeginDrawing();
         DrawFrame(list);
-        RL.EndDrawing();
+        if (SwapsLate)
+        {
+            // What raylib's end of frame does but the swap and the devices: the last batched shapes go out,
+            // and the rasteriser gets the rest of the frame now instead of at the swap.
+            Rlgl.DrawRenderBatchActive();
+            GlCalls.Flush();
+            swapPending = true;
+        }
+        else RL.EndDrawing();
         LastStats = stats;
     }
 
@@ -302,6 +325,7 @@ public sealed partial class RaylibBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (lastList == null) return false;
+        ShowPending();
         // Drawn again and read before the buffers swap, so the picture is the finished frame.
         RenderTextures(lastList);
         RL.BeginDrawing();
@@ -316,6 +340,16 @@ public sealed partial class RaylibBackend : IBackend
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         return ok && File.Exists(full);
+    }
+
+    // Capped frames wait for their time anyway, and a picture held back over the wait would be shown late.
+    private bool SwapsLate => options.LateSwap && options.Uncapped;
+
+    private void ShowPending()
+    {
+        if (!swapPending) return;
+        swapPending = false;
+        RL.SwapScreenBuffer();
     }
 
     private void RenderTextures(DrawList list)

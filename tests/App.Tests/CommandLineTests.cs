@@ -63,7 +63,7 @@ public class CommandLineTests
     [InlineData(" Instancing , culling", DrawShortcuts.Instancing | DrawShortcuts.Culling)]
     [InlineData("order,blending,flush,corners,sides", DrawShortcuts.Order | DrawShortcuts.Blending | DrawShortcuts.Flush | DrawShortcuts.Corners | DrawShortcuts.Sides)]
     [InlineData("sides,faces,caps,bands", DrawShortcuts.Sides | DrawShortcuts.Faces | DrawShortcuts.Caps | DrawShortcuts.Bands)]
-    [InlineData("clear", DrawShortcuts.Clear)]
+    [InlineData("clear,swap", DrawShortcuts.Clear | DrawShortcuts.Swap)]
     [InlineData("all", DrawShortcuts.All)]
     public void DrawingShortcutsAreSwitchedOffByName(string value, DrawShortcuts expected)
     {

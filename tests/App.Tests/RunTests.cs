@@ -109,6 +109,27 @@ public class WindowSmokeTests
         Assert.Equal(0, Differing(ours, raylibs));
     }
 
+    /// <summary>
+    /// Uncapped, a frame is shown at the start of the next one, so raylib's end of frame, which also times
+    /// the frame and reads the devices, is not called: the game's clock must still follow the wall's.
+    /// </summary>
+    [SkippableFact]
+    public void AnUncappedWindowsGameClockFollowsTheWall()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("arena-uncapped").FullName;
+        var report = Path.Combine(dir, "report.json");
+        RunWindow("--scene", "first", "--uncapped", "--frames", "240", "--data-dir", dir, "--report", report);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        double game = root.GetProperty("gameSeconds").GetDouble(), wall = root.GetProperty("wallSeconds").GetDouble();
+        // Each step is the time since the one before, so together they cannot pass the wall; a frame
+        // over 0.1 s is cut to 0.1, so a slow machine's game falls behind it, but never stands still.
+        Assert.True(game > 0, "the game's clock stood still");
+        Assert.True(game <= wall + 0.01, $"{game} s of game in {wall} s");
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+    }
+
     private static void SkipWithoutDisplay() =>
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") == null,
             "No display and no xvfb-run: install xvfb (Debian package 'xvfb') to run the window test.");
