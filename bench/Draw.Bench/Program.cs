@@ -44,11 +44,11 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     return 1;
 }
 
-WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true, bool flat = true, bool caps = true, bool bands = true, bool clear = true) => new()
+WindowOptions Engine(bool aa = false, bool cull = true, bool detail = true, bool frustum = true, bool instancing = true, bool order = true, bool noBlend = true, bool flush = true, bool shared = true, bool six = true, bool flat = true, bool caps = true, bool bands = true, bool clear = true, bool late = true) => new()
 {
     Width = Width, Height = Height, Uncapped = true, AntiAliasing = aa,
     CullBackFaces = cull, LevelOfDetail = detail, FrustumCulling = frustum, Instancing = instancing,
-    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six, FlatFaces = flat, PolygonCaps = caps, WideBands = bands, WholeDepthClear = clear,
+    FrontToBack = order, OpaqueWithoutBlending = noBlend, EarlyFlush = flush, SharedCorners = shared, SixSides = six, FlatFaces = flat, PolygonCaps = caps, WideBands = bands, WholeDepthClear = clear, LateSwap = late,
 };
 // The reference picture every other one is compared with: the engine with none of its shortcuts.
 const int Reference = 8;
@@ -61,8 +61,8 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, no level of detail", Engine(detail: false), Leave.Nothing),
     ("engine, no view culling", Engine(frustum: false), Leave.Nothing),
     ("engine, multisampling 4x", Engine(aa: true), Leave.Nothing),
-    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false, clear: false), Leave.Nothing),
-    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false, clear: false), Leave.Nothing),
+    ("engine, none of the five", Engine(aa: true, cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false, clear: false, late: false), Leave.Nothing),
+    ("engine, none of the first four", Engine(cull: false, detail: false, frustum: false, instancing: false, order: false, noBlend: false, flush: false, shared: false, six: false, flat: false, caps: false, bands: false, clear: false, late: false), Leave.Nothing),
     // These draw less than the frame, to see where the time goes.
     ("engine, without particles", Engine(), Leave.Particles),
     ("engine, without texts and HUD", Engine(), Leave.Screen),
@@ -84,6 +84,9 @@ var cases = new (string name, WindowOptions? options, Leave leave)[]
     ("engine, low-health vignette", Engine(), Leave.Vignette),
     ("engine, depth cleared without stencil", Engine(clear: false), Leave.Nothing),
     ("engine, clear and swap, depth without stencil", Engine(clear: false), Leave.Everything),
+    // Each frame shown at the end of its own draw: no overlap of the next frame's CPU half with the rasteriser.
+    ("engine, swapped at its own end", Engine(late: false), Leave.Nothing),
+    ("engine, neither of the last two", Engine(clear: false, late: false), Leave.Nothing),
 };
 
 if (only >= 0) return RunCase(only);

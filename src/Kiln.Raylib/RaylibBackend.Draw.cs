@@ -47,7 +47,66 @@ public sealed partial class RaylibBackend
     }
     private int locVigSize = -1, locVigColor, locVigIntensity;
 
+    // What the CPU half of a view leaves for its GL half.
+    private int preparedTransparent, preparedFlat, preparedInline, spriteVertices, spriteCorners;
+    private bool spritesShared;
+    private int[] inline = new int[256];
+
     private void Draw3D(DrawList list, in ViewSetup view, Vector2 size)
+    {
+        PrepareView(list, view, size);
+        SubmitView(list, view);
+    }
+
+    /// <summary>
+    /// The CPU half of a view: which meshes are seen and at what detail, the batches filled and sorted, the
+    /// see-through meshes ordered and the billboards' corners worked out. It makes no GL call, so the main
+    /// view's can be done while the rasteriser still finishes the frame before (<see cref="WindowOptions.LateSwap"/>).
+    /// </summary>
+    private void PrepareView(DrawList list, in ViewSetup view, Vector2 size)
+    {
+        var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail, options.SixSides ? 0 : 1);
+        int n = list.Meshes.Count;
+        // As large as the list's room, so they grow with it and not again with each new high of the count.
+        int room = list.Meshes.Capacity;
+        if (order.Length < room) { order = new int[room]; depth = new float[room]; detailOf = new int[room]; twoSided = new int[room]; batchOf = new int[room]; inline = new int[room]; }
+        if (options.Instancing && batchItems.Length < room) { batchItems = new Matrix4x4[room]; batchKeys = new float[room]; }
+        int transparent = 0, flat = 0, closed = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var m = ref list.Meshes[i];
+            batchOf[i] = -1;
+            int detail = select.Select(m.Mesh, m.World);
+            if (detail == MeshSelection.Hidden) { stats.Hidden++; continue; }
+            detailOf[i] = detail;
+            if (m.Color.A < 0.999f)
+            {
+                var p = new Vector3(m.World.M41, m.World.M42, m.World.M43);
+                order[transparent] = i;
+                depth[transparent] = -Vector3.DistanceSquared(p, view.Position);
+                transparent++;
+            }
+            else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
+            {
+                if (options.Instancing) CountBatched(ref m, i, detail, true);
+                else twoSided[flat++] = i;
+            }
+            else if (options.Instancing) CountBatched(ref m, i, detail, false);
+            else inline[closed++] = i;
+        }
+        if (options.Instancing)
+        {
+            FillBatches(list, n, view.Position);
+            if (options.FrontToBack) SortBatches();
+        }
+        if (transparent > 0) Array.Sort(depth, order, 0, transparent);
+        preparedTransparent = transparent;
+        preparedFlat = flat;
+        preparedInline = closed;
+        PrepareBillboards(list, view, size);
+    }
+
+    private void SubmitView(DrawList list, in ViewSetup view)
     {
         var cam = new Camera3D(M(view.Position), M(view.Target), M(view.Up),
             view.Orthographic ? view.OrthoSize * 2f : view.FieldOfView,
@@ -74,42 +133,13 @@ public sealed partial class RaylibBackend
         // makes their outside OpenGL's front. A mirrored matrix (negative scale) turns them inside out,
         // so those and the flat shapes wait for the two-sided pass; see-through meshes follow from far
         // to near with depth writes off, both faces drawn.
-        var select = new MeshSelection(view, size, options.FrustumCulling, options.LevelOfDetail, options.SixSides ? 0 : 1);
-        int n = list.Meshes.Count;
-        // As large as the list's room, so they grow with it and not again with each new high of the count.
-        int room = list.Meshes.Capacity;
-        if (order.Length < room) { order = new int[room]; depth = new float[room]; detailOf = new int[room]; twoSided = new int[room]; batchOf = new int[room]; }
-        if (options.Instancing && batchItems.Length < room) { batchItems = new Matrix4x4[room]; batchKeys = new float[room]; }
-        int transparent = 0, flat = 0;
         if (options.CullBackFaces) Rlgl.EnableBackfaceCulling();
         // Opaque fragments replace what is below them: blending would only make the rasteriser read
         // the colour buffer back for each of them.
         if (options.OpaqueWithoutBlending) Rlgl.DisableColorBlend();
-        for (int i = 0; i < n; i++)
-        {
-            ref var m = ref list.Meshes[i];
-            batchOf[i] = -1;
-            int detail = select.Select(m.Mesh, m.World);
-            if (detail == MeshSelection.Hidden) { stats.Hidden++; continue; }
-            detailOf[i] = detail;
-            if (m.Color.A < 0.999f)
-            {
-                var p = new Vector3(m.World.M41, m.World.M42, m.World.M43);
-                order[transparent] = i;
-                depth[transparent] = -Vector3.DistanceSquared(p, view.Position);
-                transparent++;
-            }
-            else if (!PrimitiveGeometry.IsClosed(m.Mesh) || m.World.GetDeterminant() < 0f)
-            {
-                if (options.Instancing) CountBatched(ref m, i, detail, true);
-                else twoSided[flat++] = i;
-            }
-            else if (options.Instancing) CountBatched(ref m, i, detail, false);
-            else DrawMesh(ref m, detail);
-        }
+        for (int k = 0; k < preparedInline; k++) DrawMesh(ref list.Meshes[inline[k]], detailOf[inline[k]]);
         if (options.Instancing)
         {
-            FillBatches(list, n, view.Position);
             // Near pieces first, floors and walls last (DrawOrder): hidden fragments fail the depth test
             // before they are shaded.
             FlushBatches(culled: true, backdrop: false);
@@ -121,18 +151,17 @@ public sealed partial class RaylibBackend
             FlushBatches(culled: false, backdrop: true);
         }
         Rlgl.DisableBackfaceCulling();
-        for (int k = 0; k < flat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
+        for (int k = 0; k < preparedFlat; k++) DrawMesh(ref list.Meshes[twoSided[k]], detailOf[twoSided[k]]);
         Rlgl.EnableColorBlend();
         if (options.EarlyFlush) GlCalls.Flush();
-        if (transparent > 0)
+        if (preparedTransparent > 0)
         {
-            Array.Sort(depth, order, 0, transparent);
             Rlgl.DisableDepthMask();
-            for (int k = 0; k < transparent; k++) DrawMesh(ref list.Meshes[order[k]], detailOf[order[k]]);
+            for (int k = 0; k < preparedTransparent; k++) DrawMesh(ref list.Meshes[order[k]], detailOf[order[k]]);
             Rlgl.EnableDepthMask();
         }
 
-        DrawBillboards(list, view, size);
+        SubmitBillboards();
         for (int i = 0; i < list.Lines.Count; i++)
         {
             ref var l = ref list.Lines[i];
@@ -191,6 +220,15 @@ public sealed partial class RaylibBackend
         }
     }
 
+    // Each batch near to far, as FlushBatches will send it.
+    private void SortBatches()
+    {
+        for (int b = 0; b < BatchSlots; b++)
+        {
+            if (batchCounts[b] > 1) Array.Sort(batchKeys, batchItems, batchStarts[b], batchCounts[b]);
+        }
+    }
+
     private void FlushBatches(bool culled, bool backdrop)
     {
         foreach (var kind in Kinds)
@@ -201,7 +239,6 @@ public sealed partial class RaylibBackend
                 int b = BatchIndex(kind, d, !culled, backdrop);
                 int count = batchCounts[b], first = batchStarts[b];
                 if (count == 0) continue;
-                if (options.FrontToBack) Array.Sort(batchKeys, batchItems, first, count);
                 var mesh = meshes[(int)kind, d];
                 var look = options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial;
                 unsafe
@@ -218,11 +255,13 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Every billboard of the frame in one draw: corners computed here into one vertex buffer with the
-    /// colours beside them, uploaded and drawn in a single call. Billboards outside the view are skipped,
+    /// colours beside them, then uploaded and drawn in a single call by <see cref="SubmitBillboards"/>. Billboards outside the view are skipped,
     /// and a disc small on screen gets fewer sides.
     /// </summary>
-    private void DrawBillboards(DrawList list, in ViewSetup view, Vector2 size)
+    private void PrepareBillboards(DrawList list, in ViewSetup view, Vector2 size)
     {
+        spriteVertices = 0;
+        spriteCorners = 0;
         if (list.Billboards.Count == 0) return;
         var (right, up, _) = ViewMath.Basis(view);
         var select = new MeshSelection(view, size, options.FrustumCulling, levelOfDetail: false);
@@ -306,6 +345,16 @@ public sealed partial class RaylibBackend
                 Sprite(ref v, p0, p2, p3, c);
             }
         }
+        spriteVertices = v;
+        spriteCorners = k;
+        spritesShared = shared;
+    }
+
+    // The corners PrepareBillboards left, uploaded and drawn in one call.
+    private void SubmitBillboards()
+    {
+        int v = spriteVertices, k = spriteCorners;
+        bool shared = spritesShared;
         if (v == 0) return;
         int triangles = shared ? k / 3 : v / 3;
         if (Math.Max(v, triangles * 3) > spriteCapacity)

@@ -305,10 +305,15 @@ public sealed partial class RaylibBackend : IBackend
     {
         lastList = list;
         stats = default;
+        // The main view's CPU half goes first, while the frame before is still being finished; texture
+        // views use the same buffers, so with any of them it waits its turn.
+        bool ahead = list.TextureViews.Count == 0;
+        var size = WindowSize;
+        if (ahead) PrepareView(list, list.MainView, size);
         ShowPending();
         RenderTextures(list);
         RL.BeginDrawing();
-        DrawFrame(list);
+        DrawFrame(list, size, ahead);
         if (SwapsLate)
         {
             // What raylib's end of frame does but the swap and the devices: the last batched shapes go out,
@@ -326,10 +331,14 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (lastList == null) return false;
         ShowPending();
-        // Drawn again and read before the buffers swap, so the picture is the finished frame.
+        // Drawn again, the way Draw does, and read before the buffers swap, so the picture is the finished frame.
+        stats = default;
+        bool ahead = lastList.TextureViews.Count == 0;
+        var size = WindowSize;
+        if (ahead) PrepareView(lastList, lastList.MainView, size);
         RenderTextures(lastList);
         RL.BeginDrawing();
-        DrawFrame(lastList);
+        DrawFrame(lastList, size, ahead);
         // 2D shapes and text wait in raylib's batch until flushed; flush so the picture has them.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -381,11 +390,14 @@ public sealed partial class RaylibBackend : IBackend
         GlCalls.ClearColorDepthStencil();
     }
 
-    private void DrawFrame(DrawList list)
+    private static Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    // prepared: the main view's CPU half is done already.
+    private void DrawFrame(DrawList list, Vector2 size, bool prepared)
     {
-        var size = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         Clear(list.MainView.Background);
-        Draw3D(list, list.MainView, size);
+        if (!prepared) PrepareView(list, list.MainView, size);
+        SubmitView(list, list.MainView);
         DrawWorldTexts(list, size);
         DrawOverlays(list, size, vignettes: true);
         DrawScreen(list.Screen);
