@@ -31,21 +31,21 @@ cp "$data/preferences.txt" "$data/preferences.start"
 # slowest frames (timing every update costs a little).
 build=${BUILD:-published}
 case "$build" in published|plain|both) ;; *) echo "BUILD must be published, plain or both." >&2; exit 2 ;; esac
-profile=()
-[ "${PROFILE:-0}" = 1 ] && profile=(--profile)
+options=()
+[ "${PROFILE:-0}" = 1 ] && options=(--profile)
 # EXTRA adds options to the program's command line, e.g. EXTRA="--draw-without clear" for the run without a shortcut.
 read -r -a extra <<< "${EXTRA:-}"
-profile+=("${extra[@]}")
+options+=("${extra[@]}")
 run() {
     local kind=$1 report="$data/report-$1.json"
     if [ "$kind" = published ]; then
         dotnet publish src/App -c Release -r linux-x64 -o "$data/app" -v q -nologo >/dev/null
         "$data/app/Arena" --scene main --autoplay --uncapped --width "$width" --height "$height" \
-            --seconds "$seconds" --data-dir "$data" --report "$report" "${profile[@]}" >/dev/null
+            --seconds "$seconds" --data-dir "$data" --report "$report" "${options[@]}" >/dev/null
     else
         dotnet build src/App -c Release -v q -nologo >/dev/null
         dotnet src/App/bin/Release/net10.0/Arena.dll --scene main --autoplay --uncapped --width "$width" --height "$height" \
-            --seconds "$seconds" --data-dir "$data" --report "$report" "${profile[@]}" >/dev/null
+            --seconds "$seconds" --data-dir "$data" --report "$report" "${options[@]}" >/dev/null
     fi
     # Each run starts from the same saved game.
     cp "$data/preferences.start" "$data/preferences.txt"

@@ -116,17 +116,13 @@ public sealed partial class RaylibBackend
 
         var light = list.Light;
         var dir = light.Direction.LengthSquared() > 1e-9f ? Vector3.Normalize(M(light.Direction)) : new Vector3(0, -1, 0);
-        RL.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        lit.SetLight(dir, color, ambient);
         if (options.Instancing)
         {
-            RL.SetShaderValue(instancedShader, locInstLightDir, dir, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(instancedShader, locInstLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(instancedShader, locInstAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(flatShader, locFlatLightDir, dir, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(flatShader, locFlatLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(flatShader, locFlatAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+            instanced.SetLight(dir, color, ambient);
+            flat.SetLight(dir, color, ambient);
         }
 
         // Closed opaque meshes first, with back faces culled: our meshes are wound so the mirror on x
@@ -172,10 +168,10 @@ public sealed partial class RaylibBackend
 
     private void DrawMesh(ref MeshCommand m, int detail)
     {
-        RL.SetShaderValue(shader, locTint, m.Color.ToVector4(), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(lit.Shader, locTint, m.Color.ToVector4(), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(lit.Shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         var mesh = meshes[(int)m.Mesh, PrimitiveGeometry.IsRound(m.Mesh) ? detail : 0];
-        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(m.World * Mirror));
+        RL.DrawMesh(mesh, lit.Material, Matrix4x4.Transpose(m.World * Mirror));
         stats.Drawn++;
         stats.Calls++;
         stats.Triangles += mesh.TriangleCount;
@@ -240,7 +236,7 @@ public sealed partial class RaylibBackend
                 int count = batchCounts[b], first = batchStarts[b];
                 if (count == 0) continue;
                 var mesh = meshes[(int)kind, d];
-                var look = options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flatMaterial : instancedMaterial;
+                var look = options.FlatFaces && !PrimitiveGeometry.IsRound(kind) ? flat.Material : instanced.Material;
                 unsafe
                 {
                     fixed (Matrix4x4* items = &batchItems[first]) RL.DrawMeshInstanced(mesh, look, items, count);

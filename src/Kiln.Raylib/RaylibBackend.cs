@@ -85,11 +85,10 @@ public sealed partial class RaylibBackend : IBackend
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly Mesh[,] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length, DetailTuning.Segments.Length];
-    private Material material, instancedMaterial, flatMaterial, spriteMaterial;
-    private Shader shader, instancedShader, flatShader, spriteShader;
-    private int locInstLightDir, locInstLightColor, locInstAmbient;
-    private int locFlatLightDir, locFlatLightColor, locFlatAmbient;
-    private int locTint, locLightDir, locLightColor, locAmbient, locUnlit;
+    private LitShader lit, instanced, flat;
+    private Material spriteMaterial;
+    private Shader spriteShader;
+    private int locTint, locUnlit;
     private Font font;
     private bool hasFont;
     private readonly Dictionary<int, RenderTexture2D> targets = new();
@@ -159,35 +158,11 @@ public sealed partial class RaylibBackend : IBackend
 
     private void LoadResources(WindowOptions options)
     {
-        shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locTint = RL.GetShaderLocation(shader, "tint");
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.GetShaderLocation(shader, "ambient");
-        locUnlit = RL.GetShaderLocation(shader, "unlit");
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader;
-        instancedShader = RL.LoadShaderFromMemory(InstancedShaders.Vertex, InstancedShaders.Fragment);
-        unsafe
-        {
-            // raylib feeds each copy's matrix to the attribute at the model-matrix slot.
-            instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(instancedShader, "instanceTransform");
-        }
-        locInstLightDir = RL.GetShaderLocation(instancedShader, "lightDir");
-        locInstLightColor = RL.GetShaderLocation(instancedShader, "lightColor");
-        locInstAmbient = RL.GetShaderLocation(instancedShader, "ambient");
-        instancedMaterial = RL.LoadMaterialDefault();
-        instancedMaterial.Shader = instancedShader;
-        flatShader = RL.LoadShaderFromMemory(FlatShaders.Vertex, FlatShaders.Fragment);
-        unsafe
-        {
-            flatShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(flatShader, "instanceTransform");
-        }
-        locFlatLightDir = RL.GetShaderLocation(flatShader, "lightDir");
-        locFlatLightColor = RL.GetShaderLocation(flatShader, "lightColor");
-        locFlatAmbient = RL.GetShaderLocation(flatShader, "ambient");
-        flatMaterial = RL.LoadMaterialDefault();
-        flatMaterial.Shader = flatShader;
+        lit = LitShader.Load(Shaders.LitVertex, Shaders.LitFragment);
+        locTint = RL.GetShaderLocation(lit.Shader, "tint");
+        locUnlit = RL.GetShaderLocation(lit.Shader, "unlit");
+        instanced = LitShader.Load(InstancedShaders.Vertex, InstancedShaders.Fragment, "instanceTransform");
+        flat = LitShader.Load(FlatShaders.Vertex, FlatShaders.Fragment, "instanceTransform");
         spriteShader = RL.LoadShaderFromMemory(SpriteShaders.Vertex, SpriteShaders.Fragment);
         spriteMaterial = RL.LoadMaterialDefault();
         spriteMaterial.Shader = spriteShader;
@@ -304,16 +279,7 @@ public sealed partial class RaylibBackend : IBackend
     public void Draw(Engine engine, DrawList list)
     {
         lastList = list;
-        stats = default;
-        // The main view's CPU half goes first, while the frame before is still being finished; texture
-        // views use the same buffers, so with any of them it waits its turn.
-        bool ahead = list.TextureViews.Count == 0;
-        var size = WindowSize;
-        if (ahead) PrepareView(list, list.MainView, size);
-        ShowPending();
-        RenderTextures(list);
-        RL.BeginDrawing();
-        DrawFrame(list, size, ahead);
+        ComposeFrame(list);
         if (SwapsLate)
         {
             // What raylib's end of frame does but the swap and the devices: the last batched shapes go out,
@@ -330,15 +296,8 @@ public sealed partial class RaylibBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (lastList == null) return false;
-        ShowPending();
         // Drawn again, the way Draw does, and read before the buffers swap, so the picture is the finished frame.
-        stats = default;
-        bool ahead = lastList.TextureViews.Count == 0;
-        var size = WindowSize;
-        if (ahead) PrepareView(lastList, lastList.MainView, size);
-        RenderTextures(lastList);
-        RL.BeginDrawing();
-        DrawFrame(lastList, size, ahead);
+        ComposeFrame(lastList);
         // 2D shapes and text wait in raylib's batch until flushed; flush so the picture has them.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -349,6 +308,21 @@ public sealed partial class RaylibBackend : IBackend
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         return ok && File.Exists(full);
+    }
+
+    // The frame up to its end: the previous one shown if it waits, texture views, then the window's own.
+    private void ComposeFrame(DrawList list)
+    {
+        stats = default;
+        // The main view's CPU half goes first, while the frame before is still being finished; texture
+        // views use the same buffers, so with any of them it waits its turn.
+        bool ahead = list.TextureViews.Count == 0;
+        var size = WindowSize;
+        if (ahead) PrepareView(list, list.MainView, size);
+        ShowPending();
+        RenderTextures(list);
+        RL.BeginDrawing();
+        DrawFrame(list, size, ahead);
     }
 
     // Capped frames wait for their time anyway, and a picture held back over the wait would be shown late.
@@ -413,9 +387,9 @@ public sealed partial class RaylibBackend : IBackend
         Audio.Dispose();
         foreach (var rt in targets.Values) RL.UnloadRenderTexture(rt);
         foreach (var mesh in meshes) if (mesh.VaoId != 0) RL.UnloadMesh(mesh);
-        RL.UnloadShader(shader);
-        RL.UnloadShader(instancedShader);
-        RL.UnloadShader(flatShader);
+        RL.UnloadShader(lit.Shader);
+        RL.UnloadShader(instanced.Shader);
+        RL.UnloadShader(flat.Shader);
         RL.UnloadShader(spriteShader);
         if (spriteCapacity > 0) RL.UnloadMesh(sprites);
         if (hasFont) RL.UnloadFont(font);
